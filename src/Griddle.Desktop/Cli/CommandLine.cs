@@ -1,0 +1,156 @@
+using System.Globalization;
+
+namespace Griddle.Desktop.Cli;
+
+/// <summary>
+/// Parses the program's options. Pure: no file or console access, so every rule is testable.
+/// Accepts "--name value" and "--name=value".
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for a refused command line.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Scenes that --scene can open instead of the game.</summary>
+    public static readonly IReadOnlyList<string> SceneNames = ["sampler", "fixture"];
+
+    public const string HelpText =
+        """
+        Griddle - a casual 3-D runner: steer the hand, stack the patties, serve the burgers.
+
+        Usage: Griddle.Desktop [options]
+
+          --data-dir DIR     where the save, preferences and logs live
+                             (default: $XDG_DATA_HOME/Griddle, else ~/.local/share/Griddle)
+          --headless         no window: run the game at a fixed step (use with --frames)
+          --frames N         stop after N frames as a normal quit (the game saves)
+          --seed N           seed of the game's random source
+          --screenshot FILE  write the last frame as a PNG (F12 writes one at any time)
+          --scene NAME       open a test scene instead of the game: sampler, fixture
+          --record FILE      record pointer and key input with frame numbers (fixed step)
+          --replay FILE      replay a recording frame by frame with its seed
+          --level N          start at level N (1 = the first level)
+          --autoplay         accepted, but the steering bot is not built yet: no effect
+          --log-file FILE    also write the log lines to FILE
+          --help             show this text
+
+        With no display, use --headless, or run under a virtual screen:
+          xvfb-run -a dotnet run --project src/Griddle.Desktop
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    if (inlineValue is not null) return Fail($"option {name} takes no value");
+                    options.ShowHelp = true;
+                    continue;
+                case "--headless":
+                    if (inlineValue is not null) return Fail($"option {name} takes no value");
+                    options.Headless = true;
+                    continue;
+                case "--autoplay":
+                    if (inlineValue is not null) return Fail($"option {name} takes no value");
+                    options.Autoplay = true;
+                    continue;
+            }
+
+            if (!TakesValue(name))
+            {
+                return Fail(arg.StartsWith('-')
+                    ? $"unknown option '{name}' (see --help)"
+                    : $"unexpected argument '{arg}' (options start with --; see --help)");
+            }
+
+            string? value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return Fail($"option {name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"option {name} needs a value");
+
+            string? error = Apply(options, name, value);
+            if (error is not null) return Fail(error);
+        }
+        return Validate(options);
+    }
+
+    private static bool TakesValue(string name) => name is "--data-dir" or "--frames" or "--seed"
+        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file";
+
+    private static string? Apply(LaunchOptions options, string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir": options.DataDirectory = value; return null;
+            case "--screenshot": options.ScreenshotPath = value; return null;
+            case "--record": options.RecordPath = value; return null;
+            case "--replay": options.ReplayPath = value; return null;
+            case "--log-file": options.LogFile = value; return null;
+            case "--scene":
+                foreach (string known in SceneNames)
+                {
+                    if (string.Equals(known, value, StringComparison.OrdinalIgnoreCase))
+                    {
+                        options.SceneName = known;
+                        return null;
+                    }
+                }
+                return $"unknown scene '{value}' for --scene (known: {string.Join(", ", SceneNames)})";
+            case "--frames":
+                if (!TryInt(value, out int frames) || frames < 1)
+                    return $"--frames needs a whole number of at least 1, not '{value}'";
+                options.Frames = frames;
+                return null;
+            case "--level":
+                if (!TryInt(value, out int level) || level < 1)
+                    return $"--level needs a whole number of at least 1, not '{value}'";
+                options.Level = level;
+                return null;
+            case "--seed":
+                if (!TryInt(value, out int seed))
+                    return $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'";
+                options.Seed = seed;
+                return null;
+            default:
+                return $"unknown option '{name}' (see --help)";
+        }
+    }
+
+    private static ParseResult Validate(LaunchOptions options)
+    {
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+            return Fail("--record and --replay cannot be used together");
+        if (options.ReplayPath is not null && options.Seed is not null)
+            return Fail("--seed cannot be combined with --replay: the recording carries its own seed");
+        if (options.Headless && options.ScreenshotPath is not null)
+            return Fail("--screenshot needs a window; it cannot be combined with --headless");
+        if (options.Headless && options.RecordPath is not null)
+            return Fail("--record needs a window to take input from; it cannot be combined with --headless");
+        if (options.Headless && options.SceneName is not null)
+            return Fail("--scene shows a test scene in a window; it cannot be combined with --headless");
+        return ParseResult.Ok(options);
+    }
+
+    private static bool TryInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static ParseResult Fail(string message) => ParseResult.Fail(message);
+}

@@ -1,0 +1,22 @@
+namespace Griddle.Desktop.Cli;
+
+/// <summary>What the command line asked for. Unset options keep their defaults.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDirectory { get; set; }
+    public bool Headless { get; set; }
+    /// <summary>Stop after this many frames as a normal quit; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+    /// <summary>The seed of the shared random source; null picks one (a recording keeps it).</summary>
+    public int? Seed { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public string? SceneName { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    /// <summary>The level number to start at (1-based); null keeps the saved progress.</summary>
+    public int? Level { get; set; }
+    public bool Autoplay { get; set; }
+    public bool ShowHelp { get; set; }
+    /// <summary>Log lines also go to this file.</summary>
+    public string? LogFile { get; set; }
+}

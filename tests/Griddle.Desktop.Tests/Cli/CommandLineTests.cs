@@ -1,0 +1,96 @@
+using Griddle.Desktop.Cli;
+
+namespace Griddle.Desktop.Tests.Cli;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionIsReadInBothSpellings()
+    {
+        ParseResult spaced = CommandLine.Parse([
+            "--data-dir", "/tmp/g d", "--frames", "120", "--seed", "-7", "--screenshot", "out.png",
+            "--scene", "Sampler", "--record", "run.rec", "--level", "3", "--autoplay", "--log-file", "g.log"]);
+        ParseResult joined = CommandLine.Parse([
+            "--data-dir=/tmp/g d", "--frames=120", "--seed=-7", "--screenshot=out.png",
+            "--scene=Sampler", "--record=run.rec", "--level=3", "--autoplay", "--log-file=g.log"]);
+
+        foreach (ParseResult result in new[] { spaced, joined })
+        {
+            Assert.True(result.Succeeded, result.Error);
+            LaunchOptions o = result.Options!;
+            Assert.Equal("/tmp/g d", o.DataDirectory);
+            Assert.Equal(120, o.Frames);
+            Assert.Equal(-7, o.Seed);
+            Assert.Equal("out.png", o.ScreenshotPath);
+            Assert.Equal("sampler", o.SceneName);
+            Assert.Equal("run.rec", o.RecordPath);
+            Assert.Equal(3, o.Level);
+            Assert.True(o.Autoplay);
+            Assert.Equal("g.log", o.LogFile);
+            Assert.False(o.Headless);
+            Assert.False(o.ShowHelp);
+        }
+    }
+
+    [Fact]
+    public void NoArgumentsPlaysTheGameWithDefaults()
+    {
+        ParseResult result = CommandLine.Parse([]);
+        Assert.True(result.Succeeded);
+        LaunchOptions o = result.Options!;
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Null(o.SceneName);
+        Assert.Null(o.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "5", "--help")]
+    public void HelpIsRecognised(params string[] args)
+    {
+        ParseResult result = CommandLine.Parse(args);
+        Assert.True(result.Succeeded);
+        Assert.True(result.Options!.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--bogus=1" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "play" }, "unexpected argument 'play'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames=" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1, not '0'")]
+    [InlineData(new[] { "--frames", "-3" }, "at least 1, not '-3'")]
+    [InlineData(new[] { "--frames", "12x" }, "not '12x'")]
+    [InlineData(new[] { "--frames", "99999999999" }, "not '99999999999'")]
+    [InlineData(new[] { "--level", "0" }, "--level needs a whole number of at least 1")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--scene", "menu" }, "unknown scene 'menu'")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--record", "a", "--replay", "b" }, "cannot be used together")]
+    [InlineData(new[] { "--replay", "b", "--seed", "4" }, "the recording carries its own seed")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--headless", "--record", "a.rec" }, "--record needs a window")]
+    [InlineData(new[] { "--headless", "--scene", "sampler" }, "cannot be combined with --headless")]
+    public void BadCommandLinesAreRefusedWithTheReason(string[] args, string expected)
+    {
+        ParseResult result = CommandLine.Parse(args);
+        Assert.False(result.Succeeded);
+        Assert.Null(result.Options);
+        Assert.Contains(expected, result.Error);
+    }
+
+    [Fact]
+    public void HelpNamesEveryOptionAndSaysAutoplayIsNotBuiltYet()
+    {
+        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot",
+                     "--scene", "--record", "--replay", "--level", "--autoplay", "--help" })
+        {
+            Assert.Contains(option, CommandLine.HelpText);
+        }
+        Assert.Contains("not built yet", CommandLine.HelpText);
+    }
+}
