@@ -1,0 +1,53 @@
+using System.Buffers.Binary;
+
+namespace Griddle.Engine.Audio;
+
+/// <summary>
+/// Writes a clip as a 16-bit PCM mono WAV file, for listening to synthesized sounds or measuring
+/// them with tools such as sox.
+/// </summary>
+public static class WavWriter
+{
+    public static void Write(Stream stream, AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(clip);
+        var samples = clip.Samples;
+        var dataBytes = samples.Length * 2;
+        Span<byte> header = stackalloc byte[44];
+        "RIFF"u8.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(header[8..]);
+        "fmt "u8.CopyTo(header[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16); // fmt chunk size
+        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1); // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(header[22..], 1); // mono
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.SampleRate * 2); // bytes per second
+        BinaryPrimitives.WriteInt16LittleEndian(header[32..], 2); // block align
+        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16); // bits per sample
+        "data"u8.CopyTo(header[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataBytes);
+        stream.Write(header);
+
+        var data = new byte[dataBytes];
+        for (var i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), ToPcm16(samples[i]));
+        stream.Write(data);
+    }
+
+    public static void WriteFile(string path, AudioClip clip)
+    {
+        using var file = File.Create(path);
+        Write(file, clip);
+    }
+
+    /// <summary>Rounds to the nearest 16-bit step, clipping anything outside -1..1.</summary>
+    public static short ToPcm16(float sample)
+    {
+        if (float.IsNaN(sample))
+            return 0;
+        var clamped = Math.Clamp(sample, -1f, 1f);
+        return (short)Math.Round(clamped * short.MaxValue);
+    }
+}

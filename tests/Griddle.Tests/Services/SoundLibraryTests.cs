@@ -1,0 +1,66 @@
+using System.Text;
+using Griddle.Engine.Audio;
+using Griddle.Engine.Audio.Synthesis;
+
+namespace Griddle.Tests.Services;
+
+public class SoundLibraryTests
+{
+    [Fact]
+    public void TheGamesRecipes_GiveEverySoundEffectAShortCleanClip()
+    {
+        var clips = SoundLibrary.LoadDefault();
+
+        Assert.Equal(Enum.GetValues<AudioItemType>().Order(), clips.Keys.Order());
+        foreach (var (type, clip) in clips)
+        {
+            Assert.Equal(type.ToString(), clip.Name);
+            Assert.InRange(clip.Length, 0.04f, 1.2f);
+            Assert.InRange(Mixing.Peak(clip.Samples), 0.5f, 0.8001f);
+            Assert.All(clip.Samples.ToArray(), s => Assert.True(float.IsFinite(s)));
+        }
+
+        // No two effects are the same sound.
+        var distinct = clips.Values.Select(c => (c.SampleCount, Mixing.Peak(c.Samples), c.Samples[c.SampleCount / 3])).Distinct().Count();
+        Assert.Equal(clips.Count, distinct);
+    }
+
+    [Fact]
+    public void ExportedWavFiles_ReadBackAsTheClips()
+    {
+        // Writes the clips where they can be listened to and measured (sox); the check here is that
+        // what is written is the clip itself.
+        var directory = Path.Combine(Path.GetTempPath(), "griddle-sounds");
+        Directory.CreateDirectory(directory);
+        foreach (var (type, clip) in SoundLibrary.LoadDefault())
+        {
+            var path = Path.Combine(directory, type + ".wav");
+            WavWriter.WriteFile(path, clip);
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal(44 + clip.SampleCount * 2, bytes.Length);
+            Assert.Equal(WavWriter.ToPcm16(clip.Samples[clip.SampleCount / 2]), BitConverter.ToInt16(bytes, 44 + clip.SampleCount / 2 * 2));
+        }
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { """{ "sounds": { "Thunder": { "layers": [ { "duration": 0.1 } ] } } }""", "\"Thunder\" is not a sound effect" },
+        { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1, "volume": 1 } ] } } }""", "volume" },
+        { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1, "wave": "buzz" } ] } } }""", "wave" },
+        { """{ "sounds": { "Cash": { "layers": [] } } }""", "sound \"Cash\" has no layers" },
+        { """{ "sounds": { "Cash": { "layers": [ { "duration": -0.1 } ] } } }""", "\"Cash\", layer 0: duration" },
+        { """{ "sampleRate": 10, "sounds": {} }""", "sampleRate 10" },
+        { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1 } ] } } }""", "no recipe for the sound effect \"SushiCollect\"" },
+        { """{ "sounds": { "Cash": """, "bad.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Load_NamesTheFileAndTheMistake(string json, string expected)
+    {
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(json));
+        var error = Assert.Throws<InvalidDataException>(() => SoundLibrary.Load(stream, "bad.json"));
+        Assert.StartsWith("bad.json", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+}
