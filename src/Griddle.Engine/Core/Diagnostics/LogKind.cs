@@ -1,0 +1,10 @@
+namespace Griddle.Engine;
+
+public enum LogKind
+{
+    Info,
+    Warning,
+    Error,
+    Assert,
+    Exception,
+}

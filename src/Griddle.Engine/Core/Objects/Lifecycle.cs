@@ -1,0 +1,350 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Griddle.Engine;
+
+/// <summary>
+/// Delivers the behaviour hooks: creation, enable and disable as the hierarchy changes, the start
+/// queue, the per-frame update lists and destruction. All lists are kept between frames so that a
+/// running scene allocates nothing here.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, HookFlags> FlagsByType = new();
+
+    private readonly World _world;
+    private readonly List<Behaviour?> _running = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<SceneObject> _changed = new();
+    private readonly List<SceneObject> _subtree = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly List<(object Target, double Due)> _delayedDestroys = new();
+    private int _holes;
+
+    public Lifecycle(World world) => _world = world;
+
+    [Flags]
+    private enum HookFlags
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+    }
+
+    public void AddComponent(SceneObject obj, Component component)
+    {
+        if (component is Transform) throw new InvalidOperationException("A scene object has exactly one Transform, made with it.");
+        component.Attach(obj);
+        obj.ComponentList.Add(component);
+        if (obj.IsTemplate || component is not Behaviour b) return;
+        if (obj.ActiveInHierarchy)
+        {
+            Create(b);
+            Refresh(b);
+        }
+    }
+
+    /// <summary>Runs the creation hook once and queues the first-frame call.</summary>
+    public void Create(Behaviour b)
+    {
+        if (b.Created) return;
+        b.Created = true;
+        if (!b.QueuedForStart)
+        {
+            b.QueuedForStart = true;
+            _startQueue.Add(b);
+        }
+        Invoke(b, static x => x.OnCreate());
+    }
+
+    /// <summary>Brings a behaviour's running state in line with its enabled flag and its object's activity.</summary>
+    public void Refresh(Behaviour b)
+    {
+        var obj = b.SceneObject;
+        var want = b.Enabled && b.Created && !b.Destroyed && obj.IsAlive && obj.ActiveInHierarchy;
+        if (want == b.Running) return;
+        b.Running = want;
+        if (want)
+        {
+            var flags = FlagsOf(b.GetType());
+            if (flags != HookFlags.None)
+            {
+                b.UpdateSlot = _running.Count;
+                _running.Add(b);
+            }
+            Invoke(b, static x => x.OnEnable());
+        }
+        else
+        {
+            RemoveFromUpdates(b);
+            Invoke(b, static x => x.OnDisable());
+        }
+    }
+
+    /// <summary>Recomputes activity below <paramref name="root"/> after SetActive or a re-parenting, with callbacks.</summary>
+    public void HierarchyChanged(SceneObject root)
+    {
+        _changed.Clear();
+        Recompute(root, root.ParentActiveInHierarchy);
+        // Work on a copy of the changed list: callbacks may change the hierarchy again.
+        var count = _changed.Count;
+        if (count == 0) return;
+        var changed = ListPool<SceneObject>.Rent();
+        changed.AddRange(_changed);
+        _changed.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var obj = changed[i];
+            if (!obj.IsAlive) continue;
+            var components = obj.ComponentList;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not Behaviour b || b.Destroyed) continue;
+                if (obj.ActiveInHierarchy && !b.Created) Create(b);
+                Refresh(b);
+            }
+            if (!obj.ActiveInHierarchy) _world.Scheduler.StopRoutines(obj);
+        }
+        ListPool<SceneObject>.Return(changed);
+    }
+
+    public void RunStarts()
+    {
+        var q = _startQueue;
+        var n = q.Count;
+        var write = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var b = q[i];
+            var keep = false;
+            if (!b.Destroyed && !b.Started)
+            {
+                if (b.Running)
+                {
+                    b.Started = true;
+                    b.QueuedForStart = false;
+                    Invoke(b, static x => x.OnStart());
+                }
+                else
+                {
+                    keep = true;
+                }
+            }
+            else
+            {
+                b.QueuedForStart = false;
+            }
+            if (keep) q[write++] = b;
+        }
+        for (var i = n; i < q.Count; i++) q[write++] = q[i];
+        q.RemoveRange(write, q.Count - write);
+    }
+
+    public void RunUpdates()
+    {
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is null || !b.Started || !b.Running) continue;
+            if ((FlagsOf(b.GetType()) & HookFlags.Update) != 0) Invoke(b, static x => x.OnUpdate());
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = _running[i];
+            if (b is null || !b.Started || !b.Running) continue;
+            if ((FlagsOf(b.GetType()) & HookFlags.LateUpdate) != 0) Invoke(b, static x => x.OnLateUpdate());
+        }
+    }
+
+    public void QueueDestroy(object target, float delay)
+    {
+        if (delay > 0f) _delayedDestroys.Add((target, _world.Clock.PreciseTime + delay));
+        else _destroyQueue.Add(target);
+        if (target is SceneObject obj && delay <= 0f) obj.IsBeingDestroyed = true;
+        if (target is Component c && delay <= 0f) c.PendingDestroy = true;
+    }
+
+    /// <summary>End-of-frame destruction: due delayed destroys, then everything queued (also what handlers queue meanwhile).</summary>
+    public void RunDestroys()
+    {
+        var now = _world.Clock.PreciseTime;
+        for (var i = 0; i < _delayedDestroys.Count;)
+        {
+            if (_delayedDestroys[i].Due <= now + 1e-9)
+            {
+                _destroyQueue.Add(_delayedDestroys[i].Target);
+                _delayedDestroys.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
+        }
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject obj: DestroyObjectNow(obj); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+        Compact();
+    }
+
+    public void DestroyObjectNow(SceneObject obj)
+    {
+        if (!obj.IsAlive || obj.DestroyInProgress) return;
+        var subtree = ListPool<SceneObject>.Rent();
+        Collect(obj, subtree);
+        foreach (var o in subtree) o.DestroyInProgress = true;
+        foreach (var o in subtree) o.IsBeingDestroyed = true;
+        // Disable first (deepest state change), then the destroyed hooks, then cut the object out.
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (c is Behaviour { Running: true } b)
+                {
+                    b.Running = false;
+                    RemoveFromUpdates(b);
+                    Invoke(b, static x => x.OnDisable());
+                }
+            }
+        }
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.ComponentList)
+                if (c is Behaviour { Created: true, Destroyed: false } b) Invoke(b, static x => x.OnDestroyed());
+        }
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (c.Destroyed) continue;
+                c.Destroyed = true;
+                c.OnRemovedInternal();
+                if (c is Behaviour b) _world.Scheduler.Forget(b);
+            }
+        }
+        var parent = obj.Transform.Parent;
+        if (parent is not null)
+        {
+            parent.RemoveChildInternal(obj.Transform);
+            obj.Transform.ClearParentInternal();
+        }
+        else
+        {
+            obj.Scene.RootList.Remove(obj.Transform);
+        }
+        foreach (var o in subtree) o.MarkGone();
+        ListPool<SceneObject>.Return(subtree);
+    }
+
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed || !c.SceneObject.IsAlive) return;
+        if (c is Transform) throw new InvalidOperationException($"The Transform of '{c.SceneObject.Name}' cannot be removed; destroy the object instead.");
+        if (c is Behaviour b)
+        {
+            if (b.Running)
+            {
+                b.Running = false;
+                RemoveFromUpdates(b);
+                Invoke(b, static x => x.OnDisable());
+            }
+            if (b.Created) Invoke(b, static x => x.OnDestroyed());
+            _world.Scheduler.Forget(b);
+        }
+        c.Destroyed = true;
+        c.OnRemovedInternal();
+        c.SceneObject.ComponentList.Remove(c);
+    }
+
+    /// <summary>Every live behaviour, in hierarchy order (for the quit hook).</summary>
+    public void CollectLiveBehaviours(List<Behaviour> into)
+    {
+        for (var s = 0; s < _world.Scenes.LiveSceneCount; s++)
+        {
+            var scene = _world.Scenes.LiveScene(s);
+            _subtree.Clear();
+            foreach (var root in scene.RootList) Collect(root.SceneObject, _subtree);
+            foreach (var o in _subtree)
+                foreach (var c in o.ComponentList)
+                    if (c is Behaviour { Destroyed: false, Created: true } b) into.Add(b);
+        }
+        _subtree.Clear();
+    }
+
+    internal static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.ChildList) Collect(child.SceneObject, into);
+    }
+
+    private void Recompute(SceneObject obj, bool parentActive)
+    {
+        var active = parentActive && obj.ActiveSelf && !obj.IsTemplate && obj.IsAlive;
+        if (active != obj.ActiveInHierarchy)
+        {
+            obj.ActiveInHierarchy = active;
+            _changed.Add(obj);
+        }
+        foreach (var child in obj.Transform.ChildList) Recompute(child.SceneObject, active);
+    }
+
+    private void RemoveFromUpdates(Behaviour b)
+    {
+        if (b.UpdateSlot < 0) return;
+        _running[b.UpdateSlot] = null;
+        b.UpdateSlot = -1;
+        _holes++;
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        var write = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var b = _running[i];
+            if (b is null) continue;
+            b.UpdateSlot = write;
+            _running[write++] = b;
+        }
+        _running.RemoveRange(write, _running.Count - write);
+        _holes = 0;
+    }
+
+    private void Invoke(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e) when (!_world.Options.ThrowCallbackExceptions)
+        {
+            _world.Log.Exception(e, b.SceneObject);
+        }
+    }
+
+    private static HookFlags FlagsOf(Type type) => FlagsByType.GetOrAdd(type, static t =>
+    {
+        var flags = HookFlags.None;
+        if (Overrides(t, nameof(Behaviour.OnUpdate))) flags |= HookFlags.Update;
+        if (Overrides(t, nameof(Behaviour.OnLateUpdate))) flags |= HookFlags.LateUpdate;
+        return flags;
+    });
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,250 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Griddle.Engine;
+
+/// <summary>
+/// Deep copies of object hierarchies. Every field of every component is copied: plain values as
+/// they are; arrays, lists and dictionaries as new collections; classes marked [DeepCopy] as
+/// deep copies; references to objects, transforms or components inside the original hierarchy as
+/// references to their counterparts in the copy; everything else (references outside it, meshes,
+/// materials, strings, assets) as the same reference. Event subscriptions are not copied;
+/// delegate fields whose target lies inside the original are rebound to the copy. Fields marked
+/// [NotCloned] keep the fresh component's value.
+/// </summary>
+internal sealed class TemplateCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, bool> PlainValueTypes = new();
+    private static readonly ConcurrentDictionary<Type, bool> DeepCopied = new();
+
+    private readonly World _world;
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(SceneObject Original, SceneObject Copy)> _objects = new();
+
+    private TemplateCloner(World world) => _world = world;
+
+    private enum FieldKind
+    {
+        Copy,
+        Skip,
+        Map,
+    }
+
+    private readonly record struct FieldPlan(FieldInfo Field, FieldKind Kind);
+
+    /// <summary>Clones <paramref name="original"/> and its subtree into the scene, under <paramref name="parent"/> or as a root.</summary>
+    public static SceneObject Clone(World world, SceneObject original, Transform? parent, bool keepWorldPose, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation)
+    {
+        original.ThrowIfDestroyed();
+        var cloner = new TemplateCloner(world);
+        var scene = parent?.SceneObject.Scene ?? world.Scenes.TargetScene;
+        var root = cloner.CopyObjects(original, scene);
+
+        // Wire every field now that every counterpart exists.
+        foreach (var (o, c) in cloner._objects)
+        {
+            for (var i = 1; i < o.ComponentList.Count; i++)
+            {
+                var oc = o.ComponentList[i];
+                cloner.CopyFields(oc, c.ComponentList[i], oc.GetType());
+            }
+        }
+        foreach (var (o, c) in cloner._objects)
+            for (var i = 1; i < o.ComponentList.Count; i++) c.ComponentList[i].OnCloned(o.ComponentList[i]);
+
+        // Place the copy: a template has no meaningful world pose, so only its local pose counts.
+        var worldPosition = original.IsTemplate ? original.Transform.LocalPosition : original.Transform.Position;
+        var worldRotation = original.IsTemplate ? original.Transform.LocalRotation : original.Transform.Rotation;
+        if (parent is not null)
+        {
+            root.Transform.SetParentForClone(parent);
+            if (position.HasValue || rotation.HasValue)
+            {
+                root.Transform.Position = position ?? worldPosition;
+                root.Transform.Rotation = rotation ?? worldRotation;
+            }
+            else if (keepWorldPose && !original.IsTemplate)
+            {
+                root.Transform.Position = worldPosition;
+                root.Transform.Rotation = worldRotation;
+            }
+        }
+        else
+        {
+            scene.RootList.Add(root.Transform);
+            root.Transform.Position = position ?? worldPosition;
+            root.Transform.Rotation = rotation ?? worldRotation;
+        }
+
+        // Activity, then the creation hooks in hierarchy order, now that the copy is whole.
+        world.Lifecycle.HierarchyChanged(root);
+        return root;
+    }
+
+    private SceneObject CopyObjects(SceneObject original, Scene scene)
+    {
+        var copy = new SceneObject(_world, original.Name, scene, isTemplate: false)
+        {
+            Tag = original.Tag,
+            Layer = original.Layer,
+        };
+        copy.SetActiveSelfSilently(original.ActiveSelf);
+        copy.ActiveInHierarchy = false;
+        copy.Transform.CopyLocalPose(original.Transform);
+        _map[original] = copy;
+        _map[original.Transform] = copy.Transform;
+        _objects.Add((original, copy));
+        for (var i = 1; i < original.ComponentList.Count; i++)
+        {
+            var oc = original.ComponentList[i];
+            if (oc.Destroyed) throw new InvalidOperationException($"Cannot clone '{original.Name}': its {oc.GetType().Name} has been destroyed.");
+            var cc = (Component)Activator.CreateInstance(oc.GetType(), nonPublic: true)!;
+            cc.Attach(copy);
+            copy.ComponentList.Add(cc);
+            if (oc is Behaviour ob && cc is Behaviour cb) cb.SetEnabledSilently(ob.Enabled);
+            _map[oc] = cc;
+        }
+        foreach (var child in original.Transform.ChildList)
+        {
+            var childCopy = CopyObjects(child.SceneObject, scene);
+            childCopy.Transform.AttachChildForClone(copy.Transform);
+        }
+        return copy;
+    }
+
+    private void CopyFields(object source, object target, Type type)
+    {
+        foreach (var plan in PlanFor(type))
+        {
+            switch (plan.Kind)
+            {
+                case FieldKind.Skip:
+                    continue;
+                case FieldKind.Copy:
+                    plan.Field.SetValue(target, plan.Field.GetValue(source));
+                    break;
+                default:
+                    plan.Field.SetValue(target, MapValue(plan.Field.GetValue(source), plan.Field.FieldType));
+                    break;
+            }
+        }
+    }
+
+    private object? MapValue(object? value, Type declaredType)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case SceneObject or Component:
+                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate d:
+                return RebindDelegate(d);
+            case Array array:
+                return CopyArray(array);
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return IsPlainValue(type) ? value : CopyStruct(value, type);
+        if (_map.TryGetValue(value, out var already)) return already;
+        if (type.IsGenericType && value is IList list && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            _map[value] = copy;
+            foreach (var item in list) copy.Add(MapValue(item, typeof(object)));
+            return copy;
+        }
+        if (type.IsGenericType && value is IDictionary dict && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            _map[value] = copy;
+            foreach (DictionaryEntry e in dict) copy[MapValue(e.Key, typeof(object))!] = MapValue(e.Value, typeof(object));
+            return copy;
+        }
+        if (IsDeepCopied(type))
+        {
+            var copy = RuntimeHelpers.GetUninitializedObject(type);
+            _map[value] = copy;
+            CopyFields(value, copy, type);
+            return copy;
+        }
+        return value;
+    }
+
+    private object CopyArray(Array array)
+    {
+        if (_map.TryGetValue(array, out var already)) return already;
+        var elementType = array.GetType().GetElementType()!;
+        var copy = Array.CreateInstance(elementType, array.Length);
+        _map[array] = copy;
+        if (elementType.IsValueType && IsPlainValue(elementType))
+        {
+            Array.Copy(array, copy, array.Length);
+        }
+        else
+        {
+            for (var i = 0; i < array.Length; i++) copy.SetValue(MapValue(array.GetValue(i), elementType), i);
+        }
+        return copy;
+    }
+
+    private object CopyStruct(object boxed, Type type)
+    {
+        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        CopyFields(boxed, copy, type);
+        return copy;
+    }
+
+    private Delegate? RebindDelegate(Delegate d)
+    {
+        var parts = d.GetInvocationList();
+        Delegate? result = null;
+        foreach (var part in parts)
+        {
+            var target = part.Target;
+            Delegate rebound = part;
+            if (target is not null && _map.TryGetValue(target, out var mapped))
+                rebound = Delegate.CreateDelegate(part.GetType(), mapped, part.Method);
+            result = Delegate.Combine(result, rebound);
+        }
+        return result;
+    }
+
+    private static FieldPlan[] PlanFor(Type type) => Plans.GetOrAdd(type, static t =>
+    {
+        var plans = new List<FieldPlan>();
+        for (var current = t; current is not null && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(object) && current != typeof(ValueType); current = current.BaseType)
+        {
+            var events = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var e in current.GetEvents(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                events.Add(e.Name);
+            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                FieldKind kind;
+                if (f.IsDefined(typeof(NotClonedAttribute), inherit: false)) kind = FieldKind.Skip;
+                else if (typeof(Delegate).IsAssignableFrom(f.FieldType) && events.Contains(f.Name)) kind = FieldKind.Skip;
+                else if (f.FieldType.IsValueType && IsPlainValue(f.FieldType)) kind = FieldKind.Copy;
+                else if (f.FieldType == typeof(string)) kind = FieldKind.Copy;
+                else kind = FieldKind.Map;
+                plans.Add(new FieldPlan(f, kind));
+            }
+        }
+        return plans.ToArray();
+    });
+
+    private static bool IsDeepCopied(Type type) => DeepCopied.GetOrAdd(type, static t => t.IsDefined(typeof(DeepCopyAttribute), inherit: true));
+
+    /// <summary>A value type with no reference fields anywhere inside: copying its bits is a full copy.</summary>
+    private static bool IsPlainValue(Type type) => PlainValueTypes.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return true;
+        if (!t.IsValueType) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!f.FieldType.IsValueType || !IsPlainValue(f.FieldType)) return false;
+        return true;
+    });
+}

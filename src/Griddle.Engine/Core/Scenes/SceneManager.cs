@@ -1,0 +1,153 @@
+namespace Griddle.Engine;
+
+/// <summary>
+/// The build list and the loaded scenes. Loads and unloads are asynchronous: asked for during a
+/// frame, they happen in the scene-load phase of the next frame and then call back.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly List<SceneDefinition> _buildList = new();
+    private readonly List<Scene> _loaded = new();
+    private readonly List<SceneLoadOperation> _pending = new();
+    private readonly List<SceneLoadOperation> _running = new();
+    private Scene? _active;
+    private Scene? _building;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        Templates = new Scene("Templates", -1);
+    }
+
+    public IReadOnlyList<SceneDefinition> BuildList => _buildList;
+
+    /// <summary>The scene that objects made without a parent go into.</summary>
+    public Scene ActiveScene
+    {
+        get
+        {
+            if (_active is null)
+            {
+                _active = new Scene("Untitled", -1) { IsLoaded = true };
+                _loaded.Add(_active);
+            }
+            return _active;
+        }
+    }
+
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>Objects marked to survive scene unloads.</summary>
+    public Scene Persistent { get; }
+
+    internal Scene Templates { get; }
+
+    /// <summary>The scene that receives new root objects: the one being built, else the active one.</summary>
+    internal Scene TargetScene => _building ?? ActiveScene;
+
+    public void SetBuildList(IEnumerable<SceneDefinition> scenes)
+    {
+        _buildList.Clear();
+        _buildList.AddRange(scenes);
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || !_loaded.Contains(scene)) throw new ArgumentException($"{scene} is not loaded.", nameof(scene));
+        _active = scene;
+    }
+
+    /// <summary>Builds the scene at <paramref name="buildIndex"/> now and makes it active (for start-up).</summary>
+    public Scene LoadNow(int buildIndex)
+    {
+        var scene = Build(buildIndex);
+        _active = scene;
+        return scene;
+    }
+
+    /// <summary>Loads the scene at <paramref name="buildIndex"/> beside the loaded ones; it is built in the next frame's scene-load phase.</summary>
+    public SceneLoadOperation LoadAdditiveAsync(int buildIndex, Action<Scene>? completed = null)
+    {
+        CheckIndex(buildIndex);
+        var op = new SceneLoadOperation(buildIndex, null, completed);
+        _pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Unloads <paramref name="scene"/> in the next frame's scene-load phase: its objects go, persisted ones stay.</summary>
+    public SceneLoadOperation UnloadAsync(Scene scene, Action<Scene>? completed = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!_loaded.Contains(scene)) throw new ArgumentException($"{scene} is not loaded.", nameof(scene));
+        var op = new SceneLoadOperation(-1, scene, completed);
+        _pending.Add(op);
+        return op;
+    }
+
+    public SceneLoadOperation UnloadActiveSceneAsync(Action<Scene>? completed = null) => UnloadAsync(ActiveScene, completed);
+
+    internal void Step()
+    {
+        if (_pending.Count == 0) return;
+        _running.AddRange(_pending);
+        _pending.Clear();
+        foreach (var op in _running)
+        {
+            if (op.IsUnload) Unload(op.Target!);
+            else op.Target = Build(op.BuildIndex);
+            op.IsDone = true;
+            op.Completed?.Invoke(op.Target!);
+        }
+        _running.Clear();
+    }
+
+    internal void MoveToPersistent(SceneObject obj)
+    {
+        if (obj.Transform.Parent is not null) throw new InvalidOperationException($"Only root objects can persist across scene loads; '{obj.Name}' has a parent.");
+        if (ReferenceEquals(obj.Scene, Persistent)) return;
+        obj.Scene.RootList.Remove(obj.Transform);
+        Persistent.RootList.Add(obj.Transform);
+        obj.SetSceneRecursive(Persistent);
+    }
+
+    /// <summary>Every scene whose objects live: the loaded scenes, then the persistent one.</summary>
+    internal int LiveSceneCount => _loaded.Count + 1;
+
+    internal Scene LiveScene(int i) => i < _loaded.Count ? _loaded[i] : Persistent;
+
+    private Scene Build(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        var definition = _buildList[buildIndex];
+        var scene = new Scene(definition.Name, buildIndex) { IsLoaded = true };
+        _loaded.Add(scene);
+        var previous = _building;
+        _building = scene;
+        try
+        {
+            definition.Build(_world);
+        }
+        finally
+        {
+            _building = previous;
+        }
+        return scene;
+    }
+
+    private void Unload(Scene scene)
+    {
+        if (!scene.IsLoaded) return;
+        while (scene.RootList.Count > 0) _world.DestroyImmediate(scene.RootList[^1].SceneObject);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
+    }
+
+    private void CheckIndex(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)_buildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"No scene at build index {buildIndex}; the build list holds {_buildList.Count}.");
+    }
+}
