@@ -1,1 +1,5 @@
-Console.WriteLine("benchmarks");
+using BenchmarkDotNet.Running;
+
+// Run all benchmarks: dotnet run -c Release --project bench/Griddle.Benchmarks -- --filter '*'
+// Or one class:       dotnet run -c Release --project bench/Griddle.Benchmarks -- --filter '*FrameLoop*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
