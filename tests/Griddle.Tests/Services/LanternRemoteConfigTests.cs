@@ -1,0 +1,107 @@
+using LanternSDK;
+
+namespace Griddle.Tests.Services;
+
+public class LanternRemoteConfigTests
+{
+    [Fact]
+    public void Values_ComeFromTheFileInTheDataDirectory()
+    {
+        using var dir = new TempDataDirectory();
+        File.WriteAllText(dir.File(RemoteConfig.FileName), """
+            {
+              "_SushiCosts": "10,20,30",
+              "_IgnoredInterstitial": 30,
+              "_TrashInterstitial": " 45 ",
+              "_Greeting": "hé \"there\""
+            }
+            """);
+        dir.CreateWorld();
+
+        var config = RemoteConfig.GetInstance();
+
+        Assert.Same(config, RemoteConfig.GetInstance());
+        Assert.Equal("10,20,30", config.Get("_SushiCosts", "x"));
+        Assert.Equal("hé \"there\"", config.Get("_Greeting", "x"));
+        Assert.Equal("fallback", config.Get("_IncomeCosts", "fallback"));
+        Assert.Equal(30, config.GetInt("_IgnoredInterstitial", 80));
+        Assert.Equal(45, config.GetInt("_TrashInterstitial", 80));
+        Assert.Equal(80, config.GetInt("_Missing", 80));
+        Assert.Empty(dir.Warnings);
+    }
+
+    [Fact]
+    public void NoFile_GivesEveryDefaultWithoutAWarning()
+    {
+        using var dir = new TempDataDirectory();
+        dir.CreateWorld();
+
+        Assert.Equal("d", RemoteConfig.GetInstance().Get("_SushiCosts", "d"));
+        Assert.Equal(80, RemoteConfig.GetInstance().GetInt("_IgnoredInterstitial", 80));
+        Assert.Empty(dir.Log);
+    }
+
+    [Theory]
+    [InlineData("{ \"_SushiCosts\": \"1,2\", ", "not valid JSON")]
+    [InlineData("[\"_SushiCosts\"]", "top level is a list")]
+    [InlineData("{ \"_SushiCosts\": \"1,2\", \"_IncomeCosts\": [1, 2] }", "\"_IncomeCosts\" is a list")]
+    [InlineData("", "not valid JSON")]
+    public void DamagedFile_GivesEveryDefaultAndOneWarningNamingTheFile(string content, string reason)
+    {
+        using var dir = new TempDataDirectory();
+        File.WriteAllText(dir.File(RemoteConfig.FileName), content);
+        dir.CreateWorld();
+
+        var config = RemoteConfig.GetInstance();
+        Assert.Equal("d", config.Get("_SushiCosts", "d"));
+        Assert.Equal("d", config.Get("_IncomeCosts", "d"));
+        Assert.Equal(80, config.GetInt("_TrashInterstitial", 80));
+
+        var warning = Assert.Single(dir.Warnings);
+        Assert.Contains(dir.File(RemoteConfig.FileName), warning);
+        Assert.Contains(reason, warning);
+    }
+
+    [Fact]
+    public void OversizedFile_IsRefusedUnread()
+    {
+        using var dir = new TempDataDirectory();
+        using (var file = File.Create(dir.File(RemoteConfig.FileName)))
+            file.SetLength(RemoteConfig.MaxFileBytes + 1);
+        dir.CreateWorld();
+
+        Assert.Equal(7, RemoteConfig.GetInstance().GetInt("_IgnoredInterstitial", 7));
+        Assert.Contains("more than", Assert.Single(dir.Warnings));
+    }
+
+    [Theory]
+    [InlineData("\"eighty\"")]
+    [InlineData("12.5")]
+    [InlineData("\"99999999999\"")]
+    [InlineData("true")]
+    public void GetInt_OfTextThatIsNoWholeNumber_GivesTheDefaultAndWarnsOncePerKey(string value)
+    {
+        using var dir = new TempDataDirectory();
+        File.WriteAllText(dir.File(RemoteConfig.FileName), $"{{ \"_IgnoredInterstitial\": {value} }}");
+        dir.CreateWorld();
+
+        var config = RemoteConfig.GetInstance();
+        Assert.Equal(80, config.GetInt("_IgnoredInterstitial", 80));
+        Assert.Equal(80, config.GetInt("_IgnoredInterstitial", 80));
+        Assert.Contains("\"_IgnoredInterstitial\"", Assert.Single(dir.Warnings));
+    }
+
+    [Fact]
+    public void EachWorld_ReadsItsOwnDataDirectory()
+    {
+        using var first = new TempDataDirectory();
+        using var second = new TempDataDirectory();
+        File.WriteAllText(first.File(RemoteConfig.FileName), """{ "k": "first" }""");
+        File.WriteAllText(second.File(RemoteConfig.FileName), """{ "k": "second" }""");
+
+        first.CreateWorld();
+        Assert.Equal("first", RemoteConfig.GetInstance().Get("k", ""));
+        second.CreateWorld();
+        Assert.Equal("second", RemoteConfig.GetInstance().Get("k", ""));
+    }
+}
