@@ -1,0 +1,84 @@
+using Griddle.Engine;
+
+namespace Griddle;
+
+/// <summary>
+/// Base of every level component, on the root of a level template. Raises the level-end event and
+/// keeps the coins gained in the level.
+/// </summary>
+public class BaseLevel : Behaviour
+{
+    public bool IsActive;
+    public int LevelId;
+    public Transform? LevelParent;
+    public int GainedBalance;
+    public Phases phase = Phases.beefPhase;
+
+    // Camera rigs of the level, switched by the restaurant, the main menu and the run.
+    public SceneObject? restaurantCam;
+    public SceneObject? menuRestaurantCam;
+    public SceneObject? levelEndCam;
+    public SceneObject? highScoreCam;
+
+    /// <summary>Raised by <see cref="LevelEnd"/> with the status and the level number.</summary>
+    public static event Action<LevelEndStatus, int>? OnLevelEnd;
+
+    /// <summary>Raised by <see cref="Build"/> with the level number.</summary>
+    public static event Action<int>? OnLevelBuild;
+
+    public event Action<int>? GainedBalanceChanged;
+
+    public virtual void Build()
+    {
+        LevelParent?.SceneObject.SetActive(true);
+        OnLevelBuild?.Invoke(LevelId);
+    }
+
+    public virtual void Activate()
+    {
+        IsActive = true;
+    }
+
+    /// <summary>Removes the level; the engine destroys it at the end of the frame.</summary>
+    public virtual void UnLoad() => SceneObject.Destroy();
+
+    public virtual void LevelEndComplete()
+    {
+    }
+
+    public virtual void LevelEndFail()
+    {
+    }
+
+    public void LevelEnd(LevelEndStatus status)
+    {
+        IsActive = false;
+        if (status == LevelEndStatus.Fail)
+        {
+            LevelEndFail();
+        }
+        else if (status == LevelEndStatus.Complete)
+        {
+            LevelEndComplete();
+        }
+        OnLevelEnd?.Invoke(status, LevelId);
+    }
+
+    public void UpdateBalance(int amount)
+    {
+        GainedBalance = amount;
+        GainedBalanceChanged?.Invoke(GainedBalance);
+    }
+
+    public void GainBalanceInLevel(int amount)
+    {
+        GainedBalance += amount;
+        GainedBalanceChanged?.Invoke(GainedBalance);
+    }
+
+    public void LoseBalanceInLevel(int amount)
+    {
+        GainedBalance -= amount;
+        GainedBalanceChanged?.Invoke(GainedBalance);
+    }
+}

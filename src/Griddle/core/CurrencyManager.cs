@@ -1,0 +1,42 @@
+using Griddle.Engine;
+
+namespace Griddle;
+
+/// <summary>The one coin balance: test, gain and spend it; every change is announced and saved.</summary>
+public class CurrencyManager : Singleton<CurrencyManager>, IManager
+{
+    public int balance;
+
+    public event Action<int>? BalanceChanged;
+
+    public int Balance => balance;
+
+    public void Init() => GameManager.Instance.StatsLoaded += OnStatsLoaded;
+
+    public void EndInit()
+    {
+    }
+
+    public bool HasEnoughBalance(int amount) => balance >= amount;
+
+    public void Gain(int gainedAmount)
+    {
+        balance += gainedAmount;
+        BalanceChanged?.Invoke(balance);
+        SaveLoadManager.Save();
+    }
+
+    /// <summary>Spends without testing: callers check <see cref="HasEnoughBalance"/> first.</summary>
+    public void Spend(int spentAmount)
+    {
+        balance -= spentAmount;
+        BalanceChanged?.Invoke(balance);
+        SaveLoadManager.Save();
+    }
+
+    private void OnStatsLoaded(PlayerStats stats)
+    {
+        balance = stats.Balance;
+        BalanceChanged?.Invoke(balance);
+    }
+}

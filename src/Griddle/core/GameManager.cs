@@ -1,0 +1,168 @@
+using Griddle.Engine;
+
+namespace Griddle;
+
+/// <summary>
+/// The game state machine and the start-up sequence. On its first frame it starts every manager
+/// in a fixed order (which fixes the order of the handlers of <see cref="OnStateChanged"/> and
+/// <see cref="StatsLoaded"/>), loads the progress and enters the main menu.
+/// </summary>
+public class GameManager : Singleton<GameManager>, IManager
+{
+    /// <summary>Name of the data asset that holds the defaults of a new player.</summary>
+    public const string ConfigAssetName = "Game Config";
+
+    public GameConfig? config;
+    public GameState currentGameState = GameState.START;
+    public GameState InitialState = GameState.MAIN_MENU;
+    public PlayerStats Stats = null!;
+    public int VibrationMode;
+    public int AudioMode;
+
+    // Tuning values of the run, set when the game scene is built.
+    public int playerSpeed;
+    public int playerSpeedAtLevelEnd;
+    public float spaceBetweenPieces;
+    public float spaceBetweenBeefs;
+    public int upgradePrices;
+    public int levelEndScoreIncremental;
+
+    public bool bistroOpen;
+    public bool shopOpen;
+
+    public event Action<GameState>? OnStateChanged;
+
+    public event Action<PlayerStats>? StatsLoaded;
+
+    public GameState CurrentGameState => currentGameState;
+
+    public GameConfig? GameConfig => config;
+
+    protected override void OnStart() => Init();
+
+    // After every per-frame update: a press on free screen space of the main menu starts play.
+    // The world's input carries the UI event system's selection, so a press on a button is seen here.
+    protected override void OnLateUpdate()
+    {
+        var input = World.Input;
+        if (currentGameState == GameState.MAIN_MENU
+            && input.PointerHeld
+            && input.CurrentSelection is null
+            && !bistroOpen
+            && !shopOpen)
+        {
+            ChangeState(GameState.PLAY);
+        }
+    }
+
+    protected override void OnQuit() => SaveLoadManager.Save();
+
+    public void Init()
+    {
+        LoadConfig();
+        GameStartup.FindManager(World, GameStartup.TutorialManagerName)?.Init();
+        GameStartup.FindManager(World, GameStartup.AdManagerName)?.Init();
+        GameStartup.FindManager(World, GameStartup.ShopManagerName)?.Init();
+        World.FindObjectOfType<CurrencyManager>()?.Init();
+        LevelManager.Instance.Init();
+        GameStartup.FindManager(World, GameStartup.UIManagerName)?.Init();
+        GameStartup.FindManager(World, GameStartup.PlatformManagerName)?.Init();
+        GameData.Instance.Init();
+        EndInit();
+    }
+
+    public void EndInit()
+    {
+        GameStartup.FindManager(World, GameStartup.UIManagerName)?.EndInit();
+        LoadPlayerStats();
+        InitFeedbacks();
+        if (currentGameState != InitialState)
+        {
+            ChangeState(InitialState);
+        }
+    }
+
+    public void LoadPlayerStats()
+    {
+        PlayerStats stats;
+        var save = SaveLoadManager.Exists() ? SaveLoadManager.Load() : null;
+        if (save is not null)
+        {
+            stats = new PlayerStats
+            {
+                LevelId = save.LevelId,
+                Balance = save.Balance,
+                AudioMode = save.AudioMode,
+                VibrationMode = save.VibrationMode,
+                TutorialMode = save.TutorialMode,
+                unlockedTables = PlayerProgress.Extend(save.unlockedTables, PlayerProgress.TableCount),
+                PlayerStartSize = save.PlayerStartSize,
+                BurgerValue = save.BurgerValue,
+                unlockedHands = PlayerProgress.Extend(save.unlockedHands, PlayerProgress.ItemCount),
+                unlockedBurgers = PlayerProgress.Extend(save.unlockedBurgers, PlayerProgress.ItemCount),
+                unlockedMenus = PlayerProgress.Extend(save.unlockedMenus, PlayerProgress.ItemCount),
+            };
+        }
+        else
+        {
+            stats = PlayerProgress.NewPlayer(config);
+        }
+        Stats = stats;
+        OnStatsLoaded(stats);
+    }
+
+    public void SetState(GameState gameState, bool force)
+    {
+        if (gameState != currentGameState || force)
+        {
+            ChangeState(gameState);
+        }
+    }
+
+    public void OnGameStartState() => ChangeState(GameState.PLAY);
+
+    public void OnLevelEndedState(GameState endState)
+    {
+        SaveLoadManager.Save();
+        ChangeState(endState);
+    }
+
+    public void OnContinue() => ChangeState(GameState.MAIN_MENU);
+
+    public void OnRetry() => ChangeState(GameState.MAIN_MENU);
+
+    public void ChangeAudioMode()
+    {
+        AudioMode = AudioMode == 1 ? 0 : 1;
+        World.Log.Info($"Audio Mode: {AudioMode}");
+        SaveLoadManager.Save();
+    }
+
+    public void ChangeVibrationMode()
+    {
+        VibrationMode = VibrationMode == 1 ? 0 : 1;
+        World.Log.Info($"Vibration mode: {VibrationMode}");
+        SaveLoadManager.Save();
+    }
+
+    private void ChangeState(GameState gameState)
+    {
+        currentGameState = gameState;
+        OnStateChanged?.Invoke(gameState);
+    }
+
+    private void OnStatsLoaded(PlayerStats stats) => StatsLoaded?.Invoke(stats);
+
+    private void LoadConfig()
+    {
+        // The game's data assets are embedded in this assembly.
+        World.Resources.AddAssembly(typeof(GameManager).Assembly);
+        config = World.Resources.Load<GameConfig>(ConfigAssetName);
+    }
+
+    private void InitFeedbacks()
+    {
+        AudioMode = Stats.AudioMode;
+        VibrationMode = Stats.VibrationMode;
+    }
+}

@@ -1,0 +1,137 @@
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+
+namespace Griddle;
+
+/// <summary>
+/// Keeps the level number, creates the level of that number on every entry into the main menu,
+/// starts it on play, recolours the track by level and hands the level's end to the game manager.
+/// </summary>
+public class LevelManager : Singleton<LevelManager>, IManager
+{
+    /// <summary>Level numbers come round to the same track colour every this many levels.</summary>
+    public const int ColorCycle = 25;
+
+    public List<BaseLevel> StartingLevels = [];
+    public List<BaseLevel> LoopLevels = [];
+    public BaseLevel? CurrentLevel;
+    public int LevelIndex;
+    public int _startingLevels = 6;
+    public Color[] colors = [];
+    public Color[] sideColors = [];
+
+    public event Action<BaseLevel>? LevelLoaded;
+
+    /// <summary>The road and bump colour of the current level.</summary>
+    public Color RoadColor { get; private set; }
+
+    /// <summary>The side colour of the current level.</summary>
+    public Color SideColor { get; private set; }
+
+    public void Init()
+    {
+        var gameManager = GameManager.Instance;
+        gameManager.OnStateChanged += OnGameStateChanged;
+        gameManager.StatsLoaded += OnStatsLoaded;
+        BaseLevel.OnLevelEnd += OnLevelEnded;
+    }
+
+    public void EndInit()
+    {
+    }
+
+    /// <summary>Recolours the three shared track materials for the current level number.</summary>
+    public void SetColors()
+    {
+        int slot = ColorSlot(LevelIndex);
+        if (slot < 0 || slot >= colors.Length || slot >= sideColors.Length)
+        {
+            return;
+        }
+        RoadColor = colors[slot];
+        SideColor = sideColors[slot];
+    }
+
+    /// <summary>The colour slot of a level number, or -1 when the colours stay as they are.</summary>
+    internal static int ColorSlot(int levelIndex)
+    {
+        int r = levelIndex % ColorCycle;
+        return r switch
+        {
+            < 0 => -1,
+            <= 5 => 0,
+            <= 10 => 1,
+            <= 15 => 2,
+            <= 20 => 3,
+            _ => 4,
+        };
+    }
+
+    /// <summary>
+    /// The template position of a level number in a list of <paramref name="count"/> templates:
+    /// (level - 1) modulo count, wrapped into the list for level numbers below 1.
+    /// </summary>
+    internal static int TemplatePosition(int levelIndex, int count)
+    {
+        int position = (levelIndex - 1) % count;
+        return position < 0 ? position + count : position;
+    }
+
+    protected override void OnDestroyed() => BaseLevel.OnLevelEnd -= OnLevelEnded;
+
+    private void OnStatsLoaded(PlayerStats stats) => LevelIndex = stats.LevelId;
+
+    private void OnGameStateChanged(GameState gameState)
+    {
+        if (gameState == GameState.PLAY)
+        {
+            ActivateCurrentLevel();
+        }
+        else if (gameState == GameState.MAIN_MENU)
+        {
+            SetCurrentLevel();
+            CurrentLevel!.Build();
+        }
+    }
+
+    private void SetCurrentLevel()
+    {
+        UnLoadCurrentLevel();
+        var list = LevelIndex < _startingLevels + 1 ? StartingLevels : LoopLevels;
+        if (list.Count == 0)
+        {
+            string which = ReferenceEquals(list, StartingLevels) ? nameof(StartingLevels) : nameof(LoopLevels);
+            throw new InvalidOperationException($"Level {LevelIndex} needs a template from {which}, which is empty.");
+        }
+        var template = list[TemplatePosition(LevelIndex, list.Count)];
+        CurrentLevel = World.Instantiate(template);
+        CurrentLevel.LevelId = LevelIndex;
+        SetColors();
+        LevelLoaded?.Invoke(CurrentLevel);
+    }
+
+    private void ActivateCurrentLevel()
+    {
+        CurrentLevel!.Activate();
+        
+    }
+
+    private void UnLoadCurrentLevel()
+    {
+        if (CurrentLevel is not null && CurrentLevel.IsAlive)
+        {
+            CurrentLevel.UnLoad();
+        }
+    }
+
+    private void OnLevelEnded(LevelEndStatus endStatus, int levelid)
+    {
+        // The level-end event is static: ignore ends raised in another world than this manager's.
+        if (!IsAlive || !ReferenceEquals(World, World.Current))
+        {
+            return;
+        }
+        World.Log.Info("level manager : level ended.");
+        GameManager.Instance.OnLevelEndedState(endStatus == LevelEndStatus.Complete ? GameState.END_GAME_COMPLETE : GameState.END_GAME_FAIL);
+    }
+}

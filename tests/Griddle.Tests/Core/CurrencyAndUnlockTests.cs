@@ -1,0 +1,66 @@
+namespace Griddle.Tests.Core;
+
+public class CurrencyAndUnlockTests
+{
+    [Fact]
+    public void Every_balance_change_is_announced_then_saved()
+    {
+        using var fx = new GameFixture().Start();
+        var currency = fx.Currency!;
+        var seen = new List<(int Balance, int Saved)>();
+        currency.BalanceChanged += b => seen.Add((b, File.Exists(fx.SavePath) ? fx.ReadSave().Balance : -1));
+
+        currency.Gain(50);
+        currency.Spend(30);
+        currency.Gain(0);
+        currency.Spend(0);
+
+        // Each handler sees the balance before the save of that change is written.
+        Assert.Equal([(150, -1), (120, 150), (120, 120), (120, 120)], seen);
+        Assert.Equal(120, fx.ReadSave().Balance);
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(99, true)]
+    [InlineData(101, false)]
+    public void HasEnoughBalance_includes_the_whole_balance(int amount, bool expected)
+    {
+        using var fx = new GameFixture().Start();
+        Assert.Equal(expected, fx.Currency!.HasEnoughBalance(amount));
+    }
+
+    [Fact]
+    public void Spending_is_not_checked_by_the_manager()
+    {
+        using var fx = new GameFixture().Start();
+        fx.Currency!.Spend(130);
+        Assert.Equal(-30, fx.Currency.Balance);
+    }
+
+    [Fact]
+    public void Selecting_saves_and_raises_its_event_even_for_the_same_item()
+    {
+        using var fx = new GameFixture().Start();
+        var events = new List<string>();
+        fx.Data.HandChanged += () => events.Add($"hand {fx.Data.selectedHand} saved {File.Exists(fx.SavePath)}");
+        fx.Data.BurgerChanged += () => events.Add($"burger {fx.Data.selectedBurger}");
+        fx.Data.MenuChanged += () => events.Add($"menu {fx.Data.selectedMenu}");
+
+        fx.Data.SelectHand(0);
+        fx.Data.SelectBurger(4);
+        fx.Data.SelectMenu(2);
+
+        Assert.Equal(["hand 0 saved True", "burger 4", "menu 2"], events);
+    }
+
+    [Fact]
+    public void A_new_player_has_the_first_items_unlocked_and_selected()
+    {
+        using var fx = new GameFixture().Start();
+        Assert.Equal((0, 0, 0), (fx.Data.selectedHand, fx.Data.selectedBurger, fx.Data.selectedMenu));
+        Assert.Equal(1, fx.Data.unlockedHands[0] & fx.Data.unlockedBurgers[0] & fx.Data.unlockedMenus[0]);
+        Assert.DoesNotContain(1, fx.Data.unlockedTables);
+        Assert.Equal(1, fx.Data.unlockedHands.Sum());
+    }
+}
