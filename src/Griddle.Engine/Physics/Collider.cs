@@ -1,8 +1,108 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Griddle.Engine.Physics;
 
-/// <summary>Base of every collider shape. Enabled and disabled with its behaviour and its object.</summary>
+/// <summary>
+/// A shape on a scene object, solid or a trigger, on the object's layer. It follows its transform
+/// wherever that moves (tweens, re-parenting, physics) and takes part in the physics world while
+/// it is enabled on an active object. A collider under a <see cref="Rigidbody"/> (on the same
+/// object or an ancestor) moves with that body; any other collider is static or moved by its
+/// transform.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>A trigger reports contacts and never pushes anything.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    // Runtime state, owned by the physics world. Never copied by a clone.
+    [NonSerialized] internal PhysicsWorld? Owner;
+    [NonSerialized] internal ColliderProxy? Proxy;
+    [NonSerialized] internal int Id;
+    [NonSerialized] internal int Slot = -1;
+    [NonSerialized] internal int PoseStamp = int.MinValue;
+    [NonSerialized] internal bool ShapeDirty = true;
+    [NonSerialized] internal bool MovedThisStep;
+    [NonSerialized] internal bool QueuedForCheck;
+    [NonSerialized] internal readonly List<Collider> Touching = new();
+    [NonSerialized] internal Rigidbody? BoundBody;
+    [NonSerialized] internal RigidBody? StaticBody;
+    [NonSerialized] internal RigidBodyShape? SolidShape;
+    [NonSerialized] internal ColliderSupport Support;
+    [NonSerialized] internal JVector WorldPosition;
+    [NonSerialized] internal JQuaternion WorldOrientation = JQuaternion.Identity;
+    [NonSerialized] internal JVector BodyLocalPosition;
+    [NonSerialized] internal JQuaternion BodyLocalOrientation = JQuaternion.Identity;
+
+    /// <summary>A trigger reports contacts and lets everything pass; a solid collider blocks dynamic bodies.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            CheckFinite(value, nameof(Center));
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody => BoundBody ?? (IsAlive ? GetComponentInParent<Rigidbody>() : null);
+
+    /// <summary>The world-space bounding box of the shape as of the last physics update.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Proxy is null) return (Vector3.Zero, Vector3.Zero);
+            var box = Proxy.WorldBoundingBox;
+            return (box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    internal bool IsSolid => !_isTrigger;
+
+    /// <summary>The shape in its own frame, with the transform's scale applied.</summary>
+    internal abstract ColliderSupport BuildSupport(Vector3 lossyScale);
+
+    /// <summary>The extra rotation from the object's frame to the shape's frame (a capsule lies along local Y).</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        Owner?.MarkShapeChanged(this);
+    }
+
+    protected static void CheckFinite(Vector3 value, string what)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            throw new ArgumentException($"{what} must be finite (was {value})", what);
+    }
+
+    protected static void CheckSize(float value, string what)
+    {
+        if (!float.IsFinite(value) || value < 0f)
+            throw new ArgumentOutOfRangeException(what, value, $"{what} must be finite and not negative");
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).Register(this);
+
+    protected internal override void OnDisable() => Owner?.Unregister(this);
+
+    protected internal override void OnDestroyed() => Owner?.Unregister(this);
 }

@@ -1,0 +1,8 @@
+namespace Griddle.Engine.Animation;
+
+public enum AnimatorParameterKind
+{
+    Float,
+    Bool,
+    Trigger,
+}

@@ -1,0 +1,9 @@
+namespace Griddle.Engine.Physics;
+
+/// <summary>The local axis a capsule's length lies along.</summary>
+public enum CapsuleDirection
+{
+    X = 0,
+    Y = 1,
+    Z = 2,
+}

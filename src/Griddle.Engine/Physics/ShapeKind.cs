@@ -1,0 +1,8 @@
+namespace Griddle.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}
