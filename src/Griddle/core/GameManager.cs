@@ -1,4 +1,5 @@
 using Griddle.Engine;
+using Griddle.Engine.Audio;
 
 namespace Griddle;
 
@@ -135,6 +136,7 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         AudioMode = AudioMode == 1 ? 0 : 1;
         World.Log.Info($"Audio Mode: {AudioMode}");
+        AudioService.For(World).MasterVolume = AudioMode;
         SaveLoadManager.Save();
     }
 
@@ -164,5 +166,6 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         AudioMode = Stats.AudioMode;
         VibrationMode = Stats.VibrationMode;
+        AudioService.For(World).MasterVolume = AudioMode;
     }
 }

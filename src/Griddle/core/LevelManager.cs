@@ -1,5 +1,6 @@
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
+using Griddle.Engine.Rendering;
 
 namespace Griddle;
 
@@ -17,6 +18,9 @@ public class LevelManager : Singleton<LevelManager>, IManager
     public BaseLevel? CurrentLevel;
     public int LevelIndex;
     public int _startingLevels = 6;
+    public Material? roadMaterial;
+    public Material? bumpMaterial;
+    public Material? sideMaterial;
     public Color[] colors = [];
     public Color[] sideColors = [];
 
@@ -50,6 +54,18 @@ public class LevelManager : Singleton<LevelManager>, IManager
         }
         RoadColor = colors[slot];
         SideColor = sideColors[slot];
+        if (roadMaterial is not null)
+        {
+            roadMaterial.Color = RoadColor;
+        }
+        if (bumpMaterial is not null)
+        {
+            bumpMaterial.Color = RoadColor;
+        }
+        if (sideMaterial is not null)
+        {
+            sideMaterial.Color = SideColor;
+        }
     }
 
     /// <summary>The colour slot of a level number, or -1 when the colours stay as they are.</summary>

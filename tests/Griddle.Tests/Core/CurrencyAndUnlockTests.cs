@@ -63,4 +63,26 @@ public class CurrencyAndUnlockTests
         Assert.DoesNotContain(1, fx.Data.unlockedTables);
         Assert.Equal(1, fx.Data.unlockedHands.Sum());
     }
+
+    [Theory]
+    [InlineData("200,300,400,500,600,700,800,900,1000,0", new[] { 200, 300, 400, 500, 600, 700, 800, 900, 1000, 0 })]
+    [InlineData("1,2,3,4,5", new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(" 7 , -8,9 ", new[] { 7, -8, 9 })]
+    [InlineData("42", new[] { 42 })]
+    public void Remote_cost_lists_parse_to_as_many_integers(string text, int[] expected)
+    {
+        Assert.True(RemoteConfig.TryParseCosts(text, out var costs));
+        Assert.Equal(expected, costs);
+    }
+
+    [Theory]
+    [InlineData("1,2,")]
+    [InlineData("")]
+    [InlineData("1;2")]
+    [InlineData("1,x")]
+    [InlineData("99999999999")]
+    public void Remote_cost_lists_with_a_bad_part_fail(string text)
+    {
+        Assert.False(RemoteConfig.TryParseCosts(text, out _));
+    }
 }

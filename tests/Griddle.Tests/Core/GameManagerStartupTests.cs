@@ -149,6 +149,7 @@ public class GameManagerStartupTests
         fx.Game.ChangeAudioMode();
         Assert.Equal(expected, fx.Game.AudioMode);
         Assert.Equal(expected, fx.ReadSave().AudioMode);
+        Assert.Equal(expected, Engine.Audio.AudioService.For(fx.World).MasterVolume);
 
         fx.Game.ChangeVibrationMode();
         Assert.Equal(expected, fx.Game.VibrationMode);

@@ -2,6 +2,8 @@ using LanternSDK;
 
 namespace Griddle.Tests.Services;
 
+using RemoteConfig = LanternSDK.RemoteConfig;
+
 public class LanternRemoteConfigTests
 {
     [Fact]
