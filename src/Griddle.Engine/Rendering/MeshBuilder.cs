@@ -110,7 +110,7 @@ public sealed class MeshBuilder
                 float length = n.Length();
                 normal = length > 1e-12f ? n / length : Vector3.UnitY;
             }
-            Color color = colors.Length > 0 ? Multiply(colors[i], tint) : tint;
+            Color color = colors.Length > 0 ? colors[i] * tint : tint;
             AddVertex(Vector3.Transform(vertices[i], transform), normal, uv.Length > 0 ? uv[i] : Vector2.Zero, color);
         }
 
@@ -145,6 +145,4 @@ public sealed class MeshBuilder
         mesh.SetColors(_colors);
         mesh.SetTriangles(_indices);
     }
-
-    internal static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }
