@@ -1,4 +1,6 @@
 using Griddle.Engine;
+using Griddle.Engine.Rendering;
+using Griddle.Shop;
 
 namespace Griddle;
 
@@ -6,6 +8,9 @@ namespace Griddle;
 public class CurrencyManager : Singleton<CurrencyManager>, IManager
 {
     public int balance;
+    public Sprite? moneyIconSprite;
+    public Sprite? goldIconSprite;
+    public Sprite? diamondIconSprite;
 
     public event Action<int>? BalanceChanged;
 
@@ -33,6 +38,14 @@ public class CurrencyManager : Singleton<CurrencyManager>, IManager
         BalanceChanged?.Invoke(balance);
         SaveLoadManager.Save();
     }
+
+    public Sprite? GetCurrencyIcon(CurrencyType currencyType) => currencyType switch
+    {
+        CurrencyType.Money => moneyIconSprite,
+        CurrencyType.Gold => goldIconSprite,
+        CurrencyType.Diamond => diamondIconSprite,
+        _ => throw new ArgumentOutOfRangeException(nameof(currencyType), currencyType, "Unknown currency type."),
+    };
 
     private void OnStatsLoaded(PlayerStats stats)
     {

@@ -1,3 +1,5 @@
+using Griddle.Shop;
+
 namespace Griddle.Tests.Core;
 
 public class CurrencyAndUnlockTests
@@ -36,6 +38,22 @@ public class CurrencyAndUnlockTests
         using var fx = new GameFixture().Start();
         fx.Currency!.Spend(130);
         Assert.Equal(-30, fx.Currency.Balance);
+    }
+
+    [Fact]
+    public void Currency_icons_by_kind()
+    {
+        using var fx = new GameFixture();
+        var currency = fx.Currency!;
+        var texture = new Engine.Rendering.Texture(4, 4);
+        Engine.Rendering.Sprite Icon(string name) => new(texture, new Engine.UI.Rect(0, 0, 4, 4), new System.Numerics.Vector2(0.5f, 0.5f), name);
+        (currency.moneyIconSprite, currency.goldIconSprite, currency.diamondIconSprite) = (Icon("money"), Icon("gold"), Icon("diamond"));
+
+        Assert.Same(currency.moneyIconSprite, currency.GetCurrencyIcon(CurrencyType.Money));
+        Assert.Same(currency.goldIconSprite, currency.GetCurrencyIcon(CurrencyType.Gold));
+        Assert.Same(currency.diamondIconSprite, currency.GetCurrencyIcon(CurrencyType.Diamond));
+        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => currency.GetCurrencyIcon((CurrencyType)3));
+        Assert.Equal("currencyType", ex.ParamName);
     }
 
     [Fact]
