@@ -47,7 +47,7 @@ public sealed class AdManager : Singleton<AdManager>, IManager
 
     public void Init()
     {
-        var remote = RemoteConfig.GetInstance();
+        var remote = LanternSDK.RemoteConfig.GetInstance();
         _ignoredInterstitial = remote.GetInt(IgnoredInterstitialKey, DefaultSeconds);
         _LoopInterstitial = remote.GetInt(LoopInterstitialKey, DefaultSeconds);
         StartRoutine(QuietPeriod());

@@ -12,7 +12,7 @@ public class AdManagerTests : IDisposable
     private (World World, AdManager Ads) Start(string? remoteConfig = null)
     {
         if (remoteConfig is not null)
-            File.WriteAllText(_dir.File(RemoteConfig.FileName), remoteConfig);
+            File.WriteAllText(_dir.File(LanternSDK.RemoteConfig.FileName), remoteConfig);
         var world = _dir.CreateWorld();
         var ads = world.CreateObject("AdManager").AddComponent<AdManager>();
         ads.Init();

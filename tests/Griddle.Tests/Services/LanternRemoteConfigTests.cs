@@ -10,7 +10,7 @@ public class LanternRemoteConfigTests
     public void Values_ComeFromTheFileInTheDataDirectory()
     {
         using var dir = new TempDataDirectory();
-        File.WriteAllText(dir.File(RemoteConfig.FileName), """
+        File.WriteAllText(dir.File(LanternSDK.RemoteConfig.FileName), """
             {
               "_SushiCosts": "10,20,30",
               "_IgnoredInterstitial": 30,
@@ -20,9 +20,9 @@ public class LanternRemoteConfigTests
             """);
         dir.CreateWorld();
 
-        var config = RemoteConfig.GetInstance();
+        var config = LanternSDK.RemoteConfig.GetInstance();
 
-        Assert.Same(config, RemoteConfig.GetInstance());
+        Assert.Same(config, LanternSDK.RemoteConfig.GetInstance());
         Assert.Equal("10,20,30", config.Get("_SushiCosts", "x"));
         Assert.Equal("hé \"there\"", config.Get("_Greeting", "x"));
         Assert.Equal("fallback", config.Get("_IncomeCosts", "fallback"));
@@ -38,8 +38,8 @@ public class LanternRemoteConfigTests
         using var dir = new TempDataDirectory();
         dir.CreateWorld();
 
-        Assert.Equal("d", RemoteConfig.GetInstance().Get("_SushiCosts", "d"));
-        Assert.Equal(80, RemoteConfig.GetInstance().GetInt("_IgnoredInterstitial", 80));
+        Assert.Equal("d", LanternSDK.RemoteConfig.GetInstance().Get("_SushiCosts", "d"));
+        Assert.Equal(80, LanternSDK.RemoteConfig.GetInstance().GetInt("_IgnoredInterstitial", 80));
         Assert.Empty(dir.Log);
     }
 
@@ -51,16 +51,16 @@ public class LanternRemoteConfigTests
     public void DamagedFile_GivesEveryDefaultAndOneWarningNamingTheFile(string content, string reason)
     {
         using var dir = new TempDataDirectory();
-        File.WriteAllText(dir.File(RemoteConfig.FileName), content);
+        File.WriteAllText(dir.File(LanternSDK.RemoteConfig.FileName), content);
         dir.CreateWorld();
 
-        var config = RemoteConfig.GetInstance();
+        var config = LanternSDK.RemoteConfig.GetInstance();
         Assert.Equal("d", config.Get("_SushiCosts", "d"));
         Assert.Equal("d", config.Get("_IncomeCosts", "d"));
         Assert.Equal(80, config.GetInt("_TrashInterstitial", 80));
 
         var warning = Assert.Single(dir.Warnings);
-        Assert.Contains(dir.File(RemoteConfig.FileName), warning);
+        Assert.Contains(dir.File(LanternSDK.RemoteConfig.FileName), warning);
         Assert.Contains(reason, warning);
     }
 
@@ -68,11 +68,11 @@ public class LanternRemoteConfigTests
     public void OversizedFile_IsRefusedUnread()
     {
         using var dir = new TempDataDirectory();
-        using (var file = File.Create(dir.File(RemoteConfig.FileName)))
-            file.SetLength(RemoteConfig.MaxFileBytes + 1);
+        using (var file = File.Create(dir.File(LanternSDK.RemoteConfig.FileName)))
+            file.SetLength(LanternSDK.RemoteConfig.MaxFileBytes + 1);
         dir.CreateWorld();
 
-        Assert.Equal(7, RemoteConfig.GetInstance().GetInt("_IgnoredInterstitial", 7));
+        Assert.Equal(7, LanternSDK.RemoteConfig.GetInstance().GetInt("_IgnoredInterstitial", 7));
         Assert.Contains("more than", Assert.Single(dir.Warnings));
     }
 
@@ -84,10 +84,10 @@ public class LanternRemoteConfigTests
     public void GetInt_OfTextThatIsNoWholeNumber_GivesTheDefaultAndWarnsOncePerKey(string value)
     {
         using var dir = new TempDataDirectory();
-        File.WriteAllText(dir.File(RemoteConfig.FileName), $"{{ \"_IgnoredInterstitial\": {value} }}");
+        File.WriteAllText(dir.File(LanternSDK.RemoteConfig.FileName), $"{{ \"_IgnoredInterstitial\": {value} }}");
         dir.CreateWorld();
 
-        var config = RemoteConfig.GetInstance();
+        var config = LanternSDK.RemoteConfig.GetInstance();
         Assert.Equal(80, config.GetInt("_IgnoredInterstitial", 80));
         Assert.Equal(80, config.GetInt("_IgnoredInterstitial", 80));
         Assert.Contains("\"_IgnoredInterstitial\"", Assert.Single(dir.Warnings));
@@ -98,12 +98,12 @@ public class LanternRemoteConfigTests
     {
         using var first = new TempDataDirectory();
         using var second = new TempDataDirectory();
-        File.WriteAllText(first.File(RemoteConfig.FileName), """{ "k": "first" }""");
-        File.WriteAllText(second.File(RemoteConfig.FileName), """{ "k": "second" }""");
+        File.WriteAllText(first.File(LanternSDK.RemoteConfig.FileName), """{ "k": "first" }""");
+        File.WriteAllText(second.File(LanternSDK.RemoteConfig.FileName), """{ "k": "second" }""");
 
         first.CreateWorld();
-        Assert.Equal("first", RemoteConfig.GetInstance().Get("k", ""));
+        Assert.Equal("first", LanternSDK.RemoteConfig.GetInstance().Get("k", ""));
         second.CreateWorld();
-        Assert.Equal("second", RemoteConfig.GetInstance().Get("k", ""));
+        Assert.Equal("second", LanternSDK.RemoteConfig.GetInstance().Get("k", ""));
     }
 }
