@@ -18,6 +18,9 @@ uniform float fogStart;
 uniform float fogEnd;
 uniform vec3 viewPosition;
 
+// 1 for surfaces drawn in their plain colour (signs, effects).
+uniform float unlit;
+
 out vec4 finalColor;
 
 void main()
@@ -33,7 +36,7 @@ void main()
     diffuse *= diffuse;
 
     vec4 albedo = colDiffuse * fragColor;
-    vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
+    vec3 lit = mix(albedo.rgb * (ambientColor + lightColor * diffuse), albedo.rgb, unlit);
 
     float distanceToView = length(toView);
     float fog = smoothstep(fogStart, fogEnd, distanceToView);

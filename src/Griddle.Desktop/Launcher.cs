@@ -1,20 +1,35 @@
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Cli;
 using Griddle.Desktop.Platform;
-using Raylib_cs;
+using Griddle.Desktop.Recording;
+using Griddle.Desktop.Runtime;
 
 namespace Griddle.Desktop;
 
 /// <summary>Starts the run the command line asked for and turns its outcome into an exit code.</summary>
 public static class Launcher
 {
+    public const int FailureExitCode = 1;
+
     public static int Run(LaunchOptions options)
     {
-        if (options.Headless)
+        if (options.Autoplay)
+            Console.Error.WriteLine("griddle: --autoplay is accepted, but the steering bot is not built yet; playing normally");
+
+        RunPlan plan;
+        try
         {
-            Console.Error.WriteLine("griddle: the game's scenes are not built yet, so there is nothing to run headless");
-            return 1;
+            plan = RunPlan.From(options, fallbackSeed: Environment.TickCount);
         }
+        catch (InputRecordingException e)
+        {
+            Console.Error.WriteLine($"griddle: {e.Message}");
+            return CommandLine.UsageExitCode;
+        }
+
+        using var quit = new QuitSignal();
+        if (plan.Headless) return new HeadlessRunner(plan, quit).Run();
+
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -26,26 +41,6 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return DisplayProbe.NoDisplayExitCode;
         }
-        using var quit = new QuitSignal();
-        window.SetTargetFrameRate(60);
-        int frame = 0;
-        while (!window.CloseRequested && !quit.Requested)
-        {
-            var box = window.Letterbox;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, new Color(255, 214, 153, 255));
-            Raylib.DrawText("Griddle", box.X + 24, box.Y + 24, 40, new Color(120, 60, 20, 255));
-            Raylib.DrawText("The game is not built yet.", box.X + 24, box.Y + 80, 20, new Color(120, 60, 20, 255));
-            Raylib.EndDrawing();
-            frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Write($"griddle-{frame}.png", box);
-            if (options.Frames is int limit && frame >= limit)
-            {
-                if (options.ScreenshotPath is not null) Screenshot.Write(options.ScreenshotPath, box);
-                break;
-            }
-        }
-        return 0;
+        return new WindowedRunner(plan, window, quit).Run();
     }
 }

@@ -33,15 +33,14 @@ public sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>The framebuffer size in pixels (larger than the window size on high-DPI screens).</summary>
-    public int PixelWidth => Raylib.GetRenderWidth();
-    public int PixelHeight => Raylib.GetRenderHeight();
+    /// <summary>
+    /// The game area in window units: what raylib draws and reports the mouse in. On a high-DPI
+    /// screen raylib scales these to the framebuffer by <see cref="PixelScale"/>.
+    /// </summary>
+    public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Window (logical) points to framebuffer pixels.</summary>
-    public float PixelScaleX => Raylib.GetScreenWidth() > 0 ? (float)PixelWidth / Raylib.GetScreenWidth() : 1f;
-    public float PixelScaleY => Raylib.GetScreenHeight() > 0 ? (float)PixelHeight / Raylib.GetScreenHeight() : 1f;
-
-    public Letterbox Letterbox => new(PixelWidth, PixelHeight);
+    /// <summary>Framebuffer pixels per window unit (1 unless the screen is high-DPI).</summary>
+    public float PixelScale => Raylib.GetScreenWidth() > 0 ? (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth() : 1f;
 
     private int _targetFrameRate = -1;
 

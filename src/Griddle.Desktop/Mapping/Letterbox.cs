@@ -5,7 +5,7 @@ namespace Griddle.Desktop.Mapping;
 /// <summary>
 /// Fits the game's portrait area into a window of any shape, centred with bars on the long
 /// sides, and maps window points (top-left origin, y down) to game screen points (bottom-left
-/// origin, y up). All sizes are in framebuffer pixels.
+/// origin, y up). Sizes are in the window's drawing units.
 /// </summary>
 public readonly struct Letterbox
 {

@@ -14,7 +14,7 @@ public sealed class ProgramRun
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
-        Action<Process>? whileRunning = null, int timeoutSeconds = 120)
+        Action<RunningProgram>? whileRunning = null, int timeoutSeconds = 120)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -42,7 +42,7 @@ public sealed class ProgramRun
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        whileRunning?.Invoke(process);
+        whileRunning?.Invoke(new RunningProgram(process, output));
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);

@@ -8,7 +8,13 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!Griddle.Desktop.Platform.DisplayProbe.HasDisplayVariable(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) && Environment.GetEnvironmentVariable("CI") is not ("true" or "1"))
-            Skip = "no display (DISPLAY and WAYLAND_DISPLAY are unset); run the tests under xvfb-run or through .ci/run";
+        Skip = SkipReason();
+    }
+
+    internal static string? SkipReason()
+    {
+        bool display = Griddle.Desktop.Platform.DisplayProbe.HasDisplayVariable(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+        bool ci = Environment.GetEnvironmentVariable("CI") is "true" or "1";
+        return display || ci ? null : "no display (DISPLAY is unset); run the tests under xvfb-run or through .ci/run";
     }
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Griddle.Desktop.Mapping;
+using Raylib_cs;
+
+namespace Griddle.Desktop.Backend;
+
+/// <summary>
+/// Reads the pointer from raylib: the first touch where the platform reports touches, else the
+/// left mouse button. A press must start inside the game area; a drag that leaves it is held at
+/// the edge rather than lost.
+/// </summary>
+public sealed class WindowInput
+{
+    private bool _held;
+
+    public PointerReading ReadPointer(in Letterbox letterbox)
+    {
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        Vector2 window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool inside = letterbox.Contains(window);
+
+        // Only a press that lands on the game starts a hold; the bars are not part of the screen.
+        if (down && !_held && inside) _held = true;
+        else if (!down) _held = false;
+
+        Vector2 screen = letterbox.WindowToScreen(window);
+        if (_held) screen = letterbox.ClampToScreen(screen);
+        return new PointerReading(_held, screen, inside);
+    }
+}

@@ -1,0 +1,69 @@
+using Griddle.Desktop.Platform;
+using Griddle.Desktop.Recording;
+using Griddle.Engine;
+using Griddle.Engine.Hosting;
+
+namespace Griddle.Desktop.Runtime;
+
+/// <summary>Runs the game with no window through the engine's host: fixed step, silent, input from a recording if any.</summary>
+public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
+{
+    public int Run()
+    {
+        Directory.CreateDirectory(plan.DataDirectory);
+        var host = new GameHost(plan.BuildList, new HostOptions
+        {
+            FixedStep = plan.FixedStep ?? RunPlan.DefaultFixedStep,
+            Seed = plan.Seed,
+            DataDirectory = plan.DataDirectory,
+            ScreenWidth = plan.HeadlessWidth,
+            ScreenHeight = plan.HeadlessHeight,
+        });
+        World world = host.World;
+        world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
+        if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
+        if (plan.Level is not null)
+            world.Log.Warning("--level is not applied yet: the game's level manager is not built.");
+        InputPlayer? player = plan.Replay is null ? null : new InputPlayer(plan.Replay);
+
+        host.Start();
+        try
+        {
+            while (!world.IsQuitting && !quit.Requested)
+            {
+                if (plan.Frames is int limit && host.Frames >= limit) break;
+                if (player is not null) Apply(host, player.EventsFor(host.Frames + 1));
+                host.Step();
+            }
+        }
+        finally
+        {
+            host.Quit();
+        }
+        return 0;
+    }
+
+    // The host re-stages its own pointer every frame, so recorded pointer states go through it.
+    private static void Apply(GameHost host, ReadOnlySpan<InputEvent> events)
+    {
+        foreach (InputEvent e in events)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.Pointer when e.Held:
+                    host.PointerDown(e.Position);
+                    break;
+                case InputEventKind.Pointer:
+                    host.PointerMove(e.Position);
+                    host.PointerUp();
+                    break;
+                case InputEventKind.Key:
+                    host.PressKey(e.Key);
+                    break;
+                case InputEventKind.Screen:
+                    host.World.Screen.SetSize(e.Width, e.Height);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Griddle.Desktop.Cli;
+using Griddle.Desktop.Recording;
+using Griddle.Desktop.Scenes;
+using Griddle.Engine;
+
+namespace Griddle.Desktop.Runtime;
+
+/// <summary>Everything a run needs, worked out from the command line (and the recording it replays).</summary>
+public sealed class RunPlan
+{
+    public const string GameSceneName = "game";
+
+    /// <summary>Seconds per frame of the fixed step that recordings and headless runs use.</summary>
+    public const float DefaultFixedStep = 1f / 60f;
+
+    public required string SceneName { get; init; }
+    public required IReadOnlyList<SceneDefinition> BuildList { get; init; }
+    public bool IsPlaceholder { get; init; }
+    public required int Seed { get; init; }
+
+    /// <summary>Seconds per frame, or null for real time.</summary>
+    public float? FixedStep { get; init; }
+
+    public required string DataDirectory { get; init; }
+    public int? Frames { get; init; }
+    public int? Level { get; init; }
+    public InputRecording? Replay { get; init; }
+
+    /// <summary>Where to write the recording of this run, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+    public string? LogFile { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Screen size for runs without a window (a replay keeps the recorded one).</summary>
+    public int HeadlessWidth { get; init; } = 1080;
+    public int HeadlessHeight { get; init; } = 1920;
+
+    /// <summary>Builds the plan; a recording that cannot be read throws <see cref="InputRecordingException"/>.</summary>
+    public static RunPlan From(LaunchOptions options, int fallbackSeed)
+    {
+        InputRecording? replay = options.ReplayPath is null ? null : InputRecording.Load(options.ReplayPath);
+        string scene = replay?.Scene ?? options.SceneName ?? GameSceneName;
+
+        IReadOnlyList<SceneDefinition>? buildList;
+        bool placeholder = false;
+        if (scene == GameSceneName)
+        {
+            buildList = GameBuildLocator.Find();
+            if (buildList is null || buildList.Count == 0)
+            {
+                buildList = PlaceholderScene.BuildList();
+                placeholder = true;
+            }
+        }
+        else
+        {
+            buildList = TestScenes.Find(scene)
+                ?? throw new InputRecordingException($"{options.ReplayPath}: unknown scene '{scene}' (known: {GameSceneName}, {string.Join(", ", TestScenes.Names)})");
+        }
+
+        bool fixedStep = options.Headless || options.RecordPath is not null || replay is not null;
+        return new RunPlan
+        {
+            SceneName = scene,
+            BuildList = buildList,
+            IsPlaceholder = placeholder,
+            Seed = replay?.Seed ?? options.Seed ?? fallbackSeed,
+            FixedStep = replay?.Step ?? (fixedStep ? DefaultFixedStep : null),
+            DataDirectory = Path.GetFullPath(options.DataDirectory ?? Engine.DataDirectory.Default()),
+            Frames = options.Frames ?? (replay is null ? null : (int)Math.Min(replay.FrameCount, int.MaxValue)),
+            Level = replay?.Level ?? options.Level,
+            Replay = replay,
+            RecordPath = options.RecordPath,
+            ScreenshotPath = options.ScreenshotPath,
+            LogFile = options.LogFile,
+            Headless = options.Headless,
+            HeadlessWidth = replay?.ScreenWidth ?? 1080,
+            HeadlessHeight = replay?.ScreenHeight ?? 1920,
+        };
+    }
+}

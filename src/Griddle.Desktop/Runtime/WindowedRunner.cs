@@ -1,0 +1,127 @@
+using Griddle.Desktop.Backend;
+using Griddle.Desktop.Backend.Audio;
+using Griddle.Desktop.Backend.Haptics;
+using Griddle.Desktop.Mapping;
+using Griddle.Desktop.Platform;
+using Griddle.Desktop.Recording;
+using Griddle.Engine;
+using Griddle.Engine.Audio;
+using Griddle.Engine.Haptics;
+using Raylib_cs;
+
+namespace Griddle.Desktop.Runtime;
+
+/// <summary>
+/// Runs a world in the window: each frame reads input (or a recording), runs the world one step,
+/// draws it, and stops on a closed window, a signal, --frames or the game's own quit, always
+/// through the world's quit so that every behaviour's quit hook runs.
+/// </summary>
+public sealed class WindowedRunner
+{
+    private readonly RunPlan _plan;
+    private readonly GameWindow _window;
+    private readonly QuitSignal _quit;
+    private readonly WindowInput _input = new();
+
+    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit)
+    {
+        _plan = plan;
+        _window = window;
+        _quit = quit;
+    }
+
+    public int Run()
+    {
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        using var renderer = new FrameRenderer(assets);
+        if (_plan.IsPlaceholder) renderer.Notice = PlaceholderScene.Message;
+
+        World world = WorldFactory.Create(_plan);
+        using RaylibAudioDevice? audio = RaylibAudioDevice.TryOpen();
+        if (audio is null)
+            world.Log.Warning("No audio device could be opened; the game plays silently.");
+        else
+            AudioService.For(world).UseDevice(audio);
+        HapticService.For(world).UseDevice(new GamepadHaptics());
+
+        InputRecorder? recorder = _plan.RecordPath is null ? null : new InputRecorder(new InputRecording
+        {
+            Seed = _plan.Seed,
+            Step = _plan.FixedStep ?? RunPlan.DefaultFixedStep,
+            Scene = _plan.SceneName,
+            Level = _plan.Level,
+        });
+        InputPlayer? player = _plan.Replay is null ? null : new InputPlayer(_plan.Replay);
+        IFrameClock clock = _plan.FixedStep is float step ? new FixedStepClock(step) : new RealTimeClock();
+
+        Letterbox box = _window.Letterbox;
+        world.Screen.SetSize(player?.Recording.ScreenWidth ?? box.Width, player?.Recording.ScreenHeight ?? box.Height);
+        world.MakeCurrent();
+        world.Scenes.LoadNow(0);
+
+        long frames = 0;
+        int screenshots = 0;
+        try
+        {
+            while (!world.IsQuitting)
+            {
+                if (_window.CloseRequested || _quit.Requested) break;
+                _window.SetTargetFrameRate(world.Clock.TargetFrameRate);
+                box = _window.Letterbox;
+                long frame = world.Clock.FrameCount + 1;
+
+                if (player is not null) ReplayInto(world, player, frame);
+                else FeedLiveInput(world, box, frame, recorder);
+
+                world.RunFrame(clock.NextDelta());
+                frames++;
+
+                Raylib.BeginDrawing();
+                renderer.Draw(world, box);
+                Raylib.EndDrawing();
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                {
+                    string path = $"griddle-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshots}.png";
+                    Screenshot.Write(path, box);
+                    world.Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+                }
+                if (_plan.Frames is int limit && frames >= limit) break;
+            }
+            if (_plan.ScreenshotPath is not null) Screenshot.Write(_plan.ScreenshotPath, box);
+        }
+        finally
+        {
+            // However the loop ended, the game gets its quit callbacks (and saves).
+            world.Quit();
+            if (recorder is not null)
+            {
+                recorder.Recording.FrameCount = frames;
+                recorder.Recording.Save(_plan.RecordPath!);
+                world.Log.Info($"Input recorded to {Path.GetFullPath(_plan.RecordPath!)} ({frames} frames)");
+            }
+        }
+        return 0;
+    }
+
+    private void FeedLiveInput(World world, in Letterbox box, long frame, InputRecorder? recorder)
+    {
+        if (box.Width != world.Screen.Width || box.Height != world.Screen.Height)
+            world.Screen.SetSize(box.Width, box.Height);
+        recorder?.Screen(frame, box.Width, box.Height);
+
+        PointerReading pointer = _input.ReadPointer(box);
+        world.Input.StagePointer(pointer.Held, pointer.Position);
+        recorder?.Pointer(frame, pointer.Held, pointer.Position);
+
+        foreach ((Key key, KeyboardKey raylibKey) in KeyMap.All)
+        {
+            if (!Raylib.IsKeyPressed(raylibKey)) continue;
+            world.Input.StageKey(key);
+            recorder?.Key(frame, key);
+        }
+    }
+
+    private static void ReplayInto(World world, InputPlayer player, long frame) =>
+        InputReplay.Apply(world, player.EventsFor(frame));
+}

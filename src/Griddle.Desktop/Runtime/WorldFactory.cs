@@ -1,0 +1,19 @@
+using Griddle.Engine;
+
+namespace Griddle.Desktop.Runtime;
+
+/// <summary>Makes the world of a run: data directory, seed, the game's scenes and data assets, the log file.</summary>
+public static class WorldFactory
+{
+    public static World Create(RunPlan plan)
+    {
+        Directory.CreateDirectory(plan.DataDirectory);
+        var world = new World(new WorldOptions { DataDirectory = plan.DataDirectory, Seed = plan.Seed });
+        world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
+        if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
+        world.Scenes.SetBuildList(plan.BuildList);
+        if (plan.Level is not null)
+            world.Log.Warning("--level is not applied yet: the game's level manager is not built.");
+        return world;
+    }
+}

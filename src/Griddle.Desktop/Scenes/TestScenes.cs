@@ -1,0 +1,16 @@
+using Griddle.Engine;
+
+namespace Griddle.Desktop.Scenes;
+
+/// <summary>The scenes --scene opens instead of the game.</summary>
+public static class TestScenes
+{
+    public static IReadOnlyList<string> Names => Cli.CommandLine.SceneNames;
+
+    public static IReadOnlyList<SceneDefinition>? Find(string name) => name switch
+    {
+        "sampler" => [new SceneDefinition("sampler", SamplerScene.Build)],
+        "fixture" => [new SceneDefinition("fixture", FixtureScene.Build)],
+        _ => null,
+    };
+}

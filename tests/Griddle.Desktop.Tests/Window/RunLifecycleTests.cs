@@ -1,0 +1,81 @@
+namespace Griddle.Desktop.Tests.Window;
+
+/// <summary>The program as a whole: it starts, runs, and every way of ending goes through the quit path.</summary>
+public class RunLifecycleTests
+{
+    private const int SigInt = 2;
+    private const int SigTerm = 15;
+
+    [WindowFact]
+    public void TheGameStartsRunsSomeFramesAndQuitsWithZero()
+    {
+        using var temp = new TempFolder();
+        ProgramRun run = ProgramRun.Start(["--frames", "90", "--data-dir", temp.Path, "--screenshot", temp.File("game.png")]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(temp.File("game.png")), run.ToString());
+        Assert.DoesNotContain("[Exception]", run.Output + run.Errors);
+        Assert.DoesNotContain("[Error]", run.Output + run.Errors);
+    }
+
+    [Fact]
+    public void TheGameRunsHeadlessAndQuitsWithZero()
+    {
+        using var temp = new TempFolder();
+        ProgramRun run = ProgramRun.Start(["--headless", "--frames", "120", "--data-dir", temp.Path]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("[Exception]", run.Output + run.Errors);
+    }
+
+    [WindowTheory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public void ASignalEndsTheRunThroughTheQuitCallbacks(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        ProgramRun run = ProgramRun.Start(["--scene", "sampler", "--data-dir", temp.Path], whileRunning: program =>
+        {
+            program.WaitForOutput("sampler scene started");
+            program.Signal(signal);
+        });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("sampler scene quit after", run.Output);
+    }
+
+    [WindowFact]
+    public void FramesEndTheRunAsANormalQuit()
+    {
+        using var temp = new TempFolder();
+        ProgramRun run = ProgramRun.Start(["--scene", "sampler", "--frames", "12", "--data-dir", temp.Path]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("sampler scene quit after 12 frames", run.Output);
+    }
+
+    [WindowFact]
+    public void ARecordedRunReplaysHeadlessForTheSameFrames()
+    {
+        using var temp = new TempFolder();
+        string recording = temp.File("run.rec");
+        ProgramRun recorded = ProgramRun.Start(["--scene", "sampler", "--frames", "25", "--seed", "5", "--record", recording, "--data-dir", temp.Path]);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        string text = File.ReadAllText(recording);
+        Assert.Contains("seed 5", text);
+        Assert.Contains("scene sampler", text);
+        Assert.EndsWith("end 25\n", text);
+
+        ProgramRun replayed = ProgramRun.Start(["--replay", recording, "--headless", "--data-dir", temp.Path]);
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+        Assert.Contains("sampler scene quit after 25 frames", replayed.Output);
+    }
+
+    [Fact]
+    public void ABrokenRecordingIsRefusedWithItsLine()
+    {
+        using var temp = new TempFolder();
+        string recording = temp.File("bad.rec");
+        File.WriteAllText(recording, "griddle-input 1\nseed 1\nscreen 540 960\n3 pointer down x 1\nend 4\n");
+        ProgramRun run = ProgramRun.Start(["--replay", recording, "--headless", "--data-dir", temp.Path]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("line 4: x 'x' is not a number", run.Errors);
+    }
+}
