@@ -8,6 +8,10 @@ public sealed class MeshRenderer : Behaviour
 {
     private readonly List<Material> _materials = [];
 
+    // Whether material 0 is this renderer's private copy; a clone starts without one.
+    [NotCloned]
+    private bool _ownsFirst;
+
     /// <summary>The first material, or null when the list is empty. Setting it makes it the only one.</summary>
     public Material? SharedMaterial
     {
@@ -15,8 +19,28 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             _materials.Clear();
+            _ownsFirst = false;
             if (value is not null)
                 _materials.Add(value);
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own first material: reading it the first time replaces the shared one with a
+    /// private copy, so a colour change through it shows on this renderer alone.
+    /// </summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_materials.Count == 0)
+                return null;
+            if (!_ownsFirst)
+            {
+                _materials[0] = new Material(_materials[0]);
+                _ownsFirst = true;
+            }
+            return _materials[0];
         }
     }
 
@@ -43,6 +67,8 @@ public sealed class MeshRenderer : Behaviour
             _materials.Add(material);
         else
             _materials[index] = material;
+        if (index == 0)
+            _ownsFirst = false;
     }
 
     /// <summary>Makes <paramref name="materials"/> (copied, in order) the material list.</summary>
@@ -57,6 +83,7 @@ public sealed class MeshRenderer : Behaviour
         if (ReferenceEquals(materials, _materials))
             return;
         _materials.Clear();
+        _ownsFirst = false;
         for (int i = 0; i < materials.Count; i++)
             _materials.Add(materials[i]);
     }

@@ -100,6 +100,25 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void A_renderers_own_material_is_a_private_copy_made_once()
+    {
+        MeshRenderer a = Drawn("a"), b = Drawn("b");
+        Material own = a.Material!;
+        own.Color = Color.Red;
+        Assert.Same(own, a.Material);
+        Assert.Equal(Color.Gray, _road.Color);
+        Assert.Same(_road, b.SharedMaterial);
+
+        // A clone of a renderer with a private copy makes its own when asked, not sharing a's.
+        var clone = _world.Instantiate(a.SceneObject).GetComponent<MeshRenderer>()!;
+        Assert.Same(own, clone.SharedMaterial);
+        Assert.NotSame(own, clone.Material);
+
+        a.SharedMaterial = _road;
+        Assert.NotSame(_road, a.Material);
+    }
+
+    [Fact]
     public void World_bounds_follow_the_object()
     {
         MeshRenderer renderer = Drawn("crate", MeshFactory.Box(new Vector3(2, 1, 1)));
