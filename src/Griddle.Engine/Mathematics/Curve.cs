@@ -6,7 +6,7 @@ namespace Griddle.Engine.Mathematics;
 /// it holds the end values (clamped). An empty curve evaluates to 0.
 /// Keys are kept sorted by time; evaluation does not allocate.
 /// </summary>
-[Serializable]
+[DeepCopy]
 public sealed class Curve
 {
     Keyframe[] keys = [];

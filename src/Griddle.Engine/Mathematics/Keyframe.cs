@@ -6,7 +6,6 @@ namespace Griddle.Engine.Mathematics;
 /// (<see cref="OutTangent"/>). An infinite tangent makes the segment on that side a step: the
 /// curve holds the earlier key's value until the later key.
 /// </summary>
-[Serializable]
 public struct Keyframe : IEquatable<Keyframe>
 {
     public float Time;

@@ -12,7 +12,7 @@ namespace Griddle.Engine.Splines;
 /// uniform mapping are accurate even at low sample rates. Caches are rebuilt lazily after an
 /// edit; queries on an unchanged spline allocate nothing.
 /// </summary>
-[Serializable]
+[DeepCopy]
 public sealed class Spline
 {
     /// <summary>Optimised sampling keeps a sample once the direction has turned this much (degrees).</summary>
@@ -26,13 +26,13 @@ public sealed class Spline
 
     // Caches, rebuilt when `cachedVersion` falls behind `version`. They are not copied with a
     // cloned spline (a copy starts with none: `cacheReady` false), so every use goes through EnsureCache.
-    [NonSerialized] bool cacheReady;
-    [NonSerialized] int cachedVersion;
-    [NonSerialized] double[] nodeLength = [];
-    [NonSerialized] Vector3[] nodePosition = [];
-    [NonSerialized] SplineSample[] samples = [];
-    [NonSerialized] int sampleCount;
-    [NonSerialized] double totalLength;
+    [NotCloned] bool cacheReady;
+    [NotCloned] int cachedVersion;
+    [NotCloned] double[] nodeLength = [];
+    [NotCloned] Vector3[] nodePosition = [];
+    [NotCloned] SplineSample[] samples = [];
+    [NotCloned] int sampleCount;
+    [NotCloned] double totalLength;
 
     public Spline() { }
 

@@ -8,7 +8,6 @@ namespace Griddle.Engine.Splines;
 /// <see cref="Tangent"/> and the outgoing <see cref="Tangent2"/>, used by Bézier splines), the
 /// up direction of the spline there, a size (extrusion scale) and a colour.
 /// </summary>
-[Serializable]
 public struct SplinePoint
 {
     public SplinePointType Type;
