@@ -311,6 +311,90 @@ public static class MeshFactory
         return b.ToMesh("Wavy Disc");
     }
 
+    /// <summary>
+    /// Turns a profile around the Y axis. Each profile point is (distance from the axis, height), listed
+    /// from the bottom up around the outside (bottom centre, out along the base, up the side, in over
+    /// the top). Normals are smooth along the profile; repeat a point to put a sharp crease there.
+    /// </summary>
+    public static Mesh Lathe(ReadOnlySpan<Vector2> profile, int segments = 32, Color? color = null)
+    {
+        CheckCount(profile.Length, 2, "profile length");
+        CheckCount(segments, 3, nameof(segments));
+        for (int i = 0; i < profile.Length; i++)
+        {
+            if (profile[i].X < 0f || !float.IsFinite(profile[i].X) || !float.IsFinite(profile[i].Y))
+                throw new ArgumentOutOfRangeException(nameof(profile), profile[i], $"Profile point {i} must have a finite, non-negative distance from the axis.");
+        }
+        Color c = color ?? Color.White;
+        var b = new MeshBuilder();
+
+        Span<Vector2> normals = profile.Length <= 256 ? stackalloc Vector2[profile.Length] : new Vector2[profile.Length];
+        Span<float> along = profile.Length <= 256 ? stackalloc float[profile.Length] : new float[profile.Length];
+        float length = 0f;
+        for (int i = 0; i < profile.Length; i++)
+        {
+            // Outward side of a segment going (dr, dy) is (dy, -dr); a zero-length segment (a repeated
+            // point) adds nothing, which is what makes the crease.
+            Vector2 n = Vector2.Zero;
+            if (i > 0) n += SegmentNormal(profile[i - 1], profile[i]);
+            if (i + 1 < profile.Length) n += SegmentNormal(profile[i], profile[i + 1]);
+            normals[i] = n.LengthSquared() > 1e-12f ? Vector2.Normalize(n) : Vector2.UnitY;
+            if (i > 0) length += Vector2.Distance(profile[i - 1], profile[i]);
+            along[i] = length;
+        }
+
+        int columns = segments + 1;
+        for (int row = 0; row < profile.Length; row++)
+        {
+            float v = length > 0f ? along[row] / length : 0f;
+            for (int col = 0; col < columns; col++)
+            {
+                float u = (float)col / segments;
+                Vector3 dir = Radial(u * Tau);
+                Vector3 position = dir * profile[row].X + Vector3.UnitY * profile[row].Y;
+                Vector3 normal = Vector3.Normalize(dir * normals[row].X + Vector3.UnitY * normals[row].Y);
+                b.AddVertex(position, normal, new Vector2(u, v), c);
+            }
+        }
+        AddGridQuads(b, 0, profile.Length, columns);
+        return b.ToMesh("Lathe");
+    }
+
+    /// <summary>
+    /// An upright cylinder centred on the origin whose rims are rounded with <paramref name="edgeRadius"/>
+    /// (clamped to fit): a patty, a bun base, a coin, a table top.
+    /// </summary>
+    public static Mesh RoundedCylinder(float radius, float height, float edgeRadius, int segments = 32, int edgeSegments = 4, Color? color = null)
+    {
+        CheckPositive(radius, nameof(radius));
+        CheckPositive(height, nameof(height));
+        CheckCount(edgeSegments, 1, nameof(edgeSegments));
+        float e = Math.Clamp(edgeRadius, 0f, MathF.Min(radius, height * 0.5f));
+        float half = height * 0.5f;
+        if (e <= 0f)
+        {
+            Mesh plain = Cylinder(radius, height, segments, capped: true, color);
+            plain.Name = "Rounded Cylinder";
+            return plain;
+        }
+
+        var profile = new List<Vector2> { new(0f, -half) };
+        for (int k = 0; k <= edgeSegments; k++)
+        {
+            float angle = -MathF.PI / 2f + MathF.PI / 2f * k / edgeSegments;
+            profile.Add(new Vector2(radius - e + e * MathF.Cos(angle), -half + e + e * MathF.Sin(angle)));
+        }
+        for (int k = 0; k <= edgeSegments; k++)
+        {
+            float angle = MathF.PI / 2f * k / edgeSegments;
+            profile.Add(new Vector2(radius - e + e * MathF.Cos(angle), half - e + e * MathF.Sin(angle)));
+        }
+        profile.Add(new Vector2(0f, half));
+        Mesh mesh = Lathe(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(profile), segments, color);
+        mesh.Name = "Rounded Cylinder";
+        return mesh;
+    }
+
     /// <summary>Merges the parts into one mesh (each part moved by its transform and tinted by its colour).</summary>
     public static Mesh Combine(string name, ReadOnlySpan<MeshPart> parts)
     {
@@ -429,6 +513,13 @@ public static class MeshFactory
         float cosTheta = theta <= 0f ? 1f : theta >= MathF.PI ? -1f : MathF.Cos(theta);
         var (sinPhi, cosPhi) = MathF.SinCos(phi);
         return new Vector3(sinTheta * cosPhi, cosTheta, sinTheta * sinPhi);
+    }
+
+    private static Vector2 SegmentNormal(Vector2 from, Vector2 to)
+    {
+        Vector2 d = to - from;
+        float length = d.Length();
+        return length > 1e-9f ? new Vector2(d.Y, -d.X) / length : Vector2.Zero;
     }
 
     private static Vector3 ConeNormal(float angle, float radius, float height)

@@ -44,7 +44,18 @@ public class MeshFactoryTests
             new(-1, 0, -1.5f), new(1, 0, 1.5f), null, null, Smooth: true, Flat: true),
         ["wavy disc"] = new(() => MeshFactory.WavyDisc(1f, 0.1f, 0.15f, 6, 48, 6, Tomato),
             new(-1, -0.2f, -1), new(1, 0.2f, 1), 0.1f * MathF.PI, null, Smooth: false, Flat: false),
+        ["rounded cylinder"] = new(() => MeshFactory.RoundedCylinder(1f, 0.5f, 0.1f, 48, 6, Tomato),
+            new(-1, -0.25f, -1), new(1, 0.25f, 1), RoundedCylinderVolume(1f, 0.5f, 0.1f), Vector3.Zero, Smooth: true, Flat: false),
+        // A plate: flat underside, a sharp rim at the top edge, a shallow well.
+        ["lathe with creases"] = new(() => MeshFactory.Lathe([new(0, 0), new(0.8f, 0), new(1, 0.1f), new(1, 0.1f), new(0.9f, 0.1f), new(0.6f, 0.04f), new(0, 0.04f)], 32, Tomato),
+            new(-1, 0, -1), new(1, 0.1f, 1), null, null, Smooth: false, Flat: false),
     };
+
+    // Pappus: the core cylinder, the ring beside it, and two quarter-round rims.
+    private static float RoundedCylinderVolume(float r, float h, float e)
+        => MathF.PI * (r - e) * (r - e) * h
+            + MathF.PI * (r * r - (r - e) * (r - e)) * (h - 2f * e)
+            + 2f * 2f * MathF.PI * (r - e + 4f * e / (3f * MathF.PI)) * MathF.PI * e * e / 4f;
 
     public static TheoryData<string> ShapeNames => [.. Shapes.Keys];
 
@@ -157,6 +168,19 @@ public class MeshFactoryTests
     }
 
     [Fact]
+    public void A_repeated_lathe_point_makes_a_crease_and_a_single_one_stays_smooth()
+    {
+        // A cylinder side with a sharp top rim: the repeated point at (1, 1) carries two normals.
+        Mesh mesh = MeshFactory.Lathe([new(1, 0), new(1, 1), new(1, 1), new(0, 1)], 8);
+        int columns = 9;
+        AssertClose(Vector3.UnitX, mesh.Normals[1 * columns], 1e-5f, "side below the rim");
+        AssertClose(Vector3.UnitY, mesh.Normals[2 * columns], 1e-5f, "top beside the rim");
+
+        Mesh smooth = MeshFactory.Lathe([new(1, 0), new(1, 1), new(0, 1)], 8);
+        AssertClose(Vector3.Normalize(new Vector3(1, 1, 0)), smooth.Normals[1 * columns], 1e-5f, "rounded rim");
+    }
+
+    [Fact]
     public void A_rounding_as_large_as_the_box_gives_a_sphere_and_none_gives_a_box()
     {
         Mesh ball = MeshFactory.RoundedBox(new Vector3(2), 5f, 8);
@@ -177,6 +201,8 @@ public class MeshFactoryTests
         { "torus without a tube", () => MeshFactory.Torus(1f, 0f) },
         { "plane of no segments", () => MeshFactory.Plane(1f, 1f, 0, 1) },
         { "wavy disc of negative waves", () => MeshFactory.WavyDisc(1f, 0.1f, 0.1f, -1) },
+        { "lathe of one point", () => MeshFactory.Lathe([new(1, 0)]) },
+        { "lathe point behind the axis", () => MeshFactory.Lathe([new(0, 0), new(-1, 1)]) },
     };
 
     [Theory]
