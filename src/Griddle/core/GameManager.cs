@@ -1,5 +1,6 @@
 using Griddle.Engine;
 using Griddle.Engine.Audio;
+using Griddle.Engine.Tweening;
 
 namespace Griddle;
 
@@ -39,7 +40,14 @@ public class GameManager : Singleton<GameManager>, IManager
 
     public GameConfig? GameConfig => config;
 
-    protected override void OnStart() => Init();
+    /// <summary>Tweens reserved at start-up, so that the run never grows the tween pool.</summary>
+    public const int ReservedTweens = 500;
+
+    protected override void OnStart()
+    {
+        Init();
+        TweenSystem.Of(World).SetCapacity(ReservedTweens);
+    }
 
     // After every per-frame update: a press on free screen space of the main menu starts play.
     // The world's input carries the UI event system's selection, so a press on a button is seen here.

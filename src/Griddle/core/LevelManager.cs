@@ -129,6 +129,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     private void ActivateCurrentLevel()
     {
         CurrentLevel!.Activate();
+        AnalyticsManager.Instance?.SendLevelStartEvent(CurrentLevel.LevelId);
         
     }
 
@@ -148,6 +149,14 @@ public class LevelManager : Singleton<LevelManager>, IManager
             return;
         }
         World.Log.Info("level manager : level ended.");
+        if (endStatus == LevelEndStatus.Complete)
+        {
+            AnalyticsManager.Instance?.SendLevelCompleteEvent(CurrentLevel!.LevelId);
+        }
+        else if (endStatus == LevelEndStatus.Fail)
+        {
+            AnalyticsManager.Instance?.SendLevelFailEvent(CurrentLevel!.LevelId);
+        }
         GameManager.Instance.OnLevelEndedState(endStatus == LevelEndStatus.Complete ? GameState.END_GAME_COMPLETE : GameState.END_GAME_FAIL);
     }
 }

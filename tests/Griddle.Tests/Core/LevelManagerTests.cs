@@ -97,6 +97,28 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void Level_start_and_end_are_reported_with_the_level_number()
+    {
+        using var fx = new GameFixture();
+        fx.World.Resources.AddAssembly(typeof(GameManager).Assembly);
+        fx.World.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        fx.WriteSave(new Save { LevelId = 3 });
+        fx.Start();
+
+        fx.Game.OnGameStartState();
+        fx.Levels.CurrentLevel!.LevelEnd(LevelEndStatus.Complete);
+        UIProxy.OnContinue();
+        fx.Game.OnGameStartState();
+        fx.Levels.CurrentLevel!.LevelEnd(LevelEndStatus.Fail);
+
+        string[] lines = File.ReadAllLines(Path.Combine(fx.DataDirectory, "analytics.jsonl"));
+        string[] order = ["Level_Start", "fb_mobile_level_achieved", "Level_Start", "Level_Failed"];
+        var reported = lines.Select(l => order.FirstOrDefault(e => l.Contains('"' + e + '"'))).Where(e => e is not null).ToArray();
+        Assert.Equal(order, reported);
+        Assert.All(lines.Where(l => l.Contains("Level")), l => Assert.Contains("3", l));
+    }
+
+    [Fact]
     public void Hidden_levels_show_their_content_only_when_activated()
     {
         using var fx = new GameFixture(startingLevels: 0);
