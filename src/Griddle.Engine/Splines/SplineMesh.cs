@@ -9,6 +9,7 @@ namespace Griddle.Engine.Splines;
 /// [<see cref="ClipFrom"/>, <see cref="ClipTo"/>] of the spline. With <see cref="BuildOnCreate"/>
 /// it builds as soon as it exists (or on its first frame, if the spline is set later); with
 /// <see cref="AutoUpdate"/> it rebuilds after the spline, the channels or the clip range change.
+/// A <see cref="MeshFilter"/> on the same object is given the built mesh.
 /// </summary>
 public sealed class SplineMesh : Behaviour
 {
@@ -107,6 +108,8 @@ public sealed class SplineMesh : Behaviour
         mesh.SetNormals(normals);
         if (uvs.Count == vertices.Count) mesh.SetUV(uvs);
         mesh.SetTriangles(triangles);
+        // Show it: a mesh filter on this object draws the built mesh.
+        if (TryGetComponent<MeshFilter>(out var filter) && !ReferenceEquals(filter.SharedMesh, mesh)) filter.SharedMesh = mesh;
         built = true;
         builtSplineVersion = spline.Version;
         builtChannelStamp = ChannelStamp();

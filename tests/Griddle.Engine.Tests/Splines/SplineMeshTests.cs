@@ -123,12 +123,14 @@ public class SplineMeshTests
     }
 
     [Fact]
-    public void Mesh_is_in_the_objects_local_space()
+    public void Mesh_is_in_the_objects_local_space_and_handed_to_its_mesh_filter()
     {
         var rig = new Rig(UnevenLine());
+        var filter = rig.Mesh.SceneObject.AddComponent<MeshFilter>();
         rig.Spline.Transform.Position = new Vector3(100, 0, 0);
         rig.Mesh.AddChannel(rig.Box).Count = 1;
         rig.Mesh.Rebuild();
+        Assert.Same(rig.Mesh.Mesh, filter.SharedMesh);
         float centreX = rig.Mesh.Mesh.Vertices.ToArray().Average(v => v.X);
         Assert.Equal(0f, centreX, 3);
     }
