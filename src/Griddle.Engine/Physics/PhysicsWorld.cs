@@ -31,6 +31,10 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Swing limits below this are treated as this (the cone solver cannot hold an exactly zero cone).</summary>
     internal const float MinSwingDegrees = 0.5f;
 
+    // Joint limits hold harder than the solver's defaults: a ragdoll's limbs are hit hard.
+    private const float LimitSoftness = 1e-4f;
+    private const float LimitBias = 0.3f;
+
     private readonly World _world;
     private readonly DynamicTree _tree;
     private JitterWorld? _dynamics;
@@ -118,6 +122,8 @@ public sealed class PhysicsWorld : IFrameSystem
             {
                 _dynamics = new JitterWorld { Gravity = _gravity.ToJ(), BroadPhaseFilter = _broadPhaseFilter };
                 _dynamics.SubstepCount = 1;
+                // More solver passes than the default keep chains of jointed bones within their limits.
+                _dynamics.SolverIterations = (12, 4);
             }
             return _dynamics;
         }
@@ -529,13 +535,18 @@ public sealed class PhysicsWorld : IFrameSystem
         var low = MathF.Min(joint.LowTwistLimit.Limit, joint.HighTwistLimit.Limit);
         var high = MathF.Max(joint.LowTwistLimit.Limit, joint.HighTwistLimit.Limit);
         var twist = world.CreateConstraint<TwistAngle>(b1, b2);
-        twist.Initialize(twistAxis.ToJ(), twistAxis.ToJ(), AngularLimit.FromDegree(low, high));
+        // The solver measures the connected body against this one: the limits swap sides.
+        twist.Initialize(twistAxis.ToJ(), twistAxis.ToJ(), AngularLimit.FromDegree(-high, -low));
+        twist.Softness = LimitSoftness;
+        twist.Bias = LimitBias;
 
         var swing1 = Math.Clamp(MathF.Abs(joint.Swing1Limit.Limit), MinSwingDegrees, 179f);
         var swing2 = Math.Clamp(MathF.Abs(joint.Swing2Limit.Limit), MinSwingDegrees, 179f);
         var swing = world.CreateConstraint<EllipticalConeLimit>(b1, b2);
         swing.Initialize(twistAxis.ToJ(), tiltDirection.ToJ(),
             AngularLimit.FromDegree(0f, swing1), AngularLimit.FromDegree(0f, swing2));
+        swing.Softness = LimitSoftness;
+        swing.Bias = LimitBias;
 
         joint.Socket = socket;
         joint.Twist = twist;

@@ -64,3 +64,8 @@ internal static class PhysicsFixture
         return obj;
     }
 }
+
+internal static class PhysicsWorldAccess
+{
+    public static PhysicsWorld Physics(this World world) => PhysicsWorld.Of(world);
+}
