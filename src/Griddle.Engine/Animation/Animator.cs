@@ -23,7 +23,6 @@ public sealed class Animator : Behaviour
     [NonSerialized] private int _state = -1;
     [NonSerialized] private float _time;
     [NonSerialized] private float _previousClipTime;
-    [NonSerialized] private bool _sampledOnce;
     [NonSerialized] private ClipBinding?[] _bindings = [];
     [NonSerialized] internal int SystemSlot = -1;
     [NonSerialized] private AnimationSystem? _system;
@@ -183,7 +182,7 @@ public sealed class Animator : Behaviour
         _builtVersion = c?.Version ?? -1;
         _state = -1;
         _time = 0f;
-        _sampledOnce = false;
+        _previousClipTime = 0f;
         if (c is null)
         {
             _values = [];
@@ -206,7 +205,7 @@ public sealed class Animator : Behaviour
         var offset = normalizedTime;
         if (state.CycleOffsetParameter is { } p && _controller.IndexOfParameter(p) is var pi and >= 0) offset += _values[pi];
         _time = length * offset;
-        _sampledOnce = false;
+        _previousClipTime = ClipTime(state.Clip, _time);
     }
 
     /// <summary>One animation frame: advance, take transitions, sample.</summary>
@@ -242,8 +241,11 @@ public sealed class Animator : Behaviour
             {
                 var tr = transitions[i];
                 if (tr.Trigger is not null || tr.From != state.Name) continue;
-                if (!(now >= tr.ExitTime) || previousNormalized >= tr.ExitTime && _sampledOnce) continue;
+                if (!(now >= tr.ExitTime) || previousNormalized >= tr.ExitTime) continue;
                 var overshoot = (now - tr.ExitTime) * (state.Clip?.Length ?? 0f);
+                // The clip that ends shows its last pose before the next state takes over.
+                _time = tr.ExitTime * (state.Clip?.Length ?? 0f);
+                Sample();
                 Enter(c.IndexOfState(tr.To), 0f);
                 var next = c.States[_state];
                 var nextLength = next.Clip?.Length ?? 0f;
@@ -277,18 +279,19 @@ public sealed class Animator : Behaviour
             binding = new ClipBinding(clip, Transform);
             _bindings[_state] = binding;
         }
-        var length = clip.Length;
-        float clipTime;
-        if (length <= 0f) clipTime = 0f;
-        else if (clip.Loop)
-        {
-            clipTime = _time % length;
-            if (clipTime < 0f) clipTime += length;
-        }
-        else clipTime = Math.Clamp(_time, 0f, length);
-        binding.Apply(clipTime, _sampledOnce ? _previousClipTime : clipTime, _applyRootMotion);
+        var clipTime = ClipTime(clip, _time);
+        binding.Apply(clipTime, _previousClipTime, _applyRootMotion);
         _previousClipTime = clipTime;
-        _sampledOnce = true;
+    }
+
+    private static float ClipTime(AnimationClip? clip, float time)
+    {
+        if (clip is null) return 0f;
+        var length = clip.Length;
+        if (length <= 0f) return 0f;
+        if (!clip.Loop) return Math.Clamp(time, 0f, length);
+        var t = time % length;
+        return t < 0f ? t + length : t;
     }
 
     protected internal override void OnEnable()
