@@ -9,7 +9,9 @@ public class SoundLibraryTests
     [Fact]
     public void TheGamesRecipes_GiveEverySoundEffectAShortCleanClip()
     {
-        var clips = SoundLibrary.LoadDefault();
+        var sounds = SoundLibrary.LoadDefault();
+        var clips = sounds.Clips;
+        Assert.InRange(sounds.Volume, 0.1f, 1f);
 
         Assert.Equal(Enum.GetValues<AudioItemType>().Order(), clips.Keys.Order());
         foreach (var (type, clip) in clips)
@@ -32,7 +34,7 @@ public class SoundLibraryTests
         // what is written is the clip itself.
         var directory = Path.Combine(Path.GetTempPath(), "griddle-sounds");
         Directory.CreateDirectory(directory);
-        foreach (var (type, clip) in SoundLibrary.LoadDefault())
+        foreach (var (type, clip) in SoundLibrary.LoadDefault().Clips)
         {
             var path = Path.Combine(directory, type + ".wav");
             WavWriter.WriteFile(path, clip);
@@ -50,6 +52,7 @@ public class SoundLibraryTests
         { """{ "sounds": { "Cash": { "layers": [] } } }""", "sound \"Cash\" has no layers" },
         { """{ "sounds": { "Cash": { "layers": [ { "duration": -0.1 } ] } } }""", "\"Cash\", layer 0: duration" },
         { """{ "sampleRate": 10, "sounds": {} }""", "sampleRate 10" },
+        { """{ "volume": 2, "sounds": {} }""", "volume 2" },
         { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1 } ] } } }""", "no recipe for the sound effect \"SushiCollect\"" },
         { """{ "sounds": { "Cash": """, "bad.json" },
     };

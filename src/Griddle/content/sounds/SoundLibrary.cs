@@ -25,14 +25,14 @@ public static class SoundLibrary
     };
 
     /// <summary>Synthesizes every sound effect from the game's own recipe file.</summary>
-    public static IReadOnlyDictionary<AudioItemType, AudioClip> LoadDefault()
+    public static SoundSet LoadDefault()
     {
         using var stream = typeof(SoundLibrary).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
         return Load(stream, ResourceName);
     }
 
-    public static IReadOnlyDictionary<AudioItemType, AudioClip> Load(Stream json, string fileName)
+    public static SoundSet Load(Stream json, string fileName)
     {
         SoundFile file;
         try
@@ -49,6 +49,8 @@ public static class SoundLibrary
             throw new InvalidDataException($"{fileName}: sampleRate {file.SampleRate} must lie between 8000 and 192000.");
         if (!(file.Peak > 0f) || file.Peak > 1f)
             throw new InvalidDataException($"{fileName}: peak {file.Peak} must lie in (0, 1].");
+        if (!(file.Volume >= 0f) || file.Volume > 1f)
+            throw new InvalidDataException($"{fileName}: volume {file.Volume} must lie in 0..1.");
         if (file.Sounds is null)
             throw new InvalidDataException($"{fileName}: \"sounds\" is missing.");
 
@@ -78,13 +80,14 @@ public static class SoundLibrary
             if (!clips.ContainsKey(type))
                 throw new InvalidDataException($"{fileName}: no recipe for the sound effect \"{type}\".");
         }
-        return clips;
+        return new SoundSet(clips, file.Volume);
     }
 
     private sealed class SoundFile
     {
         public int SampleRate { get; set; } = Synthesizer.DefaultSampleRate;
         public float Peak { get; set; } = 0.8f;
+        public float Volume { get; set; } = 1f;
         public Dictionary<string, SoundRecipe?>? Sounds { get; set; }
     }
 

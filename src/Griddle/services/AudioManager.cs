@@ -1,0 +1,103 @@
+using Griddle.Engine;
+using Griddle.Engine.Audio;
+
+namespace Griddle;
+
+/// <summary>
+/// Plays the game's sound effects through the one audio source of its scene object. Every effect
+/// played moves the pitch one step along a four-note table, whatever the effect, so a run of
+/// pickups rings out as a little tune; nothing plays while the sound setting is off.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    /// <summary>The audio manager of the current world, or null.</summary>
+    public static AudioManager? Instance =>
+        World.Current is { } world ? SingletonRegistry.Of(world).Get(typeof(AudioManager)) as AudioManager : null;
+
+    public Dictionary<AudioItemType, AudioItem> AudioDictionary = new();
+
+    private readonly float[] _cMaj = { 1.0f, 1.26f, 1.5f, 1.335f };
+
+    public AudioItem SushiCollect;
+    public AudioItem Sauce;
+    public AudioItem Caviar;
+    public AudioItem Shaker;
+    public AudioItem KnifeCut;
+    public AudioItem LevelEnd;
+    public AudioItem HighScore;
+    public AudioItem ButtonEnter;
+    public AudioItem SushiLost;
+    public AudioItem VerticalBoxes;
+    public AudioItem Cash;
+    public AudioItem Wasabi;
+    public AudioItem Door;
+
+    [NotCloned] private AudioSource? _currentSource;
+    private int counter;
+
+    /// <summary>Effects played so far; the pitch of the next one follows from it.</summary>
+    public int Counter => counter;
+
+    protected override void OnCreate()
+    {
+        SingletonRegistry.Of(World).Set(typeof(AudioManager), this);
+        Init();
+        _currentSource = GetComponent<AudioSource>();
+    }
+
+    /// <summary>Builds a new map from every effect to the item of the same name.</summary>
+    public void Init()
+    {
+        AudioDictionary = new Dictionary<AudioItemType, AudioItem>
+        {
+            [AudioItemType.SushiCollect] = SushiCollect,
+            [AudioItemType.Sauce] = Sauce,
+            [AudioItemType.Caviar] = Caviar,
+            [AudioItemType.Shaker] = Shaker,
+            [AudioItemType.KnifeCut] = KnifeCut,
+            [AudioItemType.LevelEnd] = LevelEnd,
+            [AudioItemType.HighScore] = HighScore,
+            [AudioItemType.ButtonEnter] = ButtonEnter,
+            [AudioItemType.SushiLost] = SushiLost,
+            [AudioItemType.Door] = Door,
+            [AudioItemType.Wasabi] = Wasabi,
+            [AudioItemType.VerticalBoxes] = VerticalBoxes,
+            [AudioItemType.Cash] = Cash,
+        };
+    }
+
+    /// <summary>Sets the item of <paramref name="type"/> (as the scene's content does before <see cref="Init"/>).</summary>
+    public void SetItem(AudioItemType type, AudioItem item)
+    {
+        switch (type)
+        {
+            case AudioItemType.SushiCollect: SushiCollect = item; break;
+            case AudioItemType.Sauce: Sauce = item; break;
+            case AudioItemType.Caviar: Caviar = item; break;
+            case AudioItemType.Shaker: Shaker = item; break;
+            case AudioItemType.KnifeCut: KnifeCut = item; break;
+            case AudioItemType.LevelEnd: LevelEnd = item; break;
+            case AudioItemType.HighScore: HighScore = item; break;
+            case AudioItemType.ButtonEnter: ButtonEnter = item; break;
+            case AudioItemType.SushiLost: SushiLost = item; break;
+            case AudioItemType.Door: Door = item; break;
+            case AudioItemType.Wasabi: Wasabi = item; break;
+            case AudioItemType.VerticalBoxes: VerticalBoxes = item; break;
+            case AudioItemType.Cash: Cash = item; break;
+            default: throw new ArgumentOutOfRangeException(nameof(type), type, "Not a sound effect of the game.");
+        }
+    }
+
+    public void PlayAudio(AudioItemType itemType)
+    {
+        if (GameManager.Instance.AudioMode == 0)
+            return;
+        counter++;
+        var source = _currentSource;
+        if (source is null || !source.IsAlive)
+            return;
+        source.Pitch = _cMaj[(int)((uint)counter % (uint)_cMaj.Length)];
+        if (AudioDictionary.TryGetValue(itemType, out var item))
+            item.Play(source);
+    }
+}
