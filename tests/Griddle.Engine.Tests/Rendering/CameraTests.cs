@@ -83,4 +83,19 @@ public class CameraTests
         Assert.Same(first, Camera.Main);
         _ = other;
     }
+
+    [Fact]
+    public void Only_the_main_camera_gives_pointer_rays()
+    {
+        World world = TestWorld.Create();
+        Camera side = MakeCamera(world, new Vector3(5, 0, 0), Vector3.Zero, main: false);
+        Camera main = MakeCamera(world, new Vector3(0, 10, 0), new Vector3(90, 0, 0));
+
+        Assert.False(side.TryGetPointerRay(new Vector2(540, 960), out _));
+        Assert.True(main.TryGetPointerRay(new Vector2(540, 960), out Ray ray));
+        Assert.True(Vector3.Distance(-Vector3.UnitY, ray.Direction) < 1e-5f, $"{ray}");
+
+        main.Enabled = false;
+        Assert.False(main.TryGetPointerRay(new Vector2(540, 960), out _));
+    }
 }
