@@ -17,8 +17,8 @@ namespace Griddle.Engine.Gui;
 /// </summary>
 public sealed class ImmediateGui : IDisposable
 {
-    /// <summary>The texture identifier that ImGui's draw commands carry for the font atlas.</summary>
-    public static readonly IntPtr FontTextureId = new(1);
+    /// <summary>The font atlas's texture identifier until the backend binds its own.</summary>
+    public static readonly IntPtr DefaultFontTextureId = new(1);
 
     private readonly List<IGuiDrawer?> _drawers = [];
     private readonly Dictionary<(int, string), string> _windowLabels = [];
@@ -49,6 +49,16 @@ public sealed class ImmediateGui : IDisposable
         for (var i = 0; i < MaxScrollDepth; i++) _scrollIds[i] = "##scroll" + i;
     }
 
+    /// <summary>
+    /// The world's GUI, made on first use: drawers register with it, the backend drives its frames.
+    /// Making it loads nothing native, so headless worlds can use it freely.
+    /// </summary>
+    public static ImmediateGui For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetOrAddService(static _ => new ImmediateGui());
+    }
+
     /// <summary>The colour of labels, buttons and toggles drawn from now on; stays until changed.</summary>
     public Color TextColor { get; set; } = Color.White;
 
@@ -57,6 +67,34 @@ public sealed class ImmediateGui : IDisposable
 
     /// <summary>The rectangle of the item drawn last, in GUI pixels.</summary>
     public Rect LastItemRect { get; private set; }
+
+    /// <summary>
+    /// Creates the native context (once) and makes it current, so that a backend can upload the
+    /// font atlas (ImGui's own <c>io.Fonts.GetTexDataAsRGBA32</c> still works: the atlas data is kept)
+    /// before the first frame. Throws <see cref="GuiUnavailableException"/> where the library cannot load.
+    /// </summary>
+    public void Initialize()
+    {
+        EnsureContext();
+        ImGui.SetCurrentContext(_context);
+    }
+
+    /// <summary>The texture identifier that draw commands carry for the font atlas.</summary>
+    public IntPtr FontTextureId
+    {
+        get
+        {
+            Initialize();
+            return ImGui.GetIO().Fonts.TexID;
+        }
+    }
+
+    /// <summary>Tells ImGui which backend texture holds the atlas (for example the GPU texture made from <see cref="FontTexture"/>).</summary>
+    public void BindFontTexture(IntPtr textureId)
+    {
+        Initialize();
+        ImGui.GetIO().Fonts.SetTexID(textureId);
+    }
 
     /// <summary>The font atlas as an RGBA texture (built with the native context on first use).</summary>
     public Texture FontTexture
@@ -333,8 +371,7 @@ public sealed class ImmediateGui : IDisposable
             new ReadOnlySpan<byte>((void*)pixels, width * height * bytesPerPixel).CopyTo(texture.PixelsForWriting());
         }
         texture.MarkChanged();
-        io.Fonts.SetTexID(FontTextureId);
-        io.Fonts.ClearTexData();
+        io.Fonts.SetTexID(DefaultFontTextureId);
         _fontTexture = texture;
     }
 

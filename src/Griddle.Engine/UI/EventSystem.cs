@@ -29,6 +29,9 @@ public sealed class EventSystem : IFrameSystem
         _world = world;
     }
 
+    /// <summary>The world's event system, or null while the world has no UI.</summary>
+    public static EventSystem? Find(World world) => world.TryGetService<UISystem>()?.EventSystem;
+
     /// <summary>Screen pixels the pointer must travel from its press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 

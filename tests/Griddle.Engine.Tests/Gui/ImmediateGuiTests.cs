@@ -37,8 +37,14 @@ public sealed class ImmediateGuiTests : IDisposable
 
         Assert.True(data.CmdListsCount > 0);
         Assert.True(data.TotalVtxCount > 0);
-        Assert.Equal(ImmediateGui.FontTextureId, data.CmdListsRange[0].CmdBuffer[0].TextureId);
+        Assert.Equal(ImmediateGui.DefaultFontTextureId, data.CmdListsRange[0].CmdBuffer[0].TextureId);
         Assert.True(_gui.FontTexture.Width > 0 && _gui.FontTexture.Pixels.ToArray().Any(b => b != 0));
+
+        // A backend that uploads the atlas itself binds its own texture id.
+        _gui.BindFontTexture(new IntPtr(42));
+        data = Frame(new Vector2(-100, -100), false, _ => { _gui.Label("hello"); _gui.Button("Clear"); });
+        Assert.Equal(new IntPtr(42), data.CmdListsRange[0].CmdBuffer[0].TextureId);
+        Assert.Equal(new IntPtr(42), _gui.FontTextureId);
     }
 
     [GuiFact]
