@@ -102,7 +102,10 @@ public sealed class TweenSystem : IFrameSystem
         }
     }
 
-    /// <summary>Kills every running tween whose target (or linked object) is <paramref name="target"/>; returns how many.</summary>
+    /// <summary>
+    /// Kills every running tween whose target (or linked object) is <paramref name="target"/>;
+    /// for a scene object, also every tween on one of its components. Returns how many.
+    /// </summary>
     public int Kill(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -110,7 +113,7 @@ public sealed class TweenSystem : IFrameSystem
         for (int i = 0; i < activeCount; i++)
         {
             var r = active[i];
-            if (!r.Done && (ReferenceEquals(r.Target, target) || ReferenceEquals(r.Link, target)))
+            if (!r.Done && Belongs(r, target))
             {
                 MarkDone(r);
                 killed++;
@@ -118,6 +121,10 @@ public sealed class TweenSystem : IFrameSystem
         }
         return killed;
     }
+
+    static bool Belongs(TweenRecord r, object target) =>
+        ReferenceEquals(r.Target, target) || ReferenceEquals(r.Link, target)
+        || (target is SceneObject obj && r.Target is Component { IsAlive: true } c && ReferenceEquals(c.SceneObject, obj));
 
     /// <summary>Kills every running tween.</summary>
     public void KillAll()
@@ -132,7 +139,7 @@ public sealed class TweenSystem : IFrameSystem
         for (int i = 0; i < activeCount; i++)
         {
             var r = active[i];
-            if (!r.Done && (ReferenceEquals(r.Target, target) || ReferenceEquals(r.Link, target))) return true;
+            if (!r.Done && Belongs(r, target)) return true;
         }
         return false;
     }

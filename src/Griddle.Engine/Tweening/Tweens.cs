@@ -4,8 +4,8 @@ namespace Griddle.Engine.Tweening;
 
 /// <summary>
 /// Starting tweens: value tweens, property tweens of any <see cref="TweenProperty"/>, killing by
-/// target and reserving capacity. The transform kinds are extension methods
-/// (<see cref="TransformTweens"/>) over these.
+/// target and reserving capacity. The transform and UI kinds are extension methods
+/// (<see cref="TransformTweens"/>, <see cref="UITweens"/>) over these.
 /// Durations and delays are seconds of game time; a tween that names no ease uses
 /// <see cref="Mathematics.Eases.Default"/>.
 /// </summary>
@@ -60,6 +60,13 @@ public static class Tweens
 
     /// <summary>Reserves room for <paramref name="tweens"/> tweens so that starting them later allocates nothing.</summary>
     public static void SetCapacity(World world, int tweens) => TweenSystem.Of(world).SetCapacity(tweens);
+
+    /// <summary>Kills every tween on this object: those linked to it and those on any of its components.</summary>
+    public static int KillTweens(this SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return TweenSystem.Of(target.World).Kill(target);
+    }
 
     /// <summary>Kills every tween on this component; returns how many.</summary>
     public static int KillTweens(this Component target)

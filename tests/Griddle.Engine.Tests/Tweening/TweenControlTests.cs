@@ -217,10 +217,16 @@ public class TweenControlTests
         var b = f.Transform.TweenScale(2f, 1f);
         var c = other.Transform.TweenMoveX(1f, 1f);
         var linked = Tweens.Float(f.Transform, 0f, 1f, 1f, _ => { });
-        Assert.Equal(3, f.Transform.KillTweens() + (Tweens.Kill(f.World, f.Object)));
-        Assert.False(a.IsRunning || b.IsRunning || linked.IsRunning);
+        Assert.Equal(2, f.Transform.KillTweens());
+        Assert.False(a.IsRunning || b.IsRunning);
+        Assert.True(linked.IsRunning, "a value tween linked to the object is not a tween of its transform");
+        Assert.Equal(1, Tweens.Kill(f.World, f.Object));
+        Assert.False(linked.IsRunning);
         Assert.True(c.IsRunning);
         Assert.True(f.Tweens.IsTweening(other.Transform));
+        // Killing by scene object also reaches the tweens of its components.
+        Assert.Equal(1, other.KillTweens());
+        Assert.False(c.IsRunning);
     }
 
     [Fact]
