@@ -35,6 +35,15 @@ public sealed class Image : Graphic
 
     internal override UIDrawKind Kind => UIDrawKind.Image;
 
+    /// <summary>Sizes the element to its sprite's pixel size (one pixel per canvas unit); nothing without a sprite.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is null) return;
+        var rect = RectTransform;
+        rect.AnchorMax = rect.AnchorMin;
+        rect.SizeDelta = Sprite.Rect.Size;
+    }
+
     internal override Rect DrawRect(Rect rect)
     {
         if (!PreserveAspect || Sprite is null || rect.Width <= 0f || rect.Height <= 0f) return rect;

@@ -164,4 +164,34 @@ public class LayoutTests
         Assert.Equal(5f, topRight.Z, 4);
         Assert.Equal(1f, canvas.ScaleFactor);
     }
+
+    [Fact]
+    public void DestroyedAndDeactivatedCanvasesLeaveTheDrawList()
+    {
+        var ui = new UIFixture();
+        var other = ui.World.CreateObject("Other").AddComponent<Canvas>();
+        ui.World.Frames();
+        Assert.Contains(other, ui.UI.Canvases);
+
+        other.SceneObject.SetActive(false);
+        ui.World.Frames();
+        Assert.DoesNotContain(other, ui.UI.Canvases);
+        other.SceneObject.SetActive(true);
+        ui.World.Frames();
+        Assert.Contains(other, ui.UI.Canvases);
+
+        other.SceneObject.Destroy();
+        ui.World.Frames();
+        Assert.DoesNotContain(other, ui.UI.Canvases);
+    }
+
+    [Fact]
+    public void NativeSizeTakesTheSpritesPixelSize()
+    {
+        var ui = new UIFixture();
+        var image = ui.Element("icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<Image>();
+        image.Sprite = new Griddle.Engine.Rendering.Sprite(new Griddle.Engine.Rendering.Texture(64, 32), new Rect(0, 0, 48, 20), new Vector2(0.5f, 0.5f));
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(48, 20), image.RectTransform.Rect.Size);
+    }
 }
