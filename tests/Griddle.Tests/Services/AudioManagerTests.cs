@@ -3,22 +3,26 @@ using Griddle.Engine.Audio;
 
 namespace Griddle.Tests.Services;
 
-public class AudioManagerTests
+public class AudioManagerTests : IDisposable
 {
     private static readonly SoundSet Sounds = SoundLibrary.LoadDefault();
 
-    private readonly World _world = new(new WorldOptions { LogToConsole = false, ThrowCallbackExceptions = true, DataDirectory = Path.GetTempPath() });
+    private readonly TempDataDirectory _dir = new();
+    private readonly World _world;
     private readonly SilentAudioDevice _device = new();
     private readonly GameManager _game;
     private readonly AudioManager _audio;
 
     public AudioManagerTests()
     {
+        _world = _dir.CreateWorld();
         AudioService.For(_world).UseDevice(_device);
         _game = _world.CreateObject("GameManager").AddComponent<GameManager>();
         _game.AudioMode = 1;
         _audio = ServicesContent.AddAudioManager(_world.CreateObject("AudioManager"), Sounds);
     }
+
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void EveryEffect_PlaysItsOwnClipOnTheOneSource()

@@ -17,7 +17,8 @@ public class FeedBackManagerTests
     [InlineData(-1, false)]
     public void FeedHaptic_HandsEveryKindOnUnchangedOnlyWhenVibrationIsOne(int vibrationMode, bool passes)
     {
-        var world = new World(new WorldOptions { LogToConsole = false, ThrowCallbackExceptions = true, DataDirectory = Path.GetTempPath() });
+        using var dir = new TempDataDirectory();
+        var world = dir.CreateWorld();
         var recorder = new RecordingFeedback();
         world.AddService<IHapticFeedbackService>(recorder);
         world.CreateObject("GameManager").AddComponent<GameManager>().VibrationMode = vibrationMode;

@@ -30,17 +30,26 @@ public class SoundLibraryTests
     [Fact]
     public void ExportedWavFiles_ReadBackAsTheClips()
     {
-        // Writes the clips where they can be listened to and measured (sox); the check here is that
-        // what is written is the clip itself.
-        var directory = Path.Combine(Path.GetTempPath(), "griddle-sounds");
+        // With GRIDDLE_SOUND_EXPORT_DIR set, the clips are left there to be listened to or measured
+        // (sox); otherwise they go to a directory of this run that is removed afterwards.
+        var keep = Environment.GetEnvironmentVariable("GRIDDLE_SOUND_EXPORT_DIR");
+        var directory = string.IsNullOrEmpty(keep) ? Path.Combine(Path.GetTempPath(), "griddle-sounds-" + Guid.NewGuid().ToString("N")) : keep;
         Directory.CreateDirectory(directory);
-        foreach (var (type, clip) in SoundLibrary.LoadDefault().Clips)
+        try
         {
-            var path = Path.Combine(directory, type + ".wav");
-            WavWriter.WriteFile(path, clip);
-            var bytes = File.ReadAllBytes(path);
-            Assert.Equal(44 + clip.SampleCount * 2, bytes.Length);
-            Assert.Equal(WavWriter.ToPcm16(clip.Samples[clip.SampleCount / 2]), BitConverter.ToInt16(bytes, 44 + clip.SampleCount / 2 * 2));
+            foreach (var (type, clip) in SoundLibrary.LoadDefault().Clips)
+            {
+                var path = Path.Combine(directory, type + ".wav");
+                WavWriter.WriteFile(path, clip);
+                var bytes = File.ReadAllBytes(path);
+                Assert.Equal(44 + clip.SampleCount * 2, bytes.Length);
+                Assert.Equal(WavWriter.ToPcm16(clip.Samples[clip.SampleCount / 2]), BitConverter.ToInt16(bytes, 44 + clip.SampleCount / 2 * 2));
+            }
+        }
+        finally
+        {
+            if (string.IsNullOrEmpty(keep))
+                Directory.Delete(directory, recursive: true);
         }
     }
 
