@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Griddle.Engine.Mathematics;
+
+namespace Griddle.Content;
+
+/// <summary>
+/// Reads typed values out of a content data file and reports every mistake with the file, the
+/// field (as a path such as "levelManager.colors[2]") and the offending value.
+/// </summary>
+internal readonly struct ContentReader
+{
+    private readonly string _file;
+    private readonly string _path;
+    private readonly JsonElement _element;
+
+    private ContentReader(string file, string path, JsonElement element)
+    {
+        _file = file;
+        _path = path;
+        _element = element;
+    }
+
+    public static ContentReader Parse(string file, string text)
+    {
+        try
+        {
+            var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var root = new ContentReader(file, "", document.RootElement);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw root.Error("must be an object");
+            }
+            return root;
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"{file}: not valid JSON ({ex.Message})", ex);
+        }
+    }
+
+    public ContentReader Object(string name)
+    {
+        var child = Field(name);
+        if (child._element.ValueKind != JsonValueKind.Object)
+        {
+            throw child.Error("must be an object");
+        }
+        return child;
+    }
+
+    public int Int(string name, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var child = Field(name);
+        if (child._element.ValueKind != JsonValueKind.Number || !child._element.TryGetInt32(out int value))
+        {
+            throw child.Error("must be a whole number");
+        }
+        if (value < min || value > max)
+        {
+            throw child.Error($"must be between {min} and {max}");
+        }
+        return value;
+    }
+
+    public float Float(string name, float min = float.MinValue, float max = float.MaxValue)
+    {
+        var child = Field(name);
+        if (child._element.ValueKind != JsonValueKind.Number)
+        {
+            throw child.Error("must be a number");
+        }
+        float value = child._element.GetSingle();
+        if (!float.IsFinite(value) || value < min || value > max)
+        {
+            throw child.Error($"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return value;
+    }
+
+    public string String(string name)
+    {
+        var child = Field(name);
+        if (child._element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(child._element.GetString()))
+        {
+            throw child.Error("must be a non-empty text");
+        }
+        return child._element.GetString()!;
+    }
+
+    public Vector3 Vector(string name)
+    {
+        var items = Array(name, 3, 3);
+        return new Vector3(items[0].AsFloat(), items[1].AsFloat(), items[2].AsFloat());
+    }
+
+    public int[] IntArray(string name, int minCount, int minValue = int.MinValue)
+    {
+        var items = Array(name, minCount, int.MaxValue);
+        var values = new int[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i]._element.ValueKind != JsonValueKind.Number || !items[i]._element.TryGetInt32(out values[i]) || values[i] < minValue)
+            {
+                throw items[i].Error(minValue == int.MinValue ? "must be a whole number" : $"must be a whole number of at least {minValue}");
+            }
+        }
+        return values;
+    }
+
+    public Color[] ColorArray(string name, int minCount)
+    {
+        var items = Array(name, minCount, int.MaxValue);
+        var values = new Color[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            values[i] = items[i].AsColor();
+        }
+        return values;
+    }
+
+    public Color Color(string name) => Field(name).AsColor();
+
+    private ContentReader[] Array(string name, int minCount, int maxCount)
+    {
+        var child = Field(name);
+        if (child._element.ValueKind != JsonValueKind.Array)
+        {
+            throw child.Error("must be a list");
+        }
+        int count = child._element.GetArrayLength();
+        if (count < minCount || count > maxCount)
+        {
+            throw child.Error(minCount == maxCount ? $"must hold exactly {minCount} entries" : $"must hold at least {minCount} entries");
+        }
+        var items = new ContentReader[count];
+        int i = 0;
+        foreach (var item in child._element.EnumerateArray())
+        {
+            items[i] = new ContentReader(_file, $"{child._path}[{i}]", item);
+            i++;
+        }
+        return items;
+    }
+
+    private float AsFloat()
+    {
+        if (_element.ValueKind != JsonValueKind.Number || !float.IsFinite(_element.GetSingle()))
+        {
+            throw Error("must be a number");
+        }
+        return _element.GetSingle();
+    }
+
+    private Color AsColor()
+    {
+        if (_element.ValueKind == JsonValueKind.String)
+        {
+            try
+            {
+                return Engine.Mathematics.Color.FromHex(_element.GetString()!);
+            }
+            catch (FormatException)
+            {
+            }
+        }
+        throw Error("must be a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+    }
+
+    private ContentReader Field(string name)
+    {
+        string path = _path.Length == 0 ? name : $"{_path}.{name}";
+        if (!_element.TryGetProperty(name, out var value))
+        {
+            throw new InvalidDataException($"{_file}: field '{path}' is missing");
+        }
+        return new ContentReader(_file, path, value);
+    }
+
+    private InvalidDataException Error(string problem)
+    {
+        string where = _path.Length == 0 ? "the top level" : $"field '{_path}'";
+        return new InvalidDataException($"{_file}: {where} {problem} (value: {_element.GetRawText()})");
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Rendering;
+
+namespace Griddle.Content;
+
+/// <summary>
+/// Builds the game scene: the managers with their tuning values from the content data, the shared
+/// track materials, the camera and the light, and the level templates.
+/// </summary>
+internal static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Build(World world)
+    {
+        world.Resources.AddAssembly(typeof(GameManager).Assembly);
+        var settings = LoadSettings(world);
+
+        var game = world.CreateObject("GameManager").AddComponent<GameManager>();
+        game.playerSpeed = settings.PlayerSpeed;
+        game.playerSpeedAtLevelEnd = settings.PlayerSpeedAtLevelEnd;
+        game.spaceBetweenPieces = settings.SpaceBetweenPieces;
+        game.spaceBetweenBeefs = settings.SpaceBetweenBeefs;
+        game.upgradePrices = settings.UpgradePrices;
+        game.levelEndScoreIncremental = settings.LevelEndScoreIncremental;
+        world.CreateObject("GameConstants").AddComponent<GameConstants>();
+
+        world.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
+
+        var road = new Material("Road", settings.RoadColors[0]);
+        var bump = new Material("Bump", settings.RoadColors[0]);
+        var side = new Material("Side", settings.SideColors[0]);
+        var levels = world.CreateObject("LevelManager").AddComponent<LevelManager>();
+        levels._startingLevels = settings.StartingLevels;
+        levels.roadMaterial = road;
+        levels.bumpMaterial = bump;
+        levels.sideMaterial = side;
+        levels.colors = settings.RoadColors;
+        levels.sideColors = settings.SideColors;
+        var template = StandInLevel(world, settings, road, side);
+        levels.StartingLevels.Add(template);
+        levels.LoopLevels.Add(template);
+
+        var data = world.CreateObject("GameData").AddComponent<GameData>();
+        data.tablePrices = settings.TablePrices;
+        data.lerp01 = settings.Lerp01;
+        data.lerp02 = settings.Lerp02;
+
+        world.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        world.CreateObject("AdManager").AddComponent<AdManager>();
+
+        var drops = world.CreateObject("WorldSpaceDropManager").AddComponent<WorldSpaceDropManager>();
+        drops.GemPrefab = GemTemplate(world);
+
+        var camera = world.CreateObject("Main Camera");
+        camera.Transform.Position = settings.CameraPosition;
+        camera.Transform.EulerAngles = settings.CameraRotation;
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = settings.CameraFieldOfView;
+        view.IsMain = true;
+
+        var light = world.CreateObject("Sun");
+        light.Transform.EulerAngles = settings.LightRotation;
+        var sun = light.AddComponent<DirectionalLight>();
+        sun.Color = settings.LightColor;
+        sun.Intensity = settings.LightIntensity;
+    }
+
+    private static GameSceneSettings LoadSettings(World world)
+    {
+        string text = world.Resources.LoadText(GameSceneSettings.ResourceName)
+            ?? throw new InvalidDataException($"{GameSceneSettings.ResourceName}: the file is not in the game's resources");
+        return GameSceneSettings.Parse(GameSceneSettings.ResourceName, text);
+    }
+
+    // A straight road from z = +length toward the origin, with low sides; the hand-made levels replace it.
+    private static LevelController StandInLevel(World world, GameSceneSettings settings, Material road, Material side)
+    {
+        var root = world.CreateTemplate("Level");
+        var level = root.AddComponent<LevelController>();
+        var content = world.CreateObject("LevelParent", root.Transform);
+        level.LevelParent = content.Transform;
+
+        float length = settings.RoadLength;
+        float width = settings.RoadWidth;
+        AddBox(world, content.Transform, "Road", new Vector3(0, -0.1f, length / 2), new Vector3(width, 0.2f, length), road);
+        float sideX = width / 2 + 0.15f;
+        var sideSize = new Vector3(0.3f, settings.SideHeight + 0.2f, length);
+        AddBox(world, content.Transform, "Side Left", new Vector3(-sideX, settings.SideHeight / 2 - 0.1f, length / 2), sideSize, side);
+        AddBox(world, content.Transform, "Side Right", new Vector3(sideX, settings.SideHeight / 2 - 0.1f, length / 2), sideSize, side);
+        return level;
+    }
+
+    private static CurrencyAnimator GemTemplate(World world)
+    {
+        var gem = world.CreateTemplate("Gem");
+        var animator = gem.AddComponent<CurrencyAnimator>();
+        gem.AddComponent<MeshFilter>().SharedMesh = MeshFactory.Sphere(0.18f, 12, 8);
+        gem.AddComponent<MeshRenderer>().SharedMaterial = new Material("Gem", Color.FromHex("#5ED6F2"));
+        return animator;
+    }
+
+    private static void AddBox(World world, Transform parent, string name, Vector3 center, Vector3 size, Material material)
+    {
+        var box = world.CreateObject(name, parent);
+        box.Transform.LocalPosition = center;
+        box.AddComponent<MeshFilter>().SharedMesh = MeshFactory.Box(size);
+        box.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+}
