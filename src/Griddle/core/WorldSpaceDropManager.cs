@@ -13,8 +13,18 @@ public class WorldSpaceDropManager : Behaviour
 
     public const float CollectSoundDelay = 0.9f;
 
-    /// <summary>The drop manager of the scene: the last one created.</summary>
-    public static WorldSpaceDropManager? Instance;
+    /// <summary>The drop manager of the current world's scene: the last one created.</summary>
+    public static WorldSpaceDropManager? Instance
+    {
+        get => World.Current?.TryGetService<Latest>()?.Manager;
+        set
+        {
+            if (World.Current is { } world)
+            {
+                world.GetOrAddService(static _ => new Latest()).Manager = value;
+            }
+        }
+    }
 
     public CurrencyAnimator? GemPrefab;
     public Vector3 CurrentPos;
@@ -46,7 +56,7 @@ public class WorldSpaceDropManager : Behaviour
         player.Transform.TweenScale(1.2f, 0.2f).SetLoops(-1, LoopType.Yoyo);
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => World.GetOrAddService(static _ => new Latest()).Manager = this;
 
     // The gem appears where the latest drop is when the call runs, not where this drop started.
     private void CreateGem()
@@ -57,5 +67,10 @@ public class WorldSpaceDropManager : Behaviour
 
     private void PlayCollectSound()
     {
+    }
+
+    private sealed class Latest
+    {
+        public WorldSpaceDropManager? Manager;
     }
 }

@@ -4,6 +4,7 @@ using Griddle.Engine.Hosting;
 
 namespace Griddle.Tests.Content;
 
+[Collection(Core.RemoteCostsTests.Statics)]
 public class GameBuildTests
 {
     [Fact]

@@ -2,8 +2,12 @@ using Griddle.Engine;
 
 namespace Griddle.Tests.Core;
 
+// Shares the static cost lists with every test that runs the loading scene.
+[Collection(RemoteCostsTests.Statics)]
 public class RemoteCostsTests
 {
+    public const string Statics = "Remote cost lists";
+
     private static readonly int[] Defaults = [200, 300, 400, 500, 600, 700, 800, 900, 1000, 0];
 
     private static void InitializeWith(string? remoteConfigJson, int[] sushiBefore, int[] incomeBefore)

@@ -48,8 +48,7 @@ internal static class GameScene
         data.lerp01 = settings.Lerp01;
         data.lerp02 = settings.Lerp02;
 
-        world.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
-        world.CreateObject("AdManager").AddComponent<AdManager>();
+        ServicesContent.Build(world);
 
         var drops = world.CreateObject("WorldSpaceDropManager").AddComponent<WorldSpaceDropManager>();
         drops.GemPrefab = GemTemplate(world);
