@@ -194,4 +194,17 @@ public class LayoutTests
         image.SetNativeSize();
         Assert.Equal(new Vector2(48, 20), image.RectTransform.Rect.Size);
     }
+
+    [Fact]
+    public void ALayoutAfterTheFrameDropsElementsDestroyedAtItsEnd()
+    {
+        var ui = new UIFixture();
+        var image = ui.Element("coin", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<Image>();
+        ui.World.Frames();
+        image.SceneObject.Destroy();
+        ui.World.Frames();
+        Assert.True(ui.IsDrawn(image)); // laid out in the render phase, before the destruction
+        ui.UI.Layout();
+        Assert.False(ui.IsDrawn(image));
+    }
 }
