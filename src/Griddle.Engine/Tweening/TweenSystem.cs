@@ -218,7 +218,7 @@ public sealed class TweenSystem : IFrameSystem
         (r.Link is not null && !r.Link.IsAlive)
         || (r.Property is not null && !r.Property.IsAlive(r.Target!));
 
-    static void Advance(TweenRecord r, float dt)
+    void Advance(TweenRecord r, float dt)
     {
         if (TargetGone(r)) { MarkDone(r); return; }
 
@@ -270,11 +270,22 @@ public sealed class TweenSystem : IFrameSystem
         int generation = r.Generation;
         Apply(r, t);
         if (r.Generation != generation) return;
-        r.OnUpdate?.Invoke();
+        if (r.OnUpdate is { } update) Run(update, r);
         if (r.Generation != generation || !finished) return;
         var complete = r.OnComplete;
         MarkDone(r);
-        complete?.Invoke();
+        if (complete is not null) Run(complete, r);
+    }
+
+    // A failing action is logged (with the tween's object) and the other tweens go on, as with
+    // behaviour callbacks; worlds that throw callback exceptions (tests) let it through.
+    void Run(Action action, TweenRecord r)
+    {
+        try { action(); }
+        catch (Exception ex) when (!world.Options.ThrowCallbackExceptions)
+        {
+            world.Log.Exception(ex, r.Link ?? (r.Target as Component)?.SceneObject);
+        }
     }
 
     static void Begin(TweenRecord r)
@@ -295,13 +306,17 @@ public sealed class TweenSystem : IFrameSystem
         return Eases.Evaluate(r.Ease, t);
     }
 
-    static void Apply(TweenRecord r, float t)
+    void Apply(TweenRecord r, float t)
     {
         float e = EasedProgress(r, t);
         switch (r.Mode)
         {
             case TweenMode.Value:
-                r.OnStep?.Invoke(r.Start.X * (1f - e) + r.End.X * e);
+                if (r.OnStep is { } step)
+                {
+                    try { step(r.Start.X * (1f - e) + r.End.X * e); }
+                    catch (Exception ex) when (!world.Options.ThrowCallbackExceptions) { world.Log.Exception(ex, r.Link); }
+                }
                 return;
             case TweenMode.Lerp:
                 Write(r, Lerp(r.Start, r.End, e));

@@ -9,7 +9,7 @@ public class SplineComponentTests
 {
     static (World world, SplineComponent spline) Placed(Spline local, Vector3 position, float yaw = 0f, float scale = 1f)
     {
-        var world = new World();
+        var world = new World(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
         var obj = world.CreateObject("track");
         obj.Transform.Position = position;
         obj.Transform.Rotation = Angles.ToQuaternion(new Vector3(0, yaw, 0));
@@ -52,7 +52,7 @@ public class SplineComponentTests
     [Fact]
     public void A_cloned_spline_is_independent_of_its_template()
     {
-        var world = new World();
+        var world = new World(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
         var template = world.CreateTemplate("t");
         var spline = template.AddComponent<SplineComponent>();
         spline.SetPoints(UnevenLine().GetPoints(), SplineSpace.Local);

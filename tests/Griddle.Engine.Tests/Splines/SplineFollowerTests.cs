@@ -8,7 +8,7 @@ public class SplineFollowerTests
 {
     sealed class Rig
     {
-        public readonly World World = new();
+        public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
         public readonly SplineComponent Spline;
         public readonly SplineFollower Follower;
 

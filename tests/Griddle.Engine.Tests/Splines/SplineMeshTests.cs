@@ -9,7 +9,7 @@ public class SplineMeshTests
 {
     sealed class Rig
     {
-        public readonly World World = new();
+        public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
         public readonly SplineComponent Spline;
         public readonly SplineMesh Mesh;
         public readonly Mesh Box = MeshFactory.Box(new Vector3(2f, 0.2f, 1f));

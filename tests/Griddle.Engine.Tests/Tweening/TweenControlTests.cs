@@ -256,6 +256,22 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void A_failing_action_is_logged_and_other_tweens_go_on()
+    {
+        var world = new World(new WorldOptions { LogToConsole = false });
+        var logged = new List<LogKind>();
+        world.Log.MessageLogged += (_, _, kind) => logged.Add(kind);
+        var a = world.CreateObject("a").Transform;
+        var b = world.CreateObject("b").Transform;
+        a.TweenMoveX(1f, 0f).OnComplete(() => throw new InvalidOperationException("boom"));
+        b.TweenMoveX(2f, 0f);
+        world.RunFrame(0.1f);
+        Assert.Equal(2f, b.Position.X);
+        Assert.Contains(LogKind.Exception, logged);
+        Assert.Equal(0, TweenSystem.Of(world).RunningCount);
+    }
+
+    [Fact]
     public void Reserved_capacity_is_used_before_growing()
     {
         var f = new TweenFixture();

@@ -6,7 +6,7 @@ namespace Griddle.Engine.Tests.Tweening;
 /// <summary>A world with one object, stepped in frames of a fixed length.</summary>
 sealed class TweenFixture
 {
-    public readonly World World = new();
+    public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
     public readonly SceneObject Object;
     public Transform Transform => Object.Transform;
     public TweenSystem Tweens => TweenSystem.Of(World);
