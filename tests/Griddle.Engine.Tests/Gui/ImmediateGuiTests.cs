@@ -129,6 +129,31 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [GuiFact]
+    public void AScrollViewOfManyLinesKeepsTheWindowAtItsRectangleAndScrolls()
+    {
+        _window = new Rect(20, 20, 400, 300);
+        var scroll = Vector2.Zero;
+        Rect last = default;
+        void Content(int _)
+        {
+            scroll = _gui.BeginScrollView(scroll);
+            for (var i = 0; i < 200; i++) _gui.Label("line " + i);
+            last = _gui.LastItemRect;
+            _gui.EndScrollView();
+            _gui.Button("Clear");
+        }
+
+        Settle(Content);
+        Assert.Equal(new Rect(20, 20, 400, 300), _window);
+        Assert.True(last.Y > _window.YMax, "the last line lies below the visible window");
+
+        scroll = new Vector2(0, 100000);
+        Settle(Content);
+        Assert.True(scroll.Y > 1000f, $"scrolled to {scroll.Y}");
+        Assert.True(last.YMax <= _window.YMax, "the last line is now in view");
+    }
+
+    [GuiFact]
     public void LabelsShowPercentSignsLiterally()
     {
         int Vertices(string text)
