@@ -31,6 +31,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal RigidBody? StaticBody;
     [NonSerialized] internal RigidBodyShape? SolidShape;
     [NonSerialized] internal ColliderSupport Support;
+    [NonSerialized] internal JBoundingBox Box;
     [NonSerialized] internal JVector WorldPosition;
     [NonSerialized] internal JQuaternion WorldOrientation = JQuaternion.Identity;
     [NonSerialized] internal JVector BodyLocalPosition;
@@ -69,8 +70,7 @@ public abstract class Collider : Behaviour
         get
         {
             if (Proxy is null) return (Vector3.Zero, Vector3.Zero);
-            var box = Proxy.WorldBoundingBox;
-            return (box.Min.ToNumerics(), box.Max.ToNumerics());
+            return (Box.Min.ToNumerics(), Box.Max.ToNumerics());
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Swing limits below this are treated as this (the cone solver cannot hold an exactly zero cone).</summary>
     internal const float MinSwingDegrees = 0.5f;
 
+    /// <summary>How far (world units, plus a tenth of its size) a collider may move before the tree has to move its entry.</summary>
+    private const float TreePadding = 0.5f;
+
     // Joint limits hold harder than the solver's defaults: a ragdoll's limbs are hit hard.
     private const float LimitSoftness = 1e-4f;
     private const float LimitBias = 0.3f;
@@ -320,15 +323,18 @@ public sealed class PhysicsWorld : IFrameSystem
             var c = _colliders[i];
             if (c is null) continue;
             if (c.Transform.ChangeStamp == c.PoseStamp && !c.ShapeDirty) continue;
-            UpdatePose(c);
-            if (c.Proxy is { InTree: true } proxy) _tree.Update(proxy);
+            if (UpdatePose(c) && c.Proxy is { InTree: true } proxy) _tree.Update(proxy);
             if (c.IsSolid || c.StaticBody is not null || c.SolidShape is not null) SyncSolid(c);
             c.ShapeDirty = false;
             QueueCheck(c);
         }
     }
 
-    private static void UpdatePose(Collider c)
+    /// <summary>
+    /// Reads the collider's world pose and shape. Returns true when its exact box has left the
+    /// padded box the tree holds, so that the tree must move it (small moves cost no tree work).
+    /// </summary>
+    private static bool UpdatePose(Collider c)
     {
         var t = c.Transform;
         var rotation = t.Rotation;
@@ -344,8 +350,14 @@ public sealed class PhysicsWorld : IFrameSystem
         var ey = support.ExtentAlong(JVector.ConjugatedTransform(JVector.UnitY, q));
         var ez = support.ExtentAlong(JVector.ConjugatedTransform(JVector.UnitZ, q));
         var extent = new JVector(ex, ey, ez);
-        c.Proxy!.WorldBoundingBox = new JBoundingBox(c.WorldPosition - extent, c.WorldPosition + extent);
+        var tight = new JBoundingBox(c.WorldPosition - extent, c.WorldPosition + extent);
+        c.Box = tight;
         c.PoseStamp = t.ChangeStamp;
+        var proxy = c.Proxy!;
+        if (proxy.InTree && JBoundingBox.Contains(proxy.WorldBoundingBox, tight)) return false;
+        var pad = new JVector(TreePadding + 0.1f * MathF.Max(ex, MathF.Max(ey, ez)));
+        proxy.WorldBoundingBox = new JBoundingBox(tight.Min - pad, tight.Max + pad);
+        return true;
     }
 
     private void SyncSolid(Collider c)
@@ -641,9 +653,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private static bool Overlaps(Collider a, Collider b)
     {
-        var boxA = a.Proxy!.WorldBoundingBox;
-        var boxB = b.Proxy!.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(boxA, boxB)) return false;
+        if (JBoundingBox.Disjoint(a.Box, b.Box)) return false;
         return NarrowPhase.Overlap(a.Support, b.Support, a.WorldOrientation, b.WorldOrientation, a.WorldPosition, b.WorldPosition);
     }
 
@@ -671,8 +681,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
             // New overlaps become contacts.
             _candidates.Clear();
-            var box = c.Proxy!.WorldBoundingBox;
-            _tree.Query(_candidates, box);
+            _tree.Query(_candidates, c.Box);
             for (var k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not ColliderProxy { Collider: var other }) continue;
@@ -692,7 +701,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private void DeliverContacts()
     {
         if (_newContacts.Count == 0) return;
-        _newContacts.Sort(ContactPairOrder.Instance);
+        _newContacts.Sort(ContactPairOrder);
         _delivering = true;
         try
         {
@@ -864,7 +873,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 results.Add(other);
         }
         _candidates.Clear();
-        results.Sort(start, results.Count - start, ColliderOrder.Instance);
+        SortById(results, start);
         return results.Count - start;
     }
 
@@ -884,24 +893,30 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             var c = _colliders[i];
             if (c is null || (c.Transform.ChangeStamp == c.PoseStamp && !c.ShapeDirty)) continue;
-            UpdatePose(c);
-            if (c.Proxy is { InTree: true } proxy) _tree.Update(proxy);
+            if (UpdatePose(c) && c.Proxy is { InTree: true } proxy) _tree.Update(proxy);
             QueueCheck(c);
         }
     }
 
     private readonly record struct ContactPair(long Key, Collider A, Collider B);
 
-    private sealed class ContactPairOrder : IComparer<ContactPair>
-    {
-        public static readonly ContactPairOrder Instance = new();
-        public int Compare(ContactPair x, ContactPair y) => x.Key.CompareTo(y.Key);
-    }
+    // A cached comparison: sorting with an IComparer would make a delegate on every call.
+    private static readonly Comparison<ContactPair> ContactPairOrder = static (x, y) => x.Key.CompareTo(y.Key);
 
-    private sealed class ColliderOrder : IComparer<Collider>
+    /// <summary>Insertion sort by collider id: query results are short and this allocates nothing.</summary>
+    private static void SortById(List<Collider> list, int start)
     {
-        public static readonly ColliderOrder Instance = new();
-        public int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
+        for (var i = start + 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= start && list[j].Id > item.Id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     /// <summary>Keeps the solver from colliding two bodies joined by a joint.</summary>
