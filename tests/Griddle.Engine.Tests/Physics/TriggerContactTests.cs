@@ -178,6 +178,25 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_handler_that_reparents_a_piece_onto_a_plate_gets_the_plate_s_contact_at_the_next_step()
+    {
+        var world = PhysicsFixture.NewWorld();
+        var log = new List<string>();
+        world.Box("levelEnd", Vector3.Zero, new Vector3(4, 4, 1), trigger: true, log);
+        var plate = world.Box("plate", new Vector3(0, 0, -10), new Vector3(2, 0.2f, 2), trigger: true, log);
+        var piece = world.Box("piece", Vector3.Zero, Vector3.One, trigger: false, log);
+        piece.GetComponent<ContactLog>()!.OnContact = (self, other) =>
+        {
+            if (other.Name == "levelEnd") self.Transform.SetParent(plate.Transform, worldPositionStays: false);
+        };
+        world.Frames(1);
+        Assert.Equal(new[] { "levelEnd>piece", "piece>levelEnd" }, log);
+        world.Frames(1);
+        Assert.Equal(new[] { "levelEnd>piece", "piece>levelEnd", "plate>piece", "piece>plate" }, log);
+        Assert.Equal(1, PhysicsWorld.Of(world).TouchingPairCount); // it left the level-end trigger
+    }
+
+    [Fact]
     public void Contacts_of_one_frame_are_delivered_in_creation_order_and_repeat_identically()
     {
         static List<string> Run()
