@@ -162,8 +162,3 @@ public class ScrollViewTests
         Assert.Single(s.Ends);
     }
 }
-
-internal static class ComponentTestExtensions
-{
-    public static RectTransform RectTransform(this Component c) => c.GetComponent<RectTransform>()!;
-}
