@@ -1,6 +1,7 @@
 using Griddle.Engine;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Tweening;
+using Griddle.Engine.UI;
 
 namespace Griddle;
 
@@ -50,13 +51,12 @@ public class GameManager : Singleton<GameManager>, IManager
     }
 
     // After every per-frame update: a press on free screen space of the main menu starts play.
-    // The world's input carries the UI event system's selection, so a press on a button is seen here.
+    // A press on a button makes it the event system's selection, so it does not count.
     protected override void OnLateUpdate()
     {
-        var input = World.Input;
         if (currentGameState == GameState.MAIN_MENU
-            && input.PointerHeld
-            && input.CurrentSelection is null
+            && EventSystem.Find(World) is { CurrentSelection: null }
+            && World.Input.PointerHeld
             && !bistroOpen
             && !shopOpen)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Griddle.Engine;
+using Griddle.Engine.UI;
 
 namespace Griddle.Tests.Core;
 
@@ -109,16 +110,42 @@ public class GameManagerStartupTests
         fx.Game.shopOpen = shop;
         if (selected)
         {
-            fx.World.Input.CurrentSelection = new object();
+            // A button in the middle of the screen, right under the pointer.
+            fx.World.Screen.SetSize(1080, 1920);
+            var canvas = fx.World.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var button = fx.World.CreateObject("Play", canvas.Transform);
+            button.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 400);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>();
+            fx.Frames(1);
         }
         if (held)
         {
-            fx.World.Input.StagePointer(true, new Vector2(500, 900));
+            fx.World.Input.StagePointer(true, new Vector2(540, 960));
         }
 
-        fx.Frames(1);
+        fx.Frames(2);
+        Assert.Equal(selected && held, EventSystem.Find(fx.World)!.CurrentSelection is not null);
 
         Assert.True(expected == fx.Game.CurrentGameState, name);
+    }
+
+    [Fact]
+    public void Without_an_event_system_a_touch_does_not_start_play()
+    {
+        using var fx = new GameFixture();
+        var world = new World(new WorldOptions { DataDirectory = fx.DataDirectory, LogToConsole = false });
+        var game = world.CreateObject("GameManager").AddComponent<GameManager>();
+        var levels = world.CreateObject("LevelManager").AddComponent<LevelManager>();
+        var template = world.CreateTemplate("Level");
+        levels.StartingLevels.Add(template.AddComponent<LevelController>());
+        world.RunFrame(GameFixture.Step);
+
+        world.Input.StagePointer(true, new Vector2(500, 900));
+        world.RunFrame(GameFixture.Step);
+
+        Assert.Equal(GameState.MAIN_MENU, game.CurrentGameState);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
+using Griddle.Engine.UI;
 
 namespace Griddle.Content;
 
@@ -17,6 +18,8 @@ internal static class GameScene
     {
         world.Resources.AddAssembly(typeof(GameManager).Assembly);
         var settings = LoadSettings(world);
+        // The scene's UI event system: the main menu's touch-to-play rule asks it for the selection.
+        UISystem.For(world);
 
         var game = world.CreateObject("GameManager").AddComponent<GameManager>();
         game.playerSpeed = settings.PlayerSpeed;
