@@ -18,6 +18,9 @@ public sealed class Spline
     /// <summary>Optimised sampling keeps a sample once the direction has turned this much (degrees).</summary>
     public const float OptimizeAngle = 0.5f;
 
+    /// <summary>Fewest steps per segment of the coarse scan that finds the closest point.</summary>
+    const int ProjectSteps = 32;
+
     SplinePoint[] points = [];
     SplineType type = SplineType.CatmullRom;
     SampleMode sampleMode = SampleMode.Default;
@@ -29,7 +32,6 @@ public sealed class Spline
     [NotCloned] bool cacheReady;
     [NotCloned] int cachedVersion;
     [NotCloned] double[] nodeLength = [];
-    [NotCloned] Vector3[] nodePosition = [];
     [NotCloned] SplineSample[] samples = [];
     [NotCloned] int sampleCount;
     [NotCloned] double totalLength;
@@ -180,11 +182,14 @@ public sealed class Spline
         EnsureCache();
         if (points.Length < 2 || totalLength <= 0.0) return Clamp01(start);
         start = Clamp01(start);
+        if (distance == 0.0 || double.IsNaN(distance)) return start;
         if (sampleMode == SampleMode.Uniform) return Clamp01(start + distance / totalLength);
         double target = LengthAtU(start) + distance;
         if (target <= 0.0) return 0.0;
         if (target >= totalLength) return 1.0;
-        return UAtLength(target);
+        // The inversion is accurate to ~1e-10 of the length; never let that move a traveller backwards.
+        double end = UAtLength(target);
+        return distance > 0.0 ? Math.Max(end, start) : Math.Min(end, start);
     }
 
     /// <summary>The fraction of the point on the spline nearest to <paramref name="point"/>.</summary>
@@ -192,37 +197,66 @@ public sealed class Spline
     {
         EnsureCache();
         if (points.Length < 2) return 0.0;
-        int n = nodePosition.Length - 1;
-        int best = 0;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i <= n; i++)
+        // Coarse scan by chords, at no fewer than ProjectSteps steps per segment (the sample rate
+        // may be far coarser than the bends), then refine the nearest step and its neighbours each
+        // on its own: segment ends are step ends, so a corner never sits inside a step.
+        int n = SegmentCount * Math.Max(sampleRate, ProjectSteps);
+        int bestStep = 1;
+        float bestChord = float.MaxValue;
+        var previous = PositionAt(0.0);
+        for (int i = 1; i <= n; i++)
         {
-            float d = Vector3.DistanceSquared(nodePosition[i], point);
-            if (d < bestDistance) { bestDistance = d; best = i; }
+            var next = PositionAt(i / (double)n);
+            float d = ChordDistanceSquared(previous, next, point);
+            if (d < bestChord) { bestChord = d; bestStep = i; }
+            previous = next;
         }
-        // Refine over the two table steps around the nearest node (golden-section search).
-        double lo = Math.Max(0, best - 1) / (double)n, hi = Math.Min(n, best + 1) / (double)n;
+        double u = 0.0;
+        double uDistance = double.MaxValue;
+        for (int step = Math.Max(1, bestStep - 1); step <= Math.Min(n, bestStep + 1); step++)
+            Refine((step - 1) / (double)n, step / (double)n, point, ref u, ref uDistance);
+        return UToPercent(u);
+    }
+
+    static float ChordDistanceSquared(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(a + ab * t, p);
+    }
+
+    // Golden-section search for the nearest point within [lo, hi], finished with guarded
+    // Gauss-Newton steps on (P(u) - point) . P'(u) = 0, which is precise where the flat distance is
+    // not; keeps the result when it beats the best so far.
+    void Refine(double lo, double hi, Vector3 point, ref double bestU, ref double bestDistance)
+    {
+        double min = lo, max = hi;
         const double inv = 0.6180339887498949;
         double x1 = hi - inv * (hi - lo), x2 = lo + inv * (hi - lo);
         double f1 = Vector3.DistanceSquared(PositionAt(x1), point), f2 = Vector3.DistanceSquared(PositionAt(x2), point);
-        for (int iteration = 0; iteration < 48; iteration++)
+        for (int iteration = 0; iteration < 40; iteration++)
         {
             if (f1 < f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - inv * (hi - lo); f1 = Vector3.DistanceSquared(PositionAt(x1), point); }
             else { lo = x1; x1 = x2; f1 = f2; x2 = lo + inv * (hi - lo); f2 = Vector3.DistanceSquared(PositionAt(x2), point); }
         }
         double u = (lo + hi) * 0.5;
-        // Distances are flat at the minimum, so finish with Gauss-Newton on the tangent condition
-        // (P(u) - point) · P'(u) = 0, which is precise where the distance itself is not.
-        double min = Math.Max(0, best - 1) / (double)n, max = Math.Min(n, best + 1) / (double)n;
+        double uDistance = Vector3.DistanceSquared(PositionAt(u), point);
         for (int iteration = 0; iteration < 3; iteration++)
         {
             var d = Derivative(u);
             double speed2 = Vector3.Dot(d, d);
             if (speed2 < 1e-12) break;
-            u = Math.Clamp(u - Vector3.Dot(PositionAt(u) - point, d) / speed2, min, max);
+            double next = Math.Clamp(u - Vector3.Dot(PositionAt(u) - point, d) / speed2, min, max);
+            double nextDistance = Vector3.DistanceSquared(PositionAt(next), point);
+            if (nextDistance > uDistance) break;
+            u = next;
+            uDistance = nextDistance;
         }
-        if (Vector3.DistanceSquared(nodePosition[best], point) < Vector3.DistanceSquared(PositionAt(u), point)) u = best / (double)n;
-        return UToPercent(u);
+        if (uDistance < bestDistance) { bestU = u; bestDistance = uDistance; }
+        double dMin = Vector3.DistanceSquared(PositionAt(min), point), dMax = Vector3.DistanceSquared(PositionAt(max), point);
+        if (dMin < bestDistance) { bestU = min; bestDistance = dMin; }
+        if (dMax < bestDistance) { bestU = max; bestDistance = dMax; }
     }
 
     /// <summary>
@@ -449,25 +483,20 @@ public sealed class Spline
         cacheReady = true;
         cachedVersion = version;
         nodeLength ??= [];
-        nodePosition ??= [];
         samples ??= [];
         if (points.Length < 2)
         {
             totalLength = 0.0;
             nodeLength = [0.0];
-            nodePosition = points.Length == 1 ? [points[0].Position] : [];
             BuildSamples(points.Length == 1 ? 1 : 0);
             return;
         }
         int n = SegmentCount * sampleRate;
         if (nodeLength.Length != n + 1) nodeLength = new double[n + 1];
-        if (nodePosition.Length != n + 1) nodePosition = new Vector3[n + 1];
         nodeLength[0] = 0.0;
-        nodePosition[0] = PositionAt(0.0);
         for (int k = 1; k <= n; k++)
         {
             nodeLength[k] = nodeLength[k - 1] + ArcLength((k - 1) / (double)n, k / (double)n);
-            nodePosition[k] = PositionAt(k / (double)n);
         }
         totalLength = nodeLength[n];
         BuildSamples(n + 1);
