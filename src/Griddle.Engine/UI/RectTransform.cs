@@ -133,6 +133,20 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The bounding rectangle in canvas units: from the canvas's lower-left corner for a screen
+    /// canvas (the screen rectangle divided by the scale factor), in the canvas plane for a world one.
+    /// </summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var r = ScreenRect;
+            var scale = Canvas?.ScaleFactor ?? 1f;
+            return new Rect(r.X / scale, r.Y / scale, r.Width / scale, r.Height / scale);
+        }
+    }
+
     /// <summary>A screen point (or world-canvas point) in the element's own units; false if the transform cannot be inverted.</summary>
     public bool TargetToLocal(Vector2 target, out Vector2 local)
     {

@@ -36,6 +36,8 @@ public class LayoutTests
         var ui = new UIFixture(w, h);
         var rect = ui.Element("badge", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 100), pivot: new Vector2(1, 1));
         AssertRect(new Rect(x, y, width, height), rect.ScreenRect);
+        var size = ui.Canvas.Size;
+        AssertRect(new Rect(size.X - 220, size.Y - 120, 200, 100), rect.CanvasRect);
     }
 
     [Theory]
