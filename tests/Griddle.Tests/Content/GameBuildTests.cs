@@ -16,7 +16,7 @@ public class GameBuildTests
             var host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = dir, Seed = 1, ThrowCallbackExceptions = true, LogToConsole = false });
             host.Start();
 
-            Assert.True(host.StepUntil(() => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU, 30));
+            Assert.True(host.StepUntil(() => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU, 150));
             host.Step(3);
 
             var world = host.World;

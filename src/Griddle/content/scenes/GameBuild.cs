@@ -10,7 +10,7 @@ public static class GameBuild
 
     public static IReadOnlyList<SceneDefinition> CreateBuildList() =>
     [
-        new SceneDefinition("Loading", static world => world.CreateObject("Loading").AddComponent<BootLoader>()),
+        new SceneDefinition(LoadingScene.Name, LoadingScene.Build),
         new SceneDefinition(GameScene.Name, GameScene.Build),
     ];
 }

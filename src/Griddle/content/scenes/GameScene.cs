@@ -42,7 +42,8 @@ internal static class GameScene
         levels.sideMaterial = side;
         levels.colors = settings.RoadColors;
         levels.sideColors = settings.SideColors;
-        var template = StandInLevel(world, settings, road, side);
+        // The example level stands in for the hand-made levels; the road template waits for them.
+        var template = ExampleLevelContent.Build(world);
         levels.StartingLevels.Add(template);
         levels.LoopLevels.Add(template);
 
@@ -52,6 +53,7 @@ internal static class GameScene
         data.lerp02 = settings.Lerp02;
 
         ServicesContent.Build(world);
+        ScreensContent.Build(world);
 
         var drops = world.CreateObject("WorldSpaceDropManager").AddComponent<WorldSpaceDropManager>();
         drops.GemPrefab = GemTemplate(world);

@@ -1,0 +1,94 @@
+using Griddle.Engine;
+using Griddle.Engine.UI;
+
+namespace Griddle;
+
+/// <summary>
+/// The one component of the loading scene: fixes the frame rate, reads the remote cost lists,
+/// loads the next scene of the build on top of this one and removes this scene once it is in.
+/// </summary>
+public class LoadingController : Behaviour
+{
+    /// <summary>How the bar behaves before the load starts.</summary>
+    public enum LoadingMode
+    {
+        /// <summary>A timed fake progress bar, then the load.</summary>
+        PlaceHolder = 0,
+
+        /// <summary>The load at once, no bar animation.</summary>
+        Realtime = 1,
+    }
+
+    public const int TargetFrameRate = 60;
+
+    /// <summary>Seconds the placeholder bar takes to fill.</summary>
+    public const float FillDuration = 1f;
+
+    /// <summary>Seconds after the first frame at which the placeholder mode asks for the next scene.</summary>
+    public const float LoadDelay = 1.25f;
+
+    public Image loadingBarFill = null!;
+    public LoadingMode loadingMode;
+    public SceneLoadOperation? loadingOperation;
+    public TextLabel loadingText = null!;
+    private float _loadingTimer;
+
+    [NonSerialized] private Action<Scene>? _onLoaded;
+
+    protected override void OnCreate()
+    {
+        World.Clock.TargetFrameRate = TargetFrameRate;
+        RemoteConfig.Initialize();
+    }
+
+    protected override void OnStart()
+    {
+        if (loadingMode == LoadingMode.Realtime)
+        {
+            LoadNextScene();
+            return;
+        }
+        loadingBarFill.FillAmount = 0f;
+        loadingBarFill.FillTo(1f, FillDuration);
+        Schedule(nameof(LoadNextScene), LoadDelay);
+    }
+
+    protected override void OnUpdate()
+    {
+        double t = _loadingTimer;
+        if (t < 0.2)
+        {
+            loadingText.Text = "Loading";
+        }
+        else if (t > 0.2 && t < 0.4)
+        {
+            loadingText.Text = "Loading.";
+        }
+        else if (t > 0.4 && t < 0.6)
+        {
+            loadingText.Text = "Loading..";
+        }
+        else if (t > 0.6 && t < 0.8)
+        {
+            loadingText.Text = "Loading...";
+        }
+        else if (t > 0.8)
+        {
+            _loadingTimer = 0f;
+        }
+        _loadingTimer += World.Clock.DeltaTime;
+    }
+
+    private void LoadNextScene() => LoadScene(World.Scenes.ActiveScene.BuildIndex + 1);
+
+    private void LoadScene(int sceneIndex)
+    {
+        _onLoaded ??= OnTargetSceneLoaded;
+        loadingOperation = World.Scenes.LoadAdditiveAsync(sceneIndex, _onLoaded);
+    }
+
+    private void OnTargetSceneLoaded(Scene scene)
+    {
+        World.Scenes.UnloadAsync(World.Scenes.ActiveScene);
+    }
+}

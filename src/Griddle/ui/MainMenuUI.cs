@@ -1,0 +1,160 @@
+using System.Globalization;
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Tweening;
+using Griddle.Engine.UI;
+
+namespace Griddle;
+
+/// <summary>
+/// The main menu over the built level: level number, coin balance, the play button, the settings
+/// panel and the two meta views (restaurant and item collection) that replace the menu's controls
+/// while they are open.
+/// </summary>
+public class MainMenuUI : BaseUI
+{
+    public Button PlayButton = null!;
+    public TextLabel LevelText = null!;
+    public TextLabel CoinText = null!;
+    public Image Background = null!;
+    public SettingsPanel SettingsPanel = null!;
+    public CanvasGroup canvasGroup = null!;
+    public SceneObject sushiParent = null!;
+    public ShopController _shopController = null!;
+    public Button bistroButton = null!;
+    public Button exitBistroButton = null!;
+    public Button sushiShopButton = null!;
+    public Button exitSushiShopButton = null!;
+    public SceneObject? sizeUpgradeButton;
+    public SceneObject? incomeUpgradeButton;
+    public Color backgroundColor;
+
+    private Tween canvasGroupFadeOutTween;
+    private Tween levelTextFadeInTween;
+
+    [NonSerialized] private Action? _finishDeactivate;
+
+    protected override void SetUIState() => instanceState = GameState.MAIN_MENU;
+
+    protected override void OnInit()
+    {
+        PlayButton.OnClick.AddListener(OnPlayButtonClicked);
+        bistroButton.OnClick.AddListener(ShowBistro);
+        exitBistroButton.OnClick.AddListener(ExitBistro);
+        sushiShopButton.OnClick.AddListener(ShowShop);
+        exitSushiShopButton.OnClick.AddListener(ExitShop);
+        LevelManager.Instance.LevelLoaded += OnLevelLoaded;
+        CurrencyManager.Instance.BalanceChanged += OnBalanceChanged;
+        SettingsPanel.Init();
+        ShopController.Instance = _shopController;
+    }
+
+    protected override void OnActivate()
+    {
+        ScreenTweens.Stop(ref canvasGroupFadeOutTween);
+        ScreenTweens.Stop(ref levelTextFadeInTween);
+        canvasGroup.Alpha = 1f;
+        levelTextFadeInTween = LevelText.FadeTo(1f, 0.5f);
+        var color = Background.Color;
+        backgroundColor = new Color(color.R, color.G, color.B, 200f / 255f);
+        Background.Color = backgroundColor;
+    }
+
+    /// <summary>Fades the menu's controls out first; the screen is hidden when the fade completes.</summary>
+    public override void Deactivate()
+    {
+        _finishDeactivate ??= FinishDeactivate;
+        ScreenTweens.Stop(ref canvasGroupFadeOutTween);
+        canvasGroupFadeOutTween = canvasGroup.FadeTo(0f, 0.25f).OnComplete(_finishDeactivate);
+    }
+
+    protected override void OnDeactivate() => ScreenTweens.Stop(ref canvasGroupFadeOutTween);
+
+    public void OpenSettingsMenu()
+    {
+        SettingsPanel.Activate();
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+    }
+
+    public void CloseSettingsMenu()
+    {
+        SettingsPanel.Deactivate();
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+    }
+
+    public void UpgradeButtons()
+    {
+        bool show = LevelManager.Instance.CurrentLevel!.LevelId >= 3;
+        sizeUpgradeButton?.SetActive(show);
+        incomeUpgradeButton?.SetActive(show);
+    }
+
+    public void OpenShop()
+    {
+        GameManager.Instance.shopOpen = true;
+        canvasGroup.SceneObject.SetActive(false);
+        sushiParent.SetActive(true);
+        SushiShopManager.Instance.shopCamera?.SetActive(true);
+        SushiShopManager.Instance.shopController.OpenTab(0);
+    }
+
+    public void CloseShop()
+    {
+        GameManager.Instance.shopOpen = false;
+        canvasGroup.SceneObject.SetActive(true);
+        sushiParent.SetActive(false);
+        SushiShopManager.Instance.shopCamera?.SetActive(false);
+    }
+
+    private void FinishDeactivate() => base.Deactivate();
+
+    private void OnPlayButtonClicked() => GameManager.Instance.OnGameStartState();
+
+    private void ShowBistro()
+    {
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+        GameManager.Instance.bistroOpen = true;
+        LevelManager.Instance.CurrentLevel?.menuRestaurantCam?.SetActive(true);
+        canvasGroup.SceneObject.SetActive(false);
+        exitBistroButton.SceneObject.SetActive(true);
+        bistroButton.SceneObject.SetActive(false);
+    }
+
+    private void ExitBistro()
+    {
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+        LevelManager.Instance.CurrentLevel?.menuRestaurantCam?.SetActive(false);
+        canvasGroup.SceneObject.SetActive(true);
+        exitBistroButton.SceneObject.SetActive(false);
+        bistroButton.SceneObject.SetActive(true);
+        GameManager.Instance.bistroOpen = false;
+    }
+
+    private void ShowShop()
+    {
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+        OpenShop();
+    }
+
+    private void ExitShop()
+    {
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+        _shopController.OpenTab(-1);
+        CloseShop();
+    }
+
+    private void OnLevelLoaded(BaseLevel level)
+    {
+        SetLevelText(level.LevelId);
+        // The restaurant view needs the level's own restaurant camera; levels without one offer no view.
+        bistroButton.SceneObject.SetActive(level.menuRestaurantCam is not null);
+    }
+
+    private void OnBalanceChanged(int amount) => SetCoinText(amount);
+
+    private void SetLevelText(int levelId) =>
+        LevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", levelId);
+
+    private void SetCoinText(int currentCoin) =>
+        CoinText.Text = currentCoin.ToString(CultureInfo.InvariantCulture);
+}

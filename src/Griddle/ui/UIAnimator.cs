@@ -1,0 +1,26 @@
+using Griddle.Engine.UI;
+
+namespace Griddle;
+
+/// <summary>Fade-out helpers for images and text labels.</summary>
+public static class UIAnimator
+{
+    public static void FadeOutImage(RectTransform imageRect, float duration) =>
+        imageRect.GetComponent<Image>()?.FadeTo(0f, duration);
+
+    public static void FadeOutText(RectTransform textRect, float duration) =>
+        textRect.GetComponent<TextLabel>()?.FadeTo(0f, duration);
+
+    /// <summary>Fades every image and then every text out together, over the same duration.</summary>
+    public static void FadeOut(IEnumerable<RectTransform> imageRects, IEnumerable<RectTransform> textRects, float duration)
+    {
+        foreach (var rect in imageRects)
+        {
+            FadeOutImage(rect, duration);
+        }
+        foreach (var rect in textRects)
+        {
+            FadeOutText(rect, duration);
+        }
+    }
+}
