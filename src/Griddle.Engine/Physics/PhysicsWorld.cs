@@ -627,6 +627,11 @@ public sealed class PhysicsWorld : IFrameSystem
         for (var s = 0; s < steps; s++) world.Step(h, false);
     }
 
+    /// <summary>
+    /// Writes every awake dynamic body's pose into its transform. A body under another body's
+    /// transform is moved again when its ancestor is written after it, until every body shows its
+    /// own pose (one pass when parents come first).
+    /// </summary>
     private void WriteBack()
     {
         var n = _bodies.Count;
@@ -634,12 +639,33 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             var rb = _bodies[i];
             if (rb?.Body is not { } body || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
-            var t = rb.Transform;
-            t.Position = body.Position.ToNumerics();
-            t.Rotation = body.Orientation.ToNumerics();
-            _ = t.LocalToWorld; // settle the cached matrix so that the next change bumps the stamp
-            rb.PoseStamp = t.ChangeStamp;
+            Write(rb, body);
         }
+        for (var pass = 0; pass < 16; pass++)
+        {
+            var rewrote = false;
+            for (var i = 0; i < n; i++)
+            {
+                var rb = _bodies[i];
+                if (rb?.Body is not { } body || body.MotionType != MotionType.Dynamic) continue;
+                if (rb.Transform.ChangeStamp == rb.PoseStamp) continue;
+                if (!rb.WrittenThisStep) continue;
+                Write(rb, body);
+                rewrote = true;
+            }
+            if (!rewrote) break;
+        }
+        for (var i = 0; i < n; i++)
+            if (_bodies[i] is { } rb) rb.WrittenThisStep = false;
+    }
+
+    private static void Write(Rigidbody rb, RigidBody body)
+    {
+        var t = rb.Transform;
+        t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+        _ = t.LocalToWorld; // settle the cached matrix so that the next change bumps the stamp
+        rb.PoseStamp = t.ChangeStamp;
+        rb.WrittenThisStep = true;
     }
 
     // ------------------------------------------------------------------ trigger contacts

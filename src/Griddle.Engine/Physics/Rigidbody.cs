@@ -28,6 +28,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 PendingAcceleration;
     [NonSerialized] internal Vector3 PendingAngularVelocityChange;
     [NonSerialized] internal int ShapeCount;
+    [NonSerialized] internal bool WrittenThisStep;
     [NonSerialized] private Vector3 _velocity;
     [NonSerialized] private Vector3 _angularVelocity;
 

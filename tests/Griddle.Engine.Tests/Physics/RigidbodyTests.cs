@@ -172,6 +172,22 @@ public class RigidbodyTests
         Assert.Equal(y, obj.Transform.Position.Y, 5);
     }
 
+    [Fact]
+    public void A_body_under_another_body_s_transform_keeps_its_own_motion_whichever_was_made_first()
+    {
+        var world = PhysicsFixture.NewWorld();
+        world.Box("ledge", new Vector3(5, -0.5f, 0), new Vector3(2, 1, 2), trigger: false);
+        var parent = world.Box("parent", new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: false);
+        var child = world.Box("child", new Vector3(5, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: false, parent: parent.Transform);
+        child.AddComponent<Rigidbody>(); // the child's body first: the parent's write-back comes after it
+        parent.AddComponent<Rigidbody>();
+        world.Frames(120);
+        // The parent falls into the void; the child lands on the ledge beneath it.
+        Assert.True(parent.Transform.Position.Y < -10f);
+        Assert.InRange(child.Transform.Position.Y, 0.2f, 0.27f);
+        Assert.Equal(5f, child.Transform.Position.X, 2);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
