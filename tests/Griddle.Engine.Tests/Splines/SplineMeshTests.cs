@@ -144,4 +144,24 @@ public class SplineMeshTests
         Assert.True(scales.Distinct().Count() > 10);
         Assert.Equal(scales, Enumerable.Range(0, 20).Select(channel.ScaleOf));
     }
+
+    [Fact]
+    public void A_clone_of_a_template_that_builds_on_create_has_its_own_mesh_at_once()
+    {
+        var world = new World(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
+        var template = world.CreateTemplate("platform");
+        var spline = template.AddComponent<SplineComponent>();
+        spline.SetPoints(UnevenLine().GetPoints(), SplineSpace.Local);
+        var mesh = template.AddComponent<SplineMesh>();
+        mesh.Spline = spline;
+        var box = MeshFactory.Box(Vector3.One);
+        mesh.AddChannel(box).Count = 2;
+        mesh.BuildOnCreate = true;
+
+        var copy = world.Instantiate(template, new Vector3(0, 0, 5), Quaternion.Identity).GetComponent<SplineMesh>()!;
+        Assert.Same(copy.SceneObject.GetComponent<SplineComponent>(), copy.Spline);
+        Assert.NotSame(mesh.Mesh, copy.Mesh);
+        Assert.Equal(2 * box.VertexCount, copy.Mesh.VertexCount);
+        Assert.Equal((0f, 30f), ZRange(copy.Mesh)); // local space of the clone, wherever it stands
+    }
 }
