@@ -7,7 +7,6 @@ namespace Griddle.Engine.Animation;
 /// degrees) and scale of transforms below the animated object. Its length is the last key time of
 /// its curves unless set explicitly.
 /// </summary>
-[Serializable]
 public sealed class AnimationClip
 {
     readonly List<AnimationCurveBinding> bindings = new();

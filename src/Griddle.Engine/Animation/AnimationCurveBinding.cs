@@ -6,7 +6,6 @@ namespace Griddle.Engine.Animation;
 /// A curve that drives one channel of the transform found at <see cref="Path"/> below the
 /// animator's object ("" is the animator's own object; "a/b" is a child path).
 /// </summary>
-[Serializable]
 public sealed class AnimationCurveBinding
 {
     public AnimationCurveBinding(string path, AnimatedProperty property, Curve curve)

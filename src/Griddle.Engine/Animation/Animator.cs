@@ -16,17 +16,17 @@ public sealed class Animator : Behaviour
     private bool _applyRootMotion = true;
     private float _speed = 1f;
 
-    [NonSerialized] private int _builtVersion = -1;
-    [NonSerialized] private AnimatorController? _builtFor;
-    [NonSerialized] private float[] _values = [];
-    [NonSerialized] private bool[] _triggers = [];
-    [NonSerialized] private int _state = -1;
-    [NonSerialized] private float _time;
-    [NonSerialized] private float _previousClipTime;
-    [NonSerialized] private ClipBinding?[] _bindings = [];
-    [NonSerialized] internal int SystemSlot = -1;
-    [NonSerialized] private AnimationSystem? _system;
-    [NonSerialized] private HashSet<string>? _warned;
+    [NotCloned] private int _builtVersion = -1;
+    [NotCloned] private AnimatorController? _builtFor;
+    [NotCloned] private float[] _values = [];
+    [NotCloned] private bool[] _triggers = [];
+    [NotCloned] private int _state = -1;
+    [NotCloned] private float _time;
+    [NotCloned] private float _previousClipTime;
+    [NotCloned] private ClipBinding?[] _bindings = [];
+    [NotCloned] internal int SystemSlot = -1;
+    [NotCloned] private AnimationSystem? _system;
+    [NotCloned] private HashSet<string>? _warned;
 
     /// <summary>The controller that is played. Replacing it starts the new one from its default state with its default parameters.</summary>
     public AnimatorController? Controller

@@ -6,7 +6,6 @@ namespace Griddle.Engine.Animation;
 /// controller may drive many animators; each animator keeps its own state and parameter values.
 /// The first state added is the default state unless <see cref="DefaultState"/> is set.
 /// </summary>
-[Serializable]
 public sealed class AnimatorController
 {
     readonly List<AnimatorState> states = new();

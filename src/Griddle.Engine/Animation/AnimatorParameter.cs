@@ -1,5 +1,4 @@
 namespace Griddle.Engine.Animation;
 
 /// <summary>A parameter declared by a controller, with its starting value.</summary>
-[Serializable]
 public readonly record struct AnimatorParameter(string Name, AnimatorParameterKind Kind, float DefaultValue = 0f);

@@ -1,7 +1,6 @@
 namespace Griddle.Engine.Animation;
 
 /// <summary>A named state of a controller; it plays its clip (none: it holds the pose).</summary>
-[Serializable]
 public sealed class AnimatorState
 {
     public AnimatorState(string name, AnimationClip? clip = null)

@@ -5,7 +5,6 @@ namespace Griddle.Engine.Animation;
 /// trigger, once the source state has played to <see cref="ExitTime"/> (normalised). A transition
 /// without a source state is taken from any state (but never into the state already playing).
 /// </summary>
-[Serializable]
 public sealed class AnimatorTransition
 {
     public AnimatorTransition(string? from, string to, string? trigger, float exitTime = 1f)

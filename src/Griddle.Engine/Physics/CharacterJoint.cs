@@ -26,14 +26,14 @@ public sealed class CharacterJoint : Behaviour
     private SoftJointLimit _swing1Limit = new(40f);
     private SoftJointLimit _swing2Limit = new(40f);
 
-    [NonSerialized] internal PhysicsWorld? Owner;
-    [NonSerialized] internal int Slot = -1;
-    [NonSerialized] internal bool Dirty = true;
-    [NonSerialized] internal BallSocket? Socket;
-    [NonSerialized] internal TwistAngle? Twist;
-    [NonSerialized] internal EllipticalConeLimit? Swing;
-    [NonSerialized] internal Rigidbody? BuiltFor;
-    [NonSerialized] internal Rigidbody? BuiltTo;
+    [NotCloned] internal PhysicsWorld? Owner;
+    [NotCloned] internal int Slot = -1;
+    [NotCloned] internal bool Dirty = true;
+    [NotCloned] internal BallSocket? Socket;
+    [NotCloned] internal TwistAngle? Twist;
+    [NotCloned] internal EllipticalConeLimit? Swing;
+    [NotCloned] internal Rigidbody? BuiltFor;
+    [NotCloned] internal Rigidbody? BuiltTo;
 
     public Rigidbody? ConnectedBody { get => _connectedBody; set { _connectedBody = value; Dirty = true; } }
 

@@ -18,24 +18,24 @@ public abstract class Collider : Behaviour
     private Vector3 _center;
 
     // Runtime state, owned by the physics world. Never copied by a clone.
-    [NonSerialized] internal PhysicsWorld? Owner;
-    [NonSerialized] internal ColliderProxy? Proxy;
-    [NonSerialized] internal int Id;
-    [NonSerialized] internal int Slot = -1;
-    [NonSerialized] internal int PoseStamp = int.MinValue;
-    [NonSerialized] internal bool ShapeDirty = true;
-    [NonSerialized] internal bool MovedThisStep;
-    [NonSerialized] internal bool QueuedForCheck;
-    [NonSerialized] internal readonly List<Collider> Touching = new();
-    [NonSerialized] internal Rigidbody? BoundBody;
-    [NonSerialized] internal RigidBody? StaticBody;
-    [NonSerialized] internal RigidBodyShape? SolidShape;
-    [NonSerialized] internal ColliderSupport Support;
-    [NonSerialized] internal JBoundingBox Box;
-    [NonSerialized] internal JVector WorldPosition;
-    [NonSerialized] internal JQuaternion WorldOrientation = JQuaternion.Identity;
-    [NonSerialized] internal JVector BodyLocalPosition;
-    [NonSerialized] internal JQuaternion BodyLocalOrientation = JQuaternion.Identity;
+    [NotCloned] internal PhysicsWorld? Owner;
+    [NotCloned] internal ColliderProxy? Proxy;
+    [NotCloned] internal int Id;
+    [NotCloned] internal int Slot = -1;
+    [NotCloned] internal int PoseStamp = int.MinValue;
+    [NotCloned] internal bool ShapeDirty = true;
+    [NotCloned] internal bool MovedThisStep;
+    [NotCloned] internal bool QueuedForCheck;
+    [NotCloned] internal readonly List<Collider> Touching = new();
+    [NotCloned] internal Rigidbody? BoundBody;
+    [NotCloned] internal RigidBody? StaticBody;
+    [NotCloned] internal RigidBodyShape? SolidShape;
+    [NotCloned] internal ColliderSupport Support;
+    [NotCloned] internal JBoundingBox Box;
+    [NotCloned] internal JVector WorldPosition;
+    [NotCloned] internal JQuaternion WorldOrientation = JQuaternion.Identity;
+    [NotCloned] internal JVector BodyLocalPosition;
+    [NotCloned] internal JQuaternion BodyLocalOrientation = JQuaternion.Identity;
 
     /// <summary>A trigger reports contacts and lets everything pass; a solid collider blocks dynamic bodies.</summary>
     public bool IsTrigger

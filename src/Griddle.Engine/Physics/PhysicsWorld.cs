@@ -28,6 +28,9 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Largest time step handed to the solver; longer frames are split into equal sub-steps.</summary>
     public const float MaxStep = 1f / 60f;
 
+    /// <summary>Most solver steps in one frame; a longer frame simulates only this much time.</summary>
+    public const int MaxSubSteps = 8;
+
     /// <summary>Swing limits below this are treated as this (the cone solver cannot hold an exactly zero cone).</summary>
     internal const float MinSwingDegrees = 0.5f;
 
@@ -600,6 +603,8 @@ public sealed class PhysicsWorld : IFrameSystem
     private void Simulate(float dt)
     {
         var world = _dynamics!;
+        // A long hitch (a debugger pause, a slow load) is simulated as at most MaxSubSteps steps.
+        dt = MathF.Min(dt, MaxStep * MaxSubSteps);
         var steps = Math.Max(1, (int)MathF.Ceiling(dt / MaxStep - 1e-3f));
         var h = dt / steps;
         var n = _bodies.Count;

@@ -18,19 +18,19 @@ public sealed class Rigidbody : Behaviour
     private bool _isKinematic;
     private bool _useGravity = true;
 
-    [NonSerialized] internal PhysicsWorld? Owner;
-    [NonSerialized] internal RigidBody? Body;
-    [NonSerialized] internal int Slot = -1;
-    [NonSerialized] internal int PoseStamp = int.MinValue;
-    [NonSerialized] internal bool MassDirty = true;
-    [NonSerialized] internal bool SettingsDirty = true;
-    [NonSerialized] internal Vector3 PendingVelocityChange;
-    [NonSerialized] internal Vector3 PendingAcceleration;
-    [NonSerialized] internal Vector3 PendingAngularVelocityChange;
-    [NonSerialized] internal int ShapeCount;
-    [NonSerialized] internal bool WrittenThisStep;
-    [NonSerialized] private Vector3 _velocity;
-    [NonSerialized] private Vector3 _angularVelocity;
+    [NotCloned] internal PhysicsWorld? Owner;
+    [NotCloned] internal RigidBody? Body;
+    [NotCloned] internal int Slot = -1;
+    [NotCloned] internal int PoseStamp = int.MinValue;
+    [NotCloned] internal bool MassDirty = true;
+    [NotCloned] internal bool SettingsDirty = true;
+    [NotCloned] internal Vector3 PendingVelocityChange;
+    [NotCloned] internal Vector3 PendingAcceleration;
+    [NotCloned] internal Vector3 PendingAngularVelocityChange;
+    [NotCloned] internal int ShapeCount;
+    [NotCloned] internal bool WrittenThisStep;
+    [NotCloned] private Vector3 _velocity;
+    [NotCloned] private Vector3 _angularVelocity;
 
     /// <summary>Mass in kilograms (above 0).</summary>
     public float Mass

@@ -1,7 +1,6 @@
 namespace Griddle.Engine.Physics;
 
 /// <summary>One limit of a joint: the angle in degrees, how much it bounces back (0: none) and the distance at which it starts to act.</summary>
-[Serializable]
 public struct SoftJointLimit
 {
     public float Limit;

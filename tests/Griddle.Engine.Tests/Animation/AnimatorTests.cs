@@ -234,6 +234,9 @@ public class AnimatorTests
         Assert.Equal("Grab", rig.State);
         Assert.Equal("Idle", copyAnimator.GetCurrentAnimatorStateInfo(0).Name);
         Assert.Equal(0f, copy.Transform.Find("arm/fingers")!.LocalScale.Y - 1f, 4);
+        rig.World.Frames(29);
+        Assert.Equal(0.5f, copyAnimator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3); // it plays
+        Assert.Equal(45f, copy.Transform.Find("arm")!.LocalEulerAngles.Z, 1);
     }
 
     [Fact]

@@ -333,6 +333,28 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_clone_of_a_live_piece_takes_part_on_its_own()
+    {
+        var world = PhysicsFixture.NewWorld();
+        var log = new List<string>();
+        world.Box("zone", new Vector3(0, 0, 10), new Vector3(4, 4, 4), trigger: true, log);
+        var piece = world.Box("piece", Vector3.Zero, Vector3.One, trigger: false, log);
+        piece.AddComponent<Rigidbody>().IsKinematic = true;
+        world.Frames(1);
+
+        var copy = world.Instantiate(piece, new Vector3(0, 0, 10), Quaternion.Identity);
+        copy.Name = "copy";
+        copy.GetComponent<ContactLog>()!.Log = log;
+        world.Frames(1);
+        Assert.Equal(new[] { "zone>copy", "copy>zone" }, log);
+        Assert.Equal(3, PhysicsWorld.Of(world).ColliderCount);
+
+        world.DestroyImmediate(piece); // the original going does not take the copy with it
+        world.Frames(1);
+        Assert.Equal(1, PhysicsWorld.Of(world).TouchingPairCount);
+    }
+
+    [Fact]
     public void Colliders_of_a_template_take_no_part_until_cloned()
     {
         var world = PhysicsFixture.NewWorld();
