@@ -73,7 +73,9 @@ public class LevelManagerTests
         Assert.False(first.IsActive);
         Assert.Equal(GameState.END_GAME_FAIL, fx.Game.CurrentGameState);
 
+        Assert.True(GameInformation.IsNotPlayState());
         UIProxy.OnRetry();
+        Assert.Equal(GameState.MAIN_MENU, GameInformation.GetGameState());
         fx.Frames(1);
         var second = fx.Levels.CurrentLevel!;
         Assert.NotSame(first, second);
