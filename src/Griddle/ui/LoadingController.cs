@@ -89,6 +89,11 @@ public class LoadingController : Behaviour
 
     private void OnTargetSceneLoaded(Scene scene)
     {
-        World.Scenes.UnloadAsync(World.Scenes.ActiveScene);
+        // The loaded scene becomes the active one before the loading scene goes: objects made from
+        // now on (the first level, made when the game starts up) must not land in the scene that
+        // is about to be unloaded.
+        var loadingScene = World.Scenes.ActiveScene;
+        World.Scenes.SetActiveScene(scene);
+        World.Scenes.UnloadAsync(loadingScene);
     }
 }
