@@ -122,6 +122,30 @@ internal readonly struct ContentReader
 
     public Color Color(string name) => Field(name).AsColor();
 
+    public bool Bool(string name)
+    {
+        var child = Field(name);
+        if (child._element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            throw child.Error("must be true or false");
+        }
+        return child._element.GetBoolean();
+    }
+
+    /// <summary>A list of objects, each read with the same field rules.</summary>
+    public ContentReader[] Objects(string name, int minCount)
+    {
+        var items = Array(name, minCount, int.MaxValue);
+        foreach (var item in items)
+        {
+            if (item._element.ValueKind != JsonValueKind.Object)
+            {
+                throw item.Error("must be an object");
+            }
+        }
+        return items;
+    }
+
     private ContentReader[] Array(string name, int minCount, int maxCount)
     {
         var child = Field(name);
