@@ -11,6 +11,8 @@ public static class TestScenes
     {
         "sampler" => [new SceneDefinition("sampler", SamplerScene.Build)],
         "fixture" => [new SceneDefinition("fixture", FixtureScene.Build)],
+        // The shop framework, selling from the player's saved balance (the game's menus sell nothing).
+        "shop" => Griddle.Content.ShopSample.CreateBuildList(),
         _ => null,
     };
 }
