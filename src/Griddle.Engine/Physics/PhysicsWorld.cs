@@ -388,8 +388,10 @@ public sealed class PhysicsWorld : IFrameSystem
             }
             else
             {
-                c.StaticBody.Position = c.WorldPosition;
-                c.StaticBody.Orientation = c.WorldOrientation;
+                // Each set makes Jitter2 refresh the body's bounds: skip the ones that did not change.
+                var body = c.StaticBody;
+                if (!Same(body.Position, c.WorldPosition)) body.Position = c.WorldPosition;
+                if (!Same(body.Orientation, c.WorldOrientation)) body.Orientation = c.WorldOrientation;
             }
         }
         else
@@ -416,6 +418,10 @@ public sealed class PhysicsWorld : IFrameSystem
         }
         c.ShapeDirty = false;
     }
+
+    private static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+
+    private static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     private static bool Near(in JVector a, in JVector b) =>
         MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Y - b.Y) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f;
@@ -502,8 +508,10 @@ public sealed class PhysicsWorld : IFrameSystem
             var t = rb.Transform;
             if (t.ChangeStamp != rb.PoseStamp)
             {
-                body.Position = t.Position.ToJ();
-                body.Orientation = t.Rotation.ToJ();
+                var position = t.Position.ToJ();
+                var orientation = t.Rotation.ToJ();
+                if (!Same(body.Position, position)) body.Position = position;
+                if (!Same(body.Orientation, orientation)) body.Orientation = orientation;
                 rb.PoseStamp = t.ChangeStamp;
             }
         }
