@@ -30,6 +30,9 @@ public class GameBuildTests
             Assert.NotNull(level);
             Assert.Equal(LevelManager.Instance.colors[0], LevelManager.Instance.roadMaterial!.Color);
             Assert.Equal(100, CurrencyManager.Instance.Balance);
+            var icons = new[] { Griddle.Shop.CurrencyType.Money, Griddle.Shop.CurrencyType.Gold, Griddle.Shop.CurrencyType.Diamond }.Select(CurrencyManager.Instance.GetCurrencyIcon).ToArray();
+            Assert.All(icons, Assert.NotNull);
+            Assert.Equal(3, icons.Distinct().Count());
 
             host.Quit();
             using var stream = File.OpenRead(Path.Combine(dir, "save.dat"));
@@ -50,6 +53,7 @@ public class GameBuildTests
           "gameManager": { "playerSpeed": 8, "playerSpeedAtLevelEnd": 12, "spaceBetweenPieces": 0.5, "spaceBetweenBeefs": 0.2, "upgradePrices": 2, "levelEndScoreIncremental": 10 },
           "levelManager": { "startingLevels": 6, "roadColors": ["#111111", "#222222", "#333333", "#444444", "#555555"], "sideColors": ["#111111", "#222222", "#333333", "#444444", "#555555"] },
           "gameData": { "tablePrices": [1, 2, 3, 4, 5], "lerp01": 0.1, "lerp02": 0.2 },
+          "currencyIcons": { "size": 32, "rim": "#000000", "money": "#FFCC00", "gold": "#EEAA00", "diamond": "#00CCFF" },
           "camera": { "position": [0, 1, 2], "rotation": [10, 180, 0], "fieldOfView": 60 },
           "light": { "rotation": [50, 0, 0], "color": "#FFFFFF", "intensity": 1 },
           "levelTemplate": { "roadLength": 60, "roadWidth": 5, "sideHeight": 0.4 }

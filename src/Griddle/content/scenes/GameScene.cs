@@ -30,7 +30,10 @@ internal static class GameScene
         game.levelEndScoreIncremental = settings.LevelEndScoreIncremental;
         world.CreateObject("GameConstants").AddComponent<GameConstants>();
 
-        world.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
+        var currency = world.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
+        currency.moneyIconSprite = CurrencyIcons.Coin(settings.IconSize, settings.MoneyIcon, settings.IconRim);
+        currency.goldIconSprite = CurrencyIcons.Bar(settings.IconSize, settings.GoldIcon, settings.IconRim);
+        currency.diamondIconSprite = CurrencyIcons.Diamond(settings.IconSize, settings.DiamondIcon, settings.IconRim);
 
         var road = new Material("Road", settings.RoadColors[0]);
         var bump = new Material("Bump", settings.RoadColors[0]);

@@ -20,6 +20,11 @@ internal sealed class GameSceneSettings
     public int[] TablePrices { get; private init; } = [];
     public float Lerp01 { get; private init; }
     public float Lerp02 { get; private init; }
+    public int IconSize { get; private init; }
+    public Color IconRim { get; private init; }
+    public Color MoneyIcon { get; private init; }
+    public Color GoldIcon { get; private init; }
+    public Color DiamondIcon { get; private init; }
     public Vector3 CameraPosition { get; private init; }
     public Vector3 CameraRotation { get; private init; }
     public float CameraFieldOfView { get; private init; }
@@ -37,6 +42,7 @@ internal sealed class GameSceneSettings
         var game = root.Object("gameManager");
         var levels = root.Object("levelManager");
         var data = root.Object("gameData");
+        var icons = root.Object("currencyIcons");
         var camera = root.Object("camera");
         var light = root.Object("light");
         var level = root.Object("levelTemplate");
@@ -54,6 +60,11 @@ internal sealed class GameSceneSettings
             TablePrices = data.IntArray("tablePrices", PlayerProgress.TableCount, minValue: 0),
             Lerp01 = data.Float("lerp01"),
             Lerp02 = data.Float("lerp02"),
+            IconSize = icons.Int("size", 8, 1024),
+            IconRim = icons.Color("rim"),
+            MoneyIcon = icons.Color("money"),
+            GoldIcon = icons.Color("gold"),
+            DiamondIcon = icons.Color("diamond"),
             CameraPosition = camera.Vector("position"),
             CameraRotation = camera.Vector("rotation"),
             CameraFieldOfView = camera.Float("fieldOfView", 10f, 120f),
