@@ -1,35 +1,58 @@
 using System.Numerics;
+using Griddle.Desktop.Backend.Gui;
+using Griddle.Desktop.Backend.Rendering;
 using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
+using Griddle.Engine.Gui;
 using Raylib_cs;
 
 namespace Griddle.Desktop.Backend;
 
-/// <summary>Draws one frame of a world into the window's game area: the scene, then the screen UI on top.</summary>
+/// <summary>
+/// Draws one frame of a world into the window's game area: the 3-D scene, the screen UI over it,
+/// then the immediate-mode GUI on top.
+/// </summary>
 public sealed class FrameRenderer : IDisposable
 {
     private static readonly Color Bars = new(18, 14, 12, 255);
-    private static readonly Color Sky = new(255, 222, 173, 255);
+    private static readonly Color Empty = new(255, 222, 173, 255);
     private static readonly Color Ink = new(110, 58, 28, 255);
 
     private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly GpuTextureCache _textures = new();
+    private readonly ImGuiRenderer _gui;
 
     public FrameRenderer(string assetsFolder)
     {
         _fonts = FontSet.Load(Path.Combine(assetsFolder, "fonts"));
+        _scene = new SceneRenderer(assetsFolder, RendererTuning.Load(Path.Combine(assetsFolder, "renderer.json")));
+        _gui = new ImGuiRenderer(_textures);
     }
 
     public FontSet Fonts => _fonts;
 
+    public GpuTextureCache Textures => _textures;
+
     /// <summary>A line shown over the game area (the placeholder's message), or null.</summary>
     public string? Notice { get; set; }
 
-    public void Draw(World world, in Letterbox box)
+    public void Draw(World world, in Letterbox box, float pixelScale, ImmediateGui? gui, float deltaSeconds, Vector2 guiPointer, bool guiPointerDown)
     {
         Raylib.ClearBackground(Bars);
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Sky);
+        if (!_scene.Draw(world, box, pixelScale))
+            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Empty);
         if (Notice is not null) DrawNotice(box);
+        if (gui is not null) DrawGui(gui, box, deltaSeconds, guiPointer, guiPointerDown);
+        _textures.EndFrame();
+    }
+
+    private void DrawGui(ImmediateGui gui, in Letterbox box, float deltaSeconds, Vector2 pointer, bool down)
+    {
+        gui.NewFrame(new Vector2(box.Width, box.Height), deltaSeconds, new GuiInput(pointer, down, WheelDelta: Raylib.GetMouseWheelMove()));
+        gui.DrawRegistered();
+        _gui.Render(gui.Render(), gui.FontTexture, new Vector2(box.X, box.Y));
     }
 
     private void DrawNotice(in Letterbox box)
@@ -39,5 +62,10 @@ public sealed class FrameRenderer : IDisposable
         _fonts.Draw(Notice, new Vector2(box.X + box.Width * 0.08f, box.Y + box.Height * 0.38f + size * 2.4f), size * 0.55f, Ink);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
 }

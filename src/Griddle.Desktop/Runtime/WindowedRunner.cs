@@ -5,7 +5,9 @@ using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Platform;
 using Griddle.Desktop.Recording;
 using Griddle.Engine;
+using System.Numerics;
 using Griddle.Engine.Audio;
+using Griddle.Engine.Gui;
 using Griddle.Engine.Haptics;
 using Raylib_cs;
 
@@ -22,6 +24,7 @@ public sealed class WindowedRunner
     private readonly GameWindow _window;
     private readonly QuitSignal _quit;
     private readonly WindowInput _input = new();
+    private bool _gameHoldsPointer;
 
     public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit)
     {
@@ -77,7 +80,9 @@ public sealed class WindowedRunner
                 frames++;
 
                 Raylib.BeginDrawing();
-                renderer.Draw(world, box);
+                Vector2 mouse = Raylib.GetMousePosition();
+                renderer.Draw(world, box, _window.PixelScale, world.TryGetService<ImmediateGui>(), world.Clock.UnscaledDeltaTime,
+                    new Vector2(mouse.X - box.X, mouse.Y - box.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
                 Raylib.EndDrawing();
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -111,6 +116,10 @@ public sealed class WindowedRunner
         recorder?.Screen(frame, box.Width, box.Height);
 
         PointerReading pointer = _input.ReadPointer(box);
+        // A press that lands on an immediate-mode window belongs to that window, not to the game.
+        bool overGui = world.TryGetService<ImmediateGui>()?.WantsPointer == true;
+        if (pointer.Held && !_gameHoldsPointer && overGui) pointer = pointer with { Held = false };
+        _gameHoldsPointer = pointer.Held;
         world.Input.StagePointer(pointer.Held, pointer.Position);
         recorder?.Pointer(frame, pointer.Held, pointer.Position);
 

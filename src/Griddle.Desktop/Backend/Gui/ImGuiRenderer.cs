@@ -1,47 +1,32 @@
 using System.Numerics;
 using ImGuiNET;
+using Griddle.Desktop.Backend.Rendering;
+using Griddle.Engine.Gui;
 using Raylib_cs;
+using EngineTexture = Griddle.Engine.Rendering.Texture;
 
 namespace Griddle.Desktop.Backend.Gui;
 
 /// <summary>
 /// Draws ImGui's draw lists with raylib's immediate batch: textured triangles with vertex
-/// colours, each command clipped to its rectangle. Texture ids in the lists are GL texture ids.
+/// colours, each command clipped to its rectangle. Commands carry the GUI facade's font id or a GL texture id.
 /// </summary>
-public sealed unsafe class ImGuiRenderer : IDisposable
+public sealed unsafe class ImGuiRenderer
 {
     private const int Triangles = 0x0004;
 
-    private Texture2D _fontTexture;
+    private readonly GpuTextureCache _textures;
 
-    /// <summary>Builds ImGui's font atlas into a texture; call once after the context exists and the window is open.</summary>
-    public void UploadFontAtlas()
-    {
-        ImGuiIOPtr io = ImGui.GetIO();
-        io.Fonts.GetTexDataAsRGBA32(out byte* pixels, out int width, out int height, out _);
-        var image = new Image
-        {
-            Data = pixels,
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        _fontTexture = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(_fontTexture, TextureFilter.Bilinear);
-        io.Fonts.SetTexID((IntPtr)_fontTexture.Id);
-        io.Fonts.ClearTexData();
-    }
-
-    public bool HasFontAtlas => _fontTexture.Id != 0;
+    public ImGuiRenderer(GpuTextureCache textures) => _textures = textures;
 
     /// <summary>
     /// Draws the lists with their top-left corner at <paramref name="origin"/> (window units);
     /// ImGui's own coordinates are top-left based too, so only the offset differs.
     /// </summary>
-    public void Render(ImDrawDataPtr data, Vector2 origin)
+    public void Render(ImDrawDataPtr data, EngineTexture fontAtlas, Vector2 origin)
     {
         if (data.NativePtr == null || data.CmdListsCount == 0) return;
+        uint fontTexture = _textures.Get(fontAtlas).Id;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Vector2 clipOffset = data.DisplayPos;
@@ -62,7 +47,7 @@ public sealed unsafe class ImGuiRenderer : IDisposable
                 float h = clip.W - clip.Y;
                 if (w <= 0 || h <= 0) continue;
                 Raylib.BeginScissorMode((int)(origin.X + x), (int)(origin.Y + y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
-                DrawTriangles(list, command, origin - clipOffset);
+                DrawTriangles(list, command, origin - clipOffset, fontTexture);
                 Raylib.EndScissorMode();
             }
         }
@@ -70,7 +55,7 @@ public sealed unsafe class ImGuiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawTriangles(ImDrawListPtr list, ImDrawCmdPtr command, Vector2 offset)
+    private static void DrawTriangles(ImDrawListPtr list, ImDrawCmdPtr command, Vector2 offset, uint fontTexture)
     {
         var vertices = (ImDrawVert*)list.VtxBuffer.Data;
         var indices = (ushort*)list.IdxBuffer.Data;
@@ -81,7 +66,8 @@ public sealed unsafe class ImGuiRenderer : IDisposable
         // raylib's batch flushes by itself when full, never in the middle of a triangle. A new
         // draw call started by Begin falls back to the default texture, hence the texture is set
         // on both sides of it.
-        uint texture = (uint)command.TextureId;
+        // The facade tags its font atlas with a fixed id; other ids are GL textures of our own.
+        uint texture = command.TextureId == ImmediateGui.FontTextureId ? fontTexture : (uint)command.TextureId;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Triangles);
         Rlgl.SetTexture(texture);
@@ -102,10 +88,4 @@ public sealed unsafe class ImGuiRenderer : IDisposable
         Rlgl.Vertex2f(vertex.pos.X + offset.X, vertex.pos.Y + offset.Y);
     }
 
-    public void Dispose()
-    {
-        if (_fontTexture.Id == 0) return;
-        Raylib.UnloadTexture(_fontTexture);
-        _fontTexture = default;
-    }
 }

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Griddle.Desktop.Mapping;
+using Griddle.Engine;
+using Griddle.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Griddle.Engine.Mathematics.Color;
+using RaylibColor = Raylib_cs.Color;
+using RaylibMaterial = Raylib_cs.Material;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace Griddle.Desktop.Backend.Rendering;
+
+/// <summary>
+/// Draws a world's 3-D scene into the game area: every enabled mesh renderer from the main
+/// camera's view (which the camera rigs steer), lit by the sun and the ambient colour, with soft
+/// fog, contact shadows and particles. Opaque surfaces first, then see-through ones far to near.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly RendererTuning _tuning;
+    private RaylibMaterial _material;
+    private readonly Texture2D _softDisc;
+    private readonly List<TransparentDraw> _transparent = new(256);
+    private readonly TransparentDrawComparer _farFirst = new();
+    private Camera3D _camera;
+
+    public SceneRenderer(string assetsFolder, RendererTuning tuning)
+    {
+        _tuning = tuning;
+        _shader = LitShader.Load(Path.Combine(assetsFolder, "shaders"));
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+
+        // A round spot, opaque in the middle and fading out: particles and contact shadows.
+        Image disc = Raylib.GenImageGradientRadial(64, 64, 0.15f, RaylibColor.White, new RaylibColor(255, 255, 255, 0));
+        _softDisc = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
+    }
+
+    public GpuMeshCache Meshes => _meshes;
+
+    /// <summary>Draws the scene; returns false when the world has no camera to see it with.</summary>
+    public bool Draw(World world, in Letterbox box, float pixelScale)
+    {
+        Camera? camera = CameraDirector.Of(world).MainCamera;
+        if (camera is null) return false;
+        CameraView view = camera.View;
+        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ColorConvert.ToRaylib(camera.ClearColor));
+
+        Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
+        _camera = new Camera3D(eye, eye + CoordinateFrame.ToRaylib(view.Forward), CoordinateFrame.ToRaylib(view.Up), view.FieldOfView, CameraProjection.Perspective);
+        float aspect = world.Screen.Height > 0 ? (float)world.Screen.Width / world.Screen.Height : (float)box.Width / box.Height;
+
+        Raylib.BeginMode3D(_camera);
+        // Only the game area, with the game's own aspect and clip distances.
+        int windowHeight = Raylib.GetScreenHeight();
+        Rlgl.Viewport((int)(box.X * pixelScale), (int)((windowHeight - box.Y - box.Height) * pixelScale),
+            (int)(box.Width * pixelScale), (int)(box.Height * pixelScale));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, aspect,
+            Math.Max(view.NearClip, 0.001f), Math.Max(view.FarClip, view.NearClip + 0.01f)));
+
+        SetLighting(world, eye);
+        // The Z mirror turns the engine's front faces into GL's back faces: cull the other side.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        DrawRenderers(world, eye);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        DrawContactShadows(world);
+        DrawParticles(world);
+
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _meshes.EndFrame();
+        return true;
+    }
+
+    private void SetLighting(World world, Vector3 eye)
+    {
+        RenderSettings settings = RenderSettings.Of(world);
+        DirectionalLight? sun = settings.Sun;
+        Vector3 direction = sun is null ? -Vector3.UnitY : CoordinateFrame.ToRaylib(sun.Direction);
+        Vector3 light = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
+        float fogStart = settings.FogEnabled ? settings.FogStart : float.MaxValue / 4;
+        float fogEnd = settings.FogEnabled ? Math.Max(settings.FogEnd, settings.FogStart + 0.001f) : float.MaxValue / 2;
+        _shader.SetFrame(direction, light, Rgb(settings.AmbientColor), Rgb(settings.FogColor), fogStart, fogEnd, eye);
+    }
+
+    private void DrawRenderers(World world, Vector3 eye)
+    {
+        _transparent.Clear();
+        ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
+        for (int r = 0; r < renderers.Length; r++)
+        {
+            MeshRenderer renderer = renderers[r];
+            Engine.Rendering.Mesh? mesh = renderer.Filter?.SharedMesh;
+            if (mesh is null || renderer.MaterialCount == 0 || !renderer.IsActiveAndEnabled) continue;
+            ReadOnlySpan<RaylibMesh> parts = _meshes.Get(mesh);
+            if (parts.Length == 0) continue;
+            Matrix4x4 model = CoordinateFrame.ModelMatrix(renderer.Transform.LocalToWorld);
+            for (int p = 0; p < parts.Length; p++)
+            {
+                Engine.Rendering.Material? material = renderer.MaterialFor(p);
+                if (material is null) continue;
+                if (material.Color.A < 0.999f)
+                {
+                    float distance = Vector3.DistanceSquared(eye, CoordinateFrame.ToRaylib(renderer.Transform.Position));
+                    _transparent.Add(new TransparentDraw(renderer, p, distance));
+                    continue;
+                }
+                DrawPart(parts[p], material, model);
+            }
+        }
+        if (_transparent.Count == 0) return;
+
+        _transparent.Sort(_farFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (TransparentDraw draw in _transparent)
+        {
+            ReadOnlySpan<RaylibMesh> parts = _meshes.Get(draw.Renderer.Filter!.SharedMesh!);
+            if (draw.Part < parts.Length)
+                DrawPart(parts[draw.Part], draw.Renderer.MaterialFor(draw.Part)!, CoordinateFrame.ModelMatrix(draw.Renderer.Transform.LocalToWorld));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawPart(in RaylibMesh part, Engine.Rendering.Material material, in Matrix4x4 model)
+    {
+        _shader.SetUnlit(material.Unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(material.Color);
+        Raylib.DrawMesh(part, _material, model);
+    }
+
+    /// <summary>
+    /// A soft dark spot under each small object, on the plane of its lowest point: enough to show
+    /// what stands on the track and where it sits. Large objects (the road itself) cast none.
+    /// </summary>
+    private void DrawContactShadows(World world)
+    {
+        if (!_tuning.ContactShadows) return;
+        ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(0x0007); // quads
+        var shade = new RaylibColor(0, 0, 0, (int)(255 * Math.Clamp(_tuning.ShadowOpacity, 0f, 1f)));
+        for (int r = 0; r < renderers.Length; r++)
+        {
+            MeshRenderer renderer = renderers[r];
+            if (renderer.Filter?.SharedMesh is null || !renderer.IsActiveAndEnabled) continue;
+            Bounds bounds = renderer.Bounds;
+            Vector3 size = bounds.Size;
+            float footprint = MathF.Max(size.X, size.Z);
+            if (footprint <= 0f || footprint > _tuning.ShadowMaxFootprint) continue;
+            SceneObject owner = renderer.SceneObject;
+            if (owner.Layer != 0 && (_tuning.ShadowLayerMask & (1 << owner.Layer)) == 0) continue;
+
+            Vector3 centre = CoordinateFrame.ToRaylib(new Vector3(bounds.Center.X, bounds.Min.Y + _tuning.ShadowLift, bounds.Center.Z));
+            float hx = size.X * 0.5f * _tuning.ShadowSpread, hz = size.Z * 0.5f * _tuning.ShadowSpread;
+            Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(centre.X - hx, centre.Y, centre.Z - hz);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(centre.X - hx, centre.Y, centre.Z + hz);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(centre.X + hx, centre.Y, centre.Z + hz);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(centre.X + hx, centre.Y, centre.Z - hz);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(World world)
+    {
+        ReadOnlySpan<ParticleEffect> effects = RenderRegistry.Of(world).ParticleEffects;
+        if (effects.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var source = new Rectangle(0, 0, _softDisc.Width, _softDisc.Height);
+        for (int e = 0; e < effects.Length; e++)
+        {
+            ReadOnlySpan<Particle> particles = effects[e].Particles;
+            ParticleShape shape = effects[e].Shape;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly Particle particle = ref particles[i];
+                if (particle.Size <= 0f) continue;
+                Vector3 position = CoordinateFrame.ToRaylib(particle.Position);
+                RaylibColor color = ColorConvert.ToRaylib(particle.Color);
+                if (shape == ParticleShape.Cube)
+                {
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(position.X, position.Y, position.Z);
+                    Rlgl.Rotatef(particle.Rotation, 0.3f, 1f, 0.2f);
+                    Raylib.DrawCube(Vector3.Zero, particle.Size, particle.Size, particle.Size, color);
+                    Rlgl.PopMatrix();
+                }
+                else
+                {
+                    var size = new Vector2(particle.Size, particle.Size);
+                    Raylib.DrawBillboardPro(_camera, _softDisc, source, position, _camera.Up, size, size * 0.5f, particle.Rotation, color);
+                }
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Vector3 Rgb(EngineColor color) => new(color.R, color.G, color.B);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_softDisc);
+        _shader.Dispose();
+    }
+
+    private readonly record struct TransparentDraw(MeshRenderer Renderer, int Part, float DistanceSquared);
+
+    private sealed class TransparentDrawComparer : IComparer<TransparentDraw>
+    {
+        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}
