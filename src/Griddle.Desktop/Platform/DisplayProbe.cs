@@ -5,7 +5,7 @@ namespace Griddle.Desktop.Platform;
 /// <summary>
 /// Tells, before raylib is touched, whether a window can be opened at all. raylib's window
 /// set-up does not survive a display that cannot be opened (it crashes inside the native
-/// library), so on Linux the X server is tried first with a throwaway connection.
+/// library), so on Linux the X server is tried first with a connection of our own.
 /// </summary>
 public static class DisplayProbe
 {
@@ -30,17 +30,18 @@ public static class DisplayProbe
         return !unixDesktop || CanOpenX11Display();
     }
 
+    // The probe's connection stays open for the life of the process: closing an X connection
+    // just before GLFW opens its own was seen to leave the GL entry points unloaded now and then
+    // (a crash inside raylib's window set-up), and one idle connection costs nothing.
+    private static IntPtr _probeConnection;
+
     private static unsafe bool CanOpenX11Display()
     {
-        // libX11 stays loaded: GLFW uses it right after.
+        if (_probeConnection != IntPtr.Zero) return true;
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library) && !NativeLibrary.TryLoad("libX11.so", out library))
             return false;
-        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open) ||
-            !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
-            return false;
-        IntPtr display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-        if (display == IntPtr.Zero) return false;
-        ((delegate* unmanaged<IntPtr, int>)close)(display);
-        return true;
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)) return false;
+        _probeConnection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        return _probeConnection != IntPtr.Zero;
     }
 }

@@ -1,28 +1,59 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Griddle.Desktop.Backend.Audio;
 
 /// <summary>
-/// ALSA prints a screenful of errors to stderr when a machine has no sound card. The game says
-/// it once in its own words instead, so ALSA's error printer is replaced by a silent one.
+/// ALSA prints a screenful of errors to the process's stderr when a machine has no sound card.
+/// The game says it once in its own words instead, so stderr is pointed at /dev/null while the
+/// audio device is being opened (nothing else writes during those few milliseconds).
 /// </summary>
-internal static unsafe class AlsaMessages
+internal static class AlsaMessages
 {
-    private static bool _silenced;
+    private const int StandardError = 2;
+    private const int WriteOnly = 1;
 
-    public static void Silence()
+    public static void WhileQuiet(Action action)
     {
-        if (_silenced || !OperatingSystem.IsLinux()) return;
-        _silenced = true;
-        if (!NativeLibrary.TryLoad("libasound.so.2", out IntPtr library)) return;
-        if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out IntPtr setHandler)) return;
-        // The handler is variadic in C; on the platforms ALSA runs on a callee may ignore the extra arguments.
-        ((delegate* unmanaged<delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>, int>)setHandler)(&Ignore);
+        if (!OperatingSystem.IsLinux())
+        {
+            action();
+            return;
+        }
+        int saved = -1, sink = -1;
+        try
+        {
+            saved = dup(StandardError);
+            sink = open("/dev/null", WriteOnly);
+            if (saved >= 0 && sink >= 0) dup2(sink, StandardError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No libc to talk to: the messages just show.
+        }
+        try
+        {
+            action();
+        }
+        finally
+        {
+            if (saved >= 0)
+            {
+                if (sink >= 0) dup2(saved, StandardError);
+                close(saved);
+            }
+            if (sink >= 0) close(sink);
+        }
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Ignore(IntPtr file, int line, IntPtr function, int error, IntPtr format)
-    {
-    }
+    [DllImport("libc", SetLastError = true)]
+    private static extern int dup(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int dup2(int fd, int fd2);
+
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)]
+    private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 }

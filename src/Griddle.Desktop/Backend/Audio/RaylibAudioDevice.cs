@@ -26,10 +26,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default audio device, or returns null when there is none (a server, CI).</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        AlsaMessages.Silence();
         // The caller reports a missing device in one line of its own.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        AlsaMessages.WhileQuiet(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady()) return null;
         return new RaylibAudioDevice();
