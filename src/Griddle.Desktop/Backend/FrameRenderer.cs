@@ -2,6 +2,7 @@ using System.Numerics;
 using Griddle.Desktop.Backend.Gui;
 using Griddle.Desktop.Backend.Rendering;
 using Griddle.Desktop.Backend.Text;
+using Griddle.Desktop.Backend.Ui;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
 using Griddle.Engine.Gui;
@@ -23,12 +24,14 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly GpuTextureCache _textures = new();
     private readonly ImGuiRenderer _gui;
+    private readonly UiRenderer _ui;
 
     public FrameRenderer(string assetsFolder)
     {
         _fonts = FontSet.Load(Path.Combine(assetsFolder, "fonts"));
         _scene = new SceneRenderer(assetsFolder, RendererTuning.Load(Path.Combine(assetsFolder, "renderer.json")));
         _gui = new ImGuiRenderer(_textures);
+        _ui = new UiRenderer(_fonts, _textures);
     }
 
     public FontSet Fonts => _fonts;
@@ -43,6 +46,7 @@ public sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(Bars);
         if (!_scene.Draw(world, box, pixelScale))
             Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Empty);
+        _ui.Draw(world, box);
         if (Notice is not null) DrawNotice(box);
         if (gui is not null) DrawGui(gui, box, deltaSeconds, guiPointer, guiPointerDown);
         _textures.EndFrame();
@@ -52,7 +56,7 @@ public sealed class FrameRenderer : IDisposable
     {
         gui.NewFrame(new Vector2(box.Width, box.Height), deltaSeconds, new GuiInput(pointer, down, WheelDelta: Raylib.GetMouseWheelMove()));
         gui.DrawRegistered();
-        _gui.Render(gui.Render(), gui.FontTexture, new Vector2(box.X, box.Y));
+        _gui.Render(gui.Render(), gui.FontTexture, gui.FontTextureId, new Vector2(box.X, box.Y));
     }
 
     private void DrawNotice(in Letterbox box)

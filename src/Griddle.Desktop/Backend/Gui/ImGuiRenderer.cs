@@ -1,7 +1,6 @@
 using System.Numerics;
 using ImGuiNET;
 using Griddle.Desktop.Backend.Rendering;
-using Griddle.Engine.Gui;
 using Raylib_cs;
 using EngineTexture = Griddle.Engine.Rendering.Texture;
 
@@ -23,7 +22,7 @@ public sealed unsafe class ImGuiRenderer
     /// Draws the lists with their top-left corner at <paramref name="origin"/> (window units);
     /// ImGui's own coordinates are top-left based too, so only the offset differs.
     /// </summary>
-    public void Render(ImDrawDataPtr data, EngineTexture fontAtlas, Vector2 origin)
+    public void Render(ImDrawDataPtr data, EngineTexture fontAtlas, IntPtr fontAtlasId, Vector2 origin)
     {
         if (data.NativePtr == null || data.CmdListsCount == 0) return;
         uint fontTexture = _textures.Get(fontAtlas).Id;
@@ -47,7 +46,7 @@ public sealed unsafe class ImGuiRenderer
                 float h = clip.W - clip.Y;
                 if (w <= 0 || h <= 0) continue;
                 Raylib.BeginScissorMode((int)(origin.X + x), (int)(origin.Y + y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
-                DrawTriangles(list, command, origin - clipOffset, fontTexture);
+                DrawTriangles(list, command, origin - clipOffset, fontAtlasId, fontTexture);
                 Raylib.EndScissorMode();
             }
         }
@@ -55,7 +54,7 @@ public sealed unsafe class ImGuiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawTriangles(ImDrawListPtr list, ImDrawCmdPtr command, Vector2 offset, uint fontTexture)
+    private static void DrawTriangles(ImDrawListPtr list, ImDrawCmdPtr command, Vector2 offset, IntPtr fontAtlasId, uint fontTexture)
     {
         var vertices = (ImDrawVert*)list.VtxBuffer.Data;
         var indices = (ushort*)list.IdxBuffer.Data;
@@ -67,7 +66,7 @@ public sealed unsafe class ImGuiRenderer
         // draw call started by Begin falls back to the default texture, hence the texture is set
         // on both sides of it.
         // The facade tags its font atlas with a fixed id; other ids are GL textures of our own.
-        uint texture = command.TextureId == ImmediateGui.FontTextureId ? fontTexture : (uint)command.TextureId;
+        uint texture = command.TextureId == fontAtlasId ? fontTexture : (uint)command.TextureId;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Triangles);
         Rlgl.SetTexture(texture);

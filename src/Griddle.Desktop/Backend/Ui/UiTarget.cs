@@ -1,0 +1,52 @@
+using System.Numerics;
+using Griddle.Desktop.Mapping;
+using Griddle.Engine.Rendering;
+
+namespace Griddle.Desktop.Backend.Ui;
+
+/// <summary>
+/// Takes a canvas's target units to window points: screen pixels (bottom-left origin) for
+/// screen-space canvases, canvas-plane units projected through the camera for world-space ones.
+/// </summary>
+public readonly struct UiTarget
+{
+    private readonly Letterbox _box;
+    private readonly Vector2 _scale;
+    private readonly Camera? _camera;
+    private readonly Matrix4x4 _canvasToWorld;
+
+    private UiTarget(in Letterbox box, Vector2 screenSize, Camera? camera, in Matrix4x4 canvasToWorld)
+    {
+        _box = box;
+        // A replayed run keeps its recorded screen size; the window may show it larger or smaller.
+        _scale = new Vector2(box.Width / Math.Max(screenSize.X, 1f), box.Height / Math.Max(screenSize.Y, 1f));
+        _camera = camera;
+        _canvasToWorld = canvasToWorld;
+    }
+
+    public static UiTarget Screen(in Letterbox box, Vector2 screenSize) => new(box, screenSize, null, Matrix4x4.Identity);
+
+    public static UiTarget WorldCanvas(in Letterbox box, Vector2 screenSize, Camera camera, in Matrix4x4 canvasToWorld) =>
+        new(box, screenSize, camera, canvasToWorld);
+
+    public bool IsWorld => _camera is not null;
+
+    /// <summary>Window point of a target point; false when it lies behind the camera.</summary>
+    public bool ToWindow(Vector2 target, out Vector2 window)
+    {
+        Vector2 screen = target;
+        if (_camera is not null)
+        {
+            Vector3 world = Vector3.Transform(new Vector3(target, 0f), _canvasToWorld);
+            Vector3 projected = _camera.WorldToScreenPoint(world);
+            if (projected.Z <= _camera.NearClip)
+            {
+                window = default;
+                return false;
+            }
+            screen = new Vector2(projected.X, projected.Y);
+        }
+        window = _box.ScreenToWindow(screen * _scale);
+        return true;
+    }
+}
