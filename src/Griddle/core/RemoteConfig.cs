@@ -16,17 +16,28 @@ public static class RemoteConfig
     /// </summary>
     public static void Initialize()
     {
-        var config = LanternSDK.RemoteConfig.GetInstance();
+        var (sushi, income) = ReadCosts(LanternSDK.RemoteConfig.GetInstance());
+        if (sushi is not null)
+        {
+            SushiUpgradeRequirements = sushi;
+        }
+        if (income is not null)
+        {
+            IncomeUpgradeRequirements = income;
+        }
+    }
+
+    /// <summary>
+    /// The two lists as the configuration gives them; null for a list that does not parse, and
+    /// the second list is not read when the first fails.
+    /// </summary>
+    internal static (int[]? Sushi, int[]? Income) ReadCosts(LanternSDK.RemoteConfig config)
+    {
         if (!TryRead(config, SushiCostsKey, out var sushi))
         {
-            return;
+            return (null, null);
         }
-        SushiUpgradeRequirements = sushi;
-        if (!TryRead(config, IncomeCostsKey, out var income))
-        {
-            return;
-        }
-        IncomeUpgradeRequirements = income;
+        return (sushi, TryRead(config, IncomeCostsKey, out var income) ? income : null);
     }
 
     private static bool TryRead(LanternSDK.RemoteConfig config, string key, out int[] costs)

@@ -2,45 +2,68 @@ using Griddle.Engine;
 
 namespace Griddle.Tests.Core;
 
-// Shares the static cost lists with every test that runs the loading scene.
-[Collection(RemoteCostsTests.Statics)]
+// Tests that run the loading scene share the static cost lists; they join this collection.
+[Collection(Statics)]
 public class RemoteCostsTests
 {
     public const string Statics = "Remote cost lists";
 
     private static readonly int[] Defaults = [200, 300, 400, 500, 600, 700, 800, 900, 1000, 0];
 
-    private static void InitializeWith(string? remoteConfigJson, int[] sushiBefore, int[] incomeBefore)
+    private static (int[]? Sushi, int[]? Income) Read(string? remoteConfigJson, List<string>? warnings = null)
     {
         using var fx = new GameFixture();
         if (remoteConfigJson is not null)
         {
             File.WriteAllText(Path.Combine(fx.DataDirectory, "remote-config.json"), remoteConfigJson);
         }
-        RemoteConfig.SushiUpgradeRequirements = sushiBefore;
-        RemoteConfig.IncomeUpgradeRequirements = incomeBefore;
+        fx.World.Log.MessageLogged += (message, _, kind) =>
+        {
+            if (kind == LogKind.Warning)
+            {
+                warnings?.Add(message);
+            }
+        };
         fx.World.MakeCurrent();
-        RemoteConfig.Initialize();
+        return RemoteConfig.ReadCosts(LanternSDK.RemoteConfig.GetInstance());
     }
 
     [Fact]
-    public void Remote_lists_replace_the_costs_and_a_bad_list_keeps_them_and_stops()
+    public void Without_remote_values_both_lists_are_the_defaults()
     {
-        InitializeWith(null, [1], [2]);
-        Assert.Equal(Defaults, RemoteConfig.SushiUpgradeRequirements);
-        Assert.Equal(Defaults, RemoteConfig.IncomeUpgradeRequirements);
+        var (sushi, income) = Read(null);
+        Assert.Equal(Defaults, sushi);
+        Assert.Equal(Defaults, income);
+    }
 
-        InitializeWith("""{ "_SushiCosts": "5,6,7,8,9", "_IncomeCosts": "10, 20" }""", [1], [2]);
-        Assert.Equal([5, 6, 7, 8, 9], RemoteConfig.SushiUpgradeRequirements);
-        Assert.Equal([10, 20], RemoteConfig.IncomeUpgradeRequirements);
+    [Fact]
+    public void Remote_lists_give_as_many_costs_as_they_hold()
+    {
+        var (sushi, income) = Read("""{ "_SushiCosts": "5,6,7,8,9", "_IncomeCosts": "10, 20" }""");
+        Assert.Equal(new[] { 5, 6, 7, 8, 9 }, sushi);
+        Assert.Equal(new[] { 10, 20 }, income);
+    }
 
-        // A bad first list keeps its array and the second list is not read at all.
-        InitializeWith("""{ "_SushiCosts": "5,6,", "_IncomeCosts": "10,20" }""", [1], [2]);
-        Assert.Equal([1], RemoteConfig.SushiUpgradeRequirements);
-        Assert.Equal([2], RemoteConfig.IncomeUpgradeRequirements);
+    [Fact]
+    public void A_bad_first_list_keeps_both_and_a_bad_second_list_keeps_only_its_own()
+    {
+        var warnings = new List<string>();
+        Assert.Equal((null, null), Read("""{ "_SushiCosts": "5,6,", "_IncomeCosts": "10,20" }""", warnings));
+        var warning = Assert.Single(warnings);
+        Assert.Contains("_SushiCosts", warning);
 
-        InitializeWith("""{ "_IncomeCosts": "ten" }""", [1], [2]);
-        Assert.Equal(Defaults, RemoteConfig.SushiUpgradeRequirements);
-        Assert.Equal([2], RemoteConfig.IncomeUpgradeRequirements);
+        var (sushi, income) = Read("""{ "_IncomeCosts": "ten" }""");
+        Assert.Equal(Defaults, sushi);
+        Assert.Null(income);
+    }
+
+    [Fact]
+    public void Initialize_fills_the_lists_and_each_is_its_own_array()
+    {
+        using var fx = new GameFixture();
+        fx.World.MakeCurrent();
+        RemoteConfig.Initialize();
+        Assert.NotSame(RemoteConfig.SushiUpgradeRequirements, RemoteConfig.IncomeUpgradeRequirements);
+        Assert.Equal(10, RemoteConfig.SushiUpgradeRequirements.Length);
     }
 }
