@@ -3,6 +3,7 @@ using Griddle.Content;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.Rendering;
+using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
 
 namespace Griddle.Tests.Screens;
@@ -14,7 +15,7 @@ namespace Griddle.Tests.Screens;
 /// </summary>
 internal sealed class GameLoop : IDisposable
 {
-    public GameLoop(Save? save = null, Action<World>? beforeStart = null)
+    public GameLoop(Save? save = null, Action<World>? beforeStart = null, int screenWidth = 1080, int screenHeight = 1920)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -22,7 +23,7 @@ internal sealed class GameLoop : IDisposable
         {
             File.WriteAllBytes(SavePath, SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
         }
-        Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false });
+        Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
         beforeStart?.Invoke(Host.World);
         Host.Start();
@@ -63,6 +64,26 @@ internal sealed class GameLoop : IDisposable
     }
 
     public void Seconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Ends the current level the way the level manager does, without playing it.</summary>
+    public void EndLevel(GameState end) => Game.OnLevelEndedState(end);
+
+    /// <summary>Starts the run and completes the level with five taps on the character to tap.</summary>
+    public void WinLevel()
+    {
+        TapFreeSpace();
+        var target = Character(ExamplePlayerType.Click);
+        for (int tap = 0; tap < ExamplePlayer.ClickLives; tap++)
+        {
+            TapCharacter(target);
+        }
+        Assert.Equal(GameState.END_GAME_COMPLETE, State);
+    }
+
+    public ItemButton ItemButton(ItemType kind, int id) =>
+        World.FindObjectsOfType<ItemButton>(true).Single(b => b.itemType == kind && b.buttonID == id);
+
+    public int KillTweensOn(Engine.Component target) => target.KillTweens();
 
     /// <summary>Presses and releases the pointer over the middle of a button.</summary>
     public void Press(Button button)
