@@ -22,8 +22,7 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
         World world = host.World;
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
         if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
-        if (plan.Level is not null)
-            world.Log.Warning("--level is not applied yet: the game's level manager is not built.");
+        StartLevel.Apply(world, plan.Level);
         InputPlayer? player = plan.Replay is null ? null : new InputPlayer(plan.Replay);
 
         host.Start();

@@ -12,8 +12,7 @@ public static class WorldFactory
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
         if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
         world.Scenes.SetBuildList(plan.BuildList);
-        if (plan.Level is not null)
-            world.Log.Warning("--level is not applied yet: the game's level manager is not built.");
+        StartLevel.Apply(world, plan.Level);
         return world;
     }
 }

@@ -18,12 +18,50 @@ public class RunLifecycleTests
     }
 
     [Fact]
-    public void TheGameRunsHeadlessAndQuitsWithZero()
+    public void TheGameRunsHeadlessAtTheChosenLevelAndSavesItOnQuit()
     {
         using var temp = new TempFolder();
-        ProgramRun run = ProgramRun.Start(["--headless", "--frames", "120", "--data-dir", temp.Path]);
+        ProgramRun run = ProgramRun.Start(["--headless", "--frames", "120", "--level", "3", "--data-dir", temp.Path]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("[Exception]", run.Output + run.Errors);
+        Assert.Equal(3, SavedLevel(temp));
+    }
+
+    [WindowTheory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public void ASignalToTheGameSavesThroughTheQuitCallbacks(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        string log = temp.File("game.log");
+        ProgramRun run = ProgramRun.Start(["--level", "5", "--data-dir", temp.Path, "--log-file", log], whileRunning: program =>
+        {
+            // The game has started once its menu shows; give it a few frames more, then signal.
+            WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("MAIN_MENU"), program);
+            Thread.Sleep(300);
+            program.Signal(signal);
+        });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(5, SavedLevel(temp));
+    }
+
+    private static int SavedLevel(TempFolder temp)
+    {
+        using FileStream file = File.OpenRead(temp.File("save.dat"));
+        var record = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(file);
+        return record.GetInt32(nameof(Griddle.Save.LevelId));
+    }
+
+    private static void WaitFor(Func<bool> condition, RunningProgram program, int timeoutSeconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (DateTime.UtcNow < deadline && !program.Process.HasExited)
+        {
+            if (condition()) return;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("the game did not reach its main menu");
     }
 
     [WindowTheory]
