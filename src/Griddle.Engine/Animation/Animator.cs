@@ -6,9 +6,10 @@ namespace Griddle.Engine.Animation;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object: one layer (layer 0) that is always in
 /// one state, changed by triggers and by clips that end. Every frame, in the animation phase, the
-/// state's time advances, pending transitions are taken and the state's clip is sampled onto the
-/// transforms below the object. With <see cref="ApplyRootMotion"/> on, curves on the object's own
-/// position move the object by their change each frame instead of setting its local position.
+/// state's time advances, pending transitions are taken and the state's clip (or its blend of
+/// clips) is sampled onto the transforms below the object. With <see cref="ApplyRootMotion"/> on,
+/// curves on the object's own position move the object by their change each frame; with it off
+/// they are ignored and the game places the object.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -21,9 +22,10 @@ public sealed class Animator : Behaviour
     [NotCloned] private float[] _values = [];
     [NotCloned] private bool[] _triggers = [];
     [NotCloned] private int _state = -1;
-    [NotCloned] private float _time;
-    [NotCloned] private float _previousClipTime;
-    [NotCloned] private ClipBinding?[] _bindings = [];
+    [NotCloned] private float _normalized;
+    [NotCloned] private float _sampledNormalized;
+    [NotCloned] private bool _fresh;
+    [NotCloned] private StateBinding?[] _bindings = [];
     [NotCloned] internal int SystemSlot = -1;
     [NotCloned] private AnimationSystem? _system;
     [NotCloned] private HashSet<string>? _warned;
@@ -117,12 +119,12 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (_state < 0) return new AnimatorStateInfo(string.Empty, 0f, 0f, false, 0f);
         var state = _controller!.States[_state];
-        var length = state.Clip?.Length ?? 0f;
-        var normalized = length > 0f ? _time / length : (_time > 0f ? 1f : 0f);
-        return new AnimatorStateInfo(state.Name, normalized, length, state.Clip?.Loop ?? false, state.Speed * _speed);
+        var binding = Binding(_state);
+        binding.Weigh(this);
+        return new AnimatorStateInfo(state.Name, _normalized, binding.Length, binding.Loops, StateSpeed(state));
     }
 
-    /// <summary>The clips playing on <paramref name="layer"/>: the current state's clip at full weight, or none.</summary>
+    /// <summary>The clips playing on <paramref name="layer"/> with their weights (a new array).</summary>
     public AnimatorClipInfo[] GetCurrentAnimatorClipInfo(int layer)
     {
         var into = new List<AnimatorClipInfo>(1);
@@ -130,14 +132,29 @@ public sealed class Animator : Behaviour
         return into.ToArray();
     }
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) with the clips playing on <paramref name="layer"/>.</summary>
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the clips playing on <paramref name="layer"/>, heaviest first.</summary>
     public void GetCurrentAnimatorClipInfo(int layer, List<AnimatorClipInfo> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         CheckLayer(layer);
         EnsureBuilt();
         into.Clear();
-        if (_state >= 0 && _controller!.States[_state].Clip is { } clip) into.Add(new AnimatorClipInfo(clip, 1f));
+        if (_state < 0) return;
+        var binding = Binding(_state);
+        binding.Weigh(this);
+        for (var i = 0; i < binding.Clips.Length; i++)
+            if (binding.Weights[i] > 0f) into.Add(new AnimatorClipInfo(binding.Clips[i], binding.Weights[i]));
+        for (var i = 1; i < into.Count; i++)
+        {
+            var item = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].Weight < item.Weight)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = item;
+        }
     }
 
     /// <summary>Jumps to <paramref name="stateName"/> at once, at the given normalised time.</summary>
@@ -160,14 +177,25 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         var i = _controller?.IndexOfParameter(name) ?? -1;
         if (i >= 0 && _controller!.Parameters[i].Kind == kind) return i;
-        _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(name))
-        {
-            var what = i >= 0 ? $"is a {_controller!.Parameters[i].Kind} parameter, not a {kind}" : "does not exist";
-            var controllerName = _controller?.Name ?? "(no controller)";
-            if (IsAlive) World.Log.Warning($"Animator on '{Name}': parameter \"{name}\" {what} in controller \"{controllerName}\".", SceneObject);
-        }
+        Warn(name, i >= 0 ? $"is a {_controller!.Parameters[i].Kind} parameter, not a {kind}" : "does not exist");
         return -1;
+    }
+
+    private void Warn(string name, string what)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!_warned.Add(name) || !IsAlive) return;
+        var controllerName = _controller?.Name ?? "(no controller)";
+        World.Log.Warning($"Animator on '{Name}': parameter \"{name}\" {what} in controller \"{controllerName}\".", SceneObject);
+    }
+
+    /// <summary>The value of a float parameter read by a state (0, with one warning, when it is missing).</summary>
+    internal float StateParameter(string name)
+    {
+        var i = _controller!.IndexOfParameter(name);
+        if (i >= 0 && _controller.Parameters[i].Kind == AnimatorParameterKind.Float) return _values[i];
+        Warn(name, i >= 0 ? $"is a {_controller.Parameters[i].Kind} parameter, not a Float" : "does not exist");
+        return 0f;
     }
 
     private void EnsureBuilt()
@@ -181,8 +209,8 @@ public sealed class Animator : Behaviour
         _builtFor = c;
         _builtVersion = c?.Version ?? -1;
         _state = -1;
-        _time = 0f;
-        _previousClipTime = 0f;
+        _normalized = 0f;
+        _sampledNormalized = 0f;
         if (c is null)
         {
             _values = [];
@@ -193,19 +221,31 @@ public sealed class Animator : Behaviour
         _values = new float[c.Parameters.Count];
         _triggers = new bool[c.Parameters.Count];
         for (var i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].DefaultValue;
-        _bindings = new ClipBinding?[c.States.Count];
+        _bindings = new StateBinding?[c.States.Count];
         if (c.DefaultState is { } d) Enter(c.IndexOfState(d), 0f);
+    }
+
+    private StateBinding Binding(int index)
+    {
+        var state = _controller!.States[index];
+        var binding = _bindings[index];
+        if (binding is null || !binding.Matches(state))
+        {
+            binding = new StateBinding(state, Transform);
+            _bindings[index] = binding;
+        }
+        return binding;
     }
 
     private void Enter(int index, float normalizedTime)
     {
         _state = index;
         var state = _controller!.States[index];
-        var length = state.Clip?.Length ?? 0f;
         var offset = normalizedTime;
-        if (state.CycleOffsetParameter is { } p && _controller.IndexOfParameter(p) is var pi and >= 0) offset += _values[pi];
-        _time = length * offset;
-        _previousClipTime = ClipTime(state.Clip, _time);
+        if (state.CycleOffsetParameter is { } p) offset += StateParameter(p);
+        _normalized = offset;
+        _sampledNormalized = offset;
+        _fresh = true;
     }
 
     /// <summary>One animation frame: advance, take transitions, sample.</summary>
@@ -215,8 +255,13 @@ public sealed class Animator : Behaviour
         if (_state < 0) return;
         var c = _controller!;
         var state = c.States[_state];
-        var previousNormalized = NormalizedTime(state, _time);
-        _time += deltaTime * StateSpeed(state);
+        var binding = Binding(_state);
+        binding.Weigh(this);
+        var previous = _normalized;
+        var wasFresh = _fresh;
+        _fresh = false;
+        var length = binding.Length;
+        _normalized += deltaTime * StateSpeed(state) / (length > 0f ? length : 1f);
 
         // Trigger transitions first (in the controller's order), then the end of the clip.
         var taken = false;
@@ -236,62 +281,34 @@ public sealed class Animator : Behaviour
         }
         if (!taken)
         {
-            var now = NormalizedTime(state, _time);
             for (var i = 0; i < transitions.Count; i++)
             {
                 var tr = transitions[i];
                 if (tr.Trigger is not null || tr.From != state.Name) continue;
-                if (!(now >= tr.ExitTime) || previousNormalized >= tr.ExitTime) continue;
-                var overshoot = (now - tr.ExitTime) * (state.Clip?.Length ?? 0f);
+                if (!(_normalized >= tr.ExitTime) || (previous >= tr.ExitTime && !wasFresh)) continue;
+                var overshootSeconds = (_normalized - tr.ExitTime) * length;
                 // The clip that ends shows its last pose before the next state takes over.
-                _time = tr.ExitTime * (state.Clip?.Length ?? 0f);
-                Sample();
+                _normalized = tr.ExitTime;
+                binding.Apply(this, _sampledNormalized, _normalized, _applyRootMotion);
                 Enter(c.IndexOfState(tr.To), 0f);
-                var next = c.States[_state];
-                var nextLength = next.Clip?.Length ?? 0f;
-                _time += nextLength > 0f ? Math.Clamp(overshoot, 0f, nextLength) : 0f;
+                var next = Binding(_state);
+                next.Weigh(this);
+                if (next.Length > 0f) _normalized += Math.Clamp(overshootSeconds, 0f, next.Length) / next.Length;
+                _sampledNormalized = _normalized;
                 break;
             }
         }
-        Sample();
+        var current = Binding(_state);
+        current.Weigh(this);
+        current.Apply(this, _sampledNormalized, _normalized, _applyRootMotion);
+        _sampledNormalized = _normalized;
     }
 
     private float StateSpeed(AnimatorState state)
     {
         var speed = state.Speed * _speed;
-        if (state.SpeedParameter is { } p && _controller!.IndexOfParameter(p) is var pi and >= 0) speed *= _values[pi];
+        if (state.SpeedParameter is { } p) speed *= StateParameter(p);
         return speed;
-    }
-
-    private static float NormalizedTime(AnimatorState state, float time)
-    {
-        var length = state.Clip?.Length ?? 0f;
-        return length > 0f ? time / length : 1f;
-    }
-
-    private void Sample()
-    {
-        var state = _controller!.States[_state];
-        if (state.Clip is not { } clip) return;
-        var binding = _bindings[_state];
-        if (binding is null || binding.Clip != clip || binding.ClipVersion != clip.Bindings.Count)
-        {
-            binding = new ClipBinding(clip, Transform);
-            _bindings[_state] = binding;
-        }
-        var clipTime = ClipTime(clip, _time);
-        binding.Apply(clipTime, _previousClipTime, _applyRootMotion);
-        _previousClipTime = clipTime;
-    }
-
-    private static float ClipTime(AnimationClip? clip, float time)
-    {
-        if (clip is null) return 0f;
-        var length = clip.Length;
-        if (length <= 0f) return 0f;
-        if (!clip.Loop) return Math.Clamp(time, 0f, length);
-        var t = time % length;
-        return t < 0f ? t + length : t;
     }
 
     protected internal override void OnEnable()
@@ -304,95 +321,256 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnDestroyed() => OnDisable();
 
-    /// <summary>A clip's curves resolved against one animator's hierarchy, grouped by target transform.</summary>
-    private sealed class ClipBinding
+    /// <summary>
+    /// A state's clips resolved against one animator's hierarchy: the transforms they drive, the
+    /// curves of each clip per channel, and the blend weights of the last sample.
+    /// </summary>
+    private sealed class StateBinding
     {
+        private readonly AnimatorState _state;
+        private readonly int _stateVersion;
+        private readonly int[] _clipVersions;
+        private readonly Vector2[] _positions;
         private readonly Target[] _targets;
 
-        public ClipBinding(AnimationClip clip, Transform root)
+        public StateBinding(AnimatorState state, Transform root)
         {
-            Clip = clip;
-            ClipVersion = clip.Bindings.Count;
-            var targets = new List<Target>();
-            foreach (var b in clip.Bindings)
+            _state = state;
+            _stateVersion = state.Version;
+            if (state.IsBlend)
             {
-                var t = b.Path.Length == 0 ? root : root.Find(b.Path);
-                if (t is null) continue; // a missing path animates nothing, as a missing bone would
-                var target = targets.Find(x => x.Transform == t);
-                if (target is null)
+                Clips = new AnimationClip[state.BlendMotions.Count];
+                _positions = new Vector2[Clips.Length];
+                for (var i = 0; i < Clips.Length; i++)
                 {
-                    target = new Target(t, t == root);
-                    targets.Add(target);
+                    Clips[i] = state.BlendMotions[i].Clip;
+                    _positions[i] = state.BlendMotions[i].Position;
                 }
-                target.Curves[(int)b.Property] = b.Curve;
+            }
+            else
+            {
+                Clips = state.Clip is { } clip ? [clip] : [];
+                _positions = new Vector2[Clips.Length];
+            }
+            Weights = new float[Clips.Length];
+            if (Clips.Length == 1) Weights[0] = 1f;
+            _clipVersions = new int[Clips.Length];
+            var targets = new List<Target>();
+            for (var c = 0; c < Clips.Length; c++)
+            {
+                _clipVersions[c] = Clips[c].Bindings.Count;
+                foreach (var b in Clips[c].Bindings)
+                {
+                    var t = b.Path.Length == 0 ? root : root.Find(b.Path);
+                    if (t is null) continue; // a missing path animates nothing, as a missing bone would
+                    var target = targets.Find(x => x.Transform == t);
+                    if (target is null)
+                    {
+                        target = new Target(t, t == root, Clips.Length);
+                        targets.Add(target);
+                    }
+                    target.Curves[c * 9 + (int)b.Property] = b.Curve;
+                }
             }
             _targets = targets.ToArray();
         }
 
-        public AnimationClip Clip { get; }
-        public int ClipVersion { get; }
+        public AnimationClip[] Clips { get; }
+        public float[] Weights { get; }
 
-        public void Apply(float time, float previousTime, bool rootMotion)
+        /// <summary>Seconds per play: the clip's length, or the weighted mean of the blended clips' lengths.</summary>
+        public float Length { get; private set; }
+
+        public bool Loops
+        {
+            get
+            {
+                if (Clips.Length == 0) return false;
+                foreach (var clip in Clips)
+                    if (!clip.Loop) return false;
+                return true;
+            }
+        }
+
+        public bool Matches(AnimatorState state)
+        {
+            if (!ReferenceEquals(state, _state) || state.Version != _stateVersion) return false;
+            for (var i = 0; i < Clips.Length; i++)
+                if (Clips[i].Bindings.Count != _clipVersions[i]) return false;
+            return true;
+        }
+
+        /// <summary>Brings the blend weights and the length up to the animator's parameters.</summary>
+        public void Weigh(Animator animator)
+        {
+            if (_state.IsBlend && Clips.Length > 0)
+            {
+                var x = animator.StateParameter(_state.BlendParameterX!);
+                var y = _state.BlendParameterY is { } py ? animator.StateParameter(py) : 0f;
+                if (_state.BlendParameterY is null) WeighAlongLine(x);
+                else WeighOnPlane(new Vector2(x, y));
+            }
+            var length = 0f;
+            for (var i = 0; i < Clips.Length; i++) length += Weights[i] * Clips[i].Length;
+            Length = length;
+        }
+
+        // Along one parameter: the two clips on either side share the weight linearly.
+        private void WeighAlongLine(float x)
+        {
+            int below = -1, above = -1;
+            for (var i = 0; i < _positions.Length; i++)
+            {
+                Weights[i] = 0f;
+                var p = _positions[i].X;
+                if (p <= x && (below < 0 || p > _positions[below].X)) below = i;
+                if (p >= x && (above < 0 || p < _positions[above].X)) above = i;
+            }
+            if (below < 0) { Weights[above] = 1f; return; }
+            if (above < 0 || above == below) { Weights[below] = 1f; return; }
+            var span = _positions[above].X - _positions[below].X;
+            var t = span > 0f ? (x - _positions[below].X) / span : 0f;
+            Weights[below] = 1f - t;
+            Weights[above] += t;
+        }
+
+        // On two parameters: inverse squared distance, exact at a clip's own position.
+        private void WeighOnPlane(Vector2 q)
+        {
+            var sum = 0f;
+            for (var i = 0; i < _positions.Length; i++)
+            {
+                var d = Vector2.DistanceSquared(q, _positions[i]);
+                if (d < 1e-10f)
+                {
+                    Array.Clear(Weights);
+                    Weights[i] = 1f;
+                    return;
+                }
+                Weights[i] = 1f / d;
+                sum += Weights[i];
+            }
+            for (var i = 0; i < Weights.Length; i++) Weights[i] /= sum;
+        }
+
+        public void Apply(Animator animator, float previousNormalized, float normalized, bool rootMotion)
         {
             foreach (var target in _targets)
-            {
-                if (!target.Transform.IsAlive) continue;
-                target.Apply(time, previousTime, rootMotion);
-            }
+                if (target.Transform.IsAlive) target.Apply(Clips, Weights, previousNormalized, normalized, rootMotion);
         }
     }
 
-    private sealed class Target(Transform transform, bool isRoot)
+    private sealed class Target(Transform transform, bool isRoot, int clipCount)
     {
         public readonly Transform Transform = transform;
-        public readonly Curve?[] Curves = new Curve?[9];
+        public readonly Curve?[] Curves = new Curve?[clipCount * 9];
 
-        public void Apply(float time, float previousTime, bool rootMotion)
+        public void Apply(AnimationClip[] clips, float[] weights, float previousNormalized, float normalized, bool rootMotion)
         {
             var t = Transform;
-            var c = Curves;
-            if (c[0] is not null || c[1] is not null || c[2] is not null)
+            if (Animates(0))
             {
                 if (isRoot)
                 {
-                    // Without root motion the game places the object; its own position curves are ignored.
-                    if (!rootMotion) goto Rotation;
-                    // Root motion: the curve's change since the last frame moves the object in its own frame.
-                    var delta = Read(c, 0, time, Vector3.Zero) - Read(c, 0, previousTime, Vector3.Zero);
-                    if (time < previousTime)
+                    // Root motion: the curves' change since the last frame moves the object in its own frame.
+                    if (rootMotion)
                     {
-                        var end = c[0]?.EndTime ?? 0f;
-                        end = MathF.Max(end, MathF.Max(c[1]?.EndTime ?? 0f, c[2]?.EndTime ?? 0f));
-                        delta = Read(c, 0, end, Vector3.Zero) - Read(c, 0, previousTime, Vector3.Zero)
-                            + Read(c, 0, time, Vector3.Zero) - Read(c, 0, 0f, Vector3.Zero);
+                        var delta = RootDelta(clips, weights, previousNormalized, normalized);
+                        if (delta != Vector3.Zero) t.LocalPosition += Vector3.Transform(delta, t.LocalRotation);
                     }
-                    if (delta != Vector3.Zero) t.LocalPosition += Vector3.Transform(delta, t.LocalRotation);
                 }
                 else
                 {
-                    t.LocalPosition = Read(c, 0, time, t.LocalPosition);
+                    t.LocalPosition = Blend(clips, weights, 0, normalized, t.LocalPosition, out _);
                 }
             }
-        Rotation:
-            if (c[3] is not null || c[4] is not null || c[5] is not null)
+            if (Animates(3))
             {
-                var euler = Read(c, 3, time, Vector3.Zero);
-                if (c[3] is null || c[4] is null || c[5] is null)
+                // Reading the current Euler angles is costly: only when an axis is left to them.
+                var euler = Blend(clips, weights, 3, normalized, Vector3.Zero, out var missing);
+                if (missing != 0)
                 {
                     var current = t.LocalEulerAngles;
-                    if (c[3] is null) euler.X = current.X;
-                    if (c[4] is null) euler.Y = current.Y;
-                    if (c[5] is null) euler.Z = current.Z;
+                    if ((missing & 1) != 0) euler.X = current.X;
+                    if ((missing & 2) != 0) euler.Y = current.Y;
+                    if ((missing & 4) != 0) euler.Z = current.Z;
                 }
                 t.LocalEulerAngles = euler;
             }
-            if (c[6] is not null || c[7] is not null || c[8] is not null)
-                t.LocalScale = Read(c, 6, time, t.LocalScale);
+            if (Animates(6)) t.LocalScale = Blend(clips, weights, 6, normalized, t.LocalScale, out _);
         }
 
-        private static Vector3 Read(Curve?[] c, int first, float time, Vector3 fallback) => new(
-            c[first]?.Evaluate(time) ?? fallback.X,
-            c[first + 1]?.Evaluate(time) ?? fallback.Y,
-            c[first + 2]?.Evaluate(time) ?? fallback.Z);
+        private bool Animates(int first)
+        {
+            for (var i = 0; i < Curves.Length; i += 9)
+                if (Curves[i + first] is not null || Curves[i + first + 1] is not null || Curves[i + first + 2] is not null) return true;
+            return false;
+        }
+
+        /// <summary>The weighted values of three channels; an axis no weighted clip drives keeps <paramref name="current"/> and sets its bit in <paramref name="missing"/>.</summary>
+        private Vector3 Blend(AnimationClip[] clips, float[] weights, int first, float normalized, Vector3 current, out int missing)
+        {
+            var result = current;
+            missing = 0;
+            for (var axis = 0; axis < 3; axis++)
+            {
+                float sum = 0f, weight = 0f;
+                for (var c = 0; c < clips.Length; c++)
+                {
+                    var w = weights[c];
+                    if (!(w > 0f) || Curves[c * 9 + first + axis] is not { } curve) continue;
+                    sum += w * curve.Evaluate(ClipTime(clips[c], normalized));
+                    weight += w;
+                }
+                if (weight > 0f) result = With(result, axis, sum / weight);
+                else missing |= 1 << axis;
+            }
+            return result;
+        }
+
+        private Vector3 RootDelta(AnimationClip[] clips, float[] weights, float previous, float normalized)
+        {
+            var delta = Vector3.Zero;
+            var total = 0f;
+            for (var c = 0; c < clips.Length; c++)
+            {
+                var w = weights[c];
+                if (!(w > 0f)) continue;
+                var clip = clips[c];
+                var from = ClipTime(clip, previous);
+                var to = ClipTime(clip, normalized);
+                var d = Sample(c, to) - Sample(c, from);
+                if (clip.Loop && MathF.Floor(normalized) > MathF.Floor(previous))
+                    d = Sample(c, clip.Length) - Sample(c, from) + Sample(c, to) - Sample(c, 0f);
+                delta += w * d;
+                total += w;
+            }
+            return total > 0f ? delta / total : Vector3.Zero;
+        }
+
+        private Vector3 Sample(int clip, float time) => new(
+            Curves[clip * 9]?.Evaluate(time) ?? 0f,
+            Curves[clip * 9 + 1]?.Evaluate(time) ?? 0f,
+            Curves[clip * 9 + 2]?.Evaluate(time) ?? 0f);
+
+        private static Vector3 With(Vector3 v, int axis, float value)
+        {
+            switch (axis)
+            {
+                case 0: v.X = value; break;
+                case 1: v.Y = value; break;
+                default: v.Z = value; break;
+            }
+            return v;
+        }
+
+        private static float ClipTime(AnimationClip clip, float normalized)
+        {
+            var length = clip.Length;
+            if (length <= 0f) return 0f;
+            if (!clip.Loop) return Math.Clamp(normalized, 0f, 1f) * length;
+            var f = normalized - MathF.Floor(normalized);
+            return f * length;
+        }
     }
 }

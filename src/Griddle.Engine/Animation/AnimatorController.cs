@@ -25,8 +25,21 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
 
-    /// <summary>Every clip of the controller's states, each once, in the order the states were added.</summary>
-    public IReadOnlyList<AnimationClip> AnimationClips => clips;
+    /// <summary>Every clip of the controller's states (blended ones too), each once, in the order the states were added.</summary>
+    public IReadOnlyList<AnimationClip> AnimationClips
+    {
+        get
+        {
+            clips.Clear();
+            foreach (var state in states)
+            {
+                if (state.Clip is { } clip && !clips.Contains(clip)) clips.Add(clip);
+                foreach (var motion in state.BlendMotions)
+                    if (!clips.Contains(motion.Clip)) clips.Add(motion.Clip);
+            }
+            return clips;
+        }
+    }
 
     /// <summary>Incremented on every structural change so that animators can rebuild their caches.</summary>
     internal int Version { get; private set; }
@@ -49,7 +62,6 @@ public sealed class AnimatorController
             throw new ArgumentException($"controller \"{Name}\" already has a state \"{name}\"");
         var state = new AnimatorState(name, clip);
         states.Add(state);
-        if (clip is not null && !clips.Contains(clip)) clips.Add(clip);
         Version++;
         return state;
     }

@@ -239,6 +239,67 @@ public class AnimatorTests
         Assert.Equal(45f, copy.Transform.Find("arm")!.LocalEulerAngles.Z, 1);
     }
 
+    private static AnimationClip Hold(string name, float length, AnimatedProperty property, float value) =>
+        new AnimationClip(name, loop: true).SetCurve("arm", property, Curve.Linear(0f, value, length, value));
+
+    [Fact]
+    public void A_blend_along_one_parameter_mixes_its_two_neighbours_and_syncs_their_plays()
+    {
+        var controller = new AnimatorController("Runner");
+        controller.AddParameter("Speed", AnimatorParameterKind.Float);
+        controller.AddState("Move")
+            .SetBlendParameters("Speed")
+            .AddBlendMotion(Hold("Idle", 2f, AnimatedProperty.RotationZ, 0f), 0f)
+            .AddBlendMotion(Hold("Walk", 1f, AnimatedProperty.RotationZ, 10f), 1f)
+            .AddBlendMotion(Hold("Run", 0.5f, AnimatedProperty.RotationZ, 30f), 2f);
+        var rig = new Rig(controller);
+        rig.Animator.SetFloat("Speed", 1.25f);
+        rig.World.Frames(1);
+        Assert.Equal(15f, rig.Arm.LocalEulerAngles.Z, 2);
+        var clips = rig.Animator.GetCurrentAnimatorClipInfo(0);
+        Assert.Equal(new[] { ("Walk", 0.75f), ("Run", 0.25f) }, clips.Select(c => (c.Clip.Name, c.Weight)));
+        var info = rig.Animator.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(0.875f, info.Length, 4);
+
+        rig.Animator.SetFloat("Speed", 5f); // beyond the last clip: the last clip alone
+        rig.World.Frames(1);
+        Assert.Equal(30f, rig.Arm.LocalEulerAngles.Z, 2);
+        Assert.Equal(0.5f, rig.Animator.GetCurrentAnimatorStateInfo(0).Length, 4);
+        Assert.Equal(new[] { "Idle", "Walk", "Run" }, controller.AnimationClips.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void A_blend_on_two_parameters_is_exact_at_a_clip_and_mixes_between_them()
+    {
+        var controller = new AnimatorController("Locomotion");
+        controller.AddParameter("Forward", AnimatorParameterKind.Float);
+        controller.AddParameter("Sideways", AnimatorParameterKind.Float);
+        controller.AddState("Locomotive")
+            .SetBlendParameters("Sideways", "Forward")
+            .AddBlendMotion(Hold("Stand", 1f, AnimatedProperty.PositionX, 0f), 0f, 0f)
+            .AddBlendMotion(Hold("Ahead", 1f, AnimatedProperty.PositionX, 3f), 0f, 1f)
+            .AddBlendMotion(Hold("Aside", 1f, AnimatedProperty.PositionX, 6f), 1f, 0f);
+        var rig = new Rig(controller);
+        rig.Animator.SetFloat("Forward", 1f);
+        rig.World.Frames(1);
+        Assert.Equal(3f, rig.Arm.LocalPosition.X, 4);
+        Assert.Equal("Ahead", Assert.Single(rig.Animator.GetCurrentAnimatorClipInfo(0)).Clip.Name);
+
+        rig.Animator.SetFloat("Forward", 0.5f);
+        rig.Animator.SetFloat("Sideways", 0.5f); // as far from all three: an even mix
+        rig.World.Frames(1);
+        Assert.Equal(3f, rig.Arm.LocalPosition.X, 3);
+        Assert.All(rig.Animator.GetCurrentAnimatorClipInfo(0), c => Assert.Equal(1f / 3f, c.Weight, 4));
+    }
+
+    [Fact]
+    public void Blend_motions_need_their_parameters_named_first()
+    {
+        var state = new AnimatorController("c").AddState("Move");
+        var e = Assert.Throws<InvalidOperationException>(() => state.AddBlendMotion(new AnimationClip("Walk"), 1f));
+        Assert.Contains("\"Move\"", e.Message);
+    }
+
     [Fact]
     public void Controllers_reject_broken_set_ups_with_the_name_at_fault()
     {
