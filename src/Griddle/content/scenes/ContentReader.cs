@@ -132,6 +132,20 @@ internal readonly struct ContentReader
         return child._element.GetBoolean();
     }
 
+    /// <summary>A value of <typeparamref name="TEnum"/> written by its name, such as "Backquote".</summary>
+    public TEnum Enum<TEnum>(string name) where TEnum : struct, System.Enum
+    {
+        var child = Field(name);
+        if (child._element.ValueKind != JsonValueKind.String
+            || !System.Enum.TryParse<TEnum>(child._element.GetString(), ignoreCase: false, out var value)
+            || !System.Enum.IsDefined(value)
+            || int.TryParse(child._element.GetString(), out _))
+        {
+            throw child.Error($"must be one of the names of {typeof(TEnum).Name}");
+        }
+        return value;
+    }
+
     /// <summary>A list of objects, each read with the same field rules.</summary>
     public ContentReader[] Objects(string name, int minCount)
     {

@@ -56,6 +56,8 @@ internal static class GameScene
         data.lerp02 = settings.Lerp02;
 
         ServicesContent.Build(world);
+        // The development log console: hidden at start, shown and hidden by its key.
+        ConsoleContent.Build(world);
         ScreensContent.Build(world);
 
         var drops = world.CreateObject("WorldSpaceDropManager").AddComponent<WorldSpaceDropManager>();

@@ -1,0 +1,28 @@
+using Griddle.Engine;
+
+namespace Griddle.Content;
+
+/// <summary>Places the log console in a scene with its key and start-up visibility from "content/toolkit/console.json".</summary>
+internal static class ConsoleContent
+{
+    public const string ResourceName = "content/toolkit/console.json";
+
+    public static screenConsole Build(World world)
+    {
+        var text = world.Resources.LoadText(ResourceName)
+            ?? throw new InvalidDataException($"{ResourceName}: the file is not in the game's resources");
+        return Build(world, ResourceName, text);
+    }
+
+    /// <summary>Builds from the given data; a mistake throws, naming the file, the field and the value.</summary>
+    public static screenConsole Build(World world, string file, string text)
+    {
+        var root = ContentReader.Parse(file, text);
+        var key = root.Enum<Key>("toggleKey");
+        var showAtStart = root.Bool("showAtStart");
+        var console = world.CreateObject(nameof(screenConsole)).AddComponent<screenConsole>();
+        console.toggleKey = key;
+        console.show = showAtStart;
+        return console;
+    }
+}
