@@ -1,6 +1,8 @@
 using System.Numerics;
 using Griddle.Engine;
+using Griddle.Engine.Audio;
 using Griddle.Engine.Gui;
+using Griddle.Engine.Haptics;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.Splines;
@@ -207,6 +209,10 @@ public static class SamplerScene
         clicks.FontSize = 30f;
         clicks.Color = Brown;
         int presses = 0;
+        AudioSource speaker = root.AddComponent<AudioSource>();
+        AudioClip blip = SamplerSounds.Blip();
+        speaker.Clip = SamplerSounds.Chime();
+        root.AddComponent<SamplerGreeting>();
         for (int i = 0; i < 2; i++)
         {
             SceneObject buttonObject = Element(world, i == 0 ? "Play button" : "Shop button", buttons, new Vector2(0.27f + 0.46f * i, 0.45f), Vector2.Zero, new Vector2(200f, 90f));
@@ -217,7 +223,14 @@ public static class SamplerScene
             Button button = buttonObject.AddComponent<Button>();
             button.TargetGraphic = face;
             string name = i == 0 ? "Play" : "Shop";
-            button.OnClick.AddListener(() => clicks.Text = $"{name} pressed ({++presses})");
+            float pitch = i == 0 ? 1f : 1.5f;
+            button.OnClick.AddListener(() =>
+            {
+                clicks.Text = $"{name} pressed ({++presses})";
+                speaker.Pitch = pitch;
+                speaker.PlayOneShot(blip);
+                HapticService.For(world).Rumble(0.3f * pitch, 0.12f);
+            });
             TextLabel caption = Element(world, "Caption", buttonObject, new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 90f)).AddComponent<TextLabel>();
             caption.Text = name;
             caption.FontSize = 40f;

@@ -1,0 +1,44 @@
+namespace Griddle.Desktop.Tests.Window;
+
+/// <summary>
+/// The audio path against ALSA configurations made for the test: a device that opens (ALSA's
+/// file plugin writing to /dev/null) and one that cannot.
+/// </summary>
+public class AudioDeviceTests
+{
+    private const string Warning = "No audio device could be opened";
+
+    [WindowFact]
+    public void AnOpenableDeviceIsUsedWithoutAWarning()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        ProgramRun run = RunSamplerWith("pcm.!default { type file slave.pcm \"null\" file \"/dev/null\" format \"raw\" }");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain(Warning, run.Errors);
+    }
+
+    [WindowFact]
+    public void AMissingDeviceGivesOneWarningAndSilentPlay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        ProgramRun run = RunSamplerWith("pcm.!default { type hw card 97 }");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("sampler scene quit after 30 frames", run.Output);
+        Assert.Single(run.Errors.Split('\n'), line => line.Contains(Warning));
+        Assert.DoesNotContain("ALSA lib", run.Errors);
+    }
+
+    private static ProgramRun RunSamplerWith(string asoundrc)
+    {
+        using var home = new TempFolder();
+        File.WriteAllText(home.File(".asoundrc"), asoundrc + "\n");
+        return ProgramRun.Start(["--scene", "sampler", "--frames", "30", "--data-dir", home.File("data")], new Dictionary<string, string?>
+        {
+            ["HOME"] = home.Path,
+            // Keep a desktop's sound server out of it: only ALSA's default device counts here.
+            ["PULSE_SERVER"] = "unix:/nonexistent",
+            ["PIPEWIRE_REMOTE"] = "/nonexistent",
+            ["XDG_RUNTIME_DIR"] = home.Path,
+        });
+    }
+}
