@@ -5,18 +5,14 @@ using Griddle.Engine.Rendering;
 namespace Griddle.Content;
 
 /// <summary>
-/// The 3-D models of the collection's items, built from their content entries: a style picks the
-/// shape family (glove, robot, claw... for hands; classic, double, tower... for burgers; board,
-/// tray, paddle... for menus) and the three colours paint it. Each model is one mesh with vertex
-/// colours, about one unit across, standing on y = 0.
+/// The 3-D models of the collection's items, built from their content entries: for hands and menus
+/// a style picks the shape family (glove, robot, claw... for hands; board, tray, paddle... for
+/// menus) and the three colours paint it, and each menu carries its side dishes; burgers are
+/// stacked from the run's burger parts. Each model is one mesh with vertex colours, about one unit
+/// across, standing on y = 0.
 /// </summary>
 public static class ItemModels
 {
-    private static readonly Color Lettuce = Color.FromBytes(106, 176, 76);
-    private static readonly Color Tomato = Color.FromBytes(231, 76, 60);
-    private static readonly Color Cheese = Color.FromBytes(249, 202, 36);
-    private static readonly Color Seed = Color.FromBytes(255, 246, 220);
-
     public static Mesh Build(ItemDefinition item) => item.Kind switch
     {
         ItemType.hand => Hand(item),
@@ -84,59 +80,8 @@ public static class ItemModels
         return MeshFactory.Combine("hand " + item.Name, parts.ToArray());
     }
 
-    public static Mesh Burger(ItemDefinition item)
-    {
-        var parts = new List<MeshPart>();
-        Color bun = item.Primary, patty = item.Secondary, topping = item.Accent;
-        float y = 0f;
-        void Layer(Mesh mesh, float height, Color color, float lift = 0f)
-        {
-            parts.Add(MeshPart.At(mesh, new Vector3(0f, y + height * 0.5f + lift, 0f), color));
-            y += height;
-        }
-        Layer(MeshFactory.RoundedCylinder(0.5f, 0.16f, 0.06f, 28), 0.16f, bun);
-        int patties = item.Style switch { 1 => 2, 3 => 3, _ => 1 };
-        for (int p = 0; p < patties; p++)
-        {
-            Layer(MeshFactory.RoundedCylinder(0.53f, 0.13f, 0.05f, 28), 0.13f, patty);
-            if (p < patties - 1 || item.Style is 0 or 5)
-            {
-                parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.8f, 0.03f, 0.8f)), new Vector3(0f, y + 0.015f, 0f),
-                    item.Style == 0 ? topping : Cheese, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f)));
-                y += 0.03f;
-            }
-        }
-        if (item.Style == 4)
-        {
-            for (int t = 0; t < 3; t++)
-            {
-                float a = t * 2.094f;
-                parts.Add(MeshPart.At(MeshFactory.Cylinder(0.16f, 0.05f, 16), new Vector3(MathF.Cos(a) * 0.25f, y + 0.025f, MathF.Sin(a) * 0.25f), topping));
-            }
-            y += 0.05f;
-        }
-        var leaf = MeshFactory.WavyDisc(0.58f, 0.04f, 0.03f, 7, 40, 4);
-        Layer(leaf, 0.04f, item.Style is 0 or 4 ? Lettuce : topping);
-        var crown = MeshFactory.Dome(0.5f, 0.34f, 28, 8, closedBase: true);
-        parts.Add(MeshPart.At(crown, new Vector3(0f, y, 0f), bun));
-        if (item.Style == 2)
-        {
-            for (int s = 0; s < 9; s++)
-            {
-                float a = s * 0.698f;
-                float r = s % 2 == 0 ? 0.22f : 0.34f;
-                float h = 0.34f * MathF.Sqrt(MathF.Max(0f, 1f - r * r / 0.25f));
-                parts.Add(MeshPart.At(MeshFactory.Sphere(0.035f, 8, 6), new Vector3(MathF.Cos(a) * r, y + h - 0.01f, MathF.Sin(a) * r), Seed,
-                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, a), new Vector3(1.8f, 0.8f, 1f)));
-            }
-        }
-        if (item.Style == 5)
-        {
-            parts.Add(MeshPart.At(MeshFactory.Cylinder(0.015f, 0.5f, 8), new Vector3(0f, y + 0.3f, 0f), Seed));
-            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.22f, 0.13f, 0.02f)), new Vector3(0.11f, y + 0.48f, 0f), topping));
-        }
-        return MeshFactory.Combine("burger " + item.Name, parts.ToArray());
-    }
+    /// <summary>Burger <c>i</c> is stacked from the run's own parts in bread style <c>i</c>, so the collection shows what the run serves.</summary>
+    public static Mesh Burger(ItemDefinition item) => Models.BurgerModels.Default.Build(item.Id);
 
     public static Mesh Menu(ItemDefinition item)
     {
@@ -189,6 +134,17 @@ public static class ItemModels
                 parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.8f, 0.01f, 0.04f)), new Vector3(-0.2f, 0.245f, 0.25f), decor));
                 break;
         }
+        // The menu's side dishes stand around the middle of the board, where the burger goes.
+        var (top, reach) = item.Style switch
+        {
+            0 => (0.1f, new Vector2(0.88f, 0.88f)),
+            1 => (0.06f, new Vector2(0.95f, 0.62f)),
+            2 => (0.1f, new Vector2(0.78f, 0.78f)),
+            3 => (0.08f, new Vector2(0.85f, 0.85f)),
+            4 => (0.1f, new Vector2(1.1f, 0.75f)),
+            _ => (0.24f, new Vector2(0.85f, 0.6f)),
+        };
+        Models.MenuSides.Default.AddTo(parts, item.Id, top, reach);
         return MeshFactory.Combine("menu " + item.Name, parts.ToArray());
     }
 }

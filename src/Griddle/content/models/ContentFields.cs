@@ -82,15 +82,41 @@ internal readonly struct ContentFields
         throw new InvalidDataException($"{Where(FieldPath(field))} is \"{text}\"; expected one of {string.Join(", ", Enum.GetNames<TEnum>())}.");
     }
 
-    /// <summary>The entries of a list field, which must hold exactly <paramref name="count"/> objects.</summary>
-    public ContentFields[] List(string field, int count)
+    public bool Flag(string field)
+    {
+        JsonElement value = Get(field);
+        if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw new InvalidDataException($"{Where(FieldPath(field))} must be true or false, found {Describe(value)}.");
+        return value.GetBoolean();
+    }
+
+    /// <summary>A list of names, each one of <typeparamref name="TEnum"/>.</summary>
+    public TEnum[] Choices<TEnum>(string field) where TEnum : struct, Enum
     {
         JsonElement value = Get(field);
         if (value.ValueKind != JsonValueKind.Array)
             throw new InvalidDataException($"{Where(FieldPath(field))} must be a list, found {Describe(value)}.");
-        if (value.GetArrayLength() != count)
+        var choices = new TEnum[value.GetArrayLength()];
+        int i = 0;
+        foreach (JsonElement entry in value.EnumerateArray())
+        {
+            string? text = entry.ValueKind == JsonValueKind.String ? entry.GetString() : null;
+            if (text is null || text.Length == 0 || char.IsDigit(text[0]) || !Enum.TryParse(text, ignoreCase: false, out choices[i]) || !Enum.IsDefined(choices[i]))
+                throw new InvalidDataException($"{Where($"{FieldPath(field)}[{i}]")} is {Describe(entry)}; expected one of {string.Join(", ", Enum.GetNames<TEnum>())}.");
+            i++;
+        }
+        return choices;
+    }
+
+    /// <summary>The entries of a list field, which must hold exactly <paramref name="count"/> objects (any number when negative).</summary>
+    public ContentFields[] List(string field, int count = -1)
+    {
+        JsonElement value = Get(field);
+        if (value.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException($"{Where(FieldPath(field))} must be a list, found {Describe(value)}.");
+        if (count >= 0 && value.GetArrayLength() != count)
             throw new InvalidDataException($"{Where(FieldPath(field))} has {value.GetArrayLength()} entries; expected {count}.");
-        var entries = new ContentFields[count];
+        var entries = new ContentFields[value.GetArrayLength()];
         int i = 0;
         foreach (JsonElement entry in value.EnumerateArray())
         {
