@@ -34,9 +34,9 @@ public static class ExampleLevelContent
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material("Example Ground", Color.FromBytes(140, 200, 120));
 
         var target = world.CreateObject("Camera Target", root.Transform);
-        target.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        target.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
         var rig = world.CreateObject("Level Camera", root.Transform);
-        rig.Transform.LocalPosition = new Vector3(0f, 2.6f, -6.2f);
+        rig.Transform.LocalPosition = new Vector3(0f, 3.4f, -9.5f);
         var camera = rig.AddComponent<CameraRig>();
         camera.LookAt = target.Transform;
         camera.Priority = 20;
@@ -74,8 +74,7 @@ public static class ExampleLevelContent
         }
 
         var signObject = world.CreateObject("Sign", root.Transform);
-        signObject.Transform.LocalPosition = new Vector3(0f, 2.75f, 0f);
-        signObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        signObject.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);
         signObject.Transform.LocalScale = new Vector3(0.006f);
         var canvas = signObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;

@@ -4,6 +4,7 @@ using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
+using Griddle.Content.Models;
 using Griddle.UI;
 
 namespace Griddle.Content;
@@ -35,11 +36,14 @@ public static class ScreensContent
     public static void Build(World world, ItemCatalog items, RewardTable rewards)
     {
         var kit = new UiKit(world, new ScreenArt());
+        // Painted icons serve the tabs and the reward bar; item buttons and rewards show pictures
+        // of the 3-D models, drawn when they are first shown.
         var icons = new Sprite[3][];
         for (int k = 0; k < 3; k++)
         {
-            icons[k] = new Sprite[ItemCatalog.ItemsPerKind];
-            for (int i = 0; i < ItemCatalog.ItemsPerKind; i++)
+            int count = k == (int)ItemType.burger ? Math.Min(rewards.BarPictures, ItemCatalog.ItemsPerKind) : 1;
+            icons[k] = new Sprite[count];
+            for (int i = 0; i < count; i++)
             {
                 icons[k][i] = ItemIcons.Paint(items[(ItemType)k][i]);
             }
@@ -90,7 +94,8 @@ public static class ScreensContent
         menu.CoinText = kit.Text("Amount", coins.Transform, UiKit.Centre, new Vector2(36f, 0f), new Vector2(200f, 90f), "0", 56f, Color.White);
 
         var settingsButton = kit.Button("Settings", controls.Transform, UiKit.TopLeft, new Vector2(110f, -420f), new Vector2(130f, 130f), Purple, art.Gear);
-        kit.Text("Hint", controls.Transform, UiKit.Centre, new Vector2(0f, -420f), new Vector2(900f, 80f), "Tap anywhere to start", 48f, Color.White);
+        var hint = kit.Image("Hint", controls.Transform, UiKit.Bottom, new Vector2(0f, 600f), new Vector2(640f, 86f), art.Pill, new Color(0f, 0f, 0f, 0.35f), sliced: true);
+        kit.Text("Caption", hint.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 80f), "Tap anywhere to start", 46f, Color.White);
         menu.PlayButton = kit.Button("Play", controls.Transform, UiKit.Bottom, new Vector2(0f, 430f), new Vector2(560f, 170f), Green, art.Play, "PLAY", 80f);
         menu.sushiShopButton = kit.Button("Collection", controls.Transform, UiKit.BottomLeft, new Vector2(190f, 200f), new Vector2(300f, 130f), Blue, art.Collection, "ITEMS", 48f);
         menu.bistroButton = kit.Button("Bistro", controls.Transform, UiKit.BottomRight, new Vector2(-190f, 200f), new Vector2(300f, 130f), Orange, art.Bistro, "BISTRO", 48f);
@@ -154,9 +159,11 @@ public static class ScreensContent
         stage.platformHands = Models(world, root.Transform, "Hands", items[ItemType.hand], new Vector3(1.75f, 0.05f, -0.2f), 1.0f, material);
 
         var target = world.CreateObject("Stage Target", root.Transform);
-        target.Transform.LocalPosition = new Vector3(0.4f, -0.9f, 0f);
+        // The collection's sheet covers the lower half of the screen: the camera aims below the
+        // stage so that the models stand in the upper half.
+        target.Transform.LocalPosition = new Vector3(0.6f, -1.8f, 0f);
         var camera = world.CreateObject("Shop Camera", root.Transform);
-        camera.Transform.LocalPosition = new Vector3(0.4f, 2.6f, -4.6f);
+        camera.Transform.LocalPosition = new Vector3(0.6f, 2.5f, -7f);
         var rig = camera.AddComponent<CameraRig>();
         rig.LookAt = target.Transform;
         rig.Priority = 100;
@@ -215,12 +222,12 @@ public static class ScreensContent
                 controller.OpenTab(id);
                 FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
             });
-            stage.itemPanels[k] = BuildItemPanel(kit, sheet.Transform, (ItemType)k, items[(ItemType)k], icons[k], tabColors[k]);
+            stage.itemPanels[k] = BuildItemPanel(kit, sheet.Transform, (ItemType)k, items[(ItemType)k], tabColors[k]);
         }
         return controller;
     }
 
-    private static SceneObject BuildItemPanel(UiKit kit, Transform sheet, ItemType kind, IReadOnlyList<ItemDefinition> items, Sprite[] icons, Color tint)
+    private static SceneObject BuildItemPanel(UiKit kit, Transform sheet, ItemType kind, IReadOnlyList<ItemDefinition> items, Color tint)
     {
         var art = kit.Art;
         var panel = kit.Rect(kind + " Panel", sheet, UiKit.Bottom, new Vector2(0f, 470f), new Vector2(1000f, 860f));
@@ -243,7 +250,7 @@ public static class ScreensContent
             int slot = i % ButtonsPerPage;
             float x = page * pageWidth * ScrollViewController.PageSpacing + 180f + (slot % 3) * 320f;
             float y = slot < 3 ? 185f : -185f;
-            BuildItemButton(kit, content.Transform, items[i], icons[i], new Vector2(x, y), tint);
+            BuildItemButton(kit, content.Transform, items[i], new Vector2(x, y), tint);
         }
 
         var pager = panel.SceneObject.AddComponent<ScrollViewController>();
@@ -259,12 +266,12 @@ public static class ScreensContent
         return panel.SceneObject;
     }
 
-    private static void BuildItemButton(UiKit kit, Transform content, ItemDefinition item, Sprite icon, Vector2 position, Color tint)
+    private static void BuildItemButton(UiKit kit, Transform content, ItemDefinition item, Vector2 position, Color tint)
     {
         var art = kit.Art;
         var button = kit.Button(item.Name, content, new Vector2(0f, 0.5f), position, new Vector2(290f, 350f), Color.White, plateSprite: art.Panel);
         var card = button.Transform;
-        kit.Image("Picture", card, UiKit.Centre, new Vector2(0f, 30f), new Vector2(230f, 230f), icon, Color.White);
+        Picture(kit.Image("Picture", card, UiKit.Centre, new Vector2(0f, 30f), new Vector2(230f, 230f), null, Color.White), item);
         kit.Text("Name", card, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(280f, 60f), item.Name.ToUpperInvariant(), 36f, ScreenArt.Ink);
 
         var itemButton = button.SceneObject.AddComponent<ItemButton>();
@@ -299,6 +306,15 @@ public static class ScreensContent
         ad.SceneObject.SetActive(false);
         locked.SceneObject.SetActive(false);
         button.OnClick.AddListener(itemButton.OnTapped);
+    }
+
+    private static void Picture(Image image, ItemDefinition item)
+    {
+        image.PreserveAspect = true;
+        var picture = image.SceneObject.AddComponent<ItemPicture>();
+        picture.itemType = item.Kind;
+        picture.itemId = item.Id;
+        picture.image = image;
     }
 
     // ------------------------------------------------------------------ in-game screen
@@ -371,9 +387,9 @@ public static class ScreensContent
         var body = kit.Stretch("Body", parent.Transform);
         screen.canvasGroup = kit.Group(body);
         kit.Fill("Backdrop", body.Transform, null, Dim);
-        kit.Text("Title", body.Transform, UiKit.Centre, new Vector2(0f, 420f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, Color.White);
-        screen.failedImage = kit.Image("Failed", body.Transform, UiKit.Centre, new Vector2(0f, 80f), new Vector2(360f, 360f), art.Cross, Color.White);
-        kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -220f), new Vector2(900f, 90f), "Spare the red one!", 56f, Cream);
+        kit.Text("Title", body.Transform, UiKit.Centre, new Vector2(0f, 560f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, Color.White);
+        screen.failedImage = kit.Image("Failed", body.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(360f, 360f), art.Cross, Color.White);
+        kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -380f), new Vector2(900f, 90f), "Spare the red one!", 60f, Cream);
         screen.retryButton = kit.ContainedButton("Retry", body.Transform, UiKit.Centre, new Vector2(0f, -600f), new Vector2(520f, 170f), Orange, art.Play, "RETRY", 72f);
         return screen;
     }
@@ -397,7 +413,7 @@ public static class ScreensContent
         kit.Image("Coin", earned.Transform, UiKit.Centre, new Vector2(-140f, 0f), new Vector2(90f, 90f), art.Coin, Color.White);
         screen.gainedBalanceText = kit.Text("Amount", earned.Transform, UiKit.Centre, new Vector2(40f, 0f), new Vector2(280f, 110f), "0", 72f, Color.White);
 
-        var badge = kit.Rect("High Score", core.Transform, UiKit.Centre, new Vector2(300f, 380f), new Vector2(260f, 200f));
+        var badge = kit.Rect("High Score", core.Transform, UiKit.Centre, new Vector2(370f, 300f), new Vector2(260f, 200f));
         screen.highScore = kit.Group(badge);
         kit.Image("Crown", badge.Transform, UiKit.Centre, new Vector2(0f, 30f), new Vector2(150f, 150f), art.Crown, Color.White);
         kit.Text("Caption", badge.Transform, UiKit.Centre, new Vector2(0f, -70f), new Vector2(260f, 60f), "NEW BEST!", 44f, ScreenArt.Gold);
@@ -408,7 +424,8 @@ public static class ScreensContent
         var fillPanel = kit.Image("Reward Bar", core.Transform, UiKit.Centre, new Vector2(0f, -120f), new Vector2(640f, 520f), art.Panel, Cream, sliced: true);
         loop.fillPanel = fillPanel.SceneObject;
         kit.Text("Caption", fillPanel.Transform, UiKit.Top, new Vector2(0f, -60f), new Vector2(600f, 70f), "NEXT BURGER", 48f, ScreenArt.Ink);
-        loop._sushiBg = kit.Image("Outline", fillPanel.Transform, UiKit.Centre, new Vector2(0f, -10f), new Vector2(300f, 300f), null, Color.White);
+        // The outline is the burger's own picture, darkened.
+        loop._sushiBg = kit.Image("Outline", fillPanel.Transform, UiKit.Centre, new Vector2(0f, -10f), new Vector2(300f, 300f), null, new Color(0.2f, 0.15f, 0.25f, 0.3f));
         loop._sushiFill = kit.Image("Picture", fillPanel.Transform, UiKit.Centre, new Vector2(0f, -10f), new Vector2(300f, 300f), null, Color.White);
         loop._sushiFill.Type = ImageType.Filled;
         loop._sushiFill.FillMethod = FillMethod.Vertical;
@@ -419,7 +436,8 @@ public static class ScreensContent
         loop._sushiSprites = new SushiSprite[Math.Min(rewards.BarPictures, burgers.Count)];
         for (int i = 0; i < loop._sushiSprites.Length; i++)
         {
-            loop._sushiSprites[i] = new SushiSprite(icons[(int)ItemType.burger][i], ItemIcons.Paint(burgers[i], silhouette: true));
+            var picture = icons[(int)ItemType.burger][i];
+            loop._sushiSprites[i] = new SushiSprite(picture, picture);
         }
         loop._bentoBox = art.Bento;
         loop._bentoBoxBG = art.BentoOutline;
@@ -456,8 +474,9 @@ public static class ScreensContent
             var list = items[(ItemType)k];
             for (int i = 0; i < list.Count; i++)
             {
-                var picture = kit.Image($"{kinds[k]} {i} {list[i].Name}", container.Transform, UiKit.Centre, Vector2.Zero, new Vector2(480f, 480f), icons[k][i], Color.White);
+                var picture = kit.Image($"{kinds[k]} {i} {list[i].Name}", container.Transform, UiKit.Centre, Vector2.Zero, new Vector2(480f, 480f), null, Color.White);
                 picture.SceneObject.SetActive(false);
+                Picture(picture, list[i]);
             }
         }
         manager.defaultHand = containers[0].GetChild(0).SceneObject;
