@@ -34,6 +34,7 @@ public sealed class CharacterJoint : Behaviour
     [NotCloned] internal EllipticalConeLimit? Swing;
     [NotCloned] internal Rigidbody? BuiltFor;
     [NotCloned] internal Rigidbody? BuiltTo;
+    [NotCloned] internal long NoCollisionKey;
 
     public Rigidbody? ConnectedBody { get => _connectedBody; set { _connectedBody = value; Dirty = true; } }
 

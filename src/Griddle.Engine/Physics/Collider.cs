@@ -24,7 +24,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal int Slot = -1;
     [NotCloned] internal int PoseStamp = int.MinValue;
     [NotCloned] internal bool ShapeDirty = true;
-    [NotCloned] internal bool MovedThisStep;
+    [NotCloned] internal bool WarnedBadPose;
     [NotCloned] internal bool QueuedForCheck;
     [NotCloned] internal readonly List<Collider> Touching = new();
     [NotCloned] internal Rigidbody? BoundBody;

@@ -146,9 +146,13 @@ public sealed class PhysicsWorld : IFrameSystem
         c.ShapeDirty = true;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
-        UpdatePose(c);
-        _tree.AddProxy(c.Proxy, false);
-        c.Proxy.InTree = true;
+        // A collider whose transform is not sound enters the tree once it is (see SyncColliders).
+        if (PoseIsFinite(c.Transform))
+        {
+            UpdatePose(c);
+            _tree.AddProxy(c.Proxy, false);
+            c.Proxy.InTree = true;
+        }
         QueueCheck(c);
     }
 
@@ -185,12 +189,15 @@ public sealed class PhysicsWorld : IFrameSystem
         rb.Owner = this;
         var body = Dynamics.CreateRigidBody();
         body.Tag = rb;
-        body.Position = rb.Transform.Position.ToJ();
-        body.Orientation = rb.Transform.Rotation.ToJ();
+        if (PoseIsFinite(rb.Transform))
+        {
+            body.Position = rb.Transform.Position.ToJ();
+            body.Orientation = rb.Transform.Rotation.ToJ();
+        }
         body.Velocity = rb.StoredVelocity.ToJ();
         body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         rb.Body = body;
-        rb.PoseStamp = rb.Transform.ChangeStamp;
+        rb.PoseStamp = int.MinValue;
         rb.MassDirty = true;
         rb.SettingsDirty = true;
         rb.ShapeCount = 0;
@@ -326,11 +333,46 @@ public sealed class PhysicsWorld : IFrameSystem
             var c = _colliders[i];
             if (c is null) continue;
             if (c.Transform.ChangeStamp == c.PoseStamp && !c.ShapeDirty) continue;
-            if (UpdatePose(c) && c.Proxy is { InTree: true } proxy) _tree.Update(proxy);
+            if (!PoseIsFinite(c.Transform))
+            {
+                // A broken transform (NaN, infinity) would poison the tree and the solver: the
+                // collider stays where it last was until its transform is sound again.
+                c.PoseStamp = c.Transform.ChangeStamp;
+                WarnBadPose(c.SceneObject, ref c.WarnedBadPose);
+                continue;
+            }
+            c.WarnedBadPose = false;
+            if (UpdatePose(c))
+            {
+                var proxy = c.Proxy!;
+                if (proxy.InTree) _tree.Update(proxy);
+                else
+                {
+                    _tree.AddProxy(proxy, false);
+                    proxy.InTree = true;
+                }
+            }
             if (c.IsSolid || c.StaticBody is not null || c.SolidShape is not null) SyncSolid(c);
             c.ShapeDirty = false;
             QueueCheck(c);
         }
+    }
+
+    private static bool PoseIsFinite(Transform t)
+    {
+        var p = t.Position;
+        var q = t.Rotation;
+        var s = t.LossyScale;
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+            && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)
+            && float.IsFinite(s.X) && float.IsFinite(s.Y) && float.IsFinite(s.Z);
+    }
+
+    private void WarnBadPose(SceneObject obj, ref bool warned)
+    {
+        if (warned) return;
+        warned = true;
+        _world.Log.Warning($"Physics: '{obj.Name}' has a transform that is not finite (position {obj.Transform.Position}); its physics keeps the last sound pose.", obj);
     }
 
     /// <summary>
@@ -506,8 +548,14 @@ public sealed class PhysicsWorld : IFrameSystem
                 rb.MassDirty = false;
             }
             var t = rb.Transform;
+            if (t.ChangeStamp != rb.PoseStamp && !PoseIsFinite(t))
+            {
+                rb.PoseStamp = t.ChangeStamp;
+                WarnBadPose(rb.SceneObject, ref rb.WarnedBadPose);
+            }
             if (t.ChangeStamp != rb.PoseStamp)
             {
+                rb.WarnedBadPose = false;
                 var position = t.Position.ToJ();
                 var orientation = t.Rotation.ToJ();
                 if (!Same(body.Position, position)) body.Position = position;
@@ -576,7 +624,11 @@ public sealed class PhysicsWorld : IFrameSystem
         joint.Swing = swing;
         joint.BuiltFor = own;
         joint.BuiltTo = connected;
-        if (!joint.EnableCollision && connected is not null) _jointedBodies.Add(BodyPairKey(b1, b2));
+        if (!joint.EnableCollision && connected is not null)
+        {
+            joint.NoCollisionKey = BodyPairKey(b1, b2);
+            _jointedBodies.Add(joint.NoCollisionKey);
+        }
     }
 
     private static Vector3 AnyPerpendicular(Vector3 v) =>
@@ -586,14 +638,13 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (_dynamics is not null)
         {
-            if (joint.Socket is { IsValid: true } s)
-            {
-                if (s.Body1 is { } a && s.Body2 is { } b) _jointedBodies.Remove(BodyPairKey(a, b));
-                _dynamics.Remove(s);
-            }
+            if (joint.Socket is { IsValid: true } s) _dynamics.Remove(s);
             if (joint.Twist is { IsValid: true } tw) _dynamics.Remove(tw);
             if (joint.Swing is { IsValid: true } sw) _dynamics.Remove(sw);
         }
+        // The bodies may be gone already (removing a body removes its constraints): forget the pair by its key.
+        if (joint.NoCollisionKey != 0) _jointedBodies.Remove(joint.NoCollisionKey);
+        joint.NoCollisionKey = 0;
         joint.Socket = null;
         joint.Twist = null;
         joint.Swing = null;
@@ -706,7 +757,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             var c = _toCheck[i];
             c.QueuedForCheck = false;
-            if (c.Slot < 0) continue;
+            if (c.Slot < 0 || c.Proxy is not { InTree: true }) continue;
 
             // Pairs that stopped overlapping separate.
             for (var k = c.Touching.Count - 1; k >= 0; k--)
@@ -926,16 +977,7 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>Brings every collider up to its transform's current pose now, instead of at the next physics step.</summary>
-    public void SyncTransforms()
-    {
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c is null || (c.Transform.ChangeStamp == c.PoseStamp && !c.ShapeDirty)) continue;
-            if (UpdatePose(c) && c.Proxy is { InTree: true } proxy) _tree.Update(proxy);
-            QueueCheck(c);
-        }
-    }
+    public void SyncTransforms() => SyncColliders();
 
     private readonly record struct ContactPair(long Key, Collider A, Collider B);
 

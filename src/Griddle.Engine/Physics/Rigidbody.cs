@@ -29,6 +29,7 @@ public sealed class Rigidbody : Behaviour
     [NotCloned] internal Vector3 PendingAngularVelocityChange;
     [NotCloned] internal int ShapeCount;
     [NotCloned] internal bool WrittenThisStep;
+    [NotCloned] internal bool WarnedBadPose;
     [NotCloned] private Vector3 _velocity;
     [NotCloned] private Vector3 _angularVelocity;
 

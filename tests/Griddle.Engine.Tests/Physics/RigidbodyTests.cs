@@ -188,6 +188,39 @@ public class RigidbodyTests
         Assert.Equal(5f, child.Transform.Position.X, 2);
     }
 
+    [Fact]
+    public void A_transform_that_is_not_finite_warns_and_leaves_the_rest_of_the_physics_running()
+    {
+        var world = TestWorld.Create();
+        var warnings = new List<string>();
+        world.Log.MessageLogged += (message, _, kind) => { if (kind == LogKind.Warning) warnings.Add(message); };
+        var log = new List<string>();
+        world.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, log);
+        var wall = world.Box("wall", new Vector3(0, 10, 0), Vector3.One, trigger: false);
+        var mover = world.Box("mover", new Vector3(0, 20, 0), Vector3.One, trigger: false);
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        var faller = world.Box("faller", new Vector3(5, 20, 0), Vector3.One, trigger: false);
+        faller.AddComponent<Rigidbody>();
+        var bad = new Vector3(float.NaN, 0, 0);
+        wall.Transform.Position = bad;
+        mover.Transform.Position = bad;
+        var late = world.Box("late", bad, Vector3.One, trigger: false, log);
+        late.AddComponent<Rigidbody>().IsKinematic = true;
+        var piece = world.Box("piece", new Vector3(0, 10, 0), Vector3.One, trigger: false, log);
+        TweenLikeMover.In(world).Move(piece.Transform, new Vector3(0, -1, 0));
+        world.Frames(12);
+
+        Assert.Equal(new[] { "zone>piece", "piece>zone" }, log);      // the others carried on
+        Assert.True(faller.Transform.Position.Y < 19.9f, $"faller at {faller.Transform.Position}"); // and the dynamics too
+        // Each broken part says so once (a collider and its body are two parts), not every frame.
+        Assert.Equal(new[] { "'wall'", "'mover'", "'mover'", "'late'", "'late'" }.Order(),
+            warnings.Where(w => w.Contains("not finite")).Select(w => w.Split(' ')[1]).Order());
+
+        late.Transform.Position = Vector3.Zero;                        // sound again: it takes part
+        world.Frames(1);
+        Assert.Contains("late>zone", log);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
