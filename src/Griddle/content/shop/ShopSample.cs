@@ -51,14 +51,15 @@ public static class ShopSample
         var root = canvas.RectTransform.Transform;
         var productButton = ProductButtonTemplate(world, kit);
 
-        var single = SinglePagePanel(kit, root, productButton);
-        var tabbedShop = TabbedShop(kit, root, productButton);
-        var tabbed = PlainTabbedPanel(kit, root);
-
-        var bar = kit.Rect("Sample Bar", root, UiKit.Top, new Vector2(0f, -330f), new Vector2(1000f, 150f));
+        // The bar first: draw order is hierarchy order, so the panels open over it.
+        var bar = kit.Rect("Sample Bar", root, UiKit.Top, new Vector2(0f, -690f), new Vector2(1000f, 150f));
         var openShop = kit.Button("Open Shop", bar.Transform, UiKit.Centre, new Vector2(-340f, 0f), new Vector2(300f, 120f), ScreensContent.Orange, caption: "Shop", fontSize: 48f);
         var openTabs = kit.Button("Open Tabbed Shop", bar.Transform, UiKit.Centre, Vector2.Zero, new Vector2(300f, 120f), ScreensContent.Purple, caption: "Tabs", fontSize: 48f);
         var openExample = kit.Button("Open Example", bar.Transform, UiKit.Centre, new Vector2(340f, 0f), new Vector2(300f, 120f), ScreensContent.Blue, caption: "Colours", fontSize: 48f);
+
+        var single = SinglePagePanel(kit, root, productButton);
+        var tabbedShop = TabbedShop(kit, root, productButton);
+        var tabbed = PlainTabbedPanel(kit, root);
 
         var opener = world.CreateObject("Shop Sample Opener").AddComponent<ShopSampleOpener>();
         opener.shopPanel = single;
@@ -238,7 +239,8 @@ public static class ShopSample
         tab.button = button;
         tab.backgroundImage = plate;
         tab.activeSprite = kit.Art.Pill;
-        tab.inactiveSprite = kit.Art.Panel;
+        // The same plate, faded: the chosen tab stands out in full colour.
+        tab.inactiveSprite = SpriteFactory.RoundedPanel(40f, new Color(1f, 1f, 1f, 0.45f), "faded pill");
         tab.iconImage = kit.Image("Icon", template.Transform, UiKit.Centre, new Vector2(-80f, 0f), new Vector2(60f, 60f), null, Color.White);
         tab.titleText = kit.Text("Title", template.Transform, UiKit.Centre, new Vector2(30f, 0f), new Vector2(170f, 80f), "", 34f, Color.White);
         panel.tabButtonPrefab = tab;
