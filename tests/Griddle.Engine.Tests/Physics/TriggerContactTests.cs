@@ -1,6 +1,8 @@
 using System.Numerics;
 using Griddle.Engine.Physics;
 using Griddle.Engine.Tests.Core;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Tweening;
 
 namespace Griddle.Engine.Tests.Physics;
 
@@ -23,6 +25,21 @@ public class TriggerContactTests
         mover.Move(piece.Transform, new Vector3(0, 0, -1f)); // net -0.5 per frame: back through the grill
         world.Frames(20);
         Assert.Equal(new[] { "grill>piece", "piece>grill" }, log);
+    }
+
+    [Fact]
+    public void A_real_tween_and_a_jump_carry_pieces_into_triggers()
+    {
+        var world = PhysicsFixture.NewWorld();
+        var log = new List<string>();
+        world.Box("machine", new Vector3(0, 0, -5), new Vector3(2, 2, 1), trigger: true, log);
+        world.Box("plate", new Vector3(3, 0, -8), new Vector3(1, 0.2f, 1), trigger: true, log);
+        var row = world.Box("row", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), trigger: false, log);
+        var jumper = world.Box("jumper", new Vector3(3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: false, log);
+        row.Transform.TweenMoveZ(-10f, 1f).SetEase(Ease.Linear);
+        jumper.Transform.TweenJump(new Vector3(3, 0, -8), jumpPower: 3f, jumps: 1, duration: 0.3f);
+        world.Frames(70);
+        Assert.Equal(new[] { "plate>jumper", "jumper>plate", "machine>row", "row>machine" }, log.OrderBy(e => e.Contains("row")).ToArray());
     }
 
     [Fact]
