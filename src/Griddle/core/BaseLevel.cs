@@ -13,6 +13,10 @@ public class BaseLevel : Behaviour
     public Transform? LevelParent;
     public int GainedBalance;
     public Phases phase = Phases.beefPhase;
+    public PlayerController? playerController;
+    public CarriageController? carriageController;
+    public LevelEndController? levelEndController;
+    public RestaurantController? restaurantController;
 
     // Camera rigs of the level, switched by the restaurant, the main menu and the run.
     public SceneObject? restaurantCam;
@@ -37,6 +41,7 @@ public class BaseLevel : Behaviour
     public virtual void Activate()
     {
         IsActive = true;
+        playerController?.StartMoving();
     }
 
     /// <summary>Removes the level; the engine destroys it at the end of the frame.</summary>

@@ -25,6 +25,8 @@ internal sealed class GameLoop : IDisposable
         }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
+        // These scenarios play the example level, whose characters take taps.
+        Host.World.AddService(new GameSceneOptions { UseExampleLevel = true });
         beforeStart?.Invoke(Host.World);
         Host.Start();
     }

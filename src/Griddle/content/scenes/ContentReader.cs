@@ -40,6 +40,15 @@ internal readonly struct ContentReader
         }
     }
 
+    /// <summary>True when the field is there (for optional fields).</summary>
+    public bool Has(string name) => _element.TryGetProperty(name, out _);
+
+    /// <summary>The path of this value in its file, such as "hazards[2]".</summary>
+    public string Path => _path;
+
+    /// <summary>An error about this value, naming the file, the field and the value.</summary>
+    public InvalidDataException Problem(string problem) => Error(problem);
+
     public ContentReader Object(string name)
     {
         var child = Field(name);
@@ -144,6 +153,22 @@ internal readonly struct ContentReader
             throw child.Error($"must be one of the names of {typeof(TEnum).Name}");
         }
         return value;
+    }
+
+    /// <summary>A list of non-empty texts, each with its reader for error messages.</summary>
+    public List<(string Name, ContentReader Reader)> Strings(string name, int minCount)
+    {
+        var items = Array(name, minCount, int.MaxValue);
+        var values = new List<(string, ContentReader)>(items.Length);
+        foreach (var item in items)
+        {
+            if (item._element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item._element.GetString()))
+            {
+                throw item.Error("must be a non-empty text");
+            }
+            values.Add((item._element.GetString()!, item));
+        }
+        return values;
     }
 
     /// <summary>A list of objects, each read with the same field rules.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Content.Levels;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
@@ -45,10 +46,19 @@ internal static class GameScene
         levels.sideMaterial = side;
         levels.colors = settings.RoadColors;
         levels.sideColors = settings.SideColors;
-        // The example level stands in for the hand-made levels; the road template waits for them.
-        var template = ExampleLevelContent.Build(world);
-        levels.StartingLevels.Add(template);
-        levels.LoopLevels.Add(template);
+        // The run levels from their layout files; tests may ask for the example level instead.
+        if (world.TryGetService<GameSceneOptions>() is { UseExampleLevel: true })
+        {
+            var template = ExampleLevelContent.Build(world);
+            levels.StartingLevels.Add(template);
+            levels.LoopLevels.Add(template);
+        }
+        else
+        {
+            var run = RunLevels.Build(world, road, side, bump);
+            levels.StartingLevels.AddRange(run.Starting);
+            levels.LoopLevels.AddRange(run.Loop);
+        }
 
         var data = world.CreateObject("GameData").AddComponent<GameData>();
         data.tablePrices = settings.TablePrices;

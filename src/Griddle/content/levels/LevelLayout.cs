@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Griddle.Content.Levels;
+
+/// <summary>
+/// The layout of one run level, read from "content/levels/*.json": the track spline (from z = +L
+/// toward the origin), the patties of the beef phase, the grill, the burgers, the machines and
+/// hazards by type and position, and the plates at the end. Every mistake names the file, the
+/// field and the value.
+/// </summary>
+internal sealed class LevelLayout
+{
+    public string File { get; private init; } = "";
+    public string Name { get; private init; } = "";
+    public Vector3[] TrackPoints { get; private init; } = [];
+    public float RoadWidth { get; private init; }
+
+    /// <summary>World height of the road's surface, where loose patties and burgers lie.</summary>
+    public float RoadHeight { get; private init; }
+    public float SideHeight { get; private init; }
+    public float SteeringHalfWidth { get; private init; }
+    public float LerpRatio { get; private init; }
+    public float ThrowPos { get; private init; }
+    public Vector2[] Patties { get; private init; } = [];
+    public float GrillZ { get; private init; }
+    public Vector2[] Burgers { get; private init; } = [];
+    public TrackFeature[] Machines { get; private init; } = [];
+    public TrackFeature[] Hazards { get; private init; } = [];
+    public float LevelEndZ { get; private init; }
+    public int Plates { get; private init; }
+    public Vector3 CameraOffset { get; private init; }
+    public float CameraLookAhead { get; private init; }
+
+    /// <summary>Where the track starts (its highest z).</summary>
+    public float StartZ => TrackPoints[0].Z;
+
+    /// <summary>Where the track ends (near the origin).</summary>
+    public float EndZ => TrackPoints[^1].Z;
+
+    public static LevelLayout Parse(string file, string text)
+    {
+        var root = ContentReader.Parse(file, text);
+        var track = root.Object("track");
+        var points = ReadTrack(track, track.Float("height", -20f, 20f));
+        float width = track.Float("width", 1f, 20f);
+        float height = track.Float("height", -20f, 20f);
+        float startZ = points[0].Z, endZ = points[^1].Z;
+        float halfWidth = width / 2f;
+
+        var hand = root.Object("hand");
+        float steering = hand.Float("startermaxOffset", 0f, halfWidth);
+        var carriage = root.Object("carriage");
+
+        var grill = root.Object("grill");
+        float grillZ = grill.Float("z", endZ, startZ);
+        var patties = ReadLines(root, "patties", halfWidth, grillZ, startZ, "between the grill and the start of the track");
+        var levelEnd = root.Object("levelEnd");
+        float levelEndZ = levelEnd.Float("z", endZ, grillZ);
+        var burgers = ReadLines(root, "burgers", halfWidth, levelEndZ, grillZ, "between the level end and the grill");
+        var camera = root.Object("camera");
+
+        return new LevelLayout
+        {
+            File = file,
+            Name = root.String("name"),
+            TrackPoints = points,
+            RoadWidth = width,
+            RoadHeight = height,
+            SideHeight = track.Float("sideHeight", 0f, 5f),
+            SteeringHalfWidth = steering,
+            LerpRatio = carriage.Float("lerpRatio", 0.001f, 2f),
+            ThrowPos = carriage.Float("throwPos", 0f, 50f),
+            Patties = patties,
+            GrillZ = grillZ,
+            Burgers = burgers,
+            Machines = ReadFeatures(root, "machines", TrackFeature.MachineTypes, halfWidth, endZ, startZ),
+            Hazards = ReadFeatures(root, "hazards", TrackFeature.HazardTypes, halfWidth, endZ, startZ),
+            LevelEndZ = levelEndZ,
+            Plates = levelEnd.Int("plates", 1, 64),
+            CameraOffset = camera.Vector("offset"),
+            CameraLookAhead = camera.Float("lookAhead", 0f, 50f),
+        };
+    }
+
+    private static Vector3[] ReadTrack(ContentReader track, float height)
+    {
+        var points = track.Objects("points", 2);
+        var positions = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            positions[i] = new Vector3(p.Float("x", -50f, 50f), height, p.Float("z", -5f, 5000f));
+            if (i > 0 && positions[i].Z >= positions[i - 1].Z)
+            {
+                throw p.Problem("must lie further toward -z than the point before it (the run goes toward -z)");
+            }
+        }
+        if (MathF.Abs(positions[^1].Z) > 1f)
+        {
+            throw points[^1].Problem("must end the track near z = 0 (within 1)");
+        }
+        return positions;
+    }
+
+    // Lines of objects: each entry is a first position and optionally a count and a step toward -z.
+    private static Vector2[] ReadLines(ContentReader root, string field, float halfWidth, float minZ, float maxZ, string where)
+    {
+        var lines = root.Objects(field, 1);
+        var positions = new List<Vector2>();
+        foreach (var line in lines)
+        {
+            float x = line.Float("x", -halfWidth, halfWidth);
+            float z = line.Float("z", -5f, 5000f);
+            int count = line.Has("count") ? line.Int("count", 1, 200) : 1;
+            float step = line.Has("step") ? line.Float("step", 0.1f, 100f) : 1f;
+            float last = z - step * (count - 1);
+            if (z > maxZ || last < minZ)
+            {
+                throw line.Problem($"must lie {where} (z from {minZ} to {maxZ})");
+            }
+            for (int i = 0; i < count; i++)
+            {
+                positions.Add(new Vector2(x, z - step * i));
+            }
+        }
+        return positions.ToArray();
+    }
+
+    private static TrackFeature[] ReadFeatures(ContentReader root, string field, IReadOnlyList<string> types, float halfWidth, float minZ, float maxZ)
+    {
+        if (!root.Has(field))
+        {
+            return [];
+        }
+        var entries = root.Objects(field, 0);
+        var features = new TrackFeature[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            string type = entry.String("type");
+            if (!types.Contains(type))
+            {
+                throw entry.Problem($"has an unknown type; expected one of {string.Join(", ", types)}");
+            }
+            float width = entry.Has("width") ? entry.Float("width", 0.2f, halfWidth * 2f) : halfWidth * 2f;
+            float x = entry.Has("x") ? entry.Float("x", -halfWidth, halfWidth) : 0f;
+            if (MathF.Abs(x) + width / 2f > halfWidth + 1e-3f)
+            {
+                throw entry.Problem($"reaches past the side of the road (x ± width/2 must stay within ±{halfWidth})");
+            }
+            features[i] = new TrackFeature(type, x, entry.Float("z", minZ, maxZ), width);
+        }
+        return features;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Rendering;
+
+namespace Griddle.Content.Levels;
+
+/// <summary>The shared materials and meshes of the run levels, coloured from "content/levels/levels.json".</summary>
+internal sealed class RunLevelArt
+{
+    private readonly Dictionary<string, Material> _machines = new(StringComparer.Ordinal);
+    private readonly Material _defaultMachine;
+
+    public RunLevelArt(ContentReader art, Material road, Material side, Material bump)
+    {
+        Road = road;
+        Side = side;
+        Bump = bump;
+        Hand = new Material("Hand", Color.White);
+        PriceTagBack = art.Color("priceTag");
+        GrillPlate = new Material("Grill Plate", art.Color("grillPlate"));
+        GrillBar = new Material("Grill Bar", art.Color("grillBar"));
+        MachineFrame = new Material("Machine Frame", art.Color("machineFrame"));
+        Spike = new Material("Spike", art.Color("spike"));
+        Counter = new Material("Counter", art.Color("counter"));
+        Plate = new Material("Plate", art.Color("plate"));
+        _defaultMachine = new Material("Machine", art.Color("machine"));
+        var machines = art.Object("machines");
+        foreach (string type in TrackFeature.MachineTypes)
+        {
+            if (machines.Has(type))
+            {
+                _machines[type] = new Material(type + " Machine", machines.Color(type));
+            }
+        }
+        SpikeMesh = MeshFactory.Cone(0.13f, 0.42f, 10);
+        PlateMesh = MeshFactory.Cylinder(0.26f, 0.03f, 24);
+    }
+
+    public Material Road { get; }
+    public Material Side { get; }
+    public Material Bump { get; }
+    public Material Hand { get; }
+    public Color PriceTagBack { get; }
+    public Material GrillPlate { get; }
+    public Material GrillBar { get; }
+    public Material MachineFrame { get; }
+    public Material Spike { get; }
+    public Material Counter { get; }
+    public Material Plate { get; }
+    public Mesh SpikeMesh { get; }
+    public Mesh PlateMesh { get; }
+
+    /// <summary>The colour of a machine type, or the common machine colour.</summary>
+    public Material MachineMaterial(string type) => _machines.TryGetValue(type, out var material) ? material : _defaultMachine;
+}

@@ -1,0 +1,11 @@
+namespace Griddle.Content;
+
+/// <summary>
+/// Choices for building the game scene, given as a world service before the scene loads (the
+/// headless host and tests use it).
+/// </summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Use the example level for every level number instead of the run levels.</summary>
+    public bool UseExampleLevel { get; init; }
+}

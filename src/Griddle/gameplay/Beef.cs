@@ -1,0 +1,224 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Physics;
+using Griddle.Engine.Tweening;
+
+namespace Griddle;
+
+/// <summary>
+/// A raw patty of the beef phase. Loose patties lie on the track; one that touches the stack on
+/// the hand joins it on top and trails the patty below it sideways. Spikes destroy a patty and
+/// knock loose every patty above it; gaps make it fall. At the grill the carriage throws it ahead,
+/// where it lands as a clone of <see cref="grilledBeef"/>.
+/// </summary>
+public class Beef : Behaviour
+{
+    /// <summary>Object name of the hand's base entry, followed without lag.</summary>
+    public const string PlayerName = "Player";
+    public const string SpikeTag = "Spike";
+    public const string FallTag = "Fall";
+
+    /// <summary>How far ahead (toward −z) a knocked-off or thrown patty lands, beyond its offset.</summary>
+    public const float FlyAhead = 7f;
+
+    /// <summary>Half the width of the strip across the track where flying patties land.</summary>
+    public const float LandingHalfWidth = 2.5f;
+
+    /// <summary>World height at which flying patties land.</summary>
+    public const float LandingHeight = 0.9f;
+
+    /// <summary>Following lag of a patty in the stack, in seconds.</summary>
+    public const float StackLerp = 0.03f;
+
+    public bool firstPiece;
+    public bool collected;
+    public bool canCollectible;
+    public bool fellDown;
+    public CarriageController? carriageController;
+    public Beef? _previousBeef;
+    public float _spaceBetweenBeefs;
+    public float tempPos;
+    public SceneObject? explosionParticle;
+    public float _lerpRatio;
+    public SceneObject? grilledBeef;
+    public bool grilled;
+
+    [NonSerialized] private Action? _popBack;
+    [NonSerialized] private Action? _landLoose;
+    [NonSerialized] private Action? _landOnGrill;
+
+    protected override void OnCreate()
+    {
+        _popBack = () => Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutQuad);
+        _landLoose = () => canCollectible = true;
+        _landOnGrill = LandOnGrill;
+    }
+
+    protected override void OnStart()
+    {
+        _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
+        carriageController = World.FindObjectOfType<CarriageController>();
+        if (carriageController is not null)
+        {
+            _lerpRatio = carriageController.lerpRatio;
+        }
+        Schedule(nameof(ActivateCollider), 1f);
+    }
+
+    protected override void OnDisable() => Transform.KillTweens();
+
+    protected override void OnUpdate()
+    {
+        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive)
+        {
+            return;
+        }
+        var leader = _previousBeef.Transform;
+        if (leader.SceneObject.Name == PlayerName)
+        {
+            var position = Transform.Position;
+            position.SetX(leader.Position.X);
+            Transform.Position = position;
+        }
+        else
+        {
+            Transform.TweenMoveX(leader.Position.X, _lerpRatio);
+        }
+    }
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        if (canCollectible && !firstPiece && other.GetComponent<Beef>() is not null)
+        {
+            if (!collected)
+            {
+                Collect();
+            }
+            collected = true;
+            Haptic(HapticKind.ImpactLight);
+        }
+        if (other.CompareTag(SpikeTag) && !firstPiece)
+        {
+            if (explosionParticle is not null)
+            {
+                var effect = World.Instantiate(explosionParticle, Transform.Position, Quaternion.Identity);
+                effect.Transform.SetParent(LevelTransform(), worldPositionStays: true);
+            }
+            Obstacle();
+            SceneObject.Destroy();
+            Haptic(HapticKind.ImpactHeavy);
+        }
+        if (other.CompareTag(FallTag) && !firstPiece && !fellDown)
+        {
+            fellDown = true;
+            Fall();
+            Haptic(HapticKind.ImpactHeavy);
+        }
+    }
+
+    private void Collect()
+    {
+        var carriage = carriageController!;
+        _previousBeef = carriage.beefs[^1];
+        tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
+        carriage.CollectBeef(this);
+        Transform.SetParent(carriage.Transform, worldPositionStays: true);
+        Transform.TweenLocalMoveZ(0f, 0.25f);
+        Transform.TweenLocalMoveY(tempPos, 0.1f);
+        Transform.TweenScale(2f, 0.1f).SetEase(Ease.InQuad).OnComplete(_popBack!);
+        _lerpRatio = StackLerp;
+    }
+
+    /// <summary>The patty is lost to a spike: everything above it is knocked loose.</summary>
+    public void Obstacle()
+    {
+        Haptic(HapticKind.ImpactHeavy);
+        ResetFirstChild();
+        carriageController?.RemoveBeefs(this);
+    }
+
+    /// <summary>The patty falls off the road under gravity.</summary>
+    public void Fall()
+    {
+        if (firstPiece)
+        {
+            return;
+        }
+        canCollectible = false;
+        Transform.SetParent(LevelTransform(), worldPositionStays: true);
+        if (GetComponent<Rigidbody>() is null)
+        {
+            SceneObject.AddComponent<Rigidbody>();
+        }
+        carriageController?.RemoveBeefs(this);
+    }
+
+    /// <summary>Knocked loose from the stack: it flies ahead and lands as a loose patty.</summary>
+    public void RemoveThisPieceHorizontal()
+    {
+        Detach();
+        if (!fellDown)
+        {
+            Transform.TweenScale(1f, 0f);
+            var position = Transform.Position;
+            var landing = new Vector3(World.Random.Range(-LandingHalfWidth, LandingHalfWidth), LandingHeight, position.Z - tempPos - FlyAhead);
+            Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landLoose!);
+        }
+        ResetFirstChild();
+        Haptic(HapticKind.ImpactHeavy);
+    }
+
+    /// <summary>Thrown onto the grill <paramref name="position"/> units beyond the base throw; lands grilled.</summary>
+    public void SendToGrill(float position)
+    {
+        if (grilled)
+        {
+            return;
+        }
+        Detach();
+        if (!fellDown)
+        {
+            var current = Transform.Position;
+            var landing = new Vector3(World.Random.Range(-LandingHalfWidth, LandingHalfWidth), LandingHeight, current.Z - (position + FlyAhead));
+            Transform.TweenJump(landing, 2.5f, 1, 0.3f).OnComplete(_landOnGrill!);
+            Transform.TweenRotate(new Vector3(-180f, 0f, 0f), 0.25f);
+        }
+        ResetFirstChild();
+        Haptic(HapticKind.ImpactLight);
+        grilled = true;
+    }
+
+    public void ActivateCollider() => canCollectible = true;
+
+    private void Detach()
+    {
+        canCollectible = false;
+        Transform.KillTweens();
+        collected = false;
+        _previousBeef = null;
+        Transform.SetParent(LevelTransform(), worldPositionStays: true);
+    }
+
+    private void LandOnGrill()
+    {
+        if (grilledBeef is not null)
+        {
+            var clone = World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
+            clone.Transform.SetParent(LevelTransform(), worldPositionStays: true);
+        }
+        SceneObject.Destroy();
+    }
+
+    private void ResetFirstChild()
+    {
+        if (Transform.ChildCount > 0)
+        {
+            Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
+        }
+    }
+
+    private Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
+
+    private static void Haptic(HapticKind kind) => FeedBackManager.Instance.FeedHaptic(kind);
+}

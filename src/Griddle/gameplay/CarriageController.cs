@@ -1,0 +1,130 @@
+using System.Collections;
+using Griddle.Engine;
+
+namespace Griddle;
+
+/// <summary>
+/// Holds what the hand collected in a run: the patties stacked on the hand and the burgers lined
+/// up in front of it. Entry 0 of each list is the hand's own base entry and is never removed. The
+/// carriage keeps the lists in order, knocks loose everything beyond a lost entry, sums the row's
+/// value for the level and throws the patties onto the grill once.
+/// </summary>
+public class CarriageController : Behaviour
+{
+    /// <summary>How much further each thrown patty lands than the one before.</summary>
+    public const float ThrowStep = 0.75f;
+
+    /// <summary>Seconds between two patties thrown to the grill.</summary>
+    public const float ThrowInterval = 0.025f;
+
+    private static readonly WaitSeconds ThrowWait = new(ThrowInterval);
+
+    public List<Beef> beefs = [];
+    public List<Piece> pieces = [];
+    public float lerpRatio = 0.1f;
+    public Piece? selectedPiece;
+    public Beef? selectedBeef;
+    public int index;
+    public int totalBurgerPrices;
+    public float throwPos;
+    public bool grilled;
+
+    public void AddPiece(Piece piece) => pieces.Add(piece);
+
+    public void CollectBeef(Beef beef) => beefs.Add(beef);
+
+    /// <summary>Removes <paramref name="piece"/> and every piece ahead of it, knocking those loose.</summary>
+    public void RemovePieces(Piece piece)
+    {
+        int found = IndexOf(pieces, piece);
+        if (found < 0)
+        {
+            return;
+        }
+        selectedPiece = piece;
+        index = found;
+        for (int i = found + 1; i < pieces.Count; i++)
+        {
+            pieces[i].RemoveThisPiece();
+        }
+        pieces.RemoveRange(found, pieces.Count - found);
+    }
+
+    /// <summary>Removes <paramref name="beef"/> and every patty above it, knocking those loose.</summary>
+    public void RemoveBeefs(Beef beef)
+    {
+        int found = IndexOf(beefs, beef);
+        if (found < 0)
+        {
+            return;
+        }
+        selectedBeef = beef;
+        index = found;
+        for (int i = found + 1; i < beefs.Count; i++)
+        {
+            beefs[i].RemoveThisPieceHorizontal();
+        }
+        beefs.RemoveRange(found, beefs.Count - found);
+    }
+
+    /// <summary>Sums the prices of the row, base entry included, and hands the sum to the level.</summary>
+    public void UpdateBurgerPrices()
+    {
+        totalBurgerPrices = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i] is { } piece)
+            {
+                totalBurgerPrices += piece.burgerPrice;
+            }
+        }
+        LevelManager.Instance.CurrentLevel?.UpdateBalance(totalBurgerPrices);
+    }
+
+    /// <summary>Serves the piece at row position <paramref name="id"/> to a table; it stays in the list.</summary>
+    public void ServeBurgers(int id, Transform pos)
+    {
+        if (pieces.Count > 2)
+        {
+            pieces[id].ServeThisPiece(pos);
+        }
+    }
+
+    /// <summary>Throws all patties to the grill; only the first call of a level does anything.</summary>
+    public void GrillBeefs()
+    {
+        if (grilled)
+        {
+            return;
+        }
+        StartRoutine(ThrowBeefs());
+        grilled = true;
+    }
+
+    private IEnumerator ThrowBeefs()
+    {
+        for (int i = beefs.Count - 1; i >= 0; i--)
+        {
+            throwPos += ThrowStep;
+            // A patty removed while the throw runs shortens the list under the loop.
+            if (i < beefs.Count)
+            {
+                beefs[i].SendToGrill(throwPos);
+            }
+            yield return ThrowWait;
+        }
+    }
+
+    // By identity: two entries are never equal unless they are the same object.
+    private static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+}

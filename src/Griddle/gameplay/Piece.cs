@@ -1,0 +1,361 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Physics;
+using Griddle.Engine.Tweening;
+
+namespace Griddle;
+
+/// <summary>
+/// One burger of the burger phase. Loose pieces lie on the track; one that touches the row joins
+/// it at the front and trails the piece behind it sideways. Pieces meet the track themselves:
+/// machines and zones add parts and raise the price, bumps make them hop, spikes destroy them,
+/// gaps make them fall, sell zones take them, and at the level end they jump onto the plates.
+/// When a piece of the row is lost, every piece ahead of it is knocked loose.
+/// </summary>
+public partial class Piece : Behaviour
+{
+    public const string LevelEndTag = "LevelEnd";
+    public const string BumpTag = "Bump";
+    public const string UpgradeTag = "Upgrade";
+
+    /// <summary>How far ahead (toward −z) a knocked-off piece lands.</summary>
+    public const float FlyAhead = 7f;
+
+    public static int burgerValue = 1;
+
+    public int selectedBurgerSet;
+    public int maxUpgrade;
+    public int burgerPrice;
+    public float itemPos;
+    public SceneObject? topBread;
+    public SceneObject? bottomBread;
+    public SceneObject? secondLayer;
+    public SceneObject? burgerMeat;
+    public SceneObject? cheese;
+    public SceneObject? bacon;
+    public SceneObject? lettuce;
+    public SceneObject? onion;
+    public SceneObject? tomato;
+    public SceneObject? pickle;
+    public SceneObject? ketchup;
+    public SceneObject? mayonnaise;
+    public SceneObject? mustard;
+    public bool firstPiece;
+    public bool collected;
+    public bool canCollectible;
+    public bool sold;
+    public bool fellDown;
+    public CarriageController? carriageController;
+    public LevelEndController? levelEndController;
+    public Piece? _previousPiece;
+    public Piece? _firstPiece;
+    public float _spaceBetweenPieces;
+    public float tempPos;
+    public bool levelEndJump;
+    public bool levelEndTable;
+    public int levelEndTableBonusPrice;
+    public SceneObject? explosionParticle;
+    public float _lerpRatio;
+    public float _lerpMultiplier;
+    public int _upgradePrice;
+    public SceneObject? grilledBeef;
+    public bool scaling;
+
+    // Completions and handlers made once per piece, so the tweens they finish allocate nothing.
+    [NonSerialized] private Action? _popBack;
+    [NonSerialized] private Action? _landLoose;
+    [NonSerialized] private Action? _landGrilled;
+    [NonSerialized] private Action? _payOnPlate;
+    [NonSerialized] private Action? _payServed;
+    [NonSerialized] private Action? _burgerSetsAction;
+    [NonSerialized] private bool _subscribed;
+    [NonSerialized] private bool _started;
+
+    protected override void OnCreate()
+    {
+        _popBack = () => Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutQuad);
+        _landLoose = () => canCollectible = true;
+        _landGrilled = LandGrilled;
+        _payOnPlate = () =>
+        {
+            Haptic(HapticKind.ImpactHeavy);
+            CurrencyManager.Instance.Gain(burgerPrice);
+        };
+        _payServed = () => CurrencyManager.Instance.Gain(burgerPrice);
+        _burgerSetsAction = BurgerSets;
+        CreateBuildUpActions();
+    }
+
+    protected override void OnStart()
+    {
+        _started = true;
+        Subscribe();
+        _spaceBetweenPieces = GameManager.Instance.spaceBetweenPieces;
+        carriageController = World.FindObjectOfType<CarriageController>();
+        if (carriageController is not null)
+        {
+            _lerpRatio = carriageController.lerpRatio;
+        }
+        _upgradePrice = GameManager.Instance.upgradePrices;
+        levelEndController = LevelManager.Instance.CurrentLevel?.levelEndController;
+        BurgerSets();
+        Schedule(nameof(ActivateCollider), 0.3f);
+    }
+
+    protected override void OnEnable()
+    {
+        // The first frame subscribes; this covers a piece enabled again later.
+        if (_started)
+        {
+            Subscribe();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        Transform.KillTweens();
+        if (_subscribed && GameData.HasInstance)
+        {
+            GameData.Instance.BurgerChanged -= _burgerSetsAction;
+        }
+        _subscribed = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!collected || levelEndJump || sold || fellDown || _previousPiece is null || !_previousPiece.IsAlive)
+        {
+            return;
+        }
+        var leader = _previousPiece.Transform;
+        if (leader.SceneObject.Name == Beef.PlayerName)
+        {
+            var position = Transform.Position;
+            position.SetX(leader.Position.X);
+            Transform.Position = position;
+        }
+        else
+        {
+            Transform.TweenMoveX(leader.Position.X, _lerpRatio);
+        }
+    }
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        // Collection: any piece touched (the row or another loose one) brings this one to the front.
+        if (canCollectible && !firstPiece && !collected && other.GetComponent<Piece>() is not null)
+        {
+            Collect();
+        }
+
+        if (!firstPiece && !ReactToPartTag(other))
+        {
+            return;
+        }
+
+        if (other.CompareTag(LevelEndTag) && !firstPiece)
+        {
+            JumpToPlate();
+        }
+        if (other.GetComponent<Table>() is { } table)
+        {
+            levelEndTable = true;
+            levelEndTableBonusPrice = table.bonusPrice;
+            CalculateburgerPrice();
+        }
+        if (other.GetComponent<SellZone>() is { } zone && !firstPiece)
+        {
+            SellSushi(zone.sellPosition, zone.hand);
+        }
+        if (other.CompareTag(Beef.SpikeTag) && !firstPiece)
+        {
+            if (explosionParticle is not null)
+            {
+                var effect = World.Instantiate(explosionParticle, Transform.Position, Quaternion.Identity);
+                effect.Transform.SetParent(LevelTransform(), worldPositionStays: true);
+            }
+            Obstacle();
+            SceneObject.Destroy();
+            Haptic(HapticKind.ImpactHeavy);
+        }
+        if (other.CompareTag(Beef.FallTag) && !firstPiece && !fellDown)
+        {
+            fellDown = true;
+            Fall();
+            Haptic(HapticKind.ImpactHeavy);
+        }
+    }
+
+    private void Collect()
+    {
+        var carriage = carriageController!;
+        var previous = carriage.pieces[^1];
+        _previousPiece = previous;
+        _firstPiece = carriage.pieces[0];
+        tempPos = _spaceBetweenPieces * (carriage.pieces.Count - 1);
+        carriage.AddPiece(this);
+        Transform.SetParent(carriage.Transform, worldPositionStays: true);
+        Transform.Position = previous.Transform.Position;
+        Transform.TweenLocalMoveZ(tempPos, 0.1f);
+        Transform.TweenLocalMoveY(0f, 0.2f);
+        Transform.TweenScale(2f, 0.2f).SetEase(Ease.InQuad).OnComplete(_popBack!);
+        collected = true;
+        Haptic(HapticKind.ImpactMedium);
+        CalculateburgerPrice();
+    }
+
+    /// <summary>Runs the part named by the contact's tag; false when that part is already present (the contact ends there).</summary>
+    private bool ReactToPartTag(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case "BottomBread": return AddUnlessPresent(bottomBread, AddBottomBread);
+            case "TopBread": return AddUnlessPresent(topBread, AddTopBread);
+            case "Cheese": return AddUnlessPresent(cheese, AddCheese);
+            case "Bacon": return AddUnlessPresent(bacon, AddBacon);
+            case "Lettuce": return AddUnlessPresent(lettuce, AddLettuce);
+            case "Onion": return AddUnlessPresent(onion, AddOnion);
+            case "Tomato": return AddUnlessPresent(tomato, AddTomato);
+            case "Pickle": return AddUnlessPresent(pickle, AddPickle);
+            case "Ketchup": return AddUnlessPresent(ketchup, AddKetchup);
+            case "Mayonnaise": return AddUnlessPresent(mayonnaise, AddMayonnaise);
+            case "Mustard": return AddUnlessPresent(mustard, AddMustard);
+            case BumpTag:
+                Transform.TweenLocalJump(new Vector3(0f, -0.05f, tempPos), 0.2f, 1, 0.6f);
+                return true;
+            case UpgradeTag:
+                AddSecondLayer();
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private static bool AddUnlessPresent(SceneObject? part, Action add)
+    {
+        if (IsPresent(part))
+        {
+            return false;
+        }
+        add();
+        return true;
+    }
+
+    private void JumpToPlate()
+    {
+        levelEndJump = true;
+        var end = levelEndController;
+        if (end is null || end.plates.Length == 0)
+        {
+            throw new InvalidOperationException($"{Name} reached the level end, but the level has no plates to jump onto.");
+        }
+        var plate = end.plates[end.plateIndex];
+        Transform.SetParent(plate, worldPositionStays: true);
+        Transform.KillTweens();
+        Transform.TweenJump(plate.Position, 3f, 1, 0.3f).OnComplete(_payOnPlate!);
+        end.plateIndex = (end.plateIndex + 1) % end.plates.Length;
+    }
+
+    /// <summary>Lost to an obstacle: everything ahead of it is knocked loose.</summary>
+    public void Obstacle()
+    {
+        if (firstPiece)
+        {
+            return;
+        }
+        Haptic(HapticKind.ImpactHeavy);
+        carriageController?.RemovePieces(this);
+        CalculateburgerPrice();
+    }
+
+    /// <summary>Falls off the road under gravity.</summary>
+    public void Fall()
+    {
+        if (firstPiece)
+        {
+            return;
+        }
+        canCollectible = false;
+        Transform.SetParent(LevelTransform(), worldPositionStays: true);
+        if (GetComponent<Rigidbody>() is null)
+        {
+            SceneObject.AddComponent<Rigidbody>();
+        }
+        carriageController?.RemovePieces(this);
+        CalculateburgerPrice();
+    }
+
+    /// <summary>Knocked loose from the row: it flies ahead and lands as a loose piece, parts and price kept.</summary>
+    public void RemoveThisPiece()
+    {
+        if (firstPiece)
+        {
+            return;
+        }
+        Detach();
+        scaling = false;
+        if (!sold && !fellDown)
+        {
+            var position = Transform.Position;
+            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), position.Y, position.Z - FlyAhead);
+            Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landLoose!);
+        }
+        CalculateburgerPrice();
+        Haptic(HapticKind.ImpactHeavy);
+    }
+
+    /// <summary>Knocked loose sideways: it lands as a clone of <see cref="grilledBeef"/> in its place.</summary>
+    public void RemoveThisPieceHorizontal()
+    {
+        if (firstPiece)
+        {
+            return;
+        }
+        Detach();
+        if (!sold && !fellDown)
+        {
+            var position = Transform.Position;
+            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), Beef.LandingHeight, position.Z - tempPos - FlyAhead);
+            Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landGrilled!);
+        }
+        CalculateburgerPrice();
+        Haptic(HapticKind.ImpactHeavy);
+    }
+
+    public void ActivateCollider() => canCollectible = true;
+
+    private void Detach()
+    {
+        canCollectible = false;
+        Transform.KillTweens();
+        Transform.TweenScale(1f, 0f);
+        collected = false;
+        _previousPiece = null;
+        Transform.SetParent(LevelTransform(), worldPositionStays: true);
+    }
+
+    private void LandGrilled()
+    {
+        if (grilledBeef is not null)
+        {
+            World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
+        }
+        SceneObject.Destroy();
+    }
+
+    private void Subscribe()
+    {
+        if (!_subscribed)
+        {
+            GameData.Instance.BurgerChanged += _burgerSetsAction;
+            _subscribed = true;
+        }
+    }
+
+    private Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
+
+    private static bool IsPresent(SceneObject? part) => part is not null && part.IsAlive && part.ActiveSelf;
+
+    private static void Haptic(HapticKind kind) => FeedBackManager.Instance.FeedHaptic(kind);
+}

@@ -1,0 +1,308 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Physics;
+using Griddle.Engine.Rendering;
+using Griddle.Engine.Splines;
+using Griddle.Engine.Tweening;
+using Griddle.Engine.UI;
+
+namespace Griddle;
+
+/// <summary>
+/// The player's hand in a run. A spline follower carries it along the level's track; dragging a
+/// finger sideways steers it. It reacts to the grill itself (the burger phase begins there) and
+/// shows the value of the row on the price tag above it.
+/// </summary>
+public class PlayerController : Behaviour
+{
+    /// <summary>Resting height of the hand over the track (the first offset key's y).</summary>
+    public const float RestingHeight = 0.1f;
+
+    /// <summary>Viewport units are multiplied by this to give world units of sideways movement.</summary>
+    public const float DragScale = 10f;
+
+    public const string GrillTag = "Grill";
+    public const string PlayerHandTag = "PlayerHand";
+    public const string PlayerScoreTag = "PlayerScore";
+
+    public static PlayerController? Instance;
+
+    public SplineFollower follower = null!;
+    public int _playerSpeed;
+    public SceneObject? follow;
+    public bool isRunning;
+    public float startermaxOffset = 2.5f;
+    public bool shouldMove;
+    public Camera? _mainCamera;
+    public float maxOffsetPlus;
+    public float maxOffsetMinus;
+    public float xOffset;
+    public Vector3 previousPosition;
+    public bool isClick;
+    public Vector3 move;
+    public SceneObject[] hands = [];
+    public CanvasGroup? priceTag;
+    public TextLabel? priceText;
+    public SceneObject? playerScoreCollider;
+    public CarriageController? carriageController;
+    public SceneObject? explosionPrefab;
+    public bool cheat;
+
+    // Tween steps and completions made once, so starting them allocates nothing.
+    [NonSerialized] private Action<float>? _setHeight;
+    [NonSerialized] private Action<float>? _setSideways;
+    [NonSerialized] private Action<float>? _setPriceAlpha;
+    [NonSerialized] private Action? _popPriceTag;
+    [NonSerialized] private Action? _setHandsAction;
+    [NonSerialized] private Action<int>? _updatePriceText;
+    [NonSerialized] private BaseLevel? _subscribedLevel;
+
+    /// <summary>The hand's height over the track (the first offset key's y).</summary>
+    public float HeightOffset
+    {
+        get => follower.OffsetKeys[0].Y;
+        set => follower.OffsetKeys[0].Y = value;
+    }
+
+    /// <summary>The hand's sideways offset from the track (the second offset key's x).</summary>
+    public float SidewaysOffset
+    {
+        get => follower.OffsetKeys[1].X;
+        set => follower.OffsetKeys[1].X = value;
+    }
+
+    protected override void OnCreate()
+    {
+        _setHeight = v => HeightOffset = v;
+        _setSideways = v => SidewaysOffset = v;
+        _setPriceAlpha = v =>
+        {
+            if (priceTag is not null && priceTag.IsAlive) priceTag.Alpha = v;
+        };
+        _popPriceTag = PopPriceTag;
+        _setHandsAction = SetHands;
+        _updatePriceText = UpdatePriceText;
+    }
+
+    protected override void OnStart()
+    {
+        GameData.Instance.HandChanged += _setHandsAction;
+        _playerSpeed = GameManager.Instance.playerSpeed;
+        shouldMove = true;
+        maxOffsetPlus = startermaxOffset;
+        maxOffsetMinus = -startermaxOffset;
+        _mainCamera = Camera.Main;
+        var level = LevelManager.Instance.CurrentLevel;
+        if (level is not null)
+        {
+            carriageController = level.carriageController;
+            level.GainedBalanceChanged += _updatePriceText;
+            _subscribedLevel = level;
+        }
+        cheat = false;
+        SetHands();
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameData.HasInstance)
+        {
+            GameData.Instance.HandChanged -= _setHandsAction;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        // Enabled again after the first frame (the first frame itself subscribes).
+        if (_subscribedLevel is not null && GameData.HasInstance)
+        {
+            GameData.Instance.HandChanged -= _setHandsAction;
+            GameData.Instance.HandChanged += _setHandsAction;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isRunning)
+        {
+            MovementAndSpeedControl();
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (isRunning)
+        {
+            MouseInputAndClickCheck();
+        }
+    }
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        if (other.CompareTag(GrillTag))
+        {
+            StartGrillPhase();
+        }
+    }
+
+    public void StartMoving()
+    {
+        follower.FollowSpeed = _playerSpeed;
+        isRunning = true;
+    }
+
+    public void StartMoving(float speed)
+    {
+        follower.FollowSpeed = speed;
+        isRunning = true;
+    }
+
+    public void StopMoving()
+    {
+        isRunning = false;
+        shouldMove = false;
+        move = Vector3.Zero;
+        follower.FollowSpeed = 0f;
+    }
+
+    public void StopMovingFail()
+    {
+        StopMoving();
+        Transform.Rotation = Quaternion.Identity;
+        Schedule(nameof(Lose), 0.5f);
+    }
+
+    public void Win()
+    {
+        FeedBackManager.Instance.FeedHaptic(HapticKind.Success);
+        FindLevel().LevelEnd(LevelEndStatus.Complete);
+    }
+
+    public void Lose()
+    {
+        FeedBackManager.Instance.FeedHaptic(HapticKind.Failure);
+        FindLevel().LevelEnd(LevelEndStatus.Fail);
+    }
+
+    public void StartGrillPhase()
+    {
+        carriageController?.GrillBeefs();
+        var level = LevelManager.Instance.CurrentLevel;
+        if (level is not null)
+        {
+            level.phase = Phases.burgerPhase;
+        }
+        AnimatePriceTag();
+    }
+
+    public void MoveActivate() => shouldMove = true;
+
+    public void SetHands()
+    {
+        int selected = GameData.Instance.selectedHand;
+        for (int i = 0; i < hands.Length; i++)
+        {
+            if (hands[i] is { IsAlive: true } hand)
+            {
+                hand.SetActive(i == selected);
+            }
+        }
+    }
+
+    public void ResetPlayerPositionToMiddle()
+    {
+        Tweens.Float(this, SidewaysOffset, 0f, 0.4f, _setSideways!);
+        shouldMove = false;
+    }
+
+    /// <summary>Restarts the run after a stop: the hand drops back, waits a second and runs on.</summary>
+    public IEnumerator StartSecondPhase()
+    {
+        Tweens.Float(this, 1.2f, RestingHeight, 0.4f, _setHeight!);
+        yield return new WaitSeconds(1f);
+        follower.FollowSpeed = _playerSpeed;
+        isRunning = true;
+        previousPosition = Vector3.Zero;
+        move = Vector3.Zero;
+        xOffset = 0f;
+        AnimatePriceTag();
+        Schedule(nameof(MoveActivate), 0.3f);
+    }
+
+    // Shrinks the price tag away, then fades it in and pops it back.
+    private void AnimatePriceTag()
+    {
+        if (priceTag is null || !priceTag.IsAlive)
+        {
+            return;
+        }
+        priceTag.Transform.TweenScale(0f, 2.5f).OnComplete(_popPriceTag!);
+    }
+
+    private void PopPriceTag()
+    {
+        if (priceTag is null || !priceTag.IsAlive)
+        {
+            return;
+        }
+        Tweens.Float(this, 0f, 1f, 0.5f, _setPriceAlpha!);
+        priceTag.Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack);
+    }
+
+    private void MovementAndSpeedControl()
+    {
+        if (!isClick || !shouldMove)
+        {
+            return;
+        }
+        xOffset = Math.Clamp(xOffset + move.X, maxOffsetMinus, maxOffsetPlus);
+        SidewaysOffset = xOffset;
+    }
+
+    private void MouseInputAndClickCheck()
+    {
+        var input = World.Input;
+        if (input.PointerHeld && !isClick)
+        {
+            previousPosition = ReadPointer();
+            isClick = true;
+        }
+        if (input.PointerReleased)
+        {
+            isClick = false;
+        }
+        else if (isClick)
+        {
+            var current = ReadPointer();
+            move = (current - previousPosition) * DragScale;
+            previousPosition = ReadPointer();
+        }
+    }
+
+    private Vector3 ReadPointer()
+    {
+        var screen = World.Input.PointerPosition;
+        if (_mainCamera is { IsAlive: true } camera)
+        {
+            return camera.ScreenToViewportPoint(screen);
+        }
+        var size = World.Screen;
+        return new Vector3(screen.X / Math.Max(1, size.Width), screen.Y / Math.Max(1, size.Height), 0f);
+    }
+
+    private void UpdatePriceText(int _)
+    {
+        var level = LevelManager.Instance.CurrentLevel;
+        if (priceText is not null && priceText.IsAlive && level is not null)
+        {
+            priceText.Text = "$" + level.GainedBalance.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private LevelController FindLevel() =>
+        World.FindObjectOfType<LevelController>()
+        ?? throw new InvalidOperationException("The scene holds no LevelController to end.");
+}
