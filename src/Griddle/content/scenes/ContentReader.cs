@@ -104,6 +104,21 @@ internal readonly struct ContentReader
         return new Vector3(items[0].AsFloat(), items[1].AsFloat(), items[2].AsFloat());
     }
 
+    /// <summary>A list of 3-D vectors, each written as [x, y, z]; it may be empty.</summary>
+    public Vector3[] Vectors(string name)
+    {
+        var items = Array(name, 0, int.MaxValue);
+        var values = new Vector3[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var parts = items[i]._element.ValueKind == JsonValueKind.Array && items[i]._element.GetArrayLength() == 3
+                ? items[i].Elements()
+                : throw items[i].Error("must be a list of 3 numbers [x, y, z]");
+            values[i] = new Vector3(parts[0].AsFloat(), parts[1].AsFloat(), parts[2].AsFloat());
+        }
+        return values;
+    }
+
     public int[] IntArray(string name, int minCount, int minValue = int.MinValue)
     {
         var items = Array(name, minCount, int.MaxValue);
@@ -202,6 +217,18 @@ internal readonly struct ContentReader
         foreach (var item in child._element.EnumerateArray())
         {
             items[i] = new ContentReader(_file, $"{child._path}[{i}]", item);
+            i++;
+        }
+        return items;
+    }
+
+    private ContentReader[] Elements()
+    {
+        var items = new ContentReader[_element.GetArrayLength()];
+        int i = 0;
+        foreach (var item in _element.EnumerateArray())
+        {
+            items[i] = new ContentReader(_file, $"{_path}[{i}]", item);
             i++;
         }
         return items;
