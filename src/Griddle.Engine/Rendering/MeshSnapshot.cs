@@ -20,6 +20,8 @@ public sealed class MeshSnapshot
     /// <summary>Largest accepted width or height of the picture (the samples grow with the square of the supersampling).</summary>
     public const int MaxSize = 1024;
 
+    private const float EdgeSlack = 1e-5f;
+
     private readonly int _sampleWidth;
     private readonly int _sampleHeight;
     private readonly Vector3[] _color;
@@ -175,17 +177,30 @@ public sealed class MeshSnapshot
         int maxY = Math.Min(_sampleHeight - 1, (int)MathF.Ceiling(MathF.Max(s[0].Y, MathF.Max(s[1].Y, s[2].Y))));
         float inverseArea = 1f / area;
         float w0 = 1f / s[0].Z, w1 = 1f / s[1].Z, w2 = 1f / s[2].Z;
+        // Edge functions are linear in x: each row starts from its left end and steps by a constant,
+        // in double precision so that the steps add no rounding that matters across a row.
+        double step0 = -((double)s[2].Y - s[1].Y) * inverseArea, step1 = -((double)s[0].Y - s[2].Y) * inverseArea;
+        float startX = minX + 0.5f;
         for (int y = minY; y <= maxY; y++)
         {
             float py = y + 0.5f;
             int row = y * _sampleWidth;
-            for (int x = minX; x <= maxX; x++)
+            double e0 = Edge(s[1], s[2], startX, py) * (double)inverseArea;
+            double e1 = Edge(s[2], s[0], startX, py) * (double)inverseArea;
+            bool entered = false;
+            for (int x = minX; x <= maxX; x++, e0 += step0, e1 += step1)
             {
-                float px = x + 0.5f;
-                float b0 = Edge(s[1], s[2], px, py) * inverseArea;
-                float b1 = Edge(s[2], s[0], px, py) * inverseArea;
+                float b0 = (float)e0, b1 = (float)e1;
                 float b2 = 1f - b0 - b1;
-                if (b0 < 0f || b1 < 0f || b2 < 0f) continue;
+                // A little slack keeps samples on an edge shared by two triangles from falling through
+                // both by rounding; the depth test drops the second.
+                if (b0 < -EdgeSlack || b1 < -EdgeSlack || b2 < -EdgeSlack)
+                {
+                    // A triangle's row is one unbroken run: once past it, the rest of the row is outside.
+                    if (entered) break;
+                    continue;
+                }
+                entered = true;
                 // Screen-space weights interpolate 1/z linearly; perspective-correct colours divide back out.
                 float inverseDepth = b0 * w0 + b1 * w1 + b2 * w2;
                 int index = row + x;

@@ -71,7 +71,7 @@ public sealed class BurgerModels
         float y = 0f;
         void Stack(Mesh mesh, float settle = 1f)
         {
-            parts.Add(MeshPart.At(mesh, new Vector3(0f, y, 0f), Color.White));
+            parts.Add(MeshPart.At(mesh, new Vector3(0f, y * _scale, 0f), Color.White, scale: new Vector3(_scale)));
             y += mesh.Bounds.Max.Y * settle;
         }
         Stack(_parts.BottomBun(burger));
@@ -93,17 +93,17 @@ public sealed class BurgerModels
             }
         }
         Mesh top = _parts.TopBun(burger);
-        parts.Add(MeshPart.At(top, new Vector3(0f, y, 0f), Color.White));
+        parts.Add(MeshPart.At(top, new Vector3(0f, y * _scale, 0f), Color.White, scale: new Vector3(_scale)));
         if (_flags[burger])
         {
             // A cocktail stick with a little flag through the crown.
             float crown = y + top.Bounds.Max.Y;
             float stick = top.Bounds.Max.Y * 1.6f;
-            parts.Add(MeshPart.At(MeshFactory.Cylinder(0.003f, stick, 8), new Vector3(0f, crown - stick * 0.2f, 0f), _flagColor));
-            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.05f, 0.03f, 0.003f)), new Vector3(0.026f, crown + stick * 0.2f, 0f), _flagColor));
+            var size = new Vector3(_scale);
+            parts.Add(MeshPart.At(MeshFactory.Cylinder(0.003f, stick, 8), new Vector3(0f, crown - stick * 0.2f, 0f) * _scale, _flagColor, scale: size));
+            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.05f, 0.03f, 0.003f)), new Vector3(0.026f, crown + stick * 0.2f, 0f) * _scale, _flagColor, scale: size));
         }
-        Mesh combined = MeshFactory.Combine($"Burger {burger}", parts.ToArray());
-        return MeshFactory.Combine(combined.Name, [MeshPart.At(combined, Vector3.Zero, Color.White, scale: new Vector3(_scale))]);
+        return MeshFactory.Combine($"Burger {burger}", parts.ToArray());
     }
 
     private static int Check(int burger)
