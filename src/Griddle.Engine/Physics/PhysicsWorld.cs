@@ -439,10 +439,9 @@ public sealed class PhysicsWorld : IFrameSystem
         else
         {
             if (c.StaticBody is not null) RemoveSolid(c);
-            var bodyTransform = rb.Transform;
-            var inverse = Quaternion.Conjugate(bodyTransform.Rotation);
-            var localPosition = Vector3.Transform(c.WorldPosition.ToNumerics() - bodyTransform.Position, inverse).ToJ();
-            var localOrientation = (inverse * c.WorldOrientation.ToNumerics()).ToJ();
+            RelativePose(c, rb.Transform, out var relativePosition, out var relativeRotation);
+            var localPosition = relativePosition.ToJ();
+            var localOrientation = relativeRotation.ToJ();
             if (c.BoundBody != rb || c.ShapeDirty || c.SolidShape is null
                 || !Near(localPosition, c.BodyLocalPosition) || !Near(localOrientation, c.BodyLocalOrientation))
             {
@@ -461,6 +460,23 @@ public sealed class PhysicsWorld : IFrameSystem
         c.ShapeDirty = false;
     }
 
+    /// <summary>
+    /// The collider's shape pose in its body's frame, composed from the local poses between them
+    /// (not from world positions, whose rounding far from the origin would look like a change).
+    /// </summary>
+    private static void RelativePose(Collider c, Transform bodyTransform, out Vector3 position, out Quaternion rotation)
+    {
+        var p = c.Center;
+        var q = c.ShapeRotation;
+        for (var t = c.Transform; t != bodyTransform && t.Parent is not null; t = t.Parent)
+        {
+            p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+            q = t.LocalRotation * q;
+        }
+        position = p * bodyTransform.LossyScale;
+        rotation = Quaternion.Normalize(q);
+    }
+
     private static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
 
     private static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
@@ -477,8 +493,12 @@ public sealed class PhysicsWorld : IFrameSystem
         return rb is { Slot: >= 0 } && rb.Owner == this ? rb : null;
     }
 
-    private static RigidBodyShape MakeShape(in ColliderSupport s)
+    /// <summary>How many solver shapes have been made (a moving body should not make new ones).</summary>
+    internal int ShapesMade { get; private set; }
+
+    private RigidBodyShape MakeShape(in ColliderSupport s)
     {
+        ShapesMade++;
         const float min = 1e-4f;
         return s.Kind switch
         {

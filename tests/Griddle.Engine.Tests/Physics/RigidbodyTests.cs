@@ -21,6 +21,24 @@ public class RigidbodyTests
         Assert.InRange(rb.Velocity.Length(), 0f, 0.05f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20000f)]
+    public void A_moving_body_keeps_its_shapes_however_far_from_the_origin(float z)
+    {
+        var world = PhysicsFixture.NewWorld();
+        world.Box("road", new Vector3(0, -0.5f, z), new Vector3(4, 1, 4), trigger: false);
+        var piece = world.Box("piece", new Vector3(0, 3, z), new Vector3(0.5f, 0.5f, 0.5f), trigger: false);
+        world.CreateObject("lid", piece.Transform).AddComponent<SphereCollider>().Center = new Vector3(0, 0.3f, 0);
+        piece.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        piece.AddComponent<Rigidbody>();
+        world.Frames(2);
+        var made = world.Physics().ShapesMade;
+        world.Frames(120);
+        Assert.Equal(made, world.Physics().ShapesMade);
+        Assert.InRange(piece.Transform.Position.Y, 0f, 1f);
+    }
+
     [Fact]
     public void A_body_falls_through_a_gap_where_the_road_has_no_collider()
     {
