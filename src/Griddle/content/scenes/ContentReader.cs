@@ -133,6 +133,21 @@ internal readonly struct ContentReader
         return values;
     }
 
+    public float[] FloatArray(string name, int minCount, float minValue = float.MinValue)
+    {
+        var items = Array(name, minCount, int.MaxValue);
+        var values = new float[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            values[i] = items[i].AsFloat();
+            if (values[i] < minValue)
+            {
+                throw items[i].Error($"must be at least {minValue.ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
+        return values;
+    }
+
     public Color[] ColorArray(string name, int minCount)
     {
         var items = Array(name, minCount, int.MaxValue);

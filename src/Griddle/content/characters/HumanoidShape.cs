@@ -1,0 +1,8 @@
+namespace Griddle.Content;
+
+public enum HumanoidShape
+{
+    box,
+    sphere,
+    capsule,
+}
