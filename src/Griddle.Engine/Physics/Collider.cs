@@ -27,6 +27,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal bool WarnedBadPose;
     [NotCloned] internal bool QueuedForCheck;
     [NotCloned] internal readonly List<Collider> Touching = new();
+    [NotCloned] internal readonly List<Collider> Neighbours = new();
     [NotCloned] internal Rigidbody? BoundBody;
     [NotCloned] internal RigidBody? StaticBody;
     [NotCloned] internal RigidBodyShape? SolidShape;

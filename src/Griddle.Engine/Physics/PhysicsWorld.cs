@@ -152,6 +152,7 @@ public sealed class PhysicsWorld : IFrameSystem
             UpdatePose(c);
             _tree.AddProxy(c.Proxy, false);
             c.Proxy.InTree = true;
+            FindNeighbours(c);
         }
         QueueCheck(c);
     }
@@ -164,6 +165,7 @@ public sealed class PhysicsWorld : IFrameSystem
             _tree.RemoveProxy(proxy);
             proxy.InTree = false;
         }
+        ForgetNeighbours(c);
         _colliders[c.Slot] = null;
         _colliderHoles++;
         c.Slot = -1;
@@ -351,6 +353,7 @@ public sealed class PhysicsWorld : IFrameSystem
                     _tree.AddProxy(proxy, false);
                     proxy.InTree = true;
                 }
+                FindNeighbours(c);
             }
             if (c.IsSolid || c.StaticBody is not null || c.SolidShape is not null) SyncSolid(c);
             c.ShapeDirty = false;
@@ -789,12 +792,11 @@ public sealed class PhysicsWorld : IFrameSystem
                 _touching.Remove(PairKey(c, other));
             }
 
-            // New overlaps become contacts.
-            _candidates.Clear();
-            _tree.Query(_candidates, c.Box);
-            for (var k = 0; k < _candidates.Count; k++)
+            // New overlaps become contacts; only neighbours (padded boxes overlapping) can overlap.
+            var neighbours = c.Neighbours;
+            for (var k = 0; k < neighbours.Count; k++)
             {
-                if (_candidates[k] is not ColliderProxy { Collider: var other }) continue;
+                var other = neighbours[k];
                 if (other.Slot < 0 || !MayTouch(c, other)) continue;
                 var key = PairKey(c, other);
                 if (_touching.Contains(key) || !Overlaps(c, other)) continue;
@@ -805,7 +807,33 @@ public sealed class PhysicsWorld : IFrameSystem
             }
         }
         _toCheck.RemoveRange(0, count);
+    }
+
+    /// <summary>
+    /// Recomputes which colliders' padded boxes overlap <paramref name="c"/>'s, on both sides.
+    /// The lists change only when a padded box moves in the tree, so a collider moving inside its
+    /// padding checks its neighbours without asking the tree again.
+    /// </summary>
+    private void FindNeighbours(Collider c)
+    {
+        ForgetNeighbours(c);
         _candidates.Clear();
+        _tree.Query(_candidates, c.Proxy!.WorldBoundingBox);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderProxy { Collider: var other } || other == c) continue;
+            if (JBoundingBox.Disjoint(c.Proxy.WorldBoundingBox, other.Proxy!.WorldBoundingBox)) continue;
+            c.Neighbours.Add(other);
+            other.Neighbours.Add(c);
+        }
+        _candidates.Clear();
+    }
+
+    private static void ForgetNeighbours(Collider c)
+    {
+        var neighbours = c.Neighbours;
+        for (var i = 0; i < neighbours.Count; i++) neighbours[i].Neighbours.Remove(c);
+        neighbours.Clear();
     }
 
     private void DeliverContacts()
