@@ -5,6 +5,7 @@ public class RunLifecycleTests
 {
     private const int SigInt = 2;
     private const int SigTerm = 15;
+    private const string ProgramWindowTitle = "Griddle";
 
     [WindowFact]
     public void TheGameStartsRunsSomeFramesAndQuitsWithZero()
@@ -44,6 +45,27 @@ public class RunLifecycleTests
         });
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(5, SavedLevel(temp));
+    }
+
+    [WindowFact]
+    public void ClosingTheWindowQuitsAndSaves()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        string log = temp.File("game.log");
+        ProgramRun run = ProgramRun.Start(["--level", "6", "--data-dir", temp.Path, "--log-file", log], whileRunning: program =>
+        {
+            WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("MAIN_MENU"), program);
+            // Other tests' windows share the screen: only this process's window is asked to close.
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!program.Process.HasExited && DateTime.UtcNow < deadline)
+            {
+                X11WindowCloser.RequestClose(ProgramWindowTitle, program.Process.Id);
+                if (program.Process.WaitForExit(500)) break;
+            }
+        });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(6, SavedLevel(temp));
     }
 
     private static int SavedLevel(TempFolder temp)
