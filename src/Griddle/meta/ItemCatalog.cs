@@ -93,7 +93,7 @@ public sealed class ItemCatalog
 
     internal static int ReadInt(JsonElement entry, string field, string where, int min, int max)
     {
-        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(field, out var value) || !value.TryGetInt32(out int number))
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(field, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
         {
             throw new InvalidDataException($"{where}.{field} is missing or not a whole number.");
         }
