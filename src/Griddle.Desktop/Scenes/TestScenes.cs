@@ -13,6 +13,8 @@ public static class TestScenes
         "fixture" => [new SceneDefinition("fixture", FixtureScene.Build)],
         // The shop framework, selling from the player's saved balance (the game's menus sell nothing).
         "shop" => Griddle.Content.ShopSample.CreateBuildList(),
+        // Breakable crates, a watcher with its view cone, and the log console.
+        "props" => Griddle.Content.PropsSample.CreateBuildList(),
         _ => null,
     };
 }

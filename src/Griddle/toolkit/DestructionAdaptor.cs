@@ -35,7 +35,9 @@ public class DestructionAdaptor : Behaviour
         if (World.Random.Range(0, 10) >= GemDropThreshold)
             WorldSpaceDropManager.Instance?.DropGems(position, GemDropCount);
 
-        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactMedium);
+        // Only a scene that has the feedback manager pulses: asking for it elsewhere would create
+        // one, and with it a game manager that starts the whole game.
+        if (FeedBackManager.HasInstance) FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactMedium);
         SceneObject.SetActive(false);
     }
 }

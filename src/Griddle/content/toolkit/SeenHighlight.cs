@@ -1,0 +1,30 @@
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Rendering;
+
+namespace Griddle.Content;
+
+/// <summary>
+/// Colours the props sample's target while a watcher's last scan lists it, and writes a log line
+/// each time it is spotted or lost, so the console has something to show.
+/// </summary>
+public sealed class SeenHighlight : Behaviour
+{
+    public FieldOfView? watcher;
+    public MeshRenderer? look;
+    public Material? seenMaterial;
+    public Material? unseenMaterial;
+
+    [NotCloned] private bool _seen;
+
+    protected override void OnUpdate()
+    {
+        if (watcher is null || !watcher.IsAlive) return;
+        bool seen = watcher.visibleTargets.Contains(Transform);
+        if (seen == _seen) return;
+        _seen = seen;
+        if (look is not null) look.SharedMaterial = seen ? seenMaterial : unseenMaterial;
+        if (seen) World.Log.Warning($"{watcher.Name} sees {Name}");
+        else World.Log.Info($"{watcher.Name} lost sight of {Name}");
+    }
+}
