@@ -17,11 +17,13 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window, or returns null when the platform refuses one (no display, no GL).</summary>
-    public static GameWindow? TryOpen(int width = DefaultWidth, int height = DefaultHeight)
+    /// <param name="hidden">Draw without showing the window (benchmarks).</param>
+    public static GameWindow? TryOpen(int width = DefaultWidth, int height = DefaultHeight, bool hidden = false)
     {
         // Window creation failures are answered with one line of our own, not raylib's trace.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
