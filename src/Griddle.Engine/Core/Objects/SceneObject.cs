@@ -71,6 +71,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Marks an object that is never moved once placed (scenery); copies take the mark.</summary>
+    public bool IsStatic { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active, and not part of a template.</summary>

@@ -90,6 +90,7 @@ internal sealed class TemplateCloner
         {
             Tag = original.Tag,
             Layer = original.Layer,
+            IsStatic = original.IsStatic,
         };
         copy.SetActiveSelfSilently(original.ActiveSelf);
         copy.ActiveInHierarchy = false;

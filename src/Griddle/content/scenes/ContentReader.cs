@@ -201,6 +201,9 @@ internal readonly struct ContentReader
         return values;
     }
 
+    /// <summary>An error about field <paramref name="name"/> of this object, naming the file, the field and its value.</summary>
+    public InvalidDataException ErrorAt(string name, string problem) => Field(name).Error(problem);
+
     /// <summary>A list of objects, each read with the same field rules.</summary>
     public ContentReader[] Objects(string name, int minCount)
     {

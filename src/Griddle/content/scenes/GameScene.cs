@@ -59,6 +59,8 @@ internal static class GameScene
             levels.StartingLevels.AddRange(run.Starting);
             levels.LoopLevels.AddRange(run.Loop);
         }
+        // The track laid under every level: platform, obstacles and scenery.
+        TrackContent.Build(world, road, bump, side);
 
         var data = world.CreateObject("GameData").AddComponent<GameData>();
         data.tablePrices = settings.TablePrices;

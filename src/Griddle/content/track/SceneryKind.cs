@@ -1,0 +1,12 @@
+namespace Griddle.Content;
+
+/// <summary>The kinds of scenery template the track content can build.</summary>
+internal enum SceneryKind
+{
+    RoundTree,
+    PineTree,
+    Rock,
+    House,
+    Bush,
+    Cloud,
+}

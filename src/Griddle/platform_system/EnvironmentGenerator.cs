@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Numerics;
+using Griddle.Engine;
+
+namespace Griddle.PlatformSystem;
+
+/// <summary>
+/// Dresses the surroundings of each new platform with copies of the scenery templates: a grid
+/// beside a straight track or two rows along it, and two rows along a spline platform. Every
+/// generation replaces the previous environment, so at most one exists at a time.
+/// </summary>
+public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
+{
+    public const string NoPlatformManagerWarning = "Environment Generator : There is no platform manager in the current context!";
+    public const string RootName = "Environment";
+
+    /// <summary>The grid a straight platform gets in <see cref="GenerationType.Area"/> mode, and where its corner stands.</summary>
+    public const float AreaRows = 10f;
+    public const float AreaColumns = 10f;
+    public static readonly Vector3 AreaPosition = new(-50f, 0f, 0f);
+
+    public bool isActive;
+    public List<SceneObject> environmentObjects = [];
+    public GenerationType generationType;
+    public float minimumYPosition;
+    public float maximumYPosition;
+    public float minimumDistanceBetweenObjects = 1f;
+    public float maximumDistanceBetweenObjects = 1f;
+    public float minimumOffsetFromPlatform;
+    public float maximumOffsetFromPlatform;
+    public Transform? parent;
+
+    /// <summary>Raised at the end of every generation, also when nothing was placed.</summary>
+    public event Action? OnEnvironmentCreated;
+
+    public bool IsActive => isActive;
+
+    public IReadOnlyList<SceneObject> EnvironmentObjects => environmentObjects;
+
+    public void Init()
+    {
+        if (!isActive)
+        {
+            return;
+        }
+        var platforms = World.FindObjectOfType<PlatformManager>();
+        if (platforms is null)
+        {
+            World.Log.Warning(NoPlatformManagerWarning, SceneObject);
+            return;
+        }
+        platforms.OnPlatformCreated += OnPlatformCreated;
+    }
+
+    public void EndInit()
+    {
+    }
+
+    /// <summary>A grid of <paramref name="rowCount"/> by <paramref name="columnCount"/> objects whose corner stands at <paramref name="position"/>.</summary>
+    public void GenerateEnvironmentOnArea(float rowCount, float columnCount, Vector3 position)
+    {
+        var root = StartGeneration();
+        root.Position = position;
+        root.SceneObject.IsStatic = true;
+        var random = World.Random;
+        for (int r = 0; r < rowCount; r++)
+        {
+            for (int c = 0; c < columnCount; c++)
+            {
+                var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
+                float sx = random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
+                float y = random.Range(minimumYPosition, maximumYPosition);
+                float sz = random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
+                var copy = World.Instantiate(template, root);
+                copy.Transform.LocalPosition = new Vector3(c * sx, y, r * sz);
+                copy.IsStatic = true;
+            }
+        }
+        OnEnvironmentCreated?.Invoke();
+    }
+
+    /// <summary>Two rows along a straight platform that starts at the world origin and runs along +Z.</summary>
+    public void GenerateEnvironmentOnPlatform(Platform platform)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        var root = StartGeneration();
+        var random = World.Random;
+        for (int side = 0; side < 2; side++)
+        {
+            float sign = side == 0 ? 1f : -1f;
+            float length = platform.Length;
+            if (length < 0f)
+            {
+                continue;
+            }
+            CheckSpacing();
+            float d = 0f;
+            do
+            {
+                float o = random.Range(minimumOffsetFromPlatform, maximumOffsetFromPlatform);
+                float y = random.Range(minimumYPosition, maximumYPosition);
+                var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
+                var copy = World.Instantiate(template, root);
+                copy.Transform.Position = new Vector3(sign * o, y, d);
+                d += random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
+            }
+            while (d <= length);
+        }
+        OnEnvironmentCreated?.Invoke();
+    }
+
+    /// <summary>Two rows along the spline of a spline platform, from one step in to short of its end.</summary>
+    public void GenerateEnvironmentOnSpline(SplinePlatform platform)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        var root = StartGeneration();
+        var spline = platform.Spline ?? throw new InvalidOperationException($"Spline platform '{platform.Name}' has no spline.");
+        var random = World.Random;
+        for (int side = 0; side < 2; side++)
+        {
+            float sign = side == 0 ? 1f : -1f;
+            float length = platform.Length;
+            if (length <= 0f)
+            {
+                continue;
+            }
+            CheckSpacing();
+            float d = 0f;
+            do
+            {
+                d += random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
+                double p = d / length;
+                if (p >= 1.0)
+                {
+                    break;
+                }
+                Vector3 position = spline.Evaluate(p).Position;
+                Vector3 right = spline.Evaluate(p).Right;
+                float o = sign * random.Range(minimumOffsetFromPlatform, maximumOffsetFromPlatform);
+                float y = random.Range(minimumYPosition, maximumYPosition);
+                var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
+                var copy = World.Instantiate(template, root);
+                copy.Transform.Position = new Vector3(position.X + right.X * o, y, position.Z + right.Z * o);
+            }
+            while (d < length);
+        }
+        OnEnvironmentCreated?.Invoke();
+    }
+
+    private void OnPlatformCreated(Platform platform)
+    {
+        var type = platform.GetType();
+        if (type == typeof(StraightPlatform))
+        {
+            if (generationType == GenerationType.Area)
+            {
+                GenerateEnvironmentOnArea(AreaRows, AreaColumns, AreaPosition);
+            }
+            else
+            {
+                GenerateEnvironmentOnPlatform(platform);
+            }
+        }
+        else if (type == typeof(SplinePlatform))
+        {
+            GenerateEnvironmentOnSpline((SplinePlatform)platform);
+        }
+    }
+
+    // Destroys the previous environment (its objects go at the end of the frame) and starts a new, empty one.
+    private Transform StartGeneration()
+    {
+        if (parent is not null && parent.IsAlive)
+        {
+            World.Destroy(parent.SceneObject);
+        }
+        parent = World.CreateObject(RootName).Transform;
+        return parent;
+    }
+
+    private int CheckedIndex(int index)
+    {
+        if (environmentObjects.Count == 0)
+        {
+            throw new InvalidOperationException("EnvironmentGenerator has no scenery templates to place.");
+        }
+        if (environmentObjects[index] is null)
+        {
+            throw new InvalidOperationException($"EnvironmentGenerator: environmentObjects[{index}] is empty.");
+        }
+        return index;
+    }
+
+    // A step that cannot advance along the track would never end a row.
+    private void CheckSpacing()
+    {
+        if (!(minimumDistanceBetweenObjects > 0f) || !(maximumDistanceBetweenObjects >= minimumDistanceBetweenObjects))
+        {
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "EnvironmentGenerator: the distance between objects must be above 0 with its minimum not above its maximum (minimum {0}, maximum {1}).",
+                minimumDistanceBetweenObjects, maximumDistanceBetweenObjects));
+        }
+    }
+}

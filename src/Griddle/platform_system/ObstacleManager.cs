@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+
+namespace Griddle.PlatformSystem;
+
+/// <summary>
+/// Scatters obstacles along every platform the platform manager creates: from the start marker
+/// towards the end marker in random steps, each a randomly chosen kind at a random sideways offset
+/// from the platform's centre line. Also clones obstacles for other code.
+/// </summary>
+public class ObstacleManager : Singleton<ObstacleManager>, IManager
+{
+    public const string MissingTypeMessage = "Requested obstacle type: {0} could not found in the obstacles.";
+    public const string NullPrefabMessage = "Given obstacle prefab is null.";
+    public const string HolderName = "Obstacles";
+
+    /// <summary>Every obstacle stands at this world height, whatever the platform's height.</summary>
+    public const float PlacementHeight = 0.5f;
+
+    public bool isActive;
+    public List<Obstacle> obstaclePrefabs = [];
+    public float minimumDistanceBetweenObstacles;
+    public float maximumDistanceBetweenObstacles;
+    public float offsetFromStartPosition;
+    public float offsetFromEndPosition;
+    public float minimumOffsetFromCenter;
+    public float maximumOffsetFromCenter;
+    private List<Obstacle>? currentObstacles;
+
+    /// <summary>Raised after every obstacle this manager clones.</summary>
+    public event Action<Obstacle>? OnObstacleCreated;
+
+    /// <summary>Raised by <see cref="DestroyObstacle"/>.</summary>
+    public event Action<Obstacle>? OnObstacleDestroyed;
+
+    public bool IsActive => isActive;
+
+    /// <summary>The obstacles generated for the latest platform; null until the first generation.</summary>
+    public IReadOnlyList<Obstacle>? CurrentObstacles => currentObstacles;
+
+    public void Init()
+    {
+        var platforms = PlatformManager.Instance;
+        if (platforms.IsActive && isActive)
+        {
+            platforms.OnPlatformCreated += OnPlatformCreated;
+        }
+    }
+
+    public void EndInit()
+    {
+    }
+
+    /// <summary>Clones the first template whose exact class is <typeparamref name="T"/>.</summary>
+    public T CreateObstacle<T>(Vector3 position, Vector3 rotation, Transform? parent) where T : Obstacle =>
+        (T)CreateObstacle(typeof(T), position, rotation, parent);
+
+    /// <summary>Clones the first template whose exact class is <paramref name="type"/>.</summary>
+    public Obstacle CreateObstacle(Type type, Vector3 position, Vector3 rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        foreach (var prefab in obstaclePrefabs)
+        {
+            if (prefab is not null && prefab.GetType() == type)
+            {
+                return Clone(prefab, position, rotation, parent);
+            }
+        }
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, MissingTypeMessage, type.FullName));
+    }
+
+    /// <summary>Clones <paramref name="prefab"/>, which need not be one of the manager's templates.</summary>
+    public Obstacle CreateObstacle(Obstacle? prefab, Vector3 position, Vector3 rotation, Transform? parent)
+    {
+        if (prefab is null)
+        {
+            throw new ArgumentException(NullPrefabMessage);
+        }
+        return Clone(prefab, position, rotation, parent);
+    }
+
+    /// <summary>Forgets the obstacle if it is one of the current ones, announces it and destroys its object.</summary>
+    public void DestroyObstacle(Obstacle obstacle)
+    {
+        ArgumentNullException.ThrowIfNull(obstacle);
+        currentObstacles?.Remove(obstacle);
+        OnObstacleDestroyed?.Invoke(obstacle);
+        World.Destroy(obstacle.SceneObject);
+    }
+
+    private void OnPlatformCreated(Platform platform) => GenerateObstacles(platform);
+
+    private void GenerateObstacles(Platform platform)
+    {
+        currentObstacles = [];
+        var holder = World.CreateObject(HolderName);
+        holder.Transform.SetParent(platform.Transform, worldPositionStays: true);
+
+        var start = platform.StartTransform ?? throw new InvalidOperationException($"Platform '{platform.Name}' has no start marker for its obstacles.");
+        var end = platform.EndTransform ?? throw new InvalidOperationException($"Platform '{platform.Name}' has no end marker for its obstacles.");
+        float z = start.Position.Z + offsetFromStartPosition;
+        float zEnd = end.Position.Z - offsetFromEndPosition;
+        if (z > zEnd)
+        {
+            return;
+        }
+        CheckPlacementRules(platform);
+
+        var random = World.Random;
+        float centerX = platform.Transform.Position.X;
+        while (z <= zEnd)
+        {
+            int index = random.Range(0, obstaclePrefabs.Count);
+            float x = centerX + random.Range(minimumOffsetFromCenter, maximumOffsetFromCenter);
+            var obstacle = CreateObstacle(obstaclePrefabs[index].GetType(), new Vector3(x, PlacementHeight, z), Vector3.Zero, holder.Transform);
+            currentObstacles.Add(obstacle);
+            z += random.Range(minimumDistanceBetweenObstacles, maximumDistanceBetweenObstacles);
+        }
+    }
+
+    // A walk that could not advance would never end, and an empty list has nothing to place.
+    private void CheckPlacementRules(Platform platform)
+    {
+        if (obstaclePrefabs.Count == 0)
+        {
+            throw new InvalidOperationException($"ObstacleManager has no obstacle templates to place on platform '{platform.Name}'.");
+        }
+        for (int i = 0; i < obstaclePrefabs.Count; i++)
+        {
+            if (obstaclePrefabs[i] is null)
+            {
+                throw new InvalidOperationException($"ObstacleManager: obstaclePrefabs[{i}] is empty.");
+            }
+        }
+        if (!(minimumDistanceBetweenObstacles > 0f) || !(maximumDistanceBetweenObstacles >= minimumDistanceBetweenObstacles))
+        {
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "ObstacleManager: the distance between obstacles must be above 0 with its minimum not above its maximum (minimum {0}, maximum {1}).",
+                minimumDistanceBetweenObstacles, maximumDistanceBetweenObstacles));
+        }
+    }
+
+    private Obstacle Clone(Obstacle prefab, Vector3 position, Vector3 rotation, Transform? parent)
+    {
+        var obstacle = World.Instantiate(prefab, position, Angles.ToQuaternion(rotation), parent);
+        obstacle.Init();
+        OnObstacleCreated?.Invoke(obstacle);
+        return obstacle;
+    }
+}
