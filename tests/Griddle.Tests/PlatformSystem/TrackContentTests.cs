@@ -1,0 +1,126 @@
+using System.Numerics;
+using Griddle.Content;
+using Griddle.Engine;
+using Griddle.Engine.Hosting;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Physics;
+using Griddle.Engine.Rendering;
+using Griddle.PlatformSystem;
+
+namespace Griddle.Tests.PlatformSystem;
+
+[Collection(Core.RemoteCostsTests.Statics)]
+public class TrackContentTests
+{
+    private static TrackSettings ShippedSettings()
+    {
+        using var stream = typeof(TrackContent).Assembly.GetManifestResourceStream(TrackSettings.ResourceName)!;
+        return TrackSettings.Parse(TrackSettings.ResourceName, new StreamReader(stream).ReadToEnd());
+    }
+
+    [Fact]
+    public void The_platform_is_laid_from_solid_unit_pieces_in_the_shared_track_materials()
+    {
+        var settings = ShippedSettings();
+        var world = new World(new WorldOptions { Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false });
+        var (road, bump, side) = (new Material("Road", Color.White), new Material("Bump", Color.White), new Material("Side", Color.White));
+        var template = TrackContent.StraightPlatformTemplate(world, settings.Platform, road, bump, side);
+
+        var platform = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        platform.Init();
+
+        Assert.Equal(settings.Platform.SegmentCount * settings.Platform.SegmentLength, platform.Length, 3);
+        Assert.Equal(settings.Platform.Width, platform.Width, 3);
+        Assert.Equal((0f, platform.Length), (platform.StartTransform!.Position.Z, platform.EndTransform!.Position.Z));
+        Assert.All(platform.meshRenderers!, r => Assert.Same(road, r!.SharedMaterial));
+        Assert.All(platform.visuals, v => Assert.False(v.GetComponent<BoxCollider>()!.IsTrigger));
+        var renderers = platform.GetComponentsInChildren<MeshRenderer>();
+        Assert.Contains(renderers, r => r.SharedMaterial == bump);
+        Assert.Contains(renderers, r => r.SharedMaterial == side);
+        // The road's top is at height 0, where the run's pieces ride and fallen ones land.
+        var top = platform.visuals.Max(v => v.GetComponent<MeshRenderer>()!.Bounds.Max.Y);
+        Assert.Equal(0f, top, 4);
+    }
+
+    public static TheoryData<string, string, string> Mistakes => new()
+    {
+        { "\"obstaclePrefabs\": [ \"spikes\", \"spikes\", \"gap\", \"axe\", \"bat\", \"buzz\" ]", "\"obstaclePrefabs\": [ \"spikes\", \"saw\" ]", "obstacleManager.obstaclePrefabs" },
+        { "\"obstaclePrefabs\": [ \"spikes\", \"spikes\", \"gap\", \"axe\", \"bat\", \"buzz\" ]", "\"obstaclePrefabs\": [ \"spikes\", \"axe\", \"spikes-2\" ], \"x\": 0", "only the first template of a kind" },
+        { "\"kind\": \"RotatingBat\"", "\"kind\": \"Bat\"", "obstacles[3].kind" },
+        { "\"maximumDistanceBetweenObstacles\": 16", "\"maximumDistanceBetweenObstacles\": 4", "obstacleManager.maximumDistanceBetweenObstacles" },
+        { "\"minimumDistanceBetweenObjects\": 3", "\"minimumDistanceBetweenObjects\": 0", "environmentGenerator.minimumDistanceBetweenObjects" },
+        { "\"generationType\": \"Surrounding\"", "\"generationType\": \"1\"", "environmentGenerator.generationType" },
+        { "\"colors\": [ \"#A3A9B5\", \"#C4C9D2\" ]", "\"colors\": [ \"#A3A9B5\" ]", "scenery[3].colors" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_in_the_track_file_names_the_file_and_the_field(string original, string replacement, string named)
+    {
+        using var stream = typeof(TrackContent).Assembly.GetManifestResourceStream(TrackSettings.ResourceName)!;
+        string text = new StreamReader(stream).ReadToEnd();
+        Assert.Contains(original, text);
+        text = text.Replace(original, replacement);
+        if (named.StartsWith("only", StringComparison.Ordinal))
+        {
+            text = text.Replace("{ \"id\": \"spikes\",", "{ \"id\": \"spikes-2\", \"kind\": \"Spike\", \"size\": [ 1, 1, 1 ], \"color\": \"#FFFFFF\", \"accent\": \"#FFFFFF\" },\n    { \"id\": \"spikes\",");
+        }
+
+        var error = Assert.Throws<InvalidDataException>(() => TrackSettings.Parse(TrackSettings.ResourceName, text));
+
+        Assert.StartsWith(TrackSettings.ResourceName + ":", error.Message);
+        Assert.Contains(named, error.Message);
+    }
+
+    [Fact]
+    public void The_game_scene_lays_the_track_obstacles_and_scenery_of_each_level_in_order()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = dir, Seed = 5, ThrowCallbackExceptions = true, LogToConsole = false });
+            host.Start();
+            Assert.True(host.StepUntil(() => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU, 150));
+            var settings = ShippedSettings();
+
+            var order = new List<string>();
+            ObstacleManager.Instance.OnObstacleCreated += _ => order.Add("obstacle");
+            EnvironmentGenerator.Instance.OnEnvironmentCreated += () => order.Add("environment");
+            PlatformManager.Instance.OnPlatformCreated += p => order.Add($"platform {ObstacleManager.Instance.CurrentObstacles!.Count} {EnvironmentGenerator.Instance.parent!.ChildCount}");
+            LevelManager.Instance.LevelLoaded += level => order.Add($"level {PlatformManager.Instance.CurrentPlatforms![0].Transform.Parent == level.Transform}");
+            GameManager.Instance.OnRetry();
+            host.Step(2);
+
+            var platform = Assert.Single(PlatformManager.Instance.CurrentPlatforms!);
+            var obstacles = ObstacleManager.Instance.CurrentObstacles!;
+            var scenery = EnvironmentGenerator.Instance.parent!;
+            Assert.NotEmpty(obstacles);
+            Assert.Equal([.. Enumerable.Repeat("obstacle", obstacles.Count), "environment", $"platform {obstacles.Count} {scenery.ChildCount}", "level True"], order);
+
+            Assert.Same(LevelManager.Instance.CurrentLevel!.Transform, platform.Transform.Parent);
+            Assert.All(obstacles, o => Assert.InRange(o.Transform.Position.Z, settings.OffsetFromStartPosition, platform.Length - settings.OffsetFromEndPosition));
+            Assert.All(obstacles, o =>
+            {
+                var triggers = o.GetComponentsInChildren<BoxCollider>();
+                Assert.NotEmpty(triggers);
+                Assert.All(triggers, t => Assert.True(t.IsTrigger && (t.CompareTag("Spike") || t.CompareTag("Fall"))));
+            });
+
+            // Scenery stands clear of the road and its side walls.
+            float clear = settings.Platform.Width / 2f + settings.Platform.SideWidth;
+            Assert.True(scenery.ChildCount > 20);
+            for (int i = 0; i < scenery.ChildCount; i++)
+            {
+                var bounds = scenery.GetChild(i).SceneObject.GetComponent<MeshRenderer>()!.Bounds;
+                Assert.True(bounds.Min.X > clear || bounds.Max.X < -clear, $"{scenery.GetChild(i).Name} at {bounds.Min.X}..{bounds.Max.X} stands on the road");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+}
