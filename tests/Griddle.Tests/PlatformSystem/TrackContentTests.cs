@@ -24,7 +24,8 @@ public class TrackContentTests
         var settings = ShippedSettings();
         var world = new World(new WorldOptions { Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false });
         var (road, bump, side) = (new Material("Road", Color.White), new Material("Bump", Color.White), new Material("Side", Color.White));
-        var template = TrackContent.StraightPlatformTemplate(world, settings.Platform, road, bump, side);
+        var shape = settings.Platform with { SideWidth = 0.3f, SideHeight = 0.4f, EdgeWidth = 0.2f };
+        var template = TrackContent.StraightPlatformTemplate(world, shape, road, bump, side);
 
         var platform = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         platform.Init();
@@ -37,9 +38,13 @@ public class TrackContentTests
         var renderers = platform.GetComponentsInChildren<MeshRenderer>();
         Assert.Contains(renderers, r => r.SharedMaterial == bump);
         Assert.Contains(renderers, r => r.SharedMaterial == side);
-        // The road's top is at height 0, where the run's pieces ride and fallen ones land.
-        var top = platform.visuals.Max(v => v.GetComponent<MeshRenderer>()!.Bounds.Max.Y);
-        Assert.Equal(0f, top, 4);
+        // The surface is where fallen pieces land; the pieces reach down to the ground.
+        Assert.All(platform.visuals, v =>
+        {
+            var bounds = v.GetComponent<MeshRenderer>()!.Bounds;
+            Assert.Equal(settings.Platform.SurfaceHeight, bounds.Max.Y, 4);
+            Assert.Equal(settings.Platform.GroundHeight, bounds.Min.Y, 4);
+        });
     }
 
     public static TheoryData<string, string, string> Mistakes => new()
@@ -47,7 +52,7 @@ public class TrackContentTests
         { "\"obstaclePrefabs\": [ \"spikes\", \"spikes\", \"gap\", \"axe\", \"bat\", \"buzz\" ]", "\"obstaclePrefabs\": [ \"spikes\", \"saw\" ]", "obstacleManager.obstaclePrefabs" },
         { "\"obstaclePrefabs\": [ \"spikes\", \"spikes\", \"gap\", \"axe\", \"bat\", \"buzz\" ]", "\"obstaclePrefabs\": [ \"spikes\", \"axe\", \"spikes-2\" ], \"x\": 0", "only the first template of a kind" },
         { "\"kind\": \"RotatingBat\"", "\"kind\": \"Bat\"", "obstacles[3].kind" },
-        { "\"maximumDistanceBetweenObstacles\": 16", "\"maximumDistanceBetweenObstacles\": 4", "obstacleManager.maximumDistanceBetweenObstacles" },
+        { "\"maximumDistanceBetweenObstacles\": 22", "\"maximumDistanceBetweenObstacles\": 4", "obstacleManager.maximumDistanceBetweenObstacles" },
         { "\"minimumDistanceBetweenObjects\": 3", "\"minimumDistanceBetweenObjects\": 0", "environmentGenerator.minimumDistanceBetweenObjects" },
         { "\"generationType\": \"Surrounding\"", "\"generationType\": \"1\"", "environmentGenerator.generationType" },
         { "\"colors\": [ \"#A3A9B5\", \"#C4C9D2\" ]", "\"colors\": [ \"#A3A9B5\" ]", "scenery[3].colors" },
@@ -106,12 +111,16 @@ public class TrackContentTests
                 Assert.All(triggers, t => Assert.True(t.IsTrigger && (t.CompareTag("Spike") || t.CompareTag("Fall"))));
             });
 
-            // Scenery stands clear of the road and its side walls.
+            // Scenery on the ground stands clear of the embankment (clouds float high above it).
             float clear = settings.Platform.Width / 2f + settings.Platform.SideWidth;
             Assert.True(scenery.ChildCount > 20);
             for (int i = 0; i < scenery.ChildCount; i++)
             {
                 var bounds = scenery.GetChild(i).SceneObject.GetComponent<MeshRenderer>()!.Bounds;
+                if (bounds.Min.Y > settings.Platform.SurfaceHeight + 5f)
+                {
+                    continue;
+                }
                 Assert.True(bounds.Min.X > clear || bounds.Max.X < -clear, $"{scenery.GetChild(i).Name} at {bounds.Min.X}..{bounds.Max.X} stands on the road");
             }
         }
