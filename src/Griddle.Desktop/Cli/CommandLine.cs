@@ -12,7 +12,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     /// <summary>Scenes that --scene can open instead of the game.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = ["sampler", "fixture", "shop", "props"];
+    public static readonly IReadOnlyList<string> SceneNames = ["sampler", "fixture", "shop", "props", "characters"];
 
     public const string HelpText =
         """
@@ -26,7 +26,7 @@ public static class CommandLine
           --frames N         stop after N frames as a normal quit (the game saves)
           --seed N           seed of the game's random source
           --screenshot FILE  write the last frame as a PNG (F12 writes one at any time)
-          --scene NAME       open a test scene instead of the game: sampler, fixture, shop, props
+          --scene NAME       open a test scene instead of the game: sampler, fixture, shop, props, characters
           --record FILE      record pointer and key input with frame numbers (fixed step)
           --replay FILE      replay a recording frame by frame with its seed
           --level N          start at level N (1 = the first level)

@@ -15,6 +15,8 @@ public static class TestScenes
         "shop" => Griddle.Content.ShopSample.CreateBuildList(),
         // Breakable crates, a watcher with its view cone, and the log console.
         "props" => Griddle.Content.PropsSample.CreateBuildList(),
+        // Sample humanoids: the named animations, the locomotion blend and a ragdoll knocked over.
+        "characters" => [new SceneDefinition("characters", Griddle.Content.CharacterShowcase.Build)],
         _ => null,
     };
 }

@@ -117,6 +117,27 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_copy_of_a_built_character_has_a_ragdoll_of_its_own_bones()
+    {
+        var c = new CharacterWorld(ragdoll: true);
+        var copy = c.World.Instantiate(c.Character);
+        var rig = copy.GetComponent<Ragdoll>()!;
+
+        Assert.True(rig.HasRagdoll());
+        for (var i = 0; i < Ragdoll.BoneCount; i++)
+        {
+            Assert.True(rig.bone_Transforms[i]!.IsChildOf(copy.Transform));
+            Assert.Same(rig.bone_Transforms[i]!.SceneObject, rig.bone_Rbs[i]!.SceneObject);
+            Assert.Same(rig.bone_Transforms[i]!.SceneObject, rig.bone_Cls[i]!.SceneObject);
+            if (rig.bone_Transforms[i]!.SceneObject.GetComponent<CharacterJoint>() is { } joint)
+                Assert.True(joint.ConnectedBody!.Transform.IsChildOf(copy.Transform));
+        }
+        rig.isActive = true;
+        rig.Toggle();
+        Assert.All(Rig(c).bone_Rbs, body => Assert.True(body!.IsKinematic)); // the original is untouched
+    }
+
+    [Fact]
     public void Toggle_applies_the_active_flag_to_every_bone_without_inverting_it()
     {
         var c = new CharacterWorld(ragdoll: true);

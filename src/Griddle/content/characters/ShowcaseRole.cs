@@ -1,0 +1,8 @@
+namespace Griddle.Content;
+
+public enum ShowcaseRole
+{
+    animations,
+    locomotion,
+    ragdoll,
+}
