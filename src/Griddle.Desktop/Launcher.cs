@@ -27,6 +27,21 @@ public static class Launcher
             return CommandLine.UsageExitCode;
         }
 
+        try
+        {
+            return RunPlanned(plan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // A file the run needs or writes (data directory, assets, screenshot, recording): one
+            // clear line; the world has already quit and saved where it got that far.
+            Console.Error.WriteLine($"griddle: {e.Message}");
+            return FailureExitCode;
+        }
+    }
+
+    private static int RunPlanned(RunPlan plan)
+    {
         using var quit = new QuitSignal();
         if (plan.Headless) return new HeadlessRunner(plan, quit).Run();
 

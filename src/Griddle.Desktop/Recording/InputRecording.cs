@@ -74,11 +74,18 @@ public sealed class InputRecording
     public void Save(string path)
     {
         string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temporary = full + ".tmp";
-        File.WriteAllText(temporary, Write());
-        File.Move(temporary, full, overwrite: true);
+        try
+        {
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            string temporary = full + ".tmp";
+            File.WriteAllText(temporary, Write());
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"could not write the recording to '{full}': {e.Message}", e);
+        }
     }
 
     public static InputRecording Load(string path)

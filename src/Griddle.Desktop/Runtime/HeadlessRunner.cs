@@ -10,7 +10,7 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
 {
     public int Run()
     {
-        Directory.CreateDirectory(plan.DataDirectory);
+        DataFolder.Ensure(plan.DataDirectory);
         var host = new GameHost(plan.BuildList, new HostOptions
         {
             FixedStep = plan.FixedStep ?? RunPlan.DefaultFixedStep,

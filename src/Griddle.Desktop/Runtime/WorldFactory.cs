@@ -7,7 +7,7 @@ public static class WorldFactory
 {
     public static World Create(RunPlan plan)
     {
-        Directory.CreateDirectory(plan.DataDirectory);
+        DataFolder.Ensure(plan.DataDirectory);
         var world = new World(new WorldOptions { DataDirectory = plan.DataDirectory, Seed = plan.Seed });
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
         if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));

@@ -129,6 +129,31 @@ public class RunLifecycleTests
     }
 
     [Fact]
+    public void AnUnusableDataDirectoryIsNamedInOneLine()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("plain-file"), "not a folder");
+        string dataDir = Path.Combine(temp.File("plain-file"), "Griddle");
+        ProgramRun run = ProgramRun.Start(["--headless", "--frames", "5", "--data-dir", dataDir]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith($"griddle: cannot use the data directory '{dataDir}'", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+    }
+
+    [WindowFact]
+    public void AScreenshotThatCannotBeWrittenIsReportedAfterTheGameSaved()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("plain-file"), "not a folder");
+        string shot = Path.Combine(temp.File("plain-file"), "shot.png");
+        ProgramRun run = ProgramRun.Start(["--frames", "120", "--level", "2", "--screenshot", shot, "--data-dir", temp.Path]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"griddle: could not write the screenshot to '{shot}'", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.Equal(2, SavedLevel(temp));
+    }
+
+    [Fact]
     public void ABrokenRecordingIsRefusedWithItsLine()
     {
         using var temp = new TempFolder();

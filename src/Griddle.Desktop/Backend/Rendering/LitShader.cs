@@ -45,7 +45,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         Shader shader = Raylib.LoadShader(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"the shader '{vertex}' + '{fragment}' did not compile (see the log above)");
+            throw new InvalidDataException($"the shader '{vertex}' + '{fragment}' did not compile (see the log above)");
         return new LitShader(shader);
     }
 

@@ -29,7 +29,7 @@ public sealed unsafe class FontSet : IDisposable
         {
             fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
             if (fonts[i].GlyphCount == 0 || fonts[i].Texture.Id == 0)
-                throw new InvalidOperationException($"font file '{path}' could not be read at {Sizes[i]} px");
+                throw new InvalidDataException($"font file '{path}' could not be read at {Sizes[i]} px");
             Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         return new FontSet(fonts);
