@@ -7,9 +7,9 @@ namespace Griddle.Content;
 /// <summary>
 /// The 3-D models of the collection's items, built from their content entries: for hands and menus
 /// a style picks the shape family (glove, robot, claw... for hands; board, tray, paddle... for
-/// menus) and the three colours paint it, and each menu carries its side dishes; burgers are
-/// stacked from the run's burger parts. Each model is one mesh with vertex colours, about one unit
-/// across, standing on y = 0.
+/// menus) and the three colours paint it; each hand wears its decorations and each menu carries
+/// its side dishes; burgers are stacked from the run's burger parts. Each model is one mesh with
+/// vertex colours, about one unit across, standing on y = 0.
 /// </summary>
 public static class ItemModels
 {
@@ -77,6 +77,7 @@ public static class ItemModels
                 parts.Add(MeshPart.At(MeshFactory.Cylinder(0.14f, 0.06f, 20), new Vector3(0f, 0.66f, -0.28f), Color.White));
                 break;
         }
+        Models.HandExtras.Default.AddTo(parts, item.Id);
         return MeshFactory.Combine("hand " + item.Name, parts.ToArray());
     }
 

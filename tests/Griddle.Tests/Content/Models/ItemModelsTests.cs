@@ -45,7 +45,9 @@ public class ItemModelsTests
     [InlineData(MenuSides.ResourceName, "{ \"kind\": \"dip\", \"color\": \"#FFF4DA\" }", "{ \"kind\": \"dip\", \"color\": \"#FFF4DA\" }, { \"kind\": \"dip\", \"color\": \"#FFF4DA\" }", "menus[17].sides", "room for 4")]
     [InlineData(BurgerModels.ResourceName, "[\"patty\", \"cheese\", \"lettuce\", \"tomato\"]", "[\"patty\", \"cheese\", \"lettuce\", \"avocado\"]", "burgers[0].layers[3]", "\"avocado\"")]
     [InlineData(BurgerModels.ResourceName, "\"flag\": true", "\"flag\": \"yes\"", "burgers[3].flag", "\"yes\"")]
-    public void BadSideOrRecipeDataNamesTheFileTheFieldAndTheValue(string resource, string original, string replacement, string field, string value)
+    [InlineData(HandExtras.ResourceName, "\"finger\": 2", "\"finger\": 4", "hands[2].extras[0].finger", "4")]
+    [InlineData(HandExtras.ResourceName, "\"kind\": \"star\"", "\"kind\": \"moon\"", "hands[1].extras[0].kind", "\"moon\"")]
+    public void BadDecorationSideOrRecipeDataNamesTheFileTheFieldAndTheValue(string resource, string original, string replacement, string field, string value)
     {
         string json = Shipped(resource);
         Assert.Contains(original, json);
@@ -53,6 +55,7 @@ public class ItemModelsTests
         var error = Assert.Throws<InvalidDataException>(() =>
         {
             if (resource == MenuSides.ResourceName) MenuSides.Load(stream, "broken.json");
+            else if (resource == HandExtras.ResourceName) HandExtras.Load(stream, "broken.json");
             else BurgerModels.Load(stream, "broken.json", new BurgerPartModels(BurgerPartData.LoadDefault()));
         });
         Assert.StartsWith("broken.json: ", error.Message);
