@@ -7,13 +7,30 @@ namespace Griddle.Desktop.Backend;
 /// <summary>
 /// Reads the pointer from raylib: the first touch where the platform reports touches, else the
 /// left mouse button. A press must start inside the game area; a drag that leaves it is held at
-/// the edge rather than lost.
+/// the edge rather than lost. With neither, the arrow keys, A/D or a gamepad's left stick steer a
+/// virtual finger.
 /// </summary>
 public sealed class WindowInput
 {
+    private const int Gamepad = 0;
+
+    private readonly VirtualStick _stick = new();
     private bool _held;
 
-    public PointerReading ReadPointer(in Letterbox letterbox)
+    public PointerReading ReadPointer(in Letterbox letterbox, float deltaSeconds)
+    {
+        PointerReading real = ReadRealPointer(letterbox);
+        if (real.Held) return real;
+
+        float push = 0f;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) push -= 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) push += 1f;
+        if (push == 0f && Raylib.IsGamepadAvailable(Gamepad)) push = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+        _stick.Step(push, deltaSeconds, letterbox.Width, letterbox.Height);
+        return _stick.Held ? new PointerReading(true, _stick.Position, true) : real;
+    }
+
+    private PointerReading ReadRealPointer(in Letterbox letterbox)
     {
         bool touching = Raylib.GetTouchPointCount() > 0;
         Vector2 window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();

@@ -115,7 +115,7 @@ public sealed class WindowedRunner
             world.Screen.SetSize(box.Width, box.Height);
         recorder?.Screen(frame, box.Width, box.Height);
 
-        PointerReading pointer = _input.ReadPointer(box);
+        PointerReading pointer = _input.ReadPointer(box, Raylib.GetFrameTime());
         // A press that lands on an immediate-mode window belongs to that window, not to the game.
         bool overGui = world.TryGetService<ImmediateGui>()?.WantsPointer == true;
         if (pointer.Held && !_gameHoldsPointer && overGui) pointer = pointer with { Held = false };
