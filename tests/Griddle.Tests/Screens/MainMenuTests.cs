@@ -63,6 +63,32 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_restaurant_view_shows_the_level_camera_in_place_of_the_menu_and_blocks_touch_to_play_while_open()
+    {
+        using var loop = new GameLoop().ToMainMenu();
+        var camera = loop.World.CreateObject("Menu Restaurant Camera");
+        camera.SetActive(false);
+        loop.Level.menuRestaurantCam = camera;
+        // Levels with a restaurant offer the view; the example level has none until given one here.
+        loop.Menu.bistroButton.SceneObject.SetActive(true);
+        loop.Press(loop.Menu.bistroButton);
+        Assert.True(loop.Game.bistroOpen);
+        Assert.True(camera.ActiveSelf);
+        Assert.False(loop.Menu.canvasGroup.SceneObject.ActiveSelf);
+        Assert.True(loop.Menu.exitBistroButton.SceneObject.ActiveSelf);
+        loop.TapFreeSpace();
+        Assert.Equal(GameState.MAIN_MENU, loop.State);
+
+        loop.Press(loop.Menu.exitBistroButton);
+        Assert.False(loop.Game.bistroOpen);
+        Assert.False(camera.ActiveSelf);
+        Assert.True(loop.Menu.bistroButton.SceneObject.ActiveSelf);
+        Assert.False(loop.Menu.exitBistroButton.SceneObject.ActiveSelf);
+        loop.TapFreeSpace();
+        Assert.Equal(GameState.PLAY, loop.State);
+    }
+
+    [Fact]
     public void A_press_on_the_open_settings_panel_does_not_start_the_run()
     {
         using var loop = new GameLoop().ToMainMenu();
