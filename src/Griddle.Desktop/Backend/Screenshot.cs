@@ -6,7 +6,7 @@ namespace Griddle.Desktop.Backend;
 /// <summary>Writes the game area of the frame just drawn to a PNG file.</summary>
 public static class Screenshot
 {
-    /// <summary>Call after EndDrawing: reads back the front buffer and crops the bars away.</summary>
+    /// <summary>Reads back the frame drawn so far (call before EndDrawing) and crops the bars away.</summary>
     public static void Write(string path, in Letterbox letterbox)
     {
         string full = Path.GetFullPath(path);
@@ -20,6 +20,7 @@ public static class Screenshot
             throw new IOException($"could not write the screenshot to '{full}': {e.Message}", e);
         }
 
+        Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         try
         {

@@ -64,6 +64,7 @@ public sealed class WindowedRunner
 
         long frames = 0;
         int screenshots = 0;
+        bool screenshotTaken = false;
         try
         {
             while (!world.IsQuitting)
@@ -79,21 +80,29 @@ public sealed class WindowedRunner
                 world.RunFrame(clock.NextDelta());
                 frames++;
 
+                bool lastFrame = _plan.Frames is int limit && frames >= limit;
                 Raylib.BeginDrawing();
                 Vector2 mouse = Raylib.GetMousePosition();
                 renderer.Draw(world, box, _window.PixelScale, world.TryGetService<ImmediateGui>(), world.Clock.UnscaledDeltaTime,
                     new Vector2(mouse.X - box.X, mouse.Y - box.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
-                Raylib.EndDrawing();
-
+                // Pictures are read from the finished frame before it is shown: after the swap
+                // the back buffer's content is up to the driver.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 {
                     string path = $"griddle-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshots}.png";
                     Screenshot.Write(path, box);
                     world.Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
                 }
-                if (_plan.Frames is int limit && frames >= limit) break;
+                if (lastFrame && _plan.ScreenshotPath is not null)
+                {
+                    Screenshot.Write(_plan.ScreenshotPath, box);
+                    screenshotTaken = true;
+                }
+                Raylib.EndDrawing();
+                if (lastFrame) break;
             }
-            if (_plan.ScreenshotPath is not null) Screenshot.Write(_plan.ScreenshotPath, box);
+            // Ended another way (window closed, a signal, the game quit): the frame last shown.
+            if (_plan.ScreenshotPath is not null && !screenshotTaken) Screenshot.Write(_plan.ScreenshotPath, box);
         }
         finally
         {
