@@ -166,4 +166,21 @@ public class TemplateTests
         clonedOff.SetActive(true);
         Assert.Equal(new[] { "off" }, order.Names);
     }
+
+    [Fact]
+    public void A_clone_keeps_the_tag_layer_and_static_mark_of_each_object()
+    {
+        var world = TestWorld.Create();
+        var template = world.CreateTemplate("t");
+        template.Tag = "Spike";
+        var child = world.CreateObject("child", template.Transform);
+        child.Layer = 5;
+        child.IsStatic = true;
+
+        var clone = world.Instantiate(template);
+
+        var clonedChild = clone.Transform.Find("child")!.SceneObject;
+        Assert.Equal(("Spike", false), (clone.Tag, clone.IsStatic));
+        Assert.Equal((5, true), (clonedChild.Layer, clonedChild.IsStatic));
+    }
 }

@@ -34,7 +34,6 @@ public class TrackContentTests
         Assert.Equal(settings.Platform.Width, platform.Width, 3);
         Assert.Equal((0f, platform.Length), (platform.StartTransform!.Position.Z, platform.EndTransform!.Position.Z));
         Assert.All(platform.meshRenderers!, r => Assert.Same(road, r!.SharedMaterial));
-        Assert.All(platform.visuals, v => Assert.False(v.GetComponent<BoxCollider>()!.IsTrigger));
         var renderers = platform.GetComponentsInChildren<MeshRenderer>();
         Assert.Contains(renderers, r => r.SharedMaterial == bump);
         Assert.Contains(renderers, r => r.SharedMaterial == side);
@@ -45,6 +44,37 @@ public class TrackContentTests
             Assert.Equal(settings.Platform.SurfaceHeight, bounds.Max.Y, 4);
             Assert.Equal(settings.Platform.GroundHeight, bounds.Min.Y, 4);
         });
+    }
+
+    [Fact]
+    public void The_road_is_solid_where_things_land_and_open_where_a_gap_stands()
+    {
+        var settings = ShippedSettings();
+        var world = new World(new WorldOptions { Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false });
+        var white = new Material("White", Color.White);
+        var template = TrackContent.StraightPlatformTemplate(world, settings.Platform with { SegmentCount = 2, SegmentLength = 20f }, white, white, white);
+        var gapTemplate = ObstacleTemplates.Build(world, new ObstacleDefinition("gap", ObstacleKind.HalfRoad, new Vector3(2f, 0.05f, 2f), Color.Black, Color.White), white, 0.9f);
+        var platform = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        // One gap inside a piece, one across the joint of the two pieces.
+        world.Instantiate(gapTemplate, new Vector3(1f, 0.5f, 8f), Quaternion.Identity, platform.Transform);
+        world.Instantiate(gapTemplate, new Vector3(-1f, 0.5f, 20f), Quaternion.Identity, platform.Transform);
+        world.RunFrame(1f / 60f);
+
+        float Landing(float x, float z) =>
+            PhysicsWorld.Of(world).Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var hit, 20f, triggers: QueryTriggerInteraction.Ignore) ? hit.Point.Y : float.NaN;
+
+        float surface = settings.Platform.SurfaceHeight;
+        float ground = settings.Platform.GroundHeight;
+        Assert.Equal(surface, Landing(0f, 3f), 3);
+        Assert.Equal(surface, Landing(-1.5f, 8f), 3);
+        Assert.Equal(surface, Landing(2.5f, 8f), 3);
+        Assert.Equal(surface, Landing(1f, 10f), 3);
+        Assert.Equal(surface, Landing(1f, 20f), 3);
+        Assert.Equal(surface, Landing(0f, 39f), 3);
+        Assert.Equal(ground, Landing(1f, 8f), 3);
+        Assert.Equal(ground, Landing(1.8f, 7.2f), 3);
+        Assert.Equal(ground, Landing(-1f, 19.5f), 3);
+        Assert.Equal(ground, Landing(-1f, 20.5f), 3);
     }
 
     public static TheoryData<string, string, string> Mistakes => new()

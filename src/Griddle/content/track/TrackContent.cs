@@ -77,8 +77,8 @@ internal static class TrackContent
     }
 
     /// <summary>
-    /// A straight road from the origin along +Z: solid road pieces from the ground up to the surface
-    /// (the platform's visuals), optional raised edges and low side walls, the ground around it,
+    /// A straight road from the origin along +Z: road pieces from the ground up to the surface (the
+    /// platform's visuals, made solid but for the gaps on the first frame), optional raised edges and low side walls, the ground around it,
     /// and the start and end markers. A level that draws its own road on top (following its track
     /// spline) finds the platform as the embankment beneath it, catching whatever falls off.
     /// </summary>
@@ -97,9 +97,10 @@ internal static class TrackContent
             piece.Transform.LocalScale = new Vector3(s.Width, s.Thickness, s.SegmentLength);
             piece.AddComponent<MeshFilter>().SharedMesh = unit;
             piece.AddComponent<MeshRenderer>().SharedMaterial = road;
-            piece.AddComponent<BoxCollider>();
             platform.visuals.Add(piece);
         }
+        // Solid under the whole road but for the gaps: laid on the first frame, once the obstacles stand.
+        root.AddComponent<RoadSolids>().platform = platform;
 
         if (s.EdgeWidth > 0f)
         {
