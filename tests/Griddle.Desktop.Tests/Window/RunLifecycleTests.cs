@@ -14,6 +14,16 @@ public class RunLifecycleTests
         ProgramRun run = ProgramRun.Start(["--frames", "90", "--data-dir", temp.Path, "--screenshot", temp.File("game.png")]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(temp.File("game.png")), run.ToString());
+        // The picture shows the game, not a blank or black frame.
+        var image = Rendering.PngImage.Load(temp.File("game.png"));
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < image.Pixels.Length; i += 4)
+        {
+            int key = (image.Pixels[i] >> 4) << 8 | (image.Pixels[i + 1] >> 4) << 4 | (image.Pixels[i + 2] >> 4);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        Assert.True(counts.Count >= 30, $"only {counts.Count} distinct colours in the game's picture");
+        Assert.True(counts.Values.Max() < image.Width * image.Height * 0.6, "one colour covers most of the game's picture");
         Assert.DoesNotContain("[Exception]", run.Output + run.Errors);
         Assert.DoesNotContain("[Error]", run.Output + run.Errors);
     }
