@@ -178,14 +178,16 @@ internal sealed class RunLevelBuilder
 
     private void BuildPriceTag(Transform hand, PlayerController player)
     {
-        var tag = _world.CreateObject("Price Tag", hand);
-        tag.Transform.LocalPosition = new Vector3(0f, 1.7f, 0.2f);
+        // The holder turns and sizes the tag; the tag itself keeps scale 1, which its pop returns to.
+        var holder = _world.CreateObject("Price Tag Holder", hand);
+        holder.Transform.LocalPosition = new Vector3(0f, 1.9f, 0.3f);
         // The hand faces -z and the camera looks along it from behind: turn the tag to face the camera.
-        tag.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        tag.Transform.LocalScale = new Vector3(0.005f);
+        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        holder.Transform.LocalScale = new Vector3(0.004f);
+        var tag = _world.CreateObject("Price Tag", holder.Transform);
         var canvas = tag.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.RectTransform.SizeDelta = new Vector2(260f, 110f);
+        canvas.RectTransform.SizeDelta = new Vector2(220f, 96f);
         player.priceTag = tag.AddComponent<CanvasGroup>();
         var back = _world.CreateObject("Back", tag.Transform).AddComponent<Image>();
         back.RectTransform.StretchToParent();
@@ -193,7 +195,7 @@ internal sealed class RunLevelBuilder
         var label = _world.CreateObject("Price", tag.Transform).AddComponent<TextLabel>();
         label.RectTransform.StretchToParent();
         label.Text = "$0";
-        label.FontSize = 80f;
+        label.FontSize = 72f;
         label.Color = Color.White;
         player.priceText = label;
     }

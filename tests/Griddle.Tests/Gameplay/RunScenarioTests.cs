@@ -1,0 +1,141 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Griddle.Tests.Gameplay;
+
+[Collection(Core.RemoteCostsTests.Statics)]
+public class RunScenarioTests(ITestOutputHelper output)
+{
+    private const float Tolerance = 1e-3f;
+
+    [Fact]
+    public void A_steered_run_stacks_patties_grills_them_builds_the_burgers_and_pays_the_row_out_on_the_plates()
+    {
+        using var run = new RunLoop().ToMainMenu();
+        Assert.Equal("Burger Lane", run.Level.Name);
+        int upgrade = GameManager.Instance.upgradePrices;
+        float pattyStep = GameManager.Instance.spaceBetweenBeefs;
+        float pieceStep = GameManager.Instance.spaceBetweenPieces;
+
+        // The main menu shows the waiting hand at the start of the track.
+        Assert.False(run.Hand.isRunning);
+        Assert.Equal(0f, run.Hand.follower.FollowSpeed);
+        run.Play();
+        Assert.Equal(GameState.PLAY, run.State);
+        Assert.True(run.Hand.isRunning);
+        Assert.Equal(GameManager.Instance.playerSpeed, run.Hand.follower.FollowSpeed);
+
+        // Beef phase: the centre line of four patties, then the left line, then the right line.
+        run.FingerDown();
+        run.RunUntil(1.7f);
+        AssertStack(run, 5, pattyStep);
+        run.SteerTo(-1.6f, 0.3f);
+        Assert.Equal(1.6f, run.Hand.SidewaysOffset, 2);
+        // The follower places the hand before the steering writes the offset: it shows a frame later.
+        run.Host.Step();
+        Assert.Equal(-1.6f, run.Hand.Transform.Position.X, 2);
+        run.RunUntil(2.85f);
+        AssertStack(run, 9, pattyStep);
+        run.SteerTo(1.6f, 0.4f);
+        run.RunUntil(3.65f);
+        AssertStack(run, 12, pattyStep);
+        // Back to the middle, clear of the spike strip on the right, before the grill.
+        run.SteerTo(0f, 0.25f);
+        run.RunUntil(4.2f);
+        Assert.Equal(Phases.beefPhase, run.Level.phase);
+        AssertStack(run, 12, pattyStep);
+        var thrown = run.Carriage.beefs.Skip(1).ToList();
+        var burgersBefore = run.World.FindObjectsOfType<Piece>().ToHashSet();
+
+        // The grill: every patty is thrown ahead and lands as a loose grilled burger.
+        run.RunUntil(4.75f);
+        Assert.Equal(Phases.burgerPhase, run.Level.phase);
+        Assert.True(run.Carriage.grilled);
+        // Twelve entries thrown top first; the hand's own entry takes its step but stays.
+        Assert.Equal(12 * 0.75f, run.Carriage.throwPos, 3);
+        Assert.True(run.Carriage.beefs[0].IsAlive);
+        run.Host.StepSeconds(0.7f);
+        Assert.All(thrown, beef => Assert.False(beef.IsAlive));
+        var grilled = run.World.FindObjectsOfType<Piece>().Where(p => !burgersBefore.Contains(p)).ToList();
+        Assert.Equal(11, grilled.Count);
+        // Scattered across the road ahead of the grill (unless the hand has picked one up already).
+        Assert.All(grilled.Where(p => !p.collected), p => Assert.InRange(p.Transform.Position.X, -2.5f, 2.5f));
+        Assert.All(grilled.Where(p => !p.collected), p => Assert.InRange(p.Transform.Position.Z, 56f, 68f));
+
+        // Burger phase: the loose burgers on the left, then on the right; the row forms ahead of the hand.
+        run.RunUntil(6.8f);
+        run.SteerTo(-1.5f, 0.25f);
+        run.RunUntil(7.5f);
+        run.SteerTo(1.5f, 0.3f);
+        run.RunUntil(8.2f);
+        run.SteerTo(0f, 0.25f);
+        var row = run.Carriage.pieces;
+        output.WriteLine($"row after collecting: {row.Count}");
+        Assert.True(row.Count >= 5, $"the row holds {row.Count - 1} burgers");
+        for (int i = 1; i < row.Count; i++)
+        {
+            Assert.True(row[i].collected);
+            Assert.Same(row[i - 1], row[i]._previousPiece);
+            Assert.Equal(pieceStep * (i - 1), row[i].tempPos, 4);
+            Assert.Same(run.Carriage.Transform, row[i].Transform.Parent);
+            Assert.Equal(row[i].tempPos, row[i].Transform.LocalPosition.Z, 2);
+        }
+
+        // The machines: bottom buns and tomatoes across the whole road, cheese on the left.
+        run.RunUntil(8.45f);
+        run.SteerTo(-1.25f, 0.2f);
+        run.RunUntil(9.9f);
+        run.SteerTo(0f, 0.3f);
+        run.RunUntil(12f);
+        int rowCount = row.Count;
+        Assert.All(row.Skip(1), p => Assert.True(p.bottomBread!.ActiveSelf && p.tomato!.ActiveSelf && p.topBread!.ActiveSelf, $"{p.Name} missed a machine"));
+        Assert.Contains(row.Skip(1), p => p.cheese!.ActiveSelf);
+        foreach (var piece in row.Skip(1))
+        {
+            Assert.Equal(upgrade * (1 + PartsPresent(piece)), piece.burgerPrice);
+        }
+        int total = row.Sum(p => p.burgerPrice);
+        Assert.Equal(total, run.Carriage.totalBurgerPrices);
+        Assert.Equal(total, run.Level.GainedBalance);
+        Assert.Equal("$" + total.ToString(CultureInfo.InvariantCulture), run.Hand.priceText!.Text);
+
+        // The level end: the row jumps onto the plates and pays out; the hand reaches the end and wins.
+        int balanceBefore = CurrencyManager.Instance.Balance;
+        run.FingerUp();
+        Assert.True(run.Host.StepUntil(() => run.State != GameState.PLAY, 6 * 60), "the level never ended");
+        run.Host.StepSeconds(0.5f);
+        Assert.Equal(GameState.END_GAME_COMPLETE, run.State);
+        Assert.Equal(rowCount, row.Count);
+        Assert.All(row.Skip(1), p => Assert.True(p.levelEndJump));
+        var plates = run.Level.levelEndController!.plates;
+        Assert.All(row.Skip(1), p => Assert.Contains(p.Transform.Parent!, plates));
+        Assert.Equal((rowCount - 1) % plates.Length, run.Level.levelEndController.plateIndex);
+        Assert.Equal(balanceBefore + total, CurrencyManager.Instance.Balance);
+        Assert.Equal(total, run.Level.GainedBalance);
+    }
+
+    private static void AssertStack(RunLoop run, int count, float step)
+    {
+        var stack = run.Carriage.beefs;
+        Assert.Equal(count, stack.Count);
+        for (int i = 1; i < stack.Count; i++)
+        {
+            Assert.True(stack[i].collected);
+            Assert.Same(stack[i - 1], stack[i]._previousBeef);
+            Assert.Equal(step * i, stack[i].tempPos, 4);
+        }
+    }
+
+    private static int PartsPresent(Piece p)
+    {
+        int parts = 0;
+        foreach (var part in new[] { p.bottomBread, p.topBread, p.cheese, p.bacon, p.lettuce, p.onion, p.tomato, p.pickle, p.ketchup, p.mayonnaise, p.mustard })
+        {
+            if (part!.ActiveSelf)
+            {
+                parts++;
+            }
+        }
+        return parts + (p.secondLayer!.ActiveSelf ? 2 : 0);
+    }
+}
