@@ -34,6 +34,9 @@ internal sealed class RunLevelBuilder
         _handMeshes = handMeshes;
     }
 
+    /// <summary>The burger, patty and burst templates every level uses.</summary>
+    public RunTemplates Templates => _templates;
+
     public LevelController Build(LevelLayout layout)
     {
         var root = _world.CreateTemplate(layout.Name);

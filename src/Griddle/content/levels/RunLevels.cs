@@ -21,15 +21,7 @@ internal static class RunLevels
         var list = ContentReader.Parse(ListResource, Load(world, ListResource));
         var starting = FileNames(list, "starting");
         var loop = FileNames(list, "loop");
-        var art = new RunLevelArt(list.Object("art"), road, side, bump);
-        var templates = new RunTemplates(world, new BurgerPartModels(BurgerPartData.LoadDefault()));
-        var hands = ItemCatalog.LoadDefault()[ItemType.hand];
-        var handMeshes = new Mesh[hands.Count];
-        for (int i = 0; i < hands.Count; i++)
-        {
-            handMeshes[i] = ItemModels.Hand(hands[i]);
-        }
-        var builder = new RunLevelBuilder(world, templates, art, handMeshes);
+        var builder = Builder(world, list, road, side, bump);
 
         // A file named in both lists is built once.
         var built = new Dictionary<string, BaseLevel>(StringComparer.Ordinal);
@@ -44,6 +36,23 @@ internal static class RunLevels
             return level;
         }
         return new Lists(starting.ConvertAll(Level), loop.ConvertAll(Level));
+    }
+
+    /// <summary>A level builder with the game's templates and the colours of the level list.</summary>
+    public static RunLevelBuilder Builder(World world, Material road, Material side, Material bump) =>
+        Builder(world, ContentReader.Parse(ListResource, Load(world, ListResource)), road, side, bump);
+
+    private static RunLevelBuilder Builder(World world, ContentReader list, Material road, Material side, Material bump)
+    {
+        var art = new RunLevelArt(list.Object("art"), road, side, bump);
+        var templates = new RunTemplates(world, new BurgerPartModels(BurgerPartData.LoadDefault()));
+        var hands = ItemCatalog.LoadDefault()[ItemType.hand];
+        var handMeshes = new Mesh[hands.Count];
+        for (int i = 0; i < hands.Count; i++)
+        {
+            handMeshes[i] = ItemModels.Hand(hands[i]);
+        }
+        return new RunLevelBuilder(world, templates, art, handMeshes);
     }
 
     /// <summary>Reads and checks one level file of the game's content.</summary>

@@ -1,0 +1,67 @@
+using Griddle.Content.Levels;
+
+namespace Griddle.Tests.Gameplay;
+
+public class LevelLayoutTests
+{
+    [Fact]
+    public void Every_listed_level_file_of_the_game_reads_and_runs_from_the_beef_phase_through_the_grill_to_the_burger_phase()
+    {
+        using var run = new RunFixture();
+        var list = System.Text.Json.JsonDocument.Parse(run.World.Resources.LoadText(RunLevels.ListResource)!,
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        var files = list.RootElement.GetProperty("starting").EnumerateArray().Concat(list.RootElement.GetProperty("loop").EnumerateArray())
+            .Select(e => e.GetString()!).Distinct().ToList();
+        Assert.True(files.Count >= 2);
+        foreach (string file in files)
+        {
+            var layout = RunLevels.ReadLayout(run.World, file);
+            Assert.True(layout.StartZ > layout.GrillZ && layout.GrillZ > layout.LevelEndZ && layout.LevelEndZ > layout.EndZ, file);
+            Assert.NotEmpty(layout.Patties);
+            Assert.NotEmpty(layout.Burgers);
+            Assert.NotEmpty(layout.Machines);
+        }
+    }
+
+    public static TheoryData<string, string, string> Mistakes => new()
+    {
+        // A change to the valid test layout, and what the message must name.
+        { "\"z\": 30 }", "\"z\": \"thirty\" }", "grill.z" },
+        { "{ \"x\": 0, \"z\": 0 } ]", "{ \"x\": 0, \"z\": 70 } ]", "track.points[1]" },
+        { "{ \"x\": 0, \"z\": 0 } ]", "{ \"x\": 0, \"z\": -3 } ]", "track.points[1]" },
+        { "\"patties\": [ { \"x\": 2, \"z\": 40 } ]", "\"patties\": [ { \"x\": 2, \"z\": 20 } ]", "patties[0]" },
+        { "\"burgers\": [ { \"x\": 2, \"z\": 20 } ]", "\"burgers\": [ { \"x\": 2, \"z\": 20, \"count\": 20, \"step\": 1 } ]", "burgers[0]" },
+        { "\"burgers\": [ { \"x\": 2, \"z\": 20 } ]", "\"burgers\": [ { \"x\": 9, \"z\": 20 } ]", "burgers[0].x" },
+        { "\"plates\": 3", "\"plates\": 0", "levelEnd.plates" },
+        { "\"startermaxOffset\": 2.5", "\"startermaxOffset\": 4", "hand.startermaxOffset" },
+        { "\"levelEnd\"", "\"machines\": [ { \"type\": \"Cheese\", \"z\": 12 }, { \"type\": \"Chocolate\", \"z\": 10 } ], \"levelEnd\"", "machines[1]" },
+        { "\"levelEnd\"", "\"hazards\": [ { \"type\": \"Spike\", \"x\": 2, \"z\": 10, \"width\": 2 } ], \"levelEnd\"", "hazards[0]" },
+        { "\"camera\": { \"offset\": [ 0, 5, 7 ], \"lookAhead\": 5 }", "\"cam\": {}", "camera" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_in_a_level_file_names_the_file_and_the_field(string valid, string broken, string field)
+    {
+        Assert.Contains(valid, RunFixture.Layout);
+        string text = RunFixture.Layout.Replace(valid, broken);
+        var error = Assert.Throws<InvalidDataException>(() => LevelLayout.Parse("content/levels/broken.json", text));
+        Assert.StartsWith("content/levels/broken.json: ", error.Message);
+        Assert.Contains($"'{field}'", error.Message);
+    }
+
+    [Fact]
+    public void Lines_of_objects_expand_toward_minus_z_and_machines_without_a_width_span_the_road()
+    {
+        string text = RunFixture.Layout
+            .Replace("\"patties\": [ { \"x\": 2, \"z\": 40 } ]", "\"patties\": [ { \"x\": -1, \"z\": 45, \"count\": 3, \"step\": 1.5 } ]")
+            .Replace("\"levelEnd\"", "\"machines\": [ { \"type\": \"TopBread\", \"z\": 12 } ], \"levelEnd\"");
+        var layout = LevelLayout.Parse("t.json", text);
+        Assert.Equal([45f, 43.5f, 42f], layout.Patties.Select(p => p.Y));
+        Assert.All(layout.Patties, p => Assert.Equal(-1f, p.X));
+        var machine = Assert.Single(layout.Machines);
+        Assert.Equal(("TopBread", 0f, 12f, 5f), (machine.Type, machine.X, machine.Z, machine.Width));
+        Assert.Empty(layout.Hazards);
+        Assert.Equal(0.9f, layout.RoadHeight);
+    }
+}
