@@ -15,12 +15,14 @@ internal sealed class RunLoop : IDisposable
     private Vector2 _finger;
     private bool _held;
 
-    public RunLoop(int seed = 3)
+    /// <param name="scatterObstacles">Off: the track generation scatters no obstacles, so a scripted path meets only what the level's layout places.</param>
+    public RunLoop(int seed = 3, bool scatterObstacles = false)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = seed, ThrowCallbackExceptions = true, LogToConsole = false });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
+        Host.World.AddService(new GameSceneOptions { ScatterObstacles = scatterObstacles });
         Host.Start();
     }
 

@@ -13,6 +13,8 @@ public class RunScenarioTests(ITestOutputHelper output)
     {
         using var run = new RunLoop().ToMainMenu();
         Assert.Equal("Burger Lane", run.Level.Name);
+        // The level lies on the generated track (here without scattered obstacles).
+        Assert.Same(run.Level.Transform, Griddle.PlatformSystem.PlatformManager.Instance.CurrentPlatforms![0].Transform.Parent);
         int upgrade = GameManager.Instance.upgradePrices;
         float pattyStep = GameManager.Instance.spaceBetweenBeefs;
         float pieceStep = GameManager.Instance.spaceBetweenPieces;

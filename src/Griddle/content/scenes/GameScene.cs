@@ -61,6 +61,10 @@ internal static class GameScene
         }
         // The track laid under every level: platform, obstacles and scenery.
         TrackContent.Build(world, road, bump, side);
+        if (world.TryGetService<GameSceneOptions>() is { ScatterObstacles: false })
+        {
+            world.FindObjectOfType<PlatformSystem.ObstacleManager>()!.isActive = false;
+        }
 
         var data = world.CreateObject("GameData").AddComponent<GameData>();
         data.tablePrices = settings.TablePrices;

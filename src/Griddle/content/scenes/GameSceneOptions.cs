@@ -8,4 +8,7 @@ public sealed class GameSceneOptions
 {
     /// <summary>Use the example level for every level number instead of the run levels.</summary>
     public bool UseExampleLevel { get; init; }
+
+    /// <summary>Scatter obstacles at random along every level's track (off: only what the level's layout places).</summary>
+    public bool ScatterObstacles { get; init; } = true;
 }
