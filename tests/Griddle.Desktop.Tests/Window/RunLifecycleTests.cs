@@ -39,14 +39,16 @@ public class RunLifecycleTests
     }
 
     [WindowTheory]
-    [InlineData(SigTerm)]
-    [InlineData(SigInt)]
-    public void ASignalToTheGameSavesThroughTheQuitCallbacks(int signal)
+    [InlineData(SigTerm, false)]
+    [InlineData(SigInt, false)]
+    [InlineData(SigTerm, true)]
+    public void ASignalToTheGameSavesThroughTheQuitCallbacks(int signal, bool headless)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var temp = new TempFolder();
         string log = temp.File("game.log");
-        ProgramRun run = ProgramRun.Start(["--level", "5", "--data-dir", temp.Path, "--log-file", log], whileRunning: program =>
+        string[] args = ["--level", "5", "--data-dir", temp.Path, "--log-file", log];
+        ProgramRun run = ProgramRun.Start(headless ? ["--headless", .. args] : args, whileRunning: program =>
         {
             // The game has started once its menu shows; give it a few frames more, then signal.
             WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("MAIN_MENU"), program);
