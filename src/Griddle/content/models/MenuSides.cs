@@ -127,10 +127,10 @@ public sealed class MenuSides
     {
         var parts = new List<MeshPart>
         {
-            MeshPart.At(Cup(0.12f, 0.15f, 0.44f, 24), Vector3.Zero, cup),
-            MeshPart.At(Cup(0.139f, 0.146f, 0.1f, 24), new Vector3(0f, 0.2f, 0f), _cream, scale: new Vector3(1.01f, 1f, 1.01f)),
-            MeshPart.At(MeshFactory.RoundedCylinder(0.16f, 0.035f, 0.015f, 24), new Vector3(0f, 0.455f, 0f), _cream),
-            MeshPart.At(MeshFactory.Cylinder(0.018f, 0.34f, 8), new Vector3(0.03f, 0.6f, 0f), Darker(cup, 0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f)),
+            MeshPart.At(Cup(0.12f, 0.15f, 0.36f, 24), Vector3.Zero, cup),
+            MeshPart.At(Cup(0.138f, 0.146f, 0.08f, 24), new Vector3(0f, 0.16f, 0f), _cream, scale: new Vector3(1.01f, 1f, 1.01f)),
+            MeshPart.At(MeshFactory.RoundedCylinder(0.16f, 0.035f, 0.015f, 24), new Vector3(0f, 0.375f, 0f), _cream),
+            MeshPart.At(MeshFactory.Cylinder(0.018f, 0.3f, 8), new Vector3(0.03f, 0.5f, 0f), Darker(cup, 0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f)),
         };
         return MeshFactory.Combine("Drink", parts.ToArray());
     }

@@ -41,7 +41,7 @@ public class ItemModelsTests
     // Each case breaks one shipped file in one place and names what the error must say.
     [Theory]
     [InlineData(MenuSides.ResourceName, "{ \"kind\": \"fries\", \"color\": \"#E74C3C\" }", "{ \"kind\": \"soup\", \"color\": \"#E74C3C\" }", "menus[0].sides[0].kind", "\"soup\"")]
-    [InlineData(MenuSides.ResourceName, "\"scale\": 1.7", "\"scale\": 0", "scale", "0")]
+    [InlineData(MenuSides.ResourceName, "\"scale\": 1.25", "\"scale\": 0", "scale", "0")]
     [InlineData(MenuSides.ResourceName, "{ \"kind\": \"dip\", \"color\": \"#FFF4DA\" }", "{ \"kind\": \"dip\", \"color\": \"#FFF4DA\" }, { \"kind\": \"dip\", \"color\": \"#FFF4DA\" }", "menus[17].sides", "room for 4")]
     [InlineData(BurgerModels.ResourceName, "[\"patty\", \"cheese\", \"lettuce\", \"tomato\"]", "[\"patty\", \"cheese\", \"lettuce\", \"avocado\"]", "burgers[0].layers[3]", "\"avocado\"")]
     [InlineData(BurgerModels.ResourceName, "\"flag\": true", "\"flag\": \"yes\"", "burgers[3].flag", "\"yes\"")]
