@@ -34,10 +34,6 @@ public sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(_fonts, _textures);
     }
 
-    public FontSet Fonts => _fonts;
-
-    public GpuTextureCache Textures => _textures;
-
     /// <summary>A line shown over the game area (the placeholder's message), or null.</summary>
     public string? Notice { get; set; }
 

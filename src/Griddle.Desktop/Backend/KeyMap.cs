@@ -10,15 +10,6 @@ public static class KeyMap
 
     public static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> All => Pairs;
 
-    public static KeyboardKey ToRaylib(Key key)
-    {
-        foreach ((Key k, KeyboardKey r) in Pairs)
-        {
-            if (k == key) return r;
-        }
-        return KeyboardKey.Null;
-    }
-
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>();

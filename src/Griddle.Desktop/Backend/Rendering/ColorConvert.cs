@@ -10,10 +10,4 @@ public static class ColorConvert
         (byte r, byte g, byte b, byte a) = color.ToBytes();
         return new RaylibColor(r, g, b, a);
     }
-
-    public static RaylibColor ToRaylib(EngineColor color, float alpha)
-    {
-        (byte r, byte g, byte b, byte a) = (color with { A = color.A * alpha }).ToBytes();
-        return new RaylibColor(r, g, b, a);
-    }
 }

@@ -43,8 +43,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
     }
 
-    public GpuMeshCache Meshes => _meshes;
-
     /// <summary>Draws the scene; returns false when the world has no camera to see it with.</summary>
     public bool Draw(World world, in Letterbox box, float pixelScale)
     {

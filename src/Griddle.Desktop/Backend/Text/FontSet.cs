@@ -82,9 +82,6 @@ public sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>Line height of the font at a size (raylib's glyphs sit in a box of the base size).</summary>
-    public static float LineHeight(float size) => size;
-
     private static float Advance(Font font, int codepoint)
     {
         int index = Raylib.GetGlyphIndex(font, codepoint);
