@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Griddle.Engine;
@@ -61,12 +62,18 @@ public sealed partial class AnimationController : Behaviour
 
     [NotCloned] private readonly List<AnimatorClipInfo> _clipInfo = new(1);
 
+    // The animator is set up with the character; driving without one is a set-up mistake worth naming.
+    private Animator Driven => animator is { IsAlive: true } a
+        ? a
+        : throw new InvalidOperationException($"AnimationController on '{Name}' has no animator; set it or call SetAnimator first.");
+
     /// <summary>A random start offset and speed, so that a crowd does not move in step.</summary>
     public void SetVariance()
     {
         var random = World.Random;
-        animator!.SetFloat(OffsetParameter, random.Range(0f, 1f));
-        animator.SetFloat(SpeedParameter, random.Range(0.8f, 1.2f));
+        var driven = Driven;
+        driven.SetFloat(OffsetParameter, random.Range(0f, 1f));
+        driven.SetFloat(SpeedParameter, random.Range(0.8f, 1.2f));
     }
 
     /// <summary>
@@ -76,30 +83,33 @@ public sealed partial class AnimationController : Behaviour
     /// </summary>
     public void SetLocomotive(bool b)
     {
-        var inLocomotion = animator!.GetCurrentAnimatorStateInfo(Layer).IsName(LocomotiveState);
+        var driven = Driven;
+        var inLocomotion = driven.GetCurrentAnimatorStateInfo(Layer).IsName(LocomotiveState);
         if (inLocomotion == b) return;
-        animator.ApplyRootMotion = !b;
+        driven.ApplyRootMotion = !b;
         Locomotive = b;
-        animator.SetTrigger(b ? LocomotiveEnterTrigger : LocomotiveExitTrigger);
+        driven.SetTrigger(b ? LocomotiveEnterTrigger : LocomotiveExitTrigger);
     }
 
     /// <summary>In locomotion mode, blends toward <paramref name="direction"/>: its Z is forward, its X sideways.</summary>
     public void MovementDirection(Vector3 direction)
     {
         if (!Locomotive) return;
-        animator!.SetFloat(ForwardParameter, direction.Z);
-        animator.SetFloat(SidewaysParameter, direction.X);
+        var driven = Driven;
+        driven.SetFloat(ForwardParameter, direction.Z);
+        driven.SetFloat(SidewaysParameter, direction.X);
     }
 
     /// <summary>Fires <paramref name="animation"/> now, unless it is the state already playing (it is not restarted).</summary>
     public void Play(Animations animation, bool rootMotion = true)
     {
-        var name = CamelHump(animation.ToString());
-        if (animator!.GetCurrentAnimatorStateInfo(Layer).IsName(name)) return;
+        var name = AnimatorName(animation);
+        var driven = Driven;
+        if (driven.GetCurrentAnimatorStateInfo(Layer).IsName(name)) return;
         // Leaving locomotion through another animation needs no exit trigger: the trigger below takes the animator away.
         if (Locomotive) Locomotive = false;
-        animator.ApplyRootMotion = rootMotion;
-        animator.SetTrigger(name);
+        driven.ApplyRootMotion = rootMotion;
+        driven.SetTrigger(name);
     }
 
     /// <summary>
@@ -164,13 +174,20 @@ public sealed partial class AnimationController : Behaviour
     /// <summary>The length in milliseconds of the clip named for <paramref name="animation"/>, or 0 (logged) when there is none.</summary>
     internal float AnimationTime(Animations animation)
     {
-        var name = CamelHump(animation.ToString());
+        var name = AnimatorName(animation);
         for (var i = 0; i < animationClips.Count; i++)
         {
             if (animationClips[i].Name == name) return animationClips[i].Length * 1000f;
         }
         World.Log.Info("Name Mismatch: " + animation);
         return 0f;
+    }
+
+    private static string AnimatorName(Animations animation)
+    {
+        if (!Enum.IsDefined(animation))
+            throw new ArgumentOutOfRangeException(nameof(animation), animation, "not one of the named animations");
+        return CamelHump(animation.ToString());
     }
 
     /// <summary>The name without its lower-case prefix: "danceHipHop" gives "HipHop".</summary>
@@ -183,9 +200,10 @@ public sealed partial class AnimationController : Behaviour
     /// <summary>The first clip playing and the fraction of its current cycle (the state's normalised time modulo 1).</summary>
     public (string Name, float Time) CurrentAnimation()
     {
-        animator!.GetCurrentAnimatorClipInfo(Layer, _clipInfo);
+        var driven = Driven;
+        driven.GetCurrentAnimatorClipInfo(Layer, _clipInfo);
         var name = _clipInfo.Count > 0 ? _clipInfo[0].Clip.Name : string.Empty;
-        return (name, animator.GetCurrentAnimatorStateInfo(Layer).NormalizedTime % 1f);
+        return (name, driven.GetCurrentAnimatorStateInfo(Layer).NormalizedTime % 1f);
     }
 
     /// <summary>With <paramref name="clear"/>, lets go of the animator and returns false; otherwise takes the animator on this object and returns true.</summary>
@@ -205,16 +223,18 @@ public sealed partial class AnimationController : Behaviour
     public void SetRunTimeAnimator(AnimatorController? runTimeController)
     {
         animationClips.Clear();
-        animator!.RuntimeAnimatorController = runTimeController;
+        var driven = Driven;
+        driven.RuntimeAnimatorController = runTimeController;
         if (runTimeController is null) return;
-        animationClips.AddRange(animator.RuntimeAnimatorController!.AnimationClips);
+        animationClips.AddRange(driven.RuntimeAnimatorController!.AnimationClips);
     }
 
     /// <summary>The locomotion blend as (Sideways, Forward); also written to the log.</summary>
     public Vector2 GetLocomotiveDirection()
     {
-        var direction = new Vector2(animator!.GetFloat(SidewaysParameter), animator.GetFloat(ForwardParameter));
-        World.Log.Info(direction.ToString());
+        var driven = Driven;
+        var direction = new Vector2(driven.GetFloat(SidewaysParameter), driven.GetFloat(ForwardParameter));
+        World.Log.Info(direction.ToString(null, CultureInfo.InvariantCulture));
         return direction;
     }
 

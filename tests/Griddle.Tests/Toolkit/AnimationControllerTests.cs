@@ -112,7 +112,7 @@ public class AnimationControllerTests
         Assert.Equal(forward, c.Animator.GetFloat(ForwardParameter));
         Assert.Equal(sideways, c.Animator.GetFloat(SidewaysParameter));
         Assert.Equal(new Vector2(sideways, forward), c.Controller.GetLocomotiveDirection());
-        Assert.Contains(c.Log, entry => entry.Kind == LogKind.Info && entry.Message == new Vector2(sideways, forward).ToString());
+        Assert.Contains(c.Log, entry => entry.Kind == LogKind.Info && entry.Message == new Vector2(sideways, forward).ToString(null, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -217,6 +217,19 @@ public class AnimationControllerTests
         Assert.True(c.Controller.SetAnimator());
         Assert.Same(c.Animator, c.Controller.animator);
         Assert.True(c.Controller.HasAnimator());
+    }
+
+    [Fact]
+    public void Driving_without_an_animator_or_with_an_unknown_animation_is_a_clear_error()
+    {
+        var c = new CharacterWorld();
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.Controller.Play((Animations)99));
+
+        c.Controller.SetAnimator(clear: true);
+        var error = Assert.Throws<InvalidOperationException>(() => c.Controller.Play(Animations.idleSad));
+        Assert.Contains("no animator", error.Message);
+        Assert.Throws<InvalidOperationException>(() => c.Controller.SetLocomotive(true));
+        Assert.Throws<InvalidOperationException>(c.Controller.SetVariance);
     }
 
     [Fact]

@@ -22,10 +22,10 @@ public static class HumanoidCharacter
 
     public static SceneObject Create(World world, string bodyName, Vector3 position, Transform? parent = null, bool ragdoll = true)
     {
-        var body = HumanoidBodies.Load(world, bodyName);
+        var kit = HumanoidLibrary.Of(world).Kit(bodyName);
+        var body = kit.Body;
         var root = world.CreateObject($"Humanoid ({body.Name})", parent);
         root.Transform.Position = position;
-        var material = new Material($"Humanoid {body.Name}", Color.White);
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
         foreach (var bone in body.Bones)
         {
@@ -33,18 +33,18 @@ public static class HumanoidCharacter
             var obj = world.CreateObject(bone.ObjectName, parentBone);
             obj.Transform.LocalPosition = bone.Offset;
             obj.Transform.LocalEulerAngles = bone.Rest;
-            obj.AddComponent<MeshFilter>().SharedMesh = Mesh(body, bone);
-            obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+            obj.AddComponent<MeshFilter>().SharedMesh = kit.Meshes[bone.Name];
+            obj.AddComponent<MeshRenderer>().SharedMaterial = kit.Material;
             bones[bone.Name] = obj.Transform;
         }
 
         var animator = root.AddComponent<Animator>();
         var controller = root.AddComponent<AnimationController>();
         controller.SetAnimator();
-        controller.SetRunTimeAnimator(Controller(body));
+        controller.SetRunTimeAnimator(kit.Controller);
         var blend = root.AddComponent<LocomotionBlend>();
         blend.animator = animator;
-        blend.Gaits = HumanoidClips.Gaits(body);
+        blend.Gaits = kit.Gaits;
 
         if (ragdoll)
         {
@@ -54,6 +54,13 @@ public static class HumanoidCharacter
             rig.Toggle();
         }
         return root;
+    }
+
+    internal static HumanoidKit MakeKit(HumanoidBody body)
+    {
+        var meshes = new Dictionary<string, Mesh>(StringComparer.Ordinal);
+        foreach (var bone in body.Bones) meshes[bone.Name] = Mesh(body, bone);
+        return new HumanoidKit(body, Controller(body), HumanoidClips.Gaits(body), meshes, new Material($"Humanoid {body.Name}", Color.White));
     }
 
     /// <summary>
