@@ -181,8 +181,10 @@ public static class ScreensContent
         for (int i = 0; i < items.Count; i++)
         {
             var model = world.CreateObject(items[i].Name, holder.Transform);
-            model.AddComponent<MeshFilter>().SharedMesh = ItemModels.Build(items[i]);
+            model.SetActive(false);
+            model.AddComponent<MeshFilter>();
             model.AddComponent<MeshRenderer>().SharedMaterial = material;
+            model.AddComponent<StageModel>().item = items[i];
             model.AddComponent<ItemRotate>();
             model.SetActive(i == 0);
             models[i] = model;

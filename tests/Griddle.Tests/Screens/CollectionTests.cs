@@ -34,6 +34,11 @@ public class CollectionTests
             Assert.Equal([0], Enumerable.Range(0, models.Length).Where(i => models[i].ActiveSelf));
         }
         Assert.Equal("LEVEL 3", loop.ItemButton(ItemType.hand, 1).unlockLevelText.Text);
+        // Models are built when first shown.
+        Assert.NotNull(stage.platformHands[0].GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
+        Assert.Null(stage.platformHands[5].GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
+        stage.SetPlatformHands(5);
+        Assert.NotNull(stage.platformHands[5].GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
     }
 
     [Theory]
