@@ -6,16 +6,17 @@ namespace Griddle.Desktop.Tests.Window;
 /// <summary>A recording replays frame-exact: in the window and headless the game does the same things.</summary>
 public class ReplayTests
 {
-    /// <summary>A tap on the main menu's free space, then a drag left and right, as a player would steer.</summary>
+    /// <summary>A tap on the main menu's free space, then a drag left and right for most of a level, as a player would steer.</summary>
     private static string PlayRecording()
     {
         var text = new StringBuilder("griddle-input 1\nseed 11\nstep 0.016666668\nscene game\nscreen 540 960\n1 pointer up 270 300\n150 pointer down 270 300\n");
-        for (int i = 0; i < 300; i += 3)
+        for (int i = 0; i < 840; i += 3)
         {
-            float x = 270f + 150f * MathF.Sin(i / 25f);
+            float x = 270f + 120f * MathF.Sin(i / 40f);
             text.Append(CultureInfo.InvariantCulture, $"{151 + i} pointer down {x:0.0} 300\n");
         }
-        text.Append("451 pointer up 270 300\nend 600\n");
+        // Long enough to run a whole level of today's content to its end.
+        text.Append("991 pointer up 270 300\nend 1000\n");
         return text.ToString();
     }
 
