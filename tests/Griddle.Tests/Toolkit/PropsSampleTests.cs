@@ -25,6 +25,9 @@ public class PropsSampleTests
         host.Step(2);
         Assert.False(crate.SceneObject.ActiveSelf);
         var broken = Assert.Single(world.FindObjectsOfType<DestructObject>());
+        // A scene without the feedback manager gets no pulse, and no managers made on the spot.
+        Assert.False(FeedBackManager.HasInstance);
+        Assert.Null(world.FindObjectOfType<GameManager>());
         host.StepSeconds(2.5f);
         Assert.All(broken.Parts, p => Assert.True(p.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic));
         // The pieces came to rest on the floor, not under it.
