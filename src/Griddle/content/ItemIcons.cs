@@ -17,13 +17,13 @@ public static class ItemIcons
     private static readonly Color Lettuce = Color.FromBytes(106, 176, 76);
     private static readonly Color Cheese = Color.FromBytes(249, 202, 36);
 
-    public static Sprite Paint(ItemDefinition item, bool silhouette = false)
+    public static Sprite Paint(ItemDefinition item)
     {
         string name = $"{item.Kind} {item.Id} {item.Name}";
         return item.Kind switch
         {
             ItemType.hand => ScreenArt.Draw(Size, name, p => Hand(p, item)),
-            ItemType.burger => ScreenArt.Draw(Size, name + (silhouette ? " outline" : ""), p => Burger(p, item, silhouette)),
+            ItemType.burger => ScreenArt.Draw(Size, name, p => Burger(p, item)),
             _ => ScreenArt.Draw(Size, name, p => Menu(p, item)),
         };
     }
@@ -76,14 +76,13 @@ public static class ItemIcons
         }
     }
 
-    private static void Burger(SpritePainter p, ItemDefinition item, bool silhouette)
+    private static void Burger(SpritePainter p, ItemDefinition item)
     {
-        Color Tint(Color c) => silhouette ? Color.FromBytes(0, 0, 0, 90) : c;
         float y = 132;
         void Layer(float height, Color color, float inset = 0f)
         {
             y -= height;
-            p.FillRoundedRect(new Rect(20 + inset, y, 120 - inset * 2, height), MathF.Min(height * 0.5f, 10f), Tint(color));
+            p.FillRoundedRect(new Rect(20 + inset, y, 120 - inset * 2, height), MathF.Min(height * 0.5f, 10f), color);
         }
         Layer(20, item.Primary);
         int patties = item.Style switch { 1 => 2, 3 => 3, _ => 1 };
@@ -93,7 +92,7 @@ public static class ItemIcons
             if (i < patties - 1 || item.Style is 0 or 5)
             {
                 var cheese = item.Style == 0 ? item.Accent : Cheese;
-                p.FillPolygon([new(18, y), new(142, y), new(116, y + 10), new(96, y), new(60, y + 12), new(40, y)], Tint(cheese));
+                p.FillPolygon([new(18, y), new(142, y), new(116, y + 10), new(96, y), new(60, y + 12), new(40, y)], cheese);
                 y -= 4;
             }
         }
@@ -108,7 +107,7 @@ public static class ItemIcons
             wave[i] = new Vector2(14 + i * 22, y - 6 + (i % 2) * 8);
             wave[13 - i] = new Vector2(14 + i * 22, y + 4);
         }
-        p.FillPolygon(wave, Tint(leaf));
+        p.FillPolygon(wave, leaf);
         y -= 4;
         var dome = new Vector2[17];
         for (int i = 0; i <= 16; i++)
@@ -116,11 +115,7 @@ public static class ItemIcons
             float a = MathF.PI * i / 16f;
             dome[i] = new Vector2(80 - MathF.Cos(a) * 62, y - MathF.Sin(a) * 46);
         }
-        p.FillPolygon(dome, Tint(item.Primary));
-        if (silhouette)
-        {
-            return;
-        }
+        p.FillPolygon(dome, item.Primary);
         p.FillCircle(new Vector2(58, y - 30), 7f, Color.White.WithAlpha(0.45f));
         if (item.Style == 2)
         {
