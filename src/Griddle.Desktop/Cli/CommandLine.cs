@@ -22,7 +22,7 @@ public static class CommandLine
 
           --data-dir DIR     where the save, preferences and logs live
                              (default: $XDG_DATA_HOME/Griddle, else ~/.local/share/Griddle)
-          --headless         no window: run the game at a fixed step (use with --frames)
+          --headless         no window: run at a fixed step, silently (use with --frames)
           --frames N         stop after N frames as a normal quit (the game saves)
           --seed N           seed of the game's random source
           --screenshot FILE  write the last frame as a PNG (F12 writes one at any time)
@@ -144,8 +144,6 @@ public static class CommandLine
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
         if (options.Headless && options.RecordPath is not null)
             return Fail("--record needs a window to take input from; it cannot be combined with --headless");
-        if (options.Headless && options.SceneName is not null)
-            return Fail("--scene shows a test scene in a window; it cannot be combined with --headless");
         return ParseResult.Ok(options);
     }
 

@@ -74,7 +74,6 @@ public class CommandLineTests
     [InlineData(new[] { "--replay", "b", "--seed", "4" }, "the recording carries its own seed")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--record", "a.rec" }, "--record needs a window")]
-    [InlineData(new[] { "--headless", "--scene", "sampler" }, "cannot be combined with --headless")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string expected)
     {
         ParseResult result = CommandLine.Parse(args);
