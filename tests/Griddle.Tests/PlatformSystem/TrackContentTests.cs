@@ -53,7 +53,7 @@ public class TrackContentTests
         var world = new World(new WorldOptions { Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false });
         var white = new Material("White", Color.White);
         var template = TrackContent.StraightPlatformTemplate(world, settings.Platform with { SegmentCount = 2, SegmentLength = 20f }, white, white, white);
-        var gapTemplate = ObstacleTemplates.Build(world, new ObstacleDefinition("gap", ObstacleKind.HalfRoad, new Vector3(2f, 0.05f, 2f), Color.Black, Color.White), white, 0.9f);
+        var gapTemplate = ObstacleTemplates.Build(world, new ObstacleDefinition("gap", ObstacleKind.HalfRoad, new Vector3(2f, 0.05f, 2f), Color.Black, Color.White), white, 0.9f, 0.4f);
         var platform = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         // One gap inside a piece, one across the joint of the two pieces.
         world.Instantiate(gapTemplate, new Vector3(1f, 0.5f, 8f), Quaternion.Identity, platform.Transform);
@@ -75,6 +75,52 @@ public class TrackContentTests
         Assert.Equal(ground, Landing(1.8f, 7.2f), 3);
         Assert.Equal(ground, Landing(-1f, 19.5f), 3);
         Assert.Equal(ground, Landing(-1f, 20.5f), 3);
+    }
+
+    private sealed class SpikeProbe : Behaviour
+    {
+        public int Spikes;
+
+        protected override void OnTriggerContact(Collider other) => Spikes += other.CompareTag(ObstacleTemplates.SpikeTag) ? 1 : 0;
+    }
+
+    [Fact]
+    public void An_obstacle_that_would_stand_on_level_content_withdraws_before_it_can_touch_it()
+    {
+        var settings = ShippedSettings();
+        var world = new World(new WorldOptions { Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false });
+        var white = new Material("White", Color.White);
+        var platforms = world.CreateObject("PlatformManager").AddComponent<PlatformManager>();
+        var obstacles = world.CreateObject("ObstacleManager").AddComponent<ObstacleManager>();
+        var level = world.CreateObject("Level");
+        var patty = world.CreateObject("Patty", level.Transform);
+        patty.Transform.Position = new Vector3(0.5f, 0.9f, 10f);
+        var box = patty.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.6f, 0.2f, 0.6f);
+        var probe = patty.AddComponent<SpikeProbe>();
+        var platform = platforms.CreatePlatform(TrackContent.StraightPlatformTemplate(world, settings.Platform, white, white, white), Vector3.Zero, Vector3.Zero, level.Transform);
+        var spikes = ObstacleTemplates.Build(world, new ObstacleDefinition("spikes", ObstacleKind.Spike, new Vector3(1.6f, 0.6f, 0.6f), Color.White, Color.Black), white, 0.9f, 0.4f);
+        var gap = ObstacleTemplates.Build(world, new ObstacleDefinition("gap", ObstacleKind.HalfRoad, new Vector3(2f, 0.05f, 2f), Color.Black, Color.White), white, 0.9f, 0.4f);
+        var onPatty = obstacles.CreateObstacle(spikes, new Vector3(0f, 0.5f, 10f), Vector3.Zero, platform.Transform);
+        var gapOnPatty = obstacles.CreateObstacle(gap, new Vector3(1f, 0.5f, 10.5f), Vector3.Zero, platform.Transform);
+        var clear = obstacles.CreateObstacle(spikes, new Vector3(0f, 0.5f, 30f), Vector3.Zero, platform.Transform);
+        var withdrawn = new List<Obstacle>();
+        obstacles.OnObstacleDestroyed += withdrawn.Add;
+
+        for (int i = 0; i < 3; i++)
+        {
+            world.RunFrame(1f / 60f);
+        }
+
+        Assert.Equal([onPatty, gapOnPatty], withdrawn);
+        Assert.False(onPatty.IsAlive || gapOnPatty.IsAlive);
+        Assert.True(clear.IsAlive);
+        Assert.True(clear.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(0, probe.Spikes);
+        // The withdrawn gap left the road whole under the patty.
+        Assert.True(PhysicsWorld.Of(world).Raycast(new Vector3(1f, 10f, 10.5f), -Vector3.UnitY, out var hit, 20f, triggers: QueryTriggerInteraction.Ignore));
+        Assert.Equal(settings.Platform.SurfaceHeight, hit.Point.Y, 3);
     }
 
     public static TheoryData<string, string, string> Mistakes => new()
@@ -129,8 +175,11 @@ public class TrackContentTests
             var platform = Assert.Single(PlatformManager.Instance.CurrentPlatforms!);
             var obstacles = ObstacleManager.Instance.CurrentObstacles!;
             var scenery = EnvironmentGenerator.Instance.parent!;
+            int created = order.Count(entry => entry == "obstacle");
+            Assert.Equal([.. Enumerable.Repeat("obstacle", created), "environment", $"platform {created} {scenery.ChildCount}", "level True"], order);
+            // Those standing on the level's own content have withdrawn; the rest are armed.
             Assert.NotEmpty(obstacles);
-            Assert.Equal([.. Enumerable.Repeat("obstacle", obstacles.Count), "environment", $"platform {obstacles.Count} {scenery.ChildCount}", "level True"], order);
+            Assert.True(obstacles.Count < created);
 
             Assert.Same(LevelManager.Instance.CurrentLevel!.Transform, platform.Transform.Parent);
             Assert.All(obstacles, o => Assert.InRange(o.Transform.Position.Z, settings.OffsetFromStartPosition, platform.Length - settings.OffsetFromEndPosition));
@@ -138,7 +187,7 @@ public class TrackContentTests
             {
                 var triggers = o.GetComponentsInChildren<BoxCollider>();
                 Assert.NotEmpty(triggers);
-                Assert.All(triggers, t => Assert.True(t.IsTrigger && (t.CompareTag("Spike") || t.CompareTag("Fall"))));
+                Assert.All(triggers, t => Assert.True(t.IsTrigger && t.Enabled && (t.CompareTag("Spike") || t.CompareTag("Fall"))));
             });
 
             // Scenery on the ground stands clear of the embankment (clouds float high above it).

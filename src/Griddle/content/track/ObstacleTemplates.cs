@@ -19,12 +19,21 @@ internal static class ObstacleTemplates
     public const string SpikeTag = "Spike";
     public const string FallTag = "Fall";
 
-    /// <summary>Builds the template of <paramref name="definition"/> standing on a road surface at world height <paramref name="roadHeight"/>.</summary>
-    public static Obstacle Build(World world, ObstacleDefinition definition, Material material, float roadHeight)
+    /// <summary>
+    /// Builds the template of <paramref name="definition"/> standing on a road surface at world height
+    /// <paramref name="roadHeight"/>, keeping <paramref name="clearance"/> from the level's own content.
+    /// </summary>
+    public static Obstacle Build(World world, ObstacleDefinition definition, Material material, float roadHeight, float clearance)
     {
         // The road surface in the template's own space.
         float floor = roadHeight - ObstacleManager.PlacementHeight;
-        return definition.Kind switch
+        var obstacle = Kind(world, definition, material, floor);
+        obstacle.SceneObject.AddComponent<TrackObstacle>().clearance = clearance;
+        return obstacle;
+    }
+
+    private static Obstacle Kind(World world, ObstacleDefinition definition, Material material, float floor) =>
+        definition.Kind switch
         {
             ObstacleKind.Spike => Spikes(world, definition, material, floor),
             ObstacleKind.HalfRoad => Gap(world, definition, material, floor),
@@ -33,7 +42,6 @@ internal static class ObstacleTemplates
             ObstacleKind.RotatingBuzz => Buzz(world, definition, material, floor),
             _ => throw new ArgumentOutOfRangeException(nameof(definition), definition.Kind, "unknown obstacle kind"),
         };
-    }
 
     // A plate with a row of cones; size = (width, spike height, depth).
     private static Obstacle Spikes(World world, ObstacleDefinition d, Material material, float floor)
@@ -176,5 +184,7 @@ internal static class ObstacleTemplates
         box.Size = size;
         box.Center = center;
         box.IsTrigger = true;
+        // Armed by the obstacle once it knows it stands clear of the level's content.
+        box.Enabled = false;
     }
 }

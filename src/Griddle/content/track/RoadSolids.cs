@@ -7,7 +7,7 @@ namespace Griddle.Content;
 
 /// <summary>
 /// Gives a straight platform its solid ground on its first frame: one box collider per piece of
-/// road, cut around the gaps placed on it, so whatever falls off the run lands on the road but
+/// road, cut around the gaps placed on it (once the obstacles have settled), so whatever falls off the run lands on the road but
 /// drops through a gap. The platform is laid along the world axes, so the cut works on its
 /// footprint seen from above.
 /// </summary>
@@ -33,9 +33,14 @@ internal sealed class RoadSolids : Behaviour
             var half = Vector3.Abs(visual.Transform.LossyScale) / 2f;
             pieces.Add(new Footprint(centre.X - half.X, centre.X + half.X, centre.Z - half.Z, centre.Z + half.Z, centre.Y - half.Y, centre.Y + half.Y));
         }
+        // Obstacles that stand on the level's content withdraw first, so their gaps are not cut.
+        foreach (var obstacle in road.GetComponentsInChildren<TrackObstacle>())
+        {
+            obstacle.Settle();
+        }
         foreach (var gap in road.GetComponentsInChildren<HalfRoadObstacle>())
         {
-            if (gap.TryGetComponent<BoxCollider>(out var hole))
+            if (!gap.SceneObject.IsBeingDestroyed && gap.TryGetComponent<BoxCollider>(out var hole))
             {
                 Cut(pieces, FootprintOf(hole));
             }

@@ -41,7 +41,7 @@ internal static class TrackContent
         {
             if (!builtObstacles.TryGetValue(definition.Id, out var template))
             {
-                template = ObstacleTemplates.Build(world, definition, obstacleMaterial, settings.ObstacleFloor);
+                template = ObstacleTemplates.Build(world, definition, obstacleMaterial, settings.ObstacleFloor, settings.ObstacleClearance);
                 builtObstacles[definition.Id] = template;
             }
             obstacles.obstaclePrefabs.Add(template);

@@ -25,6 +25,9 @@ internal sealed class TrackSettings
     /// <summary>The height of the road surface that the obstacle templates stand on.</summary>
     public float ObstacleFloor { get; private init; }
 
+    /// <summary>Free space an obstacle keeps from the level's own content; one that has less is withdrawn.</summary>
+    public float ObstacleClearance { get; private init; }
+
     /// <summary>The obstacle templates in draw order (repeats allowed), each resolved from its id.</summary>
     public ObstacleDefinition[] ObstaclePrefabs { get; private init; } = [];
 
@@ -99,6 +102,7 @@ internal sealed class TrackSettings
             MinimumOffsetFromCenter = minCenter,
             MaximumOffsetFromCenter = maxCenter,
             ObstacleFloor = obstacles.Float("obstacleFloor", -100f, 100f),
+            ObstacleClearance = obstacles.Float("clearance", 0f, 100f),
             ObstaclePrefabs = ResolveObstacles(obstacles, obstacleTemplates),
             EnvironmentActive = environment.Bool("isActive"),
             GenerationType = ReadEnum<GenerationType>(environment, "generationType"),
