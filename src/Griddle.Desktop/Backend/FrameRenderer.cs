@@ -6,6 +6,7 @@ using Griddle.Desktop.Backend.Ui;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
 using Griddle.Engine.Gui;
+using Griddle.Engine.UI;
 using Raylib_cs;
 
 namespace Griddle.Desktop.Backend;
@@ -33,6 +34,9 @@ public sealed class FrameRenderer : IDisposable
         _gui = new ImGuiRenderer(_textures);
         _ui = new UiRenderer(_fonts, _textures);
     }
+
+    /// <summary>Measures text with the font it is drawn in; give it to a world before its UI is built.</summary>
+    public ITextMeasurer TextMeasurer => _ui.Measurer;
 
     /// <summary>A line shown over the game area (the placeholder's message), or null.</summary>
     public string? Notice { get; set; }

@@ -8,6 +8,7 @@ using Griddle.Engine;
 using System.Numerics;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Gui;
+using Griddle.Engine.UI;
 using Griddle.Engine.Haptics;
 using Raylib_cs;
 
@@ -40,6 +41,8 @@ public sealed class WindowedRunner
         if (_plan.IsPlaceholder) renderer.Notice = PlaceholderScene.Message;
 
         World world = WorldFactory.Create(_plan);
+        // Text is laid out once when set; measured with the real font from the first frame on.
+        UISystem.For(world).TextMeasurer = renderer.TextMeasurer;
         using RaylibAudioDevice? audio = RaylibAudioDevice.TryOpen();
         if (audio is null)
             world.Log.Warning("No audio device could be opened; the game plays silently.");

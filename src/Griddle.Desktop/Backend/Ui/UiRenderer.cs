@@ -36,6 +36,8 @@ public sealed class UiRenderer
         _measurer = new FontTextMeasurer(fonts);
     }
 
+    public ITextMeasurer Measurer => _measurer;
+
     public void Draw(World world, in Letterbox box)
     {
         UISystem ui = UISystem.For(world);
