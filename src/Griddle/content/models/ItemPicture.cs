@@ -5,7 +5,8 @@ namespace Griddle.Content.Models;
 
 /// <summary>
 /// Puts the picture of one collection item into an image when the image is first shown, so that
-/// a screen can hold every item's button without drawing a picture it never shows.
+/// a screen can hold every item's button without drawing a picture it never shows. New pictures
+/// are drawn one per frame: an image whose picture is not ready yet asks again on later frames.
 /// </summary>
 public sealed class ItemPicture : Behaviour
 {
@@ -15,10 +16,15 @@ public sealed class ItemPicture : Behaviour
     /// <summary>The image that shows the picture; the one on this object when not set.</summary>
     public Image? image;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Fill();
+
+    protected override void OnUpdate() => Fill();
+
+    private void Fill()
     {
         image ??= GetComponent<Image>();
         if (image is null || image.Sprite is not null) return;
-        image.Sprite = ItemPictures.Of(World).Get(itemType, itemId);
+        if (ItemPictures.Of(World).TryGet(itemType, itemId, World.Clock.FrameCount, out var picture))
+            image.Sprite = picture;
     }
 }

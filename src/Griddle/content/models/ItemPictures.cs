@@ -9,6 +9,7 @@ namespace Griddle.Content.Models;
 /// Pictures of the collection's 3-D item models for their buttons: each one drawn by the software
 /// rasteriser the first time it is asked for, then kept. Nothing is drawn up front, so a menu that
 /// shows three buttons pays for three pictures; all pictures share one set of sample buffers.
+/// A picture takes a few milliseconds, so <see cref="TryGet"/> spreads new ones over frames.
 /// </summary>
 public sealed class ItemPictures
 {
@@ -20,6 +21,7 @@ public sealed class ItemPictures
     private readonly Sprite?[][] _pictures;
     private readonly int _size;
     private MeshSnapshot? _snapshot;
+    private long _lastDrawFrame = -1;
 
     public ItemPictures(ItemCatalog catalog, int size = DefaultSize, Func<ItemDefinition, Mesh>? model = null)
     {
@@ -57,6 +59,28 @@ public sealed class ItemPictures
         if ((uint)id >= (uint)pictures.Length)
             throw new ArgumentOutOfRangeException(nameof(id), id, $"{kind} items are numbered 0..{pictures.Length - 1}.");
         return pictures[id] ??= Draw(_catalog[kind][id]);
+    }
+
+    /// <summary>
+    /// The picture when it is ready, or when none has been drawn yet in frame
+    /// <paramref name="frame"/> (it is drawn now); otherwise false, to ask again next frame. A
+    /// page of new buttons thus fills in one picture per frame instead of stalling one frame.
+    /// </summary>
+    public bool TryGet(ItemType kind, int id, long frame, out Sprite picture)
+    {
+        if ((uint)kind < (uint)_pictures.Length && (uint)id < (uint)_pictures[(int)kind].Length && _pictures[(int)kind][id] is { } ready)
+        {
+            picture = ready;
+            return true;
+        }
+        if (frame == _lastDrawFrame)
+        {
+            picture = null!;
+            return false;
+        }
+        picture = Get(kind, id);
+        _lastDrawFrame = frame;
+        return true;
     }
 
     private Sprite Draw(ItemDefinition item)

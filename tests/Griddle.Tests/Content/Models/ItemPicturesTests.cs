@@ -68,31 +68,43 @@ public class ItemPicturesTests
     }
 
     [Fact]
-    public void AnImageGetsItsPictureWhenFirstShownAndSharesIt()
+    public void ImagesGetTheirPicturesWhenFirstShownOneNewPicturePerFrameAndShareThem()
     {
         var world = new World(new WorldOptions { LogToConsole = false, ThrowCallbackExceptions = true });
-        SceneObject Button(string name, int id)
+        Image Button(string name, int id)
         {
             var button = world.CreateObject(name);
             button.SetActive(false);
-            button.AddComponent<Image>();
+            var image = button.AddComponent<Image>();
             var picture = button.AddComponent<ItemPicture>();
             picture.itemType = ItemType.menu;
             picture.itemId = id;
-            return button;
+            return image;
         }
         var first = Button("first", 5);
         var again = Button("again", 5);
-        var hidden = Button("hidden", 6);
-        Assert.Equal(0, ItemPictures.Of(world).Drawn);
+        var other = Button("other", 6);
+        var hidden = Button("hidden", 7);
+        var pictures = ItemPictures.Of(world);
+        world.RunFrame(1f / 60f);
+        Assert.Equal(0, pictures.Drawn);
 
-        first.SetActive(true);
-        again.SetActive(true);
-        Sprite? shown = first.GetComponent<Image>()!.Sprite;
-        Assert.NotNull(shown);
-        Assert.Same(shown, again.GetComponent<Image>()!.Sprite);
-        Assert.Same(shown, ItemPictures.Of(world).Get(ItemType.menu, 5));
-        Assert.Null(hidden.GetComponent<Image>()!.Sprite);
-        Assert.Equal(1, ItemPictures.Of(world).Drawn);
+        // Three images appear in one frame: the first new picture is drawn at once, the one
+        // already drawn is shared, the second new one waits for the next frame.
+        first.SceneObject.SetActive(true);
+        again.SceneObject.SetActive(true);
+        other.SceneObject.SetActive(true);
+        Assert.NotNull(first.Sprite);
+        Assert.Same(first.Sprite, again.Sprite);
+        Assert.Same(first.Sprite, pictures.Get(ItemType.menu, 5));
+        Assert.Null(other.Sprite);
+        Assert.Equal(1, pictures.Drawn);
+
+        world.RunFrame(1f / 60f);
+        world.RunFrame(1f / 60f);
+        Assert.NotNull(other.Sprite);
+        Assert.NotSame(first.Sprite, other.Sprite);
+        Assert.Null(hidden.Sprite);
+        Assert.Equal(2, pictures.Drawn);
     }
 }
