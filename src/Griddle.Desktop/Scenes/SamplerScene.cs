@@ -164,6 +164,12 @@ public static class SamplerScene
     private static void BuildParticles(World world, Camera camera)
     {
         SamplerRegion r = SamplerLayout.Particles;
+        SceneObject flag = world.CreateObject("Waving flag");
+        flag.Transform.Position = At(camera, r, 0.08f, 0.55f, 10f);
+        flag.Transform.Rotation = camera.Transform.Rotation;
+        flag.AddComponent<MeshFilter>();
+        flag.AddComponent<MeshRenderer>().SharedMaterial = new Material("Flag", Lettuce);
+        flag.AddComponent<WavingFlag>();
         for (int i = 0; i < 2; i++)
         {
             SceneObject emitter = world.CreateObject(i == 0 ? "Sparks" : "Chunks");

@@ -17,8 +17,15 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
     private const int MaxIndexedVertices = ushort.MaxValue + 1;
 
+    // raylib's vertex buffer slots.
+    private const int PositionBuffer = 0;
+    private const int NormalBuffer = 2;
+    private const int ColorBuffer = 3;
+    private const int IndexBuffer = 6;
+
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
+    private Vector3[] _normals = [];
     private long _frame;
 
     public int Count => _entries.Count;
@@ -33,8 +40,13 @@ public sealed unsafe class GpuMeshCache : IDisposable
         }
         if (entry.Version != mesh.Version)
         {
-            entry.Unload();
-            Upload(mesh, entry);
+            // Meshes rebuilt every frame at the same size (a field-of-view fan, a growing ribbon)
+            // are rewritten in place: no new GPU buffers, nothing allocated.
+            if (!TryUpdateInPlace(mesh, entry))
+            {
+                entry.Unload();
+                Upload(mesh, entry);
+            }
             entry.Version = mesh.Version;
         }
         entry.LastUsed = _frame;
@@ -58,14 +70,41 @@ public sealed unsafe class GpuMeshCache : IDisposable
         _evict.Clear();
     }
 
-    private static void Upload(EngineMesh mesh, Entry entry)
+    private bool TryUpdateInPlace(EngineMesh mesh, Entry entry)
+    {
+        int subMeshes = Math.Max(mesh.SubMeshCount, 1);
+        if (entry.PartCount == 0 || entry.PartCount != subMeshes || mesh.VertexCount > MaxIndexedVertices) return false;
+        for (int s = 0; s < subMeshes; s++)
+        {
+            ReadOnlySpan<int> triangles = mesh.GetTriangles(s);
+            ref Mesh part = ref entry.Parts[s];
+            if (part.Indices == null || part.VertexCount != mesh.VertexCount || part.TriangleCount != triangles.Length / 3 || triangles.Length < 3)
+                return false;
+        }
+        ReadOnlySpan<Vector3> normals = NormalsOf(mesh);
+        for (int s = 0; s < subMeshes; s++)
+        {
+            ref Mesh part = ref entry.Parts[s];
+            ReadOnlySpan<int> triangles = mesh.GetTriangles(s);
+            for (int v = 0; v < part.VertexCount; v++) WriteVertex(ref part, v, mesh, normals, v);
+            for (int i = 0; i < part.TriangleCount * 3; i++) part.Indices[i] = (ushort)triangles[i];
+            int vertexBytes = part.VertexCount * 3 * sizeof(float);
+            Raylib.UpdateMeshBuffer(part, PositionBuffer, part.Vertices, vertexBytes, 0);
+            Raylib.UpdateMeshBuffer(part, NormalBuffer, part.Normals, vertexBytes, 0);
+            Raylib.UpdateMeshBuffer(part, ColorBuffer, part.Colors, part.VertexCount * 4, 0);
+            Raylib.UpdateMeshBuffer(part, IndexBuffer, part.Indices, part.TriangleCount * 3 * sizeof(ushort), 0);
+        }
+        return true;
+    }
+
+    private void Upload(EngineMesh mesh, Entry entry)
     {
         ReadOnlySpan<Vector3> vertices = mesh.Vertices;
         if (vertices.Length == 0) return;
         int subMeshes = Math.Max(mesh.SubMeshCount, 1);
         if (entry.Parts.Length < subMeshes) entry.Parts = new Mesh[subMeshes];
 
-        Vector3[] normals = NormalsOf(mesh);
+        ReadOnlySpan<Vector3> normals = NormalsOf(mesh);
         for (int s = 0; s < subMeshes; s++)
         {
             ReadOnlySpan<int> triangles = mesh.GetTriangles(s);
@@ -77,7 +116,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     }
 
     // raylib indexes with 16-bit numbers; the shared vertex arrays go up once per sub-mesh.
-    private static Mesh BuildIndexed(EngineMesh source, Vector3[] normals, ReadOnlySpan<int> triangles)
+    private static Mesh BuildIndexed(EngineMesh source, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> triangles)
     {
         int count = source.VertexCount;
         var mesh = Allocate(count, triangles.Length / 3, indexed: true);
@@ -88,7 +127,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     }
 
     // Too many vertices for 16-bit indices: every triangle gets its own three vertices.
-    private static Mesh BuildExpanded(EngineMesh source, Vector3[] normals, ReadOnlySpan<int> triangles)
+    private static Mesh BuildExpanded(EngineMesh source, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> triangles)
     {
         int count = triangles.Length / 3 * 3;
         var mesh = Allocate(count, count / 3, indexed: false);
@@ -108,7 +147,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         return mesh;
     }
 
-    private static void WriteVertex(ref Mesh mesh, int target, EngineMesh source, Vector3[] normals, int from)
+    private static void WriteVertex(ref Mesh mesh, int target, EngineMesh source, ReadOnlySpan<Vector3> normals, int from)
     {
         Vector3 p = source.Vertices[from];
         Vector3 n = normals[from];
@@ -126,16 +165,14 @@ public sealed unsafe class GpuMeshCache : IDisposable
         mesh.Colors[target * 4 + 3] = a;
     }
 
-    /// <summary>The mesh's normals, or smooth ones worked out from its triangles when it has none.</summary>
-    private static Vector3[] NormalsOf(EngineMesh mesh)
+    /// <summary>The mesh's normals, or smooth ones worked out from its triangles when it has none (in a reused buffer).</summary>
+    private ReadOnlySpan<Vector3> NormalsOf(EngineMesh mesh)
     {
         ReadOnlySpan<Vector3> vertices = mesh.Vertices;
-        var normals = new Vector3[vertices.Length];
-        if (mesh.Normals.Length == vertices.Length)
-        {
-            mesh.Normals.CopyTo(normals);
-            return normals;
-        }
+        if (mesh.Normals.Length == vertices.Length) return mesh.Normals;
+        if (_normals.Length < vertices.Length) _normals = new Vector3[Math.Max(vertices.Length, _normals.Length * 2)];
+        Span<Vector3> normals = _normals.AsSpan(0, vertices.Length);
+        normals.Clear();
         ReadOnlySpan<int> triangles = mesh.Triangles;
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
