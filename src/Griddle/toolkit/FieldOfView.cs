@@ -77,6 +77,7 @@ public class FieldOfView : Behaviour
 
     [NotCloned] private Mesh? viewMesh;
     [NotCloned] private PhysicsWorld? _physics;
+    [NotCloned] private RoutineHandle? _scan;
 
     // Buffers kept between frames so that rebuilding the fan allocates nothing.
     [NotCloned] private readonly List<Collider> _targetsInRadius = [];
@@ -102,7 +103,20 @@ public class FieldOfView : Behaviour
     {
         viewMesh = new Mesh(ViewMeshName);
         if (viewMeshFilter is not null) viewMeshFilter.Mesh = viewMesh;
-        StartRoutine(FindTargetsWithDelay(ScanDelay));
+        _scan = StartRoutine(FindTargetsWithDelay(ScanDelay));
+    }
+
+    // A routine ends when its object is deactivated, and the first-frame call never comes again:
+    // back on, the scans start over, the first one a delay later.
+    protected override void OnEnable()
+    {
+        if (viewMesh is not null && _scan is not { IsRunning: true }) _scan = StartRoutine(FindTargetsWithDelay(ScanDelay));
+    }
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_scan);
+        _scan = null;
     }
 
     protected override void OnLateUpdate()

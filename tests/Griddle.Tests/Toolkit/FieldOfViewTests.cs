@@ -55,6 +55,31 @@ public class FieldOfViewTests
     }
 
     [Theory]
+    [InlineData("deactivated", true)]
+    [InlineData("disabled", false)]
+    public void SwitchedOffAndOnAgainTheWatcherScansAgain(string _, bool deactivate)
+    {
+        var f = new FieldOfViewFixture();
+        var target = f.Target(new Vector3(0, 0, 4));
+        f.Frames(14);
+        Assert.Equal([target], f.Fov.visibleTargets);
+
+        void Switch(bool on)
+        {
+            if (deactivate) f.Fov.SceneObject.SetActive(on);
+            else f.Fov.Enabled = on;
+        }
+        Switch(false);
+        f.Frames(20);
+        target.Position = new Vector3(0, 0, -4);
+        Switch(true);
+        f.Frames(11);
+        Assert.Equal([target], f.Fov.visibleTargets);
+        f.Frames(3);
+        Assert.Empty(f.Fov.visibleTargets);
+    }
+
+    [Theory]
     [InlineData(90f, 0.1f, 9)]
     [InlineData(90f, 0.5f, 45)]
     [InlineData(10f, 0.25f, 2)]    // 2.5 rounds to the even 2
