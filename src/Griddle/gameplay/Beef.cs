@@ -58,7 +58,7 @@ public class Beef : Behaviour
     protected override void OnStart()
     {
         _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
-        carriageController = World.FindObjectOfType<CarriageController>();
+        carriageController = CarriageController.Find(this);
         if (carriageController is not null)
         {
             _lerpRatio = carriageController.lerpRatio;

@@ -29,6 +29,24 @@ public class CarriageController : Behaviour
     public float throwPos;
     public bool grilled;
 
+    /// <summary>
+    /// The carriage of the scene: the one of the level that holds <paramref name="component"/>, else
+    /// the current level's, else any. A level being replaced still exists until the end of its
+    /// frame, so the level's own carriage is taken first.
+    /// </summary>
+    public static CarriageController? Find(Component component)
+    {
+        if (component.GetComponentInParent<BaseLevel>() is { carriageController: { IsAlive: true } own })
+        {
+            return own;
+        }
+        if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is { IsAlive: true, carriageController: { IsAlive: true } current })
+        {
+            return current;
+        }
+        return component.World.FindObjectOfType<CarriageController>();
+    }
+
     public void AddPiece(Piece piece) => pieces.Add(piece);
 
     public void CollectBeef(Beef beef) => beefs.Add(beef);

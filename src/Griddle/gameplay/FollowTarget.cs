@@ -15,7 +15,7 @@ public class FollowTarget : Behaviour
 
     protected override void OnStart()
     {
-        carriageController = World.FindObjectOfType<CarriageController>();
+        carriageController = CarriageController.Find(this);
         if (carriageController is not null)
         {
             _lerpRatio = carriageController.lerpRatio;

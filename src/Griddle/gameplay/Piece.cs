@@ -92,7 +92,7 @@ public partial class Piece : Behaviour
         _started = true;
         Subscribe();
         _spaceBetweenPieces = GameManager.Instance.spaceBetweenPieces;
-        carriageController = World.FindObjectOfType<CarriageController>();
+        carriageController = CarriageController.Find(this);
         if (carriageController is not null)
         {
             _lerpRatio = carriageController.lerpRatio;

@@ -114,6 +114,29 @@ public class RunScenarioTests(ITestOutputHelper output)
         Assert.Equal((rowCount - 1) % plates.Length, run.Level.levelEndController.plateIndex);
         Assert.Equal(balanceBefore + total, CurrencyManager.Instance.Balance);
         Assert.Equal(total, run.Level.GainedBalance);
+
+        // Continue: the main menu of level 2 builds the next layout, whose run starts from the beginning.
+        run.Host.StepSeconds(1.5f);
+        GameManager.Instance.OnContinue();
+        run.Host.StepSeconds(0.6f);
+        Assert.Equal(GameState.MAIN_MENU, run.State);
+        Assert.Equal("Double Stack", run.Level.Name);
+        Assert.Equal(2, run.Level.LevelId);
+        Assert.Equal(Phases.beefPhase, run.Level.phase);
+        Assert.Single(run.Carriage.pieces);
+        Assert.Single(run.Carriage.beefs);
+        Assert.Equal("$0", run.Hand.priceText!.Text);
+        run.Play();
+        run.FingerDown();
+        run.RunUntil(3.5f);
+        AssertStack(run, 6, pattyStep);
+        // Off the middle before the spike strip there, onto the line of patties on the right.
+        run.SteerTo(1.6f, 0.2f);
+        run.RunUntil(4.95f);
+        AssertStack(run, 9, pattyStep);
+        run.RunUntil(6.2f);
+        Assert.Equal(Phases.burgerPhase, run.Level.phase);
+        Assert.True(run.Carriage.grilled);
     }
 
     private static void AssertStack(RunLoop run, int count, float step)
