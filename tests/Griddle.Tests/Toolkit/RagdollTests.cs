@@ -296,5 +296,19 @@ public class RagdollTests
         {
             Assert.True(float.IsFinite(bone!.Position.Y) && bone.Position.Y > -0.2f, $"{bone.Name} at {bone.Position} went through the ground");
         }
+        // Knees and elbows bend only the natural way: shins back, forearms forward (seen from the body's right).
+        Assert.InRange(Bend(rig, 3, 4, 0), -10f, 90f);
+        Assert.InRange(Bend(rig, 5, 6, 0), -10f, 90f);
+        Assert.InRange(-Bend(rig, 7, 8, 1), -10f, 100f);
+        Assert.InRange(-Bend(rig, 9, 10, 1), -10f, 100f);
+    }
+
+    // The signed angle in degrees from the upper limb to the lower one about the right axis of a body bone.
+    private static float Bend(Ragdoll rig, int upper, int lower, int body)
+    {
+        var a = rig.bone_Transforms[upper]!.Up;
+        var b = rig.bone_Transforms[lower]!.Up;
+        var sine = Vector3.Dot(Vector3.Cross(a, b), rig.bone_Transforms[body]!.Right);
+        return MathF.Asin(Math.Clamp(sine, -1f, 1f)) * 180f / MathF.PI;
     }
 }

@@ -390,43 +390,46 @@ internal static class HumanoidClips
         return keys.ToArray();
     }
 
-    // Limbs in body terms. Arms and legs hang from a half turn about Z, so forward is a negative X
-    // turn; a left limb goes out with a smaller Z and a right one with a larger Z.
+    // Limbs in body terms. The legs and the left arm hang from a half turn about X (their +Z points
+    // back), the right arm from a half turn about Z, so that the ragdoll's joint limits bend knees
+    // and elbows the natural way. Forward is a negative X turn for every limb; a knee bends with a
+    // positive X turn, the left elbow with a negative one and the right elbow with a positive one;
+    // a left limb goes out with a larger Z, a right arm with a larger Z and a right leg with a smaller Z.
     private static void ArmFwd(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "Arm", X, Scale(keys, -1f));
 
-    private static void ArmOut(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "Arm", Z, Scale(keys, side == L ? -1f : 1f));
+    private static void ArmOut(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "Arm", Z, keys);
 
-    private static void Elbow(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "ForeArm", X, keys);
+    private static void Elbow(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "ForeArm", X, Scale(keys, side == L ? -1f : 1f));
 
     private static void LegFwd(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "UpLeg", X, Scale(keys, -1f));
 
-    private static void LegOut(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "UpLeg", Z, Scale(keys, side == L ? -1f : 1f));
+    private static void LegOut(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "UpLeg", Z, Scale(keys, side == L ? 1f : -1f));
 
-    private static void Knee(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "Leg", X, Scale(keys, -1f));
+    private static void Knee(ClipBuilder c, string side, params float[] keys) => c.Rot(side + "Leg", X, keys);
 
     private static void ArmFwdWave(ClipBuilder c, string side, float amplitude, float cycles, float phase, float centre) =>
         c.RotWave(side + "Arm", X, -amplitude, cycles, phase, -centre);
 
-    private static void ArmOutWave(ClipBuilder c, string side, float amplitude, float cycles, float phase, float centre)
+    private static void ArmOutWave(ClipBuilder c, string side, float amplitude, float cycles, float phase, float centre) =>
+        c.RotWave(side + "Arm", Z, amplitude, cycles, phase, centre);
+
+    private static void ElbowWave(ClipBuilder c, string side, float amplitude, float cycles, float phase, float centre)
     {
         var s = side == L ? -1f : 1f;
-        c.RotWave(side + "Arm", Z, amplitude * s, cycles, phase, centre * s);
+        c.RotWave(side + "ForeArm", X, amplitude * s, cycles, phase, centre * s);
     }
-
-    private static void ElbowWave(ClipBuilder c, string side, float amplitude, float cycles, float phase, float centre) =>
-        c.RotWave(side + "ForeArm", X, amplitude, cycles, phase, centre);
 
     private static void LegFwdWave(ClipBuilder c, string side, float amplitude, float cycles, float phase, float centre) =>
         c.RotWave(side + "UpLeg", X, -amplitude, cycles, phase, -centre);
 
     private static void LegOutWave(ClipBuilder c, string side, float amplitude, float cycles, float phase, float centre)
     {
-        var s = side == L ? -1f : 1f;
+        var s = side == L ? 1f : -1f;
         c.RotWave(side + "UpLeg", Z, amplitude * s, cycles, phase, centre * s);
     }
 
     private static void KneeWave(ClipBuilder c, string side, float amplitude, float cycles, float phase, float centre) =>
-        c.RotWave(side + "Leg", X, -amplitude, cycles, phase, -centre);
+        c.RotWave(side + "Leg", X, amplitude, cycles, phase, centre);
 
     private static float[] Scale(float[] keys, float factor)
     {
