@@ -296,11 +296,41 @@ public class RagdollTests
         {
             Assert.True(float.IsFinite(bone!.Position.Y) && bone.Position.Y > -0.2f, $"{bone.Name} at {bone.Position} went through the ground");
         }
-        // Knees and elbows bend only the natural way: shins back, forearms forward (seen from the body's right).
-        Assert.InRange(Bend(rig, 3, 4, 0), -10f, 90f);
-        Assert.InRange(Bend(rig, 5, 6, 0), -10f, 90f);
-        Assert.InRange(-Bend(rig, 7, 8, 1), -10f, 100f);
-        Assert.InRange(-Bend(rig, 9, 10, 1), -10f, 100f);
+    }
+
+    [Theory]
+    [InlineData(3, 4, 0)]   // left knee
+    [InlineData(5, 6, 0)]   // right knee
+    [InlineData(7, 8, 1)]   // left elbow
+    [InlineData(9, 10, 1)]  // right elbow
+    public void Knees_bend_only_back_and_elbows_only_forward(int upper, int lower, int body)
+    {
+        // Only the lower limb moves, turned one way and then the other about the body's right axis.
+        float Turned(float speed)
+        {
+            var c = new CharacterWorld(ragdoll: true);
+            var rig = Rig(c);
+            rig.Activate();
+            for (var i = 0; i < Ragdoll.BoneCount; i++)
+            {
+                rig.bone_Rbs[i]!.IsKinematic = i != lower;
+                rig.bone_Rbs[i]!.UseGravity = false;
+                rig.bone_Cls[i]!.Enabled = false;
+            }
+            for (var frame = 0; frame < 40; frame++)
+            {
+                rig.bone_Rbs[lower]!.AngularVelocity = rig.bone_Transforms[body]!.Right * speed;
+                c.Frames();
+            }
+            return Bend(rig, upper, lower, body);
+        }
+
+        // A knee's natural bend turns the shin back (positive about the right axis), an elbow's turns the forearm forward.
+        var sign = lower is 4 or 6 ? 1f : -1f;
+        var bent = sign * Turned(sign * 4f);
+        var overstretched = sign * Turned(-sign * 4f);
+        Assert.True(bent > 40f, $"turned the natural way the joint bent only {bent}°");
+        Assert.True(overstretched > -12f, $"turned the wrong way the joint bent {overstretched}°");
     }
 
     // The signed angle in degrees from the upper limb to the lower one about the right axis of a body bone.
