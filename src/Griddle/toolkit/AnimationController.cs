@@ -117,12 +117,25 @@ public sealed partial class AnimationController : Behaviour
     /// ends; returns at once. When that point has already passed, it plays as soon as the clip has
     /// been read. A looping clip is measured within its current cycle.
     /// </summary>
-    public void PlayAfter(Animations animation, float inset = 0.25f, bool rootMotion = true) =>
+    public void PlayAfter(Animations animation, float inset = 0.25f, bool rootMotion = true)
+    {
+        CheckDelayed(animation, inset, nameof(inset));
         _ = PlayAfterAsync(animation, inset, rootMotion);
+    }
 
     /// <summary>Waits <paramref name="delay"/> seconds (in whole milliseconds), then plays <paramref name="animation"/>; returns at once.</summary>
-    public void PlayWithDelay(Animations animation, float delay = 0.25f, bool rootMotion = true) =>
+    public void PlayWithDelay(Animations animation, float delay = 0.25f, bool rootMotion = true)
+    {
+        CheckDelayed(animation, delay, nameof(delay));
         _ = PlayWithDelayAsync(animation, delay, rootMotion);
+    }
+
+    // Mistakes in a delayed play are reported at the call, not seconds later from inside the wait.
+    private static void CheckDelayed(Animations animation, float seconds, string what)
+    {
+        AnimatorName(animation);
+        if (!float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(what, seconds, "must be a finite number of seconds");
+    }
 
     private async Task PlayAfterAsync(Animations animation, float inset, bool rootMotion)
     {
@@ -157,8 +170,7 @@ public sealed partial class AnimationController : Behaviour
         try
         {
             var wait = (int)(delay * 1000f);
-            if (wait > 0) await world.DelayAsync(wait / 1000f);
-            else await world.DelayAsync(0f);
+            await world.DelayAsync(Math.Max(wait, 0) / 1000f);
             if (!CanPlay()) return;
             Play(animation, rootMotion);
         }

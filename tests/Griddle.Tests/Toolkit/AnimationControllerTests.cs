@@ -224,6 +224,8 @@ public class AnimationControllerTests
     {
         var c = new CharacterWorld();
         Assert.Throws<ArgumentOutOfRangeException>(() => c.Controller.Play((Animations)99));
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.Controller.PlayWithDelay((Animations)99));
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.Controller.PlayAfter(Animations.idleSad, float.NaN));
 
         c.Controller.SetAnimator(clear: true);
         var error = Assert.Throws<InvalidOperationException>(() => c.Controller.Play(Animations.idleSad));
