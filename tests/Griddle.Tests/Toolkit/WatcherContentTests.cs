@@ -26,11 +26,32 @@ public class WatcherContentTests
         Assert.Equal((fov.obstacleMask, fov.targetMask), (other.obstacleMask, other.targetMask));
     }
 
+    [Fact]
+    public void TheWatcherLooksFromEyeHeightSoAnObstacleStandingOffTheGroundCutsItsFanWhichLiesOnTheGround()
+    {
+        var world = new World(new WorldOptions { LogToConsole = false, ThrowCallbackExceptions = true });
+        world.Resources.AddAssembly(typeof(FieldOfView).Assembly);
+        var fov = WatcherContent.Build(world, Vector3.Zero);
+        // A fence across every way the watcher turns, standing on legs (nothing from 0 to 0.3 high).
+        var fence = world.CreateObject("Fence");
+        fence.Layer = world.Layers.NameToLayer("Obstacle");
+        fence.Transform.Position = new Vector3(0, 1.25f, 3);
+        fence.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(20, 1.9f, 0.4f);
+        world.RunFrame(1 / 60f);
+        world.RunFrame(1 / 60f);
+
+        var view = fov.viewMeshFilter!.Transform;
+        var drawn = fov.ViewMesh!.Vertices.ToArray().Select(v => view.TransformPoint(v)).ToArray();
+        Assert.True(drawn.Length > 2);
+        Assert.All(drawn, p => Assert.Equal(0.03f, p.Y, 3));
+        Assert.All(drawn.Skip(1), p => Assert.True(p.Z < 2.81f, $"outline point {p} passed the fence"));
+    }
+
     private const string Valid = """
         {
           "viewRadius": 6, "viewAngle": 70, "meshResolution": 0.5, "edgeResolveIterations": 4, "edgeDstThreshold": 0.5,
           "obstacleLayer": { "name": "Obstacle", "number": 8 }, "targetLayer": { "name": "Target", "number": 9 },
-          "body": "#4A5A78", "head": "#E8C39E", "visor": "#20242C", "cone": "#FFE46688", "coneHeight": 0.03,
+          "body": "#4A5A78", "head": "#E8C39E", "visor": "#20242C", "cone": "#FFE46688", "eyeHeight": 1, "coneHeight": 0.03,
           "sweepAngle": 50, "sweepSeconds": 2.5
         }
         """;

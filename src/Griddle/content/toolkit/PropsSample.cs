@@ -105,6 +105,7 @@ public static class PropsSample
             .SetLoops(-1, LoopType.Yoyo);
         var highlight = target.AddComponent<SeenHighlight>();
         highlight.watcher = watcher;
+        highlight.watcherName = watcher.Transform.Parent!.Name;
         highlight.look = renderer;
         highlight.unseenMaterial = unseen;
         highlight.seenMaterial = new Material("Target Seen", targetData.Color("seenColor"));

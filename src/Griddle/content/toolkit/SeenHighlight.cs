@@ -11,6 +11,8 @@ namespace Griddle.Content;
 public sealed class SeenHighlight : Behaviour
 {
     public FieldOfView? watcher;
+    /// <summary>How the log lines name the watcher.</summary>
+    public string watcherName = "Watcher";
     public MeshRenderer? look;
     public Material? seenMaterial;
     public Material? unseenMaterial;
@@ -24,7 +26,7 @@ public sealed class SeenHighlight : Behaviour
         if (seen == _seen) return;
         _seen = seen;
         if (look is not null) look.SharedMaterial = seen ? seenMaterial : unseenMaterial;
-        if (seen) World.Log.Warning($"{watcher.Name} sees {Name}");
-        else World.Log.Info($"{watcher.Name} lost sight of {Name}");
+        if (seen) World.Log.Warning($"{watcherName} sees {Name}");
+        else World.Log.Info($"{watcherName} lost sight of {Name}");
     }
 }

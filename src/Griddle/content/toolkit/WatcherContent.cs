@@ -6,8 +6,8 @@ namespace Griddle.Content;
 
 /// <summary>
 /// Builds the sample watcher: a figure of primitives (body, head, visor toward its forward) with a
-/// field of view whose fan is drawn as a see-through sheet on the ground, and a sweep that turns
-/// it left and right. Values from "content/toolkit/watcher.json"; its obstacle and target layers
+/// field of view at eye height whose fan is drawn as a see-through sheet on the ground, and a
+/// sweep that turns it left and right. Values from "content/toolkit/watcher.json"; its obstacle and target layers
 /// are named in the world when they are not yet.
 /// </summary>
 internal static class WatcherContent
@@ -33,12 +33,15 @@ internal static class WatcherContent
         AddPart(world, watcher.Transform, "Head", new Vector3(0, 1.7f, 0), MeshFactory.Sphere(0.26f, 16, 10), settings.Head);
         AddPart(world, watcher.Transform, "Visor", new Vector3(0, 1.74f, 0.2f), MeshFactory.Box(new Vector3(0.34f, 0.1f, 0.12f)), settings.Visor);
 
-        var view = world.CreateObject("View", watcher.Transform);
-        view.Transform.LocalPosition = new Vector3(0, settings.ConeHeight, 0);
+        // The rays start at eye height; the fan they outline is drawn just over the ground.
+        var eyes = world.CreateObject("Eyes", watcher.Transform);
+        eyes.Transform.LocalPosition = new Vector3(0, settings.EyeHeight, 0);
+        var view = world.CreateObject("View", eyes.Transform);
+        view.Transform.LocalPosition = new Vector3(0, settings.ConeHeight - settings.EyeHeight, 0);
         var filter = view.AddComponent<MeshFilter>();
         view.AddComponent<MeshRenderer>().SharedMaterial = new Material("View Cone", settings.Cone) { Unlit = true };
 
-        var fov = watcher.AddComponent<FieldOfView>();
+        var fov = eyes.AddComponent<FieldOfView>();
         fov.viewRadius = settings.ViewRadius;
         fov.viewAngle = settings.ViewAngle;
         fov.meshResolution = settings.MeshResolution;

@@ -18,6 +18,7 @@ internal sealed class WatcherSettings
     public Color Head { get; private init; }
     public Color Visor { get; private init; }
     public Color Cone { get; private init; }
+    public float EyeHeight { get; private init; }
     public float ConeHeight { get; private init; }
     public float SweepAngle { get; private init; }
     public float SweepSeconds { get; private init; }
@@ -43,6 +44,7 @@ internal sealed class WatcherSettings
             Head = root.Color("head"),
             Visor = root.Color("visor"),
             Cone = root.Color("cone"),
+            EyeHeight = root.Float("eyeHeight", 0f, 10f),
             ConeHeight = root.Float("coneHeight", 0f, 10f),
             SweepAngle = root.Float("sweepAngle", 0f, 89f),
             SweepSeconds = root.Float("sweepSeconds", 0.1f, 600f),
