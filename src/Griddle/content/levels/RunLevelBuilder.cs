@@ -234,10 +234,11 @@ internal sealed class RunLevelBuilder
         trigger.Center = new Vector3(0f, 0.6f, 0f);
         var colour = _art.MachineMaterial(machine.Type);
         Box(gate.Transform, "Pad", new Vector3(0f, 0.01f, 0f), new Vector3(machine.Width, 0.03f, 0.9f), colour);
-        Box(gate.Transform, "Beam", new Vector3(0f, 1.45f, 0f), new Vector3(machine.Width + 0.3f, 0.3f, 0.5f), colour);
+        // A slim gate high over the row, so the camera behind the hand sees the burgers through it.
+        Box(gate.Transform, "Beam", new Vector3(0f, 2.1f, 0f), new Vector3(machine.Width + 0.3f, 0.16f, 0.3f), colour);
         float postX = machine.Width / 2f + 0.1f;
-        Box(gate.Transform, "Post", new Vector3(-postX, 0.7f, 0f), new Vector3(0.2f, 1.4f, 0.3f), _art.MachineFrame);
-        Box(gate.Transform, "Post", new Vector3(postX, 0.7f, 0f), new Vector3(0.2f, 1.4f, 0.3f), _art.MachineFrame);
+        Box(gate.Transform, "Post", new Vector3(-postX, 1.05f, 0f), new Vector3(0.14f, 2.1f, 0.2f), _art.MachineFrame);
+        Box(gate.Transform, "Post", new Vector3(postX, 1.05f, 0f), new Vector3(0.14f, 2.1f, 0.2f), _art.MachineFrame);
     }
 
     private void BuildHazard(TrackFeature hazard, float height, Transform parent)
