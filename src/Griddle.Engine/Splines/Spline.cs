@@ -21,6 +21,12 @@ public sealed class Spline
     /// <summary>Fewest steps per segment of the coarse scan that finds the closest point.</summary>
     const int ProjectSteps = 32;
 
+    // Separate stretches of a spline that the nearest-point search refines.
+    const int ProjectCandidates = 4;
+
+    // Steps per segment of the arc-length table, at the least.
+    const int LengthSteps = 32;
+
     SplinePoint[] points = [];
     SplineType type = SplineType.CatmullRom;
     SampleMode sampleMode = SampleMode.Default;
@@ -201,21 +207,50 @@ public sealed class Spline
         // may be far coarser than the bends), then refine the nearest step and its neighbours each
         // on its own: segment ends are step ends, so a corner never sits inside a step.
         int n = SegmentCount * Math.Max(sampleRate, ProjectSteps);
-        int bestStep = 1;
-        float bestChord = float.MaxValue;
+        // Keep the few nearest steps that lie apart: where two stretches of the spline pass at
+        // almost the same distance, the nearest chord need not hold the nearest point.
+        Span<int> steps = stackalloc int[ProjectCandidates];
+        Span<float> chords = stackalloc float[ProjectCandidates];
+        steps.Fill(-1);
+        chords.Fill(float.MaxValue);
         var previous = PositionAt(0.0);
         for (int i = 1; i <= n; i++)
         {
             var next = PositionAt(i / (double)n);
-            float d = ChordDistanceSquared(previous, next, point);
-            if (d < bestChord) { bestChord = d; bestStep = i; }
+            KeepCandidate(steps, chords, i, ChordDistanceSquared(previous, next, point));
             previous = next;
         }
         double u = 0.0;
         double uDistance = double.MaxValue;
-        for (int step = Math.Max(1, bestStep - 1); step <= Math.Min(n, bestStep + 1); step++)
-            Refine((step - 1) / (double)n, step / (double)n, point, ref u, ref uDistance);
+        for (int c = 0; c < ProjectCandidates && steps[c] > 0; c++)
+        {
+            for (int step = Math.Max(1, steps[c] - 1); step <= Math.Min(n, steps[c] + 1); step++)
+                Refine((step - 1) / (double)n, step / (double)n, point, ref u, ref uDistance);
+        }
         return UToPercent(u);
+    }
+
+    // Inserts a step into the sorted candidates; a step within two of a kept one replaces it only if nearer.
+    static void KeepCandidate(Span<int> steps, Span<float> chords, int step, float chord)
+    {
+        for (int c = 0; c < steps.Length; c++)
+        {
+            if (steps[c] < 0 || Math.Abs(steps[c] - step) > 2) continue;
+            if (chord >= chords[c]) return;
+            // Drop the neighbour, then insert below as usual.
+            for (int k = c; k < steps.Length - 1; k++) { steps[k] = steps[k + 1]; chords[k] = chords[k + 1]; }
+            steps[^1] = -1;
+            chords[^1] = float.MaxValue;
+            break;
+        }
+        for (int c = 0; c < steps.Length; c++)
+        {
+            if (chord >= chords[c]) continue;
+            for (int k = steps.Length - 1; k > c; k--) { steps[k] = steps[k - 1]; chords[k] = chords[k - 1]; }
+            steps[c] = step;
+            chords[c] = chord;
+            return;
+        }
     }
 
     static float ChordDistanceSquared(Vector3 a, Vector3 b, Vector3 p)
@@ -290,7 +325,8 @@ public sealed class Spline
         u = Clamp01(u);
         int i = Math.Min((int)(u * n), n - 1);
         double u0 = i / (double)n;
-        return nodeLength[i] + ArcLength(u0, u);
+        // Kept inside its step, so lengths never decrease along the spline nor pass the total.
+        return nodeLength[i] + Math.Min(ArcLength(u0, u), nodeLength[i + 1] - nodeLength[i]);
     }
 
     double UAtLength(double length)
@@ -491,7 +527,10 @@ public sealed class Spline
             BuildSamples(points.Length == 1 ? 1 : 0);
             return;
         }
-        int n = SegmentCount * sampleRate;
+        // The length table is finer than the samples: a quadrature step as long as a whole coarse
+        // sample step misjudges bends where the speed nearly vanishes, and then a length part-way
+        // along a step could exceed the length to the step's end.
+        int n = SegmentCount * Math.Max(sampleRate, LengthSteps);
         if (nodeLength.Length != n + 1) nodeLength = new double[n + 1];
         nodeLength[0] = 0.0;
         for (int k = 1; k <= n; k++)
@@ -499,7 +538,7 @@ public sealed class Spline
             nodeLength[k] = nodeLength[k - 1] + ArcLength((k - 1) / (double)n, k / (double)n);
         }
         totalLength = nodeLength[n];
-        BuildSamples(n + 1);
+        BuildSamples(SegmentCount * sampleRate + 1);
     }
 
     void BuildSamples(int count)
