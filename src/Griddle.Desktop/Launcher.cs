@@ -13,9 +13,6 @@ public static class Launcher
 
     public static int Run(LaunchOptions options)
     {
-        if (options.Autoplay)
-            Console.Error.WriteLine("griddle: --autoplay is accepted, but the steering bot is not built yet; playing normally");
-
         RunPlan plan;
         try
         {

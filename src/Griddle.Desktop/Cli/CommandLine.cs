@@ -30,7 +30,7 @@ public static class CommandLine
           --record FILE      record pointer and key input with frame numbers (fixed step)
           --replay FILE      replay a recording frame by frame with its seed
           --level N          start at level N (1 = the first level)
-          --autoplay         accepted, but the steering bot is not built yet: no effect
+          --autoplay         a bot plays: it steers the runs and presses through the screens
           --log-file FILE    also write the log lines to FILE
           --help             show this text
 

@@ -24,6 +24,7 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
         if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
         StartLevel.Apply(world, plan.Level);
         InputPlayer? player = plan.Replay is null ? null : new InputPlayer(plan.Replay);
+        AutoplayBot? bot = plan.Autoplay ? new AutoplayBot(world) : null;
 
         host.Start();
         try
@@ -32,7 +33,8 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
             {
                 if (plan.Frames is int limit && host.Frames >= limit) break;
                 if (player is not null) Apply(host, player.EventsFor(host.Frames + 1));
-                host.Step();
+                if (bot is not null) host.Step(bot);
+                else host.Step();
             }
         }
         finally

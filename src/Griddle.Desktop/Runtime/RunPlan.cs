@@ -33,6 +33,9 @@ public sealed class RunPlan
     public string? LogFile { get; init; }
     public bool Headless { get; init; }
 
+    /// <summary>The autoplay bot plays instead of the player (a replay, when given, wins).</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Screen size for runs without a window (a replay keeps the recorded one).</summary>
     public int HeadlessWidth { get; init; } = 1080;
     public int HeadlessHeight { get; init; } = 1920;
@@ -76,6 +79,7 @@ public sealed class RunPlan
             ScreenshotPath = options.ScreenshotPath,
             LogFile = options.LogFile,
             Headless = options.Headless,
+            Autoplay = options.Autoplay && replay is null,
             HeadlessWidth = replay?.ScreenWidth ?? 1080,
             HeadlessHeight = replay?.ScreenHeight ?? 1920,
         };

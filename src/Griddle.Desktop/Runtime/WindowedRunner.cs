@@ -58,6 +58,7 @@ public sealed class WindowedRunner
             Level = _plan.Level,
         });
         InputPlayer? player = _plan.Replay is null ? null : new InputPlayer(_plan.Replay);
+        AutoplayBot? bot = _plan.Autoplay ? new AutoplayBot(world) : null;
         IFrameClock clock = _plan.FixedStep is float step ? new FixedStepClock(step) : new RealTimeClock();
 
         Letterbox box = _window.Letterbox;
@@ -78,7 +79,7 @@ public sealed class WindowedRunner
                 long frame = world.Clock.FrameCount + 1;
 
                 if (player is not null) ReplayInto(world, player, frame);
-                else FeedLiveInput(world, box, frame, recorder);
+                else FeedLiveInput(world, box, frame, recorder, bot);
 
                 world.RunFrame(clock.NextDelta());
                 frames++;
@@ -121,13 +122,19 @@ public sealed class WindowedRunner
         return 0;
     }
 
-    private void FeedLiveInput(World world, in Letterbox box, long frame, InputRecorder? recorder)
+    private void FeedLiveInput(World world, in Letterbox box, long frame, InputRecorder? recorder, AutoplayBot? bot)
     {
         if (box.Width != world.Screen.Width || box.Height != world.Screen.Height)
             world.Screen.SetSize(box.Width, box.Height);
         recorder?.Screen(frame, box.Width, box.Height);
 
         PointerReading pointer = _input.ReadPointer(box, Raylib.GetFrameTime());
+        if (bot is not null)
+        {
+            // The bot's finger replaces the mouse and touch (keys still work).
+            bot.Think();
+            pointer = new PointerReading(bot.Held, bot.Position, true);
+        }
         // A press that lands on an immediate-mode window belongs to that window, not to the game.
         bool overGui = world.TryGetService<ImmediateGui>()?.WantsPointer == true;
         if (pointer.Held && !_gameHoldsPointer && overGui) pointer = pointer with { Held = false };

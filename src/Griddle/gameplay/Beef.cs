@@ -89,6 +89,11 @@ public class Beef : Behaviour
 
     protected override void OnTriggerContact(Collider other)
     {
+        // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
+        if (SceneObject.IsBeingDestroyed)
+        {
+            return;
+        }
         if (canCollectible && !firstPiece && other.GetComponent<Beef>() is not null)
         {
             if (!collected)

@@ -63,7 +63,10 @@ public class CarriageController : Behaviour
         index = found;
         for (int i = found + 1; i < pieces.Count; i++)
         {
-            pieces[i].RemoveThisPiece();
+            if (pieces[i].IsAlive)
+            {
+                pieces[i].RemoveThisPiece();
+            }
         }
         pieces.RemoveRange(found, pieces.Count - found);
     }
@@ -80,7 +83,10 @@ public class CarriageController : Behaviour
         index = found;
         for (int i = found + 1; i < beefs.Count; i++)
         {
-            beefs[i].RemoveThisPieceHorizontal();
+            if (beefs[i].IsAlive)
+            {
+                beefs[i].RemoveThisPieceHorizontal();
+            }
         }
         beefs.RemoveRange(found, beefs.Count - found);
     }

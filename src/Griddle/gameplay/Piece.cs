@@ -143,6 +143,11 @@ public partial class Piece : Behaviour
 
     protected override void OnTriggerContact(Collider other)
     {
+        // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
+        if (SceneObject.IsBeingDestroyed)
+        {
+            return;
+        }
         // Collection: any piece touched (the row or another loose one) brings this one to the front.
         if (canCollectible && !firstPiece && !collected && other.GetComponent<Piece>() is not null)
         {

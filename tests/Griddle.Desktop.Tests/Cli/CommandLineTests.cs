@@ -83,13 +83,13 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HelpNamesEveryOptionAndSaysAutoplayIsNotBuiltYet()
+    public void HelpNamesEveryOption()
     {
         foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot",
                      "--scene", "--record", "--replay", "--level", "--autoplay", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText);
         }
-        Assert.Contains("not built yet", CommandLine.HelpText);
+        Assert.DoesNotContain("not built yet", CommandLine.HelpText);
     }
 }

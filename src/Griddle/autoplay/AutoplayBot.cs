@@ -1,0 +1,310 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Physics;
+using Griddle.Engine.UI;
+
+namespace Griddle;
+
+/// <summary>
+/// A player that plays by itself, for demos, soak tests and benchmarks. Before every frame
+/// <see cref="Think"/> decides where its one finger is: on the screens it taps the button that
+/// moves on (play, claim or skip a reward, continue, retry, the sell button); in a run it holds
+/// the finger down and slides it sideways exactly as a player would, toward the lane that
+/// <see cref="LanePlanner"/> finds best for the road ahead of the hand. Whoever drives the world
+/// stages <see cref="Held"/> and <see cref="Position"/> as the pointer of the next frame, so the
+/// game's own input path does the rest. It reads only public state of the scene (the game state,
+/// the screens' buttons, the hand, the carriage's lists, the colliders near the road with their
+/// tags), uses no randomness and allocates nothing per frame.
+/// </summary>
+public sealed class AutoplayBot
+{
+    private readonly World _world;
+    private readonly AutoplaySettings _settings;
+    private readonly LanePlanner _planner = new();
+    private readonly List<Collider> _nearby = new(256);
+
+    private GameState _state = (GameState)(-1);
+    private float _shown;
+    private bool _tapping;
+    private bool _tutorialAnswered;
+
+    public AutoplayBot(World world, AutoplaySettings? settings = null)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _settings = settings ?? AutoplaySettings.Load(world);
+    }
+
+    public AutoplaySettings Settings => _settings;
+
+    /// <summary>The finger is down for the next frame.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Where the finger is, in screen pixels from the bottom-left.</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>The sideways offset the bot last steered toward.</summary>
+    public float TargetOffset { get; private set; }
+
+    /// <summary>Buttons pressed so far.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Times the finger was lifted and put down again in the middle because it neared a side of the screen.</summary>
+    public int Regrips { get; private set; }
+
+    /// <summary>Decides the finger for the next frame from what the world shows now.</summary>
+    public void Think()
+    {
+        if (!GameManager.HasInstance)
+        {
+            Held = false;
+            return;
+        }
+        var state = GameManager.Instance.CurrentGameState;
+        if (state != _state)
+        {
+            _state = state;
+            _shown = 0f;
+        }
+        else
+        {
+            _shown += _world.Clock.UnscaledDeltaTime;
+        }
+
+        if (_tapping)
+        {
+            // The second frame of a tap: the finger comes up over the button, which clicks it.
+            // The next screen or panel gets its own wait.
+            _tapping = false;
+            Held = false;
+            _shown = 0f;
+            return;
+        }
+
+        switch (state)
+        {
+            case GameState.MAIN_MENU:
+                if (UIManager.HasInstance && UIManager.Instance.MainMenuUI is MainMenuUI menu) PressWhenShown(menu.PlayButton);
+                else Held = false;
+                break;
+            case GameState.PLAY:
+                Play();
+                break;
+            case GameState.END_GAME_COMPLETE:
+                Held = false;
+                if (UIManager.HasInstance && UIManager.Instance.LevelCompleteEndUI is EndGameCompleteUI complete) PressOnComplete(complete);
+                break;
+            case GameState.END_GAME_FAIL:
+                Held = false;
+                if (UIManager.HasInstance && UIManager.Instance.FailEndUI is EndGameFailUI fail) PressWhenShown(fail.retryButton);
+                break;
+            default:
+                Held = false;
+                break;
+        }
+    }
+
+    private void PressOnComplete(EndGameCompleteUI complete)
+    {
+        var loop = complete._shopLoopController;
+        if (loop is not null && loop._getPanel is { IsAlive: true, ActiveInHierarchy: true })
+        {
+            // The reward panel: take the reward when one is offered, else say no thanks once that shows.
+            var claim = loop.rewardManager?.getItemButton ?? loop._getButton;
+            if (claim is not null && claim.OnClick.ListenerCount > 0 && claim.IsInteractable)
+            {
+                PressWhenShown(claim);
+            }
+            else if (loop.loseItButton is { IsAlive: true } loseIt && loseIt.GetComponent<Button>() is { } skip)
+            {
+                PressWhenShown(skip);
+            }
+            return;
+        }
+        PressWhenShown(complete.continueButton);
+    }
+
+    private void PressWhenShown(Button? button)
+    {
+        Held = false;
+        if (_shown < _settings.MenuWait || button is null || !button.IsAlive || !button.IsInteractable)
+        {
+            return;
+        }
+        var rect = button.GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            return;
+        }
+        var screen = rect.ScreenRect;
+        Position = screen.Min + screen.Size * 0.5f;
+        Held = true;
+        _tapping = true;
+        Taps++;
+    }
+
+    private void Play()
+    {
+        var hud = UIManager.HasInstance ? UIManager.Instance.GameUI as GameUI : null;
+        if (hud?.sellSushies is { IsAlive: true } sell && sell.IsInteractable)
+        {
+            // The restaurant's sell button.
+            PressWhenShown(sell);
+            return;
+        }
+        bool tutorial = hud?.swipeIndicator is { IsAlive: true } swipe && swipe.SceneObject.ActiveInHierarchy;
+        if (!tutorial)
+        {
+            _tutorialAnswered = false;
+        }
+        else if (Held && !_tutorialAnswered)
+        {
+            // The swipe tutorial came up while the finger was down: lift it and touch again, as a
+            // new player does when the hint appears.
+            _tutorialAnswered = true;
+            Held = false;
+            return;
+        }
+        var level = LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel : null;
+        var hand = level?.playerController;
+        if (level is null || hand is null || !hand.IsAlive || !hand.isRunning || hand.follower is null || hand.follower.FollowSpeed <= 0f)
+        {
+            Held = false;
+            return;
+        }
+        var screenSize = new Vector2(_world.Screen.Width, _world.Screen.Height);
+        if (!Held)
+        {
+            // Finger down at its resting place; the first frame of a drag moves nothing.
+            Held = true;
+            Position = new Vector2(_settings.FingerX, _settings.FingerY) * screenSize;
+            return;
+        }
+        if (!hand.isClick || !hand.shouldMove)
+        {
+            return;
+        }
+
+        // Where the hand will be once the drag measured last frame is applied.
+        float current = Math.Clamp(hand.xOffset + hand.move.X, hand.maxOffsetMinus, hand.maxOffsetPlus);
+        TargetOffset = PlanTarget(level, hand, current);
+        float reach = _settings.SteerSpeed * Math.Max(_world.Clock.DeltaTime, 1e-4f);
+        float goal = Math.Clamp(current + Math.Clamp(TargetOffset - current, -reach, reach), hand.maxOffsetMinus, hand.maxOffsetPlus);
+        float x = Position.X + (goal - current) / PlayerController.DragScale * screenSize.X;
+        float edge = _settings.Edge * screenSize.X;
+        if (x < edge || x > screenSize.X - edge)
+        {
+            // Lift the finger; it comes down again in the middle on the next frame.
+            Held = false;
+            Regrips++;
+            return;
+        }
+        Position = new Vector2(x, Position.Y);
+    }
+
+    private float PlanTarget(BaseLevel level, PlayerController hand, float current)
+    {
+        var s = _settings;
+        var sample = hand.follower.Result;
+        Vector3 origin = sample.Position;
+        Vector3 forward = Normalised(sample.Forward, -Vector3.UnitZ);
+        Vector3 right = Normalised(sample.Right, -Vector3.UnitX);
+        _planner.Reset(hand.maxOffsetMinus, hand.maxOffsetPlus, s.LaneStep, s.LookAhead, s.SliceLength);
+
+        bool burgers = level.phase == Phases.burgerPhase;
+        var carriage = level.carriageController;
+        int carried = carriage is null ? 0 : Math.Max(0, (burgers ? carriage.pieces.Count : carriage.beefs.Count) - 1);
+        float speed = hand.follower.FollowSpeed;
+        // Each burger of the row runs ahead of the one behind it and trails it sideways: the row
+        // meets a thing over this stretch of the hand's path before the thing.
+        float rowReach = burgers && carried > 1 && GameManager.HasInstance
+            ? (carried - 1) * (GameManager.Instance.spaceBetweenPieces + speed * s.RowLag)
+            : 0f;
+        float hazardCost = s.HazardCost + s.HazardCostPerItem * carried;
+        float carriedHalf = s.CarriedHalfWidth;
+        float hazardHalf = carriedHalf + s.HazardMargin;
+
+        float halfLook = s.LookAhead * 0.5f;
+        float sideReach = Math.Max(Math.Abs(hand.maxOffsetMinus), Math.Abs(hand.maxOffsetPlus)) + 3f;
+        float radius = MathF.Sqrt((halfLook + 1f) * (halfLook + 1f) + sideReach * sideReach);
+        _nearby.Clear();
+        PhysicsWorld.Of(_world).OverlapSphere(origin + forward * halfLook, radius, _nearby, Layers.Everything, QueryTriggerInteraction.Collide);
+
+        for (int i = 0; i < _nearby.Count; i++)
+        {
+            var collider = _nearby[i];
+            if (!collider.IsAlive || !collider.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var (min, max) = collider.Bounds;
+            Vector3 centre = (min + max) * 0.5f;
+            Vector3 half = (max - min) * 0.5f;
+            Vector3 offset = centre - origin;
+            float ahead = Vector3.Dot(offset, forward);
+            float aheadHalf = Extent(half, forward);
+            float side = Vector3.Dot(offset, right);
+            float sideHalf = Extent(half, right);
+            if (ahead + aheadHalf < 0f)
+            {
+                continue;
+            }
+
+            if (HasTag(collider, s.HazardTags))
+            {
+                _planner.Add(ahead - aheadHalf - rowReach - s.HazardMargin, ahead + aheadHalf + s.HazardMargin,
+                    side - sideHalf - hazardHalf, side + sideHalf + hazardHalf, -hazardCost, spread: false);
+            }
+            else if (HasTag(collider, s.MachineTags))
+            {
+                if (burgers && carried > 0)
+                {
+                    _planner.Add(ahead - aheadHalf - rowReach, ahead + aheadHalf,
+                        side - sideHalf - carriedHalf, side + sideHalf + carriedHalf, s.MachineValue * carried, spread: true);
+                }
+            }
+            else if (collider.GetComponentInParent<Piece>() is { } piece)
+            {
+                if (burgers && !piece.collected && !piece.firstPiece && !piece.sold && !piece.fellDown && !piece.levelEndJump)
+                {
+                    _planner.Add(ahead - aheadHalf - rowReach, ahead + aheadHalf,
+                        side - sideHalf - carriedHalf, side + sideHalf + carriedHalf, s.BurgerValue, spread: true);
+                }
+            }
+            else if (collider.GetComponentInParent<Beef>() is { } beef)
+            {
+                if (!burgers && !beef.collected && !beef.firstPiece && !beef.fellDown && !beef.grilled)
+                {
+                    _planner.Add(ahead - aheadHalf, ahead + aheadHalf,
+                        side - sideHalf - carriedHalf, side + sideHalf + carriedHalf, s.PattyValue, spread: true);
+                }
+            }
+        }
+        _nearby.Clear();
+
+        int maxShift = Math.Max(1, (int)MathF.Floor(s.SteerSpeed * s.SliceLength / Math.Max(speed, 0.1f) / s.LaneStep));
+        _planner.Plan(_planner.LaneOf(current), maxShift, s.TurnCost, s.CentrePull);
+        return _planner.PathOffset(s.LeadSlices);
+    }
+
+    private static bool HasTag(Collider collider, string[] tags)
+    {
+        for (int i = 0; i < tags.Length; i++)
+        {
+            if (collider.CompareTag(tags[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Half the length of a box's projection on a direction.
+    private static float Extent(Vector3 half, Vector3 direction) =>
+        MathF.Abs(half.X * direction.X) + MathF.Abs(half.Y * direction.Y) + MathF.Abs(half.Z * direction.Z);
+
+    private static Vector3 Normalised(Vector3 v, Vector3 fallback)
+    {
+        float length = v.Length();
+        return length > 1e-5f ? v / length : fallback;
+    }
+}
