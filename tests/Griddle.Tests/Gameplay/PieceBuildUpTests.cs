@@ -173,5 +173,14 @@ public class PieceBuildUpTests
             }
             Assert.False(piece.bottomBread.ActiveSelf, "a style change adds no part");
         }
+
+        // The bun of style 3 is built once it shows on a burger; a style nobody chose never is.
+        run.CollectBurgers(1);
+        var shown = run.Carriage.pieces[^1];
+        var bun = run.Trigger("BottomBread", shown.Transform.Position);
+        run.Frames(2);
+        bun.SceneObject.DestroyImmediate();
+        Assert.NotNull(shown.bottomBread!.Transform.GetChild(3).GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
+        Assert.Null(shown.bottomBread.Transform.GetChild(7).GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
     }
 }

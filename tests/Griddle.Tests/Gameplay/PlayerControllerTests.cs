@@ -162,6 +162,10 @@ public class PlayerControllerTests
         GameData.Instance.SelectHand(3);
         Assert.Equal(18, run.Hand.hands.Length);
         Assert.Equal([3], run.Hand.hands.Select((h, i) => (h, i)).Where(p => p.h.ActiveSelf).Select(p => p.i));
+        // A hand's mesh is built when it is first shown: hand 3 and the first one have one, hand 5 none.
+        Assert.NotNull(run.Hand.hands[3].GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
+        Assert.NotNull(run.Hand.hands[0].GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
+        Assert.Null(run.Hand.hands[5].GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh);
     }
 
     [Fact]

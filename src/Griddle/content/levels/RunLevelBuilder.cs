@@ -24,14 +24,14 @@ internal sealed class RunLevelBuilder
     private readonly World _world;
     private readonly RunTemplates _templates;
     private readonly RunLevelArt _art;
-    private readonly Mesh[] _handMeshes;
+    private readonly int _hands;
 
-    public RunLevelBuilder(World world, RunTemplates templates, RunLevelArt art, Mesh[] handMeshes)
+    public RunLevelBuilder(World world, RunTemplates templates, RunLevelArt art, int hands)
     {
         _world = world;
         _templates = templates;
         _art = art;
-        _handMeshes = handMeshes;
+        _hands = hands;
     }
 
     /// <summary>The burger, patty and burst templates every level uses.</summary>
@@ -130,13 +130,17 @@ internal sealed class RunLevelBuilder
         var player = handObject.AddComponent<PlayerController>();
         player.follower = follower;
         player.startermaxOffset = layout.SteeringHalfWidth;
-        player.hands = new SceneObject[_handMeshes.Length];
-        for (int i = 0; i < _handMeshes.Length; i++)
+        player.hands = new SceneObject[_hands];
+        for (int i = 0; i < _hands; i++)
         {
+            // Each hand's mesh is built the first time it is shown.
             var model = _world.CreateObject("Hand Model " + i, handObject.Transform);
             model.Transform.LocalPosition = new Vector3(0f, -HandModelDrop, 0f);
-            model.AddComponent<MeshFilter>().SharedMesh = _handMeshes[i];
+            model.AddComponent<MeshFilter>();
             model.AddComponent<MeshRenderer>().SharedMaterial = _art.Hand;
+            var lazy = model.AddComponent<LazyMesh>();
+            lazy.kind = RunMeshKind.Hand;
+            lazy.index = i;
             model.SetActive(i == 0);
             player.hands[i] = model;
         }

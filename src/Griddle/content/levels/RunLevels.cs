@@ -45,14 +45,8 @@ internal static class RunLevels
     private static RunLevelBuilder Builder(World world, ContentReader list, Material road, Material side, Material bump)
     {
         var art = new RunLevelArt(list.Object("art"), road, side, bump);
-        var templates = new RunTemplates(world, new BurgerPartModels(BurgerPartData.LoadDefault()));
-        var hands = ItemCatalog.LoadDefault()[ItemType.hand];
-        var handMeshes = new Mesh[hands.Count];
-        for (int i = 0; i < hands.Count; i++)
-        {
-            handMeshes[i] = ItemModels.Hand(hands[i]);
-        }
-        return new RunLevelBuilder(world, templates, art, handMeshes);
+        var meshes = RunMeshes.Of(world);
+        return new RunLevelBuilder(world, new RunTemplates(world, meshes.Models), art, meshes.HandCount);
     }
 
     /// <summary>Reads and checks one level file of the game's content.</summary>

@@ -79,8 +79,8 @@ internal sealed class RunTemplates
         model.Transform.LocalScale = new Vector3(BurgerScale);
         var m = model.Transform;
         piece.burgerMeat = Part(m, "Meat", _models.GrilledPatty(), 0f, active: true);
-        piece.bottomBread = Styled(m, "BottomBread", _models.BottomBun);
-        piece.topBread = Styled(m, "TopBread", _models.TopBun);
+        piece.bottomBread = Styled(m, "BottomBread", RunMeshKind.BottomBun);
+        piece.topBread = Styled(m, "TopBread", RunMeshKind.TopBun);
         piece.secondLayer = SecondLayer(m);
         piece.cheese = Part(m, "Cheese", _models.Cheese(), 0f);
         piece.bacon = Part(m, "Bacon", _models.Bacon(), 0f);
@@ -131,14 +131,14 @@ internal sealed class RunTemplates
         return root;
     }
 
-    // A bread part: one child per bread style, in style order.
-    private SceneObject Styled(Transform parent, string name, Func<int, Mesh> mesh)
+    // A bread part: one child per bread style, in style order; a style's mesh is built when first shown.
+    private SceneObject Styled(Transform parent, string name, RunMeshKind kind)
     {
         var part = _world.CreateObject(name, parent);
         part.AddComponent<Bread>();
         for (int style = 0; style < _models.StyleCount; style++)
         {
-            Part(part.Transform, _models.Data.Breads[style].Name, mesh(style), 0f, active: style == 0);
+            LazyPart(part.Transform, _models.Data.Breads[style].Name, kind, style, 0f, active: style == 0);
         }
         part.SetActive(false);
         return part;
@@ -154,15 +154,28 @@ internal sealed class RunTemplates
         for (int style = 0; style < _models.StyleCount; style++)
         {
             var set = _world.CreateObject(_models.Data.Breads[style].Name, layer.Transform);
-            Part(set.Transform, "Middle Bun", _models.MiddleBun(style), 0f, active: true);
+            LazyPart(set.Transform, "Middle Bun", RunMeshKind.MiddleBun, style, 0f, active: true);
             Part(set.Transform, "Patty", _models.GrilledPatty(), bun, active: true);
             Part(set.Transform, "Cheese", _models.Cheese(), bun + patty, active: true);
-            Part(set.Transform, "Top Bun", _models.TopBun(style), bun + patty + 0.008f, active: true);
+            LazyPart(set.Transform, "Top Bun", RunMeshKind.TopBun, style, bun + patty + 0.008f, active: true);
             Part(set.Transform, "Tomato", _models.Tomato(), bun + patty + 0.004f);
             set.SetActive(style == 0);
         }
         layer.SetActive(false);
         return layer;
+    }
+
+    private SceneObject LazyPart(Transform parent, string name, RunMeshKind kind, int index, float height, bool active)
+    {
+        var part = _world.CreateObject(name, parent);
+        part.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        part.AddComponent<MeshFilter>();
+        part.AddComponent<MeshRenderer>().SharedMaterial = _parts;
+        var lazy = part.AddComponent<LazyMesh>();
+        lazy.kind = kind;
+        lazy.index = index;
+        part.SetActive(active);
+        return part;
     }
 
     private SceneObject Part(Transform parent, string name, Mesh mesh, float height, bool active = false)
