@@ -375,6 +375,12 @@ public static class ScreensContent
         tapIndicator.indicatorSprites.Add(art.Star);
         tap.SceneObject.SetActive(false);
         hud.tapIndicator = tapIndicator;
+
+        // Offered at the restaurant stop of a run; the restaurant sets the button's action.
+        var restaurant = kit.Rect("Restaurant Panel", parent.Transform, UiKit.Bottom, new Vector2(0f, 360f), new Vector2(620f, 190f));
+        hud.sellSushies = kit.Button("Sell", restaurant.Transform, UiKit.Centre, Vector2.Zero, new Vector2(560f, 170f), Green, art.Coin, "SERVE", 72f);
+        restaurant.SceneObject.SetActive(false);
+        hud.restaurantParent = restaurant.SceneObject;
         return hud;
     }
 

@@ -1,13 +1,153 @@
+using System.Collections;
 using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Physics;
+using Griddle.Engine.Tweening;
 
 namespace Griddle;
 
 /// <summary>
-/// The end of a level's track: the plates that the remaining burgers jump onto, in turn, when
-/// they pass the trigger tagged "LevelEnd" in front of them.
+/// The end of a level: the plates that the remaining burgers jump onto when they pass the trigger
+/// tagged "LevelEnd", and the ramp of numbered score cubes that the hand climbs to the cube its
+/// row is worth. It settles the record ("HighScore" in the preference store, never lowered) and
+/// ends the level as complete.
 /// </summary>
 public class LevelEndController : Behaviour
 {
+    /// <summary>The preference key of the best row value ever reached on the ramp.</summary>
+    public const string HighScoreKey = "HighScore";
+
+    /// <summary>Where the high-score marker starts its slide in beside the hand, in its local z.</summary>
+    public const float MarkerSlideFrom = -30f;
+
+    public int _gainedBalance;
+    public LevelEndCube[] levelEndCubes = [];
+    public Transform? levelEndHandPosition;
+    public LevelEndCube? finishCube;
+    public LevelEndCube? highScoreCube;
     public Transform[] plates = [];
     public int plateIndex;
+    public SceneObject? moneyStack;
+    public SceneObject? highScoreObject;
+    public SceneObject? highScoreFocusCam;
+    public SceneObject[] menu = [];
+
+    [NonSerialized] private Action? _menuSets;
+    [NonSerialized] private Action? _finalizeStanding;
+    [NonSerialized] private Action? _slideMarkerIn;
+    [NonSerialized] private bool _subscribed;
+
+    protected override void OnCreate()
+    {
+        _menuSets = MenuSets;
+        _finalizeStanding = () => StartRoutine(FinalizeLevel(true, 1.5f));
+        _slideMarkerIn = SlideMarkerIn;
+        NumberCubes();
+    }
+
+    protected override void OnStart()
+    {
+        GameData.Instance.MenuChanged += _menuSets;
+        _subscribed = true;
+        NumberCubes();
+        MenuSets();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_subscribed && GameData.HasInstance)
+        {
+            GameData.Instance.MenuChanged -= _menuSets;
+            GameData.Instance.MenuChanged += _menuSets;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameData.HasInstance)
+        {
+            GameData.Instance.MenuChanged -= _menuSets;
+        }
+    }
+
+    protected override void OnTriggerContact(Collider other)
+    {
+        if (!other.CompareTag(PlayerController.PlayerHandTag))
+        {
+            return;
+        }
+        CalculateScore();
+        LevelManager.Instance.CurrentLevel?.playerController?.LevelEndHighScore();
+    }
+
+    /// <summary>Chooses the finish cube: the first whose score covers the level's value, else the top one.</summary>
+    public void CalculateScore()
+    {
+        _gainedBalance = LevelManager.Instance.CurrentLevel?.GainedBalance ?? 0;
+        finishCube = FirstCubeCovering(_gainedBalance);
+    }
+
+    /// <summary>Settles the record against this run's value and ends the level after a pause.</summary>
+    public void HighScore()
+    {
+        var preferences = World.Preferences;
+        int record = preferences.GetInt(HighScoreKey, 0);
+        int gained = LevelManager.Instance.CurrentLevel?.GainedBalance ?? 0;
+        if (gained < record)
+        {
+            highScoreCube = FirstCubeCovering(record);
+            if (highScoreObject is not null && highScoreCube is not null)
+            {
+                highScoreObject.Transform.TweenMoveY(highScoreCube.Transform.Position.Y, 0f).OnComplete(_finalizeStanding);
+            }
+            else
+            {
+                _finalizeStanding!();
+            }
+            return;
+        }
+        if (highScoreObject is not null && finishCube is not null)
+        {
+            highScoreObject.Transform.TweenMoveY(finishCube.Transform.Position.Y, 0f);
+            highScoreObject.Transform.TweenLocalMoveZ(MarkerSlideFrom, 0f).OnComplete(_slideMarkerIn);
+        }
+        preferences.SetInt(HighScoreKey, gained);
+        StartRoutine(FinalizeLevel(false, 0.5f));
+    }
+
+    /// <summary>Shows the scenery of the selected menu item and hides the others.</summary>
+    public void MenuSets() => MachineLooks.ShowOnly(menu, GameData.Instance.selectedMenu);
+
+    private IEnumerator FinalizeLevel(bool condition, float timer)
+    {
+        highScoreFocusCam?.SetActive(condition);
+        yield return new WaitSeconds(timer);
+        LevelManager.Instance.CurrentLevel?.playerController?.Win();
+    }
+
+    private void SlideMarkerIn() => highScoreObject?.Transform.TweenLocalMoveZ(0f, 0.5f).SetEase(Ease.OutQuint);
+
+    // The cubes are numbered by their place on the ramp before any of them computes its score.
+    private void NumberCubes()
+    {
+        for (int i = 0; i < levelEndCubes.Length; i++)
+        {
+            if (levelEndCubes[i] is { } cube)
+            {
+                cube.cubeIndex = i;
+            }
+        }
+    }
+
+    private LevelEndCube? FirstCubeCovering(int value)
+    {
+        for (int i = 0; i < levelEndCubes.Length; i++)
+        {
+            if (levelEndCubes[i].Score >= value)
+            {
+                return levelEndCubes[i];
+            }
+        }
+        return levelEndCubes.Length > 0 ? levelEndCubes[^1] : null;
+    }
 }

@@ -59,6 +59,8 @@ public class PlayerController : Behaviour
     [NonSerialized] private Action? _setHandsAction;
     [NonSerialized] private Action<int>? _updatePriceText;
     [NonSerialized] private BaseLevel? _subscribedLevel;
+    [NonSerialized] private Action? _afterLift;
+    [NonSerialized] private Action? _afterClimb;
 
     /// <summary>The hand's height over the track (the first offset key's y).</summary>
     public float HeightOffset
@@ -85,6 +87,8 @@ public class PlayerController : Behaviour
         _popPriceTag = PopPriceTag;
         _setHandsAction = SetHands;
         _updatePriceText = UpdatePriceText;
+        _afterLift = AfterLift;
+        _afterClimb = () => StartRoutine(CheckForHighScore());
     }
 
     protected override void OnStart()
@@ -216,6 +220,58 @@ public class PlayerController : Behaviour
     {
         Tweens.Float(this, SidewaysOffset, 0f, 0.4f, _setSideways!);
         shouldMove = false;
+    }
+
+    /// <summary>Height the hand lifts to before it climbs the level-end ramp.</summary>
+    public const float ClimbStartHeight = 2.2f;
+
+    /// <summary>
+    /// Starts the climb of the level-end ramp: the hand lifts, the camera turns to the ramp, then
+    /// the hand rises to the finish cube with the money stack, and the record is settled.
+    /// </summary>
+    public void LevelEndHighScore()
+    {
+        Tweens.Float(this, RestingHeight, ClimbStartHeight, 0.3f, _setHeight!).OnComplete(_afterLift);
+    }
+
+    private void AfterLift()
+    {
+        Schedule(nameof(HighScoreCam), 0.25f);
+        if (priceTag is not null && priceTag.IsAlive)
+        {
+            priceTag.SceneObject.SetActive(false);
+        }
+    }
+
+    public void HighScoreCam()
+    {
+        var level = LevelManager.Instance.CurrentLevel;
+        level?.levelEndCam?.SetActive(false);
+        level?.highScoreCam?.SetActive(true);
+        Schedule(nameof(HighScoreMovement), 0.25f);
+    }
+
+    public void HighScoreMovement()
+    {
+        var end = LevelManager.Instance.CurrentLevel?.levelEndController;
+        if (end is null || end.finishCube is null)
+        {
+            return;
+        }
+        end.moneyStack?.Transform.SetParent(Transform, worldPositionStays: true);
+        var cube = end.finishCube;
+        // Whole seconds: one more for every twenty cubes of the climb.
+        float duration = cube.cubeIndex / 20 + 2;
+        Tweens.Float(this, ClimbStartHeight, cube.Transform.Position.Y - 1f, duration, _setHeight!)
+            .SetEase(Ease.InOutQuint)
+            .OnComplete(_afterClimb);
+        playerScoreCollider?.SetActive(true);
+    }
+
+    private IEnumerator CheckForHighScore()
+    {
+        yield return new WaitSeconds(0.2f);
+        LevelManager.Instance.CurrentLevel?.levelEndController?.HighScore();
     }
 
     /// <summary>Restarts the run after a stop: the hand drops back, waits a second and runs on.</summary>

@@ -28,7 +28,7 @@ public class LevelLayoutTests
         // A change to the valid test layout, and what the message must name.
         { "\"z\": 30 }", "\"z\": \"thirty\" }", "grill.z" },
         { "{ \"x\": 0, \"z\": 0 } ]", "{ \"x\": 0, \"z\": 70 } ]", "track.points[1]" },
-        { "{ \"x\": 0, \"z\": 0 } ]", "{ \"x\": 0, \"z\": -3 } ]", "track.points[1]" },
+        { "{ \"x\": 0, \"z\": 0 } ]", "{ \"x\": 0, \"z\": 3 } ]", "track.points[1]" },
         { "\"patties\": [ { \"x\": 2, \"z\": 40 } ]", "\"patties\": [ { \"x\": 2, \"z\": 20 } ]", "patties[0]" },
         { "\"burgers\": [ { \"x\": 2, \"z\": 20 } ]", "\"burgers\": [ { \"x\": 2, \"z\": 20, \"count\": 20, \"step\": 1 } ]", "burgers[0]" },
         { "\"burgers\": [ { \"x\": 2, \"z\": 20 } ]", "\"burgers\": [ { \"x\": 9, \"z\": 20 } ]", "burgers[0].x" },

@@ -111,8 +111,11 @@ public class PieceBuildUpTests
         using var _ = run;
         foreach (int bonus in new[] { 25, 5 })
         {
-            var table = run.Trigger("Untagged", piece.Transform.Position).SceneObject.AddComponent<Table>();
+            // The table works out its own bonus on its first frame, away from the burger; then it is set and brought over.
+            var table = run.Trigger("Untagged", piece.Transform.Position + new Vector3(0f, 20f, 0f)).SceneObject.AddComponent<Table>();
+            run.Frames(1);
             table.bonusPrice = bonus;
+            table.Transform.Position = piece.Transform.Position;
             run.Frames(2);
             table.SceneObject.DestroyImmediate();
             run.Frames(1);

@@ -205,13 +205,28 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Reaching_the_end_of_the_track_wins_the_level()
+    public void Reaching_the_ramp_lifts_the_hand_to_the_finish_cube_with_the_money_and_wins()
     {
         using var run = Running();
-        run.Seconds(60f / 8f + 0.2f);
+        var end = run.Level.levelEndController!;
+        run.Seconds((60f - 1.2f) / 8f + 0.1f);
+        Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
+        // A row worth nothing finishes on cube 0.
+        Assert.Same(end.levelEndCubes[0], end.finishCube);
+        run.Seconds(0.35f);
+        Assert.Equal(PlayerController.ClimbStartHeight, run.Hand.HeightOffset, 3);
+        Assert.False(run.Hand.priceTag!.SceneObject.ActiveSelf);
+        run.Seconds(0.55f);
+        Assert.True(run.Level.highScoreCam!.ActiveSelf);
+        Assert.Same(run.Hand.Transform, end.moneyStack!.Transform.Parent);
+        Assert.True(run.Hand.playerScoreCollider!.ActiveSelf);
+        run.Seconds(2.05f);
+        Assert.Equal(end.finishCube!.Transform.Position.Y - 1f, run.Hand.HeightOffset, 3);
+        Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
+        run.Seconds(0.75f);
         Assert.Equal(GameState.END_GAME_COMPLETE, GameManager.Instance.CurrentGameState);
-        Assert.False(run.Hand.isRunning);
-        Assert.Equal(0f, run.Hand.follower.FollowSpeed);
+        Assert.Equal(HapticKind.Success, run.Haptics.Pulses[^1]);
+        Assert.True(run.World.Preferences.HasKey(LevelEndController.HighScoreKey));
     }
 
     [Fact]

@@ -27,6 +27,7 @@ internal sealed class RunFixture : IDisposable
       "grill": { "z": 30 },
       "burgers": [ { "x": 2, "z": 20 } ],
       "levelEnd": { "z": 4, "plates": 3 },
+      "ramp": { "cubes": 10, "cubeHeight": 0.5 },
       "camera": { "offset": [ 0, 5, 7 ], "lookAhead": 5 }
     }
     """;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Griddle.Tests.Gameplay;
@@ -9,7 +10,7 @@ public class RunScenarioTests(ITestOutputHelper output)
     private const float Tolerance = 1e-3f;
 
     [Fact]
-    public void A_steered_run_stacks_patties_grills_them_builds_the_burgers_and_pays_the_row_out_on_the_plates()
+    public void A_steered_run_stacks_patties_grills_them_builds_the_burgers_serves_the_tables_and_climbs_the_ramp()
     {
         using var run = new RunLoop().ToMainMenu();
         Assert.Equal("Burger Lane", run.Level.Name);
@@ -18,6 +19,18 @@ public class RunScenarioTests(ITestOutputHelper output)
         int upgrade = GameManager.Instance.upgradePrices;
         float pattyStep = GameManager.Instance.spaceBetweenBeefs;
         float pieceStep = GameManager.Instance.spaceBetweenPieces;
+
+        // Money from earlier runs buys the first two tables in the restaurant view of the main menu.
+        var restaurant = run.Level.restaurantController!;
+        int startBalance = CurrencyManager.Instance.Balance;
+        CurrencyManager.Instance.Gain(400);
+        restaurant.moneyButtons[0].Click();
+        restaurant.moneyButtons[1].Click();
+        Assert.Equal([1, 1, 0, 0, 0], GameData.Instance.unlockedTables);
+        int tablePrices = GameData.Instance.tablePrices[0] + GameData.Instance.tablePrices[1];
+        Assert.Equal(startBalance + 400 - tablePrices, CurrencyManager.Instance.Balance);
+        run.Host.StepSeconds(0.5f);
+        Assert.True(restaurant.tables[0].ActiveSelf && restaurant.tables[1].ActiveSelf && !restaurant.tables[2].ActiveSelf);
 
         // The main menu shows the waiting hand at the start of the track.
         Assert.False(run.Hand.isRunning);
@@ -101,19 +114,65 @@ public class RunScenarioTests(ITestOutputHelper output)
         Assert.Equal(total, run.Level.GainedBalance);
         Assert.Equal("$" + total.ToString(CultureInfo.InvariantCulture), run.Hand.priceText!.Text);
 
-        // The level end: the row jumps onto the plates and pays out; the hand reaches the end and wins.
+        // The restaurant: the row re-centres the hand, which stops half a second after it arrives.
         int balanceBefore = CurrencyManager.Instance.Balance;
         run.FingerUp();
-        Assert.True(run.Host.StepUntil(() => run.State != GameState.PLAY, 6 * 60), "the level never ended");
+        var hud = run.World.FindObjectOfType<GameUI>()!;
+        Assert.True(run.Host.StepUntil(() => hud.restaurantParent!.ActiveSelf, 10 * 60), "the run never stopped at the restaurant");
+        Assert.False(run.Hand.isRunning);
+        Assert.Equal(0f, run.Hand.follower.FollowSpeed);
+        Assert.Equal(0f, run.Hand.SidewaysOffset, 2);
+        Assert.True(run.Level.restaurantCam!.ActiveSelf);
+        Assert.InRange(run.Hand.Transform.Position.Z, -2f - 0.5f * GameManager.Instance.playerSpeedAtLevelEnd - 0.5f, -2f);
+        Assert.Equal(rowCount, row.Count);
+
+        // Serving: the last burger goes to table 0, the one before it to table 1; each pays its price and the table's bonus.
+        var servedPieces = new[] { row[^1], row[^2] };
+        hud.sellSushies!.Click();
+        Assert.False(hud.restaurantParent!.ActiveSelf);
+        run.Host.StepSeconds(0.6f);
+        Assert.All(servedPieces, p => Assert.True(p.sold && p.levelEndTable));
+        Assert.Same(restaurant.Transform, servedPieces[0].Transform.Parent);
+        Assert.True(Vector3.Distance(restaurant.sushiPositions[0].Position, servedPieces[0].Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(restaurant.sushiPositions[1].Position, servedPieces[1].Transform.Position) < 0.05f);
+        int served = servedPieces.Sum(p => p.burgerPrice + p.levelEndTableBonusPrice);
+        Assert.Equal(balanceBefore + served, CurrencyManager.Instance.Balance);
+        Assert.Equal(servedPieces.Select((_, i) => restaurant.bonuses[i] + 2 * LevelManager.Instance.LevelIndex), servedPieces.Select(p => p.levelEndTableBonusPrice));
+
+        // On at the level-end speed; buying is over for this level.
+        run.Host.StepSeconds(0.3f);
+        Assert.True(restaurant.playerIsMoving && run.Hand.isRunning);
+        Assert.Equal(GameManager.Instance.playerSpeedAtLevelEnd, run.Hand.follower.FollowSpeed);
+        Assert.True(run.Level.levelEndCam!.ActiveSelf);
+
+        // The plates take the rest of the row; the hand climbs the ramp to the cube its row is worth and wins.
+        int atPlates = CurrencyManager.Instance.Balance;
+        Assert.True(run.Host.StepUntil(() => run.State != GameState.PLAY, 15 * 60), "the level never ended");
         run.Host.StepSeconds(0.5f);
         Assert.Equal(GameState.END_GAME_COMPLETE, run.State);
-        Assert.Equal(rowCount, row.Count);
-        Assert.All(row.Skip(1), p => Assert.True(p.levelEndJump));
-        var plates = run.Level.levelEndController!.plates;
-        Assert.All(row.Skip(1), p => Assert.Contains(p.Transform.Parent!, plates));
-        Assert.Equal((rowCount - 1) % plates.Length, run.Level.levelEndController.plateIndex);
-        Assert.Equal(balanceBefore + total, CurrencyManager.Instance.Balance);
-        Assert.Equal(total, run.Level.GainedBalance);
+        var onPlates = row.Skip(1).Where(p => !p.sold).ToList();
+        Assert.Equal(rowCount - 3, onPlates.Count);
+        Assert.All(onPlates, p => Assert.True(p.levelEndJump));
+        var end = run.Level.levelEndController!;
+        Assert.All(onPlates, p => Assert.Contains(p.Transform.Parent!, end.plates));
+        Assert.Equal(atPlates + onPlates.Sum(p => p.burgerPrice), CurrencyManager.Instance.Balance);
+
+        int gained = run.Level.GainedBalance;
+        Assert.True(gained > 0);
+        var finish = end.levelEndCubes.First(c => c.score >= gained);
+        Assert.Same(finish, end.finishCube);
+        Assert.Equal(finish.Transform.Position.Y - 1f, run.Hand.HeightOffset, 2);
+        Assert.Same(run.Hand.Transform, end.moneyStack!.Transform.Parent);
+        Assert.Equal(gained, run.World.Preferences.GetInt(LevelEndController.HighScoreKey));
+
+        // The progress was saved as the level ended: the balance and the bought tables.
+        Save save;
+        using (var file = File.OpenRead(Path.Combine(run.DataDirectory, "save.dat")))
+        {
+            save = SaveFileFormat.Read(file);
+        }
+        Assert.Equal(CurrencyManager.Instance.Balance, save.Balance);
+        Assert.Equal([1, 1, 0, 0, 0], save.unlockedTables!);
 
         // Continue: the main menu of level 2 builds the next layout, whose run starts from the beginning.
         run.Host.StepSeconds(1.5f);

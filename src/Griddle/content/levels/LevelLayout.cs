@@ -28,6 +28,21 @@ internal sealed class LevelLayout
     public TrackFeature[] Hazards { get; private init; } = [];
     public float LevelEndZ { get; private init; }
     public int Plates { get; private init; }
+
+    /// <summary>Scenery beside the road; x may lie past the road's sides.</summary>
+    public TrackFeature[] Decor { get; private init; } = [];
+
+    /// <summary>Where the restaurant's trigger lies across the road; null when the level has no restaurant.</summary>
+    public float? RestaurantZ { get; private init; }
+
+    /// <summary>The base bonus of each restaurant table, by table id.</summary>
+    public int[] TableBonuses { get; private init; } = [];
+
+    /// <summary>The number of score cubes of the level-end ramp, bottom to top.</summary>
+    public int RampCubes { get; private init; }
+
+    /// <summary>The height of one score cube.</summary>
+    public float RampCubeHeight { get; private init; }
     public Vector3 CameraOffset { get; private init; }
     public float CameraLookAhead { get; private init; }
 
@@ -58,6 +73,19 @@ internal sealed class LevelLayout
         float levelEndZ = levelEnd.Float("z", endZ, grillZ);
         var burgers = ReadLines(root, "burgers", halfWidth, levelEndZ, grillZ, "between the level end and the grill");
         var camera = root.Object("camera");
+        float? restaurantZ = null;
+        int[] bonuses = [];
+        if (root.Has("restaurant"))
+        {
+            var restaurant = root.Object("restaurant");
+            restaurantZ = restaurant.Float("z", levelEndZ + 2f, grillZ);
+            bonuses = restaurant.IntArray("bonuses", PlayerProgress.TableCount, minValue: 0);
+            if (bonuses.Length != PlayerProgress.TableCount)
+            {
+                throw restaurant.ErrorAt("bonuses", $"must hold one bonus for each of the {PlayerProgress.TableCount} tables");
+            }
+        }
+        var ramp = root.Object("ramp");
 
         return new LevelLayout
         {
@@ -75,6 +103,11 @@ internal sealed class LevelLayout
             Burgers = burgers,
             Machines = ReadFeatures(root, "machines", TrackFeature.MachineTypes, halfWidth, endZ, startZ),
             Hazards = ReadFeatures(root, "hazards", TrackFeature.HazardTypes, halfWidth, endZ, startZ),
+            Decor = ReadDecor(root, endZ - 10f, startZ),
+            RestaurantZ = restaurantZ,
+            TableBonuses = bonuses,
+            RampCubes = ramp.Int("cubes", 1, 120),
+            RampCubeHeight = ramp.Float("cubeHeight", 0.1f, 3f),
             LevelEndZ = levelEndZ,
             Plates = levelEnd.Int("plates", 1, 64),
             CameraOffset = camera.Vector("offset"),
@@ -89,15 +122,16 @@ internal sealed class LevelLayout
         for (int i = 0; i < points.Length; i++)
         {
             var p = points[i];
-            positions[i] = new Vector3(p.Float("x", -50f, 50f), height, p.Float("z", -5f, 5000f));
+            positions[i] = new Vector3(p.Float("x", -50f, 50f), height, p.Float("z", -200f, 5000f));
             if (i > 0 && positions[i].Z >= positions[i - 1].Z)
             {
                 throw p.Problem("must lie further toward -z than the point before it (the run goes toward -z)");
             }
         }
-        if (MathF.Abs(positions[^1].Z) > 1f)
+        // The track reaches the origin; the restaurant and the ramp may lie on a stretch beyond it.
+        if (positions[^1].Z > 1f)
         {
-            throw points[^1].Problem("must end the track near z = 0 (within 1)");
+            throw points[^1].Problem("must end the track at z = 1 or below");
         }
         return positions;
     }
@@ -110,7 +144,7 @@ internal sealed class LevelLayout
         foreach (var line in lines)
         {
             float x = line.Float("x", -halfWidth, halfWidth);
-            float z = line.Float("z", -5f, 5000f);
+            float z = line.Float("z", -200f, 5000f);
             int count = line.Has("count") ? line.Int("count", 1, 200) : 1;
             float step = line.Has("step") ? line.Float("step", 0.1f, 100f) : 1f;
             float last = z - step * (count - 1);
@@ -124,6 +158,27 @@ internal sealed class LevelLayout
             }
         }
         return positions.ToArray();
+    }
+
+    private static TrackFeature[] ReadDecor(ContentReader root, float minZ, float maxZ)
+    {
+        if (!root.Has("decor"))
+        {
+            return [];
+        }
+        var entries = root.Objects("decor", 0);
+        var decor = new TrackFeature[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            string type = entry.String("type");
+            if (Array.IndexOf(TrackFeature.DecorTypes, type) < 0)
+            {
+                throw entry.ErrorAt("type", $"is not a kind of scenery; expected one of {string.Join(", ", TrackFeature.DecorTypes)}");
+            }
+            decor[i] = new TrackFeature(type, entry.Float("x", -40f, 40f), entry.Float("z", minZ, maxZ), 0f);
+        }
+        return decor;
     }
 
     private static TrackFeature[] ReadFeatures(ContentReader root, string field, IReadOnlyList<string> types, float halfWidth, float minZ, float maxZ)

@@ -9,6 +9,7 @@ internal sealed class RunLevelArt
 {
     private readonly Dictionary<string, Material> _machines = new(StringComparer.Ordinal);
     private readonly Material _defaultMachine;
+    private readonly Material[] _breads;
 
     public RunLevelArt(ContentReader art, Material road, Material side, Material bump)
     {
@@ -32,7 +33,23 @@ internal sealed class RunLevelArt
                 _machines[type] = new Material(type + " Machine", machines.Color(type));
             }
         }
+        Table = new Material("Table", art.Color("table"));
+        Floor = new Material("Restaurant Floor", art.Color("floor"));
+        Cube = new Material("Score Cube", art.Color("cube"));
+        CubeAlt = new Material("Score Cube Alternate", art.Color("cubeAlt"));
+        Money = new Material("Money", art.Color("money"));
+        Marker = new Material("High Score Marker", art.Color("marker"));
+        Tray = new Material("Tray", art.Color("tray"));
+        Decor = new Material("Decor", art.Color("decor"));
+        LabelBack = art.Color("label");
+        var breads = art.ColorArray("breads", 1);
+        _breads = new Material[breads.Length];
+        for (int i = 0; i < breads.Length; i++)
+        {
+            _breads[i] = new Material("Bread " + i, breads[i]);
+        }
         SpikeMesh = MeshFactory.Cone(0.13f, 0.42f, 10);
+        SawMesh = MeshFactory.Cylinder(0.45f, 0.08f, 16);
         PlateMesh = MeshFactory.Cylinder(0.26f, 0.03f, 24);
     }
 
@@ -47,8 +64,21 @@ internal sealed class RunLevelArt
     public Material Spike { get; }
     public Material Counter { get; }
     public Material Plate { get; }
+    public Material Table { get; }
+    public Material Floor { get; }
+    public Material Cube { get; }
+    public Material CubeAlt { get; }
+    public Material Money { get; }
+    public Material Marker { get; }
+    public Material Tray { get; }
+    public Material Decor { get; }
+    public Color LabelBack { get; }
     public Mesh SpikeMesh { get; }
+    public Mesh SawMesh { get; }
     public Mesh PlateMesh { get; }
+
+    /// <summary>The colour of bread style <paramref name="style"/> on the machines (the last colour for styles past the list).</summary>
+    public Material BreadMaterial(int style) => _breads[Math.Clamp(style, 0, _breads.Length - 1)];
 
     /// <summary>The colour of a machine type, or the common machine colour.</summary>
     public Material MachineMaterial(string type) => _machines.TryGetValue(type, out var material) ? material : _defaultMachine;

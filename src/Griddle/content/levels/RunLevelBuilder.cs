@@ -13,7 +13,7 @@ namespace Griddle.Content.Levels;
 /// spline, the hand with its carriage and base entries, the loose patties, the grill, the loose
 /// burgers, the machines and hazards, the plates at the end and the camera rig that follows the hand.
 /// </summary>
-internal sealed class RunLevelBuilder
+internal sealed partial class RunLevelBuilder
 {
     /// <summary>Height of the carriage over the hand's origin: on the palm, where the stack and the row sit.</summary>
     public const float PalmHeight = 0.2f;
@@ -66,10 +66,16 @@ internal sealed class RunLevelBuilder
         {
             BuildHazard(hazard, layout.RoadHeight, content.Transform);
         }
+        foreach (var decor in layout.Decor)
+        {
+            BuildDecor(decor, layout.RoadHeight, content.Transform);
+        }
         level.levelEndController = BuildLevelEnd(layout, content.Transform);
-
-        var finish = hand.SceneObject.AddComponent<RunFinish>();
-        finish.player = hand;
+        BuildRamp(layout, level, content.Transform);
+        if (layout.RestaurantZ is float restaurantZ)
+        {
+            BuildRestaurant(layout, restaurantZ, level, content.Transform);
+        }
 
         var rig = _world.CreateObject("Run Camera", root.Transform);
         var camera = rig.AddComponent<CameraRig>();
@@ -225,55 +231,6 @@ internal sealed class RunLevelBuilder
         float postX = layout.RoadWidth / 2f + 0.3f;
         Box(grill.Transform, "Post", new Vector3(-postX, 1.1f, 0f), new Vector3(0.3f, 2.2f, 0.3f), _art.GrillBar);
         Box(grill.Transform, "Post", new Vector3(postX, 1.1f, 0f), new Vector3(0.3f, 2.2f, 0.3f), _art.GrillBar);
-    }
-
-    private void BuildMachine(TrackFeature machine, float height, Transform parent)
-    {
-        var gate = _world.CreateObject(machine.Type + " Machine", parent);
-        gate.Tag = machine.Type;
-        gate.Transform.Position = new Vector3(machine.X, height, machine.Z);
-        var trigger = gate.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(machine.Width, 1.2f, 0.5f);
-        trigger.Center = new Vector3(0f, 0.6f, 0f);
-        var colour = _art.MachineMaterial(machine.Type);
-        Box(gate.Transform, "Pad", new Vector3(0f, 0.01f, 0f), new Vector3(machine.Width, 0.03f, 0.9f), colour);
-        // A slim gate high over the row, so the camera behind the hand sees the burgers through it.
-        Box(gate.Transform, "Beam", new Vector3(0f, 2.1f, 0f), new Vector3(machine.Width + 0.3f, 0.16f, 0.3f), colour);
-        float postX = machine.Width / 2f + 0.1f;
-        Box(gate.Transform, "Post", new Vector3(-postX, 1.05f, 0f), new Vector3(0.14f, 2.1f, 0.2f), _art.MachineFrame);
-        Box(gate.Transform, "Post", new Vector3(postX, 1.05f, 0f), new Vector3(0.14f, 2.1f, 0.2f), _art.MachineFrame);
-    }
-
-    private void BuildHazard(TrackFeature hazard, float height, Transform parent)
-    {
-        var obstacle = _world.CreateObject(hazard.Type, parent);
-        obstacle.Tag = hazard.Type;
-        obstacle.Transform.Position = new Vector3(hazard.X, height, hazard.Z);
-        var trigger = obstacle.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        if (hazard.Type == Beef.SpikeTag)
-        {
-            // High enough to catch the lower patties of a stack.
-            trigger.Size = new Vector3(hazard.Width, 1.2f, 0.4f);
-            trigger.Center = new Vector3(0f, 0.6f, 0f);
-            Box(obstacle.Transform, "Base", new Vector3(0f, 0.03f, 0f), new Vector3(hazard.Width, 0.06f, 0.45f), _art.MachineFrame);
-            int spikes = Math.Max(1, (int)(hazard.Width / 0.3f));
-            float step = hazard.Width / spikes;
-            for (int i = 0; i < spikes; i++)
-            {
-                var spike = _world.CreateObject("Spike Tip", obstacle.Transform);
-                spike.Transform.LocalPosition = new Vector3(-hazard.Width / 2f + step * (i + 0.5f), 0.06f, 0f);
-                spike.AddComponent<MeshFilter>().SharedMesh = _art.SpikeMesh;
-                spike.AddComponent<MeshRenderer>().SharedMaterial = _art.Spike;
-            }
-        }
-        else
-        {
-            trigger.Size = new Vector3(hazard.Width, 0.6f, 0.5f);
-            trigger.Center = new Vector3(0f, 0.3f, 0f);
-            Box(obstacle.Transform, "Hump", new Vector3(0f, 0.05f, 0f), new Vector3(hazard.Width, 0.1f, 0.5f), _art.Bump);
-        }
     }
 
     private LevelEndController BuildLevelEnd(LevelLayout layout, Transform parent)

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Physics;
+using Griddle.Engine.Rendering;
+using Griddle.Engine.UI;
+
+namespace Griddle.Content.Levels;
+
+// The restaurant beside the road near its end, and the ramp of score cubes past the plates.
+internal sealed partial class RunLevelBuilder
+{
+    /// <summary>World units per pixel of the labels in the level.</summary>
+    public const float LabelScale = 0.004f;
+
+    /// <summary>How far past the end of the track the ramp's column of cubes stands.</summary>
+    public const float RampDistance = 3.4f;
+
+    private void BuildRamp(LevelLayout layout, LevelController level, Transform parent)
+    {
+        var end = level.levelEndController!;
+        float baseY = layout.RoadHeight;
+        float rampZ = layout.EndZ - RampDistance;
+        var ramp = _world.CreateObject("Ramp", parent);
+        ramp.Transform.Position = new Vector3(0f, baseY, rampZ);
+
+        // The controller's own trigger meets the hand a little before the end of the track; the hand climbs there.
+        var entry = end.SceneObject.AddComponent<BoxCollider>();
+        entry.IsTrigger = true;
+        entry.Size = new Vector3(layout.RoadWidth, 1.5f, 0.4f);
+        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + 1.2f - end.Transform.Position.Z);
+
+        int count = layout.RampCubes;
+        float h = layout.RampCubeHeight;
+        end.levelEndCubes = new LevelEndCube[count];
+        for (int i = 0; i < count; i++)
+        {
+            var cubeObject = _world.CreateObject("Score Cube " + i, ramp.Transform);
+            cubeObject.Transform.LocalPosition = new Vector3(0f, h * (i + 0.5f), 0f);
+            var cube = cubeObject.AddComponent<LevelEndCube>();
+            cube.cubeIndex = i;
+            Box(cubeObject.Transform, "Block", Vector3.Zero, new Vector3(2.4f, h * 0.96f, 1.6f), i % 2 == 0 ? _art.Cube : _art.CubeAlt);
+            // Deep enough to reach the hand's score collider over the end of the track.
+            var trigger = cubeObject.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(2.4f, h * 0.9f, RampDistance * 2f + 0.6f);
+            trigger.Center = Vector3.Zero;
+            cube.scoreText = WorldLabel(cubeObject.Transform, "Score", new Vector3(0f, 0f, 0.82f), "", new Vector2(560f, h / LabelScale), h * 0.55f / LabelScale, null);
+            end.levelEndCubes[i] = cube;
+        }
+
+        // The record's marker: a flag beside the ramp that slides in at a new record.
+        var anchor = _world.CreateObject("High Score Anchor", ramp.Transform);
+        anchor.Transform.LocalPosition = new Vector3(1.6f, 0f, 0f);
+        var marker = _world.CreateObject("High Score Marker", anchor.Transform);
+        Box(marker.Transform, "Pole", new Vector3(0f, 0f, 0f), new Vector3(0.08f, 0.8f, 0.08f), _art.MachineFrame);
+        Box(marker.Transform, "Flag", new Vector3(0.3f, 0.2f, 0f), new Vector3(0.5f, 0.35f, 0.05f), _art.Marker);
+        WorldLabel(marker.Transform, "Best", new Vector3(0.3f, 0.6f, 0.1f), "BEST", new Vector2(300f, 100f), 70f, _art.LabelBack);
+        marker.Transform.Position = new Vector3(marker.Transform.Position.X, baseY + h * 0.5f, marker.Transform.Position.Z);
+        end.highScoreObject = marker;
+
+        // The money of the run, waiting at the end of the track for the hand to carry it up.
+        var money = _world.CreateObject("Money Stack", end.Transform);
+        money.Transform.Position = new Vector3(0f, baseY + 0.05f, layout.EndZ - 0.3f);
+        for (int i = 0; i < 4; i++)
+        {
+            Box(money.Transform, "Bills", new Vector3(0f, 0.06f * i, 0f), new Vector3(0.5f, 0.05f, 0.3f), _art.Money);
+        }
+        end.moneyStack = money;
+
+        // Cameras of the level end: following the run to the ramp, watching the climb, and focused on the record.
+        level.levelEndCam = CameraObject("Level End Camera", parent, 25, level.playerController!.Transform, new Vector3(0f, 6.5f, 9f), level.playerController.Transform, new Vector3(0f, 0f, -4f));
+        level.highScoreCam = CameraObject("High Score Camera", parent, 35, level.playerController.Transform, new Vector3(-7f, 1.5f, 6f), level.playerController.Transform, new Vector3(0f, 0.5f, -RampDistance));
+        end.highScoreFocusCam = CameraObject("High Score Focus Camera", parent, 40, marker.Transform, new Vector3(-5f, 1f, 5f), marker.Transform, Vector3.Zero);
+    }
+
+    private void BuildRestaurant(LevelLayout layout, float z, LevelController level, Transform parent)
+    {
+        var restaurantObject = _world.CreateObject("Restaurant", parent);
+        restaurantObject.Transform.Position = new Vector3(0f, layout.RoadHeight, z);
+        var restaurant = restaurantObject.AddComponent<RestaurantController>();
+        var trigger = restaurantObject.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(layout.RoadWidth, 1.5f, 0.5f);
+        trigger.Center = new Vector3(0f, 0.75f, 0f);
+        restaurant.carriageController = level.carriageController;
+        restaurant.bonuses = (int[])layout.TableBonuses.Clone();
+        level.restaurantController = restaurant;
+
+        int tables = PlayerProgress.TableCount;
+        float sideX = -(layout.RoadWidth / 2f + 1.8f);
+        Box(restaurantObject.Transform, "Floor", new Vector3(sideX - 0.3f, -0.05f, 0f), new Vector3(3.2f, 0.1f, tables * 1.6f + 0.8f), _art.Floor);
+        var canvasRoot = _world.CreateObject("Restaurant Buttons", restaurantObject.Transform);
+        restaurant.ingameCanvas = canvasRoot;
+        restaurant.tables = new SceneObject[tables];
+        restaurant.sushiPositions = new Transform[tables];
+        restaurant.tableAdAmounts = new int[tables];
+        restaurant.adButtons = new SceneObject[tables];
+        restaurant.moneyButtons = new Button[tables];
+        restaurant.lockedButtons = new SceneObject[tables];
+        restaurant.priceTexts = new TextLabel[tables];
+        restaurant.lockedTexts = new TextLabel[tables];
+        for (int id = 0; id < tables; id++)
+        {
+            // Table 0 is the nearest one the hand reaches first; the rest follow toward the end.
+            float tableZ = (tables - 1) * 0.8f - id * 1.6f;
+            var tableObject = _world.CreateObject("Table " + id, restaurantObject.Transform);
+            tableObject.Transform.LocalPosition = new Vector3(sideX, 0f, tableZ);
+            var table = tableObject.AddComponent<Table>();
+            table.id = id;
+            table.restaurantController = restaurant;
+            var box = tableObject.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            // Low over the serving spot, so only a burger landing there meets it.
+            box.Size = new Vector3(0.7f, 0.3f, 0.7f);
+            box.Center = new Vector3(0f, 0.9f, 0f);
+            Box(tableObject.Transform, "Top", new Vector3(0f, 0.75f, 0f), new Vector3(1.2f, 0.08f, 1.2f), _art.Table);
+            Box(tableObject.Transform, "Leg", new Vector3(0f, 0.37f, 0f), new Vector3(0.15f, 0.74f, 0.15f), _art.Table);
+            Box(tableObject.Transform, "Chair", new Vector3(-0.8f, 0.25f, 0f), new Vector3(0.4f, 0.5f, 0.4f), _art.Table);
+            var spot = _world.CreateObject("Serving Spot", tableObject.Transform);
+            spot.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+            restaurant.sushiPositions[id] = spot.Transform;
+            var bonusLabel = WorldLabel(tableObject.Transform, "Bonus", new Vector3(0f, 1.9f, 0f), "", new Vector2(300f, 110f), 80f, null);
+            bonusLabel.Color = Color.FromHex("#FFE66D");
+            bonusLabel.SceneObject.SetActive(false);
+            table.priceText = bonusLabel;
+            restaurant.tables[id] = tableObject;
+
+            // The buy buttons float over the table's place (which shows even while the table is hidden).
+            var place = _world.CreateObject("Table Place " + id, canvasRoot.Transform);
+            place.Transform.Position = restaurantObject.Transform.TransformPoint(new Vector3(sideX, 1.3f, tableZ));
+            var money = WorldButton(place.Transform, "Buy", _art.Money.Color, Vector3.Zero, out var priceText);
+            var buy = money.AddComponent<Button>();
+            buy.TargetGraphic = money.GetComponentInChildren<Image>();
+            restaurant.moneyButtons[id] = buy;
+            restaurant.priceTexts[id] = priceText;
+            var ad = WorldButton(place.Transform, "Short", new Color(0.45f, 0.45f, 0.5f, 0.9f), Vector3.Zero, out var shortText);
+            shortText.Text = "AD";
+            restaurant.adButtons[id] = ad;
+            var locked = WorldButton(place.Transform, "Locked", new Color(0.2f, 0.2f, 0.25f, 0.9f), new Vector3(0f, 0.5f, 0f), out var lockedText);
+            restaurant.lockedButtons[id] = locked;
+            restaurant.lockedTexts[id] = lockedText;
+            money.SetActive(false);
+            ad.SetActive(false);
+        }
+
+        // The restaurant's cameras: the stop of the run, and the main menu's restaurant view.
+        var centre = _world.CreateObject("Restaurant View", restaurantObject.Transform);
+        centre.Transform.LocalPosition = new Vector3(sideX / 2f, 0.5f, 0f);
+        level.restaurantCam = CameraObject("Restaurant Camera", parent, 30, centre.Transform, new Vector3(4f, 7f, 6f), centre.Transform, Vector3.Zero);
+        level.menuRestaurantCam = CameraObject("Menu Restaurant Camera", parent, 30, centre.Transform, new Vector3(5f, 8f, 7f), centre.Transform, Vector3.Zero);
+
+        // A waiter walks along the tables.
+        var waiter = _world.CreateObject("Waiter", restaurantObject.Transform);
+        var origin = restaurantObject.Transform.TransformPoint(new Vector3(sideX + 1.1f, 0f, (tables - 1) * 0.8f));
+        waiter.Transform.Position = origin;
+        Box(waiter.Transform, "Body", new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.8f, 0.3f), _art.Plate);
+        Box(waiter.Transform, "Head", new Vector3(0f, 1.1f, 0f), new Vector3(0.3f, 0.3f, 0.3f), _art.BreadMaterial(0));
+        var walk = waiter.AddComponent<Waiters>();
+        walk.origin = origin;
+        walk.targetPos = origin.Z - (tables - 1) * 1.6f;
+        walk.moveTimer = 3f;
+    }
+
+    // A world-space label facing the camera that looks along -z.
+    private TextLabel WorldLabel(Transform parent, string name, Vector3 localPosition, string text, Vector2 size, float fontSize, Color? back)
+    {
+        var holder = _world.CreateObject(name + " Holder", parent);
+        holder.Transform.LocalPosition = localPosition;
+        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        holder.Transform.LocalScale = new Vector3(LabelScale);
+        var canvasObject = _world.CreateObject(name, holder.Transform);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = size;
+        if (back is Color colour)
+        {
+            var image = _world.CreateObject("Back", canvasObject.Transform).AddComponent<Image>();
+            image.RectTransform.StretchToParent();
+            image.Color = colour;
+        }
+        var label = _world.CreateObject("Text", canvasObject.Transform).AddComponent<TextLabel>();
+        label.RectTransform.StretchToParent();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = Color.White;
+        return label;
+    }
+
+    // A plate with a label on a world-space canvas; the canvas object is returned (shown and hidden as one).
+    private SceneObject WorldButton(Transform parent, string name, Color colour, Vector3 localPosition, out TextLabel text)
+    {
+        text = WorldLabel(parent, name, localPosition, "", new Vector2(300f, 110f), 70f, colour);
+        return text.Transform.Parent!.SceneObject;
+    }
+
+    private SceneObject CameraObject(string name, Transform parent, int priority, Transform follow, Vector3 offset, Transform lookAt, Vector3 lookOffset)
+    {
+        var rigObject = _world.CreateObject(name, parent);
+        var rig = rigObject.AddComponent<CameraRig>();
+        rig.Follow = follow;
+        rig.FollowOffset = offset;
+        rig.LookAt = lookAt;
+        rig.LookAtOffset = lookOffset;
+        rig.Priority = priority;
+        rig.BlendTime = 0.5f;
+        rigObject.SetActive(false);
+        return rigObject;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Tweening;
+
+namespace Griddle;
+
+/// <summary>
+/// A slicing machine beside the track: each <see cref="SpawnSushi"/> cuts one item off the long
+/// roll of the selected bread style and throws it onto the track ahead, each throw 1.2 further
+/// than the one before.
+/// </summary>
+public class SushiController : Behaviour
+{
+    public const float FirstThrow = 6f;
+    public const float ThrowStep = 1.2f;
+    public const float ThrowHalfWidth = 2.5f;
+
+    public BurgerSets burgerSet;
+    public SceneObject? longSushies;
+    public SceneObject? sushi;
+    public SceneObject? knife;
+    public SceneObject? chopParticle;
+    public Transform? spawnPosition;
+    private float sushiPosition = FirstThrow;
+
+    // Items cut and waiting for the knife to come down; each knife stroke throws the oldest.
+    [NonSerialized] private Queue<SceneObject>? _cuts;
+    [NonSerialized] private Action? _throwCut;
+
+    /// <summary>How far ahead of the cutting point the next item lands.</summary>
+    public float SushiPosition => sushiPosition;
+
+    protected override void OnCreate()
+    {
+        _throwCut = ThrowCut;
+        _cuts = new Queue<SceneObject>(4);
+    }
+
+    protected override void OnStart()
+    {
+        int selected = GameData.Instance.selectedBurger;
+        burgerSet = (BurgerSets)selected;
+        if (longSushies is not null && selected >= 0 && selected < longSushies.Transform.ChildCount)
+        {
+            longSushies.Transform.GetChild(selected).SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Cuts one item at <see cref="spawnPosition"/> and, once the knife is down, throws it ahead.</summary>
+    public void SpawnSushi()
+    {
+        if (sushi is null || spawnPosition is null)
+        {
+            return;
+        }
+        var level = LevelManager.Instance.CurrentLevel?.Transform;
+        var cut = World.Instantiate(sushi, spawnPosition.Position, Quaternion.Identity);
+        cut.Transform.SetParent(level, worldPositionStays: true);
+        _cuts!.Enqueue(cut);
+        if (knife is { IsAlive: true } blade)
+        {
+            blade.Transform.TweenMoveY(2.3f, 0.025f).OnComplete(_throwCut);
+        }
+        else
+        {
+            ThrowCut();
+        }
+    }
+
+    private void ThrowCut()
+    {
+        if (!_cuts!.TryDequeue(out var item) || !item.IsAlive || spawnPosition is null)
+        {
+            return;
+        }
+        float x = World.Random.Range(-ThrowHalfWidth, ThrowHalfWidth);
+        var target = new Vector3(x, 1f, spawnPosition.Position.Z - sushiPosition);
+        item.Transform.TweenLocalJump(target, 2f, 1, 0.3f);
+        item.Transform.TweenRotate(new Vector3(-90f, 0f, 0f), 0.3f);
+        knife?.Transform.TweenMoveY(3.2f, 0.1f);
+        if (chopParticle is not null)
+        {
+            var effect = World.Instantiate(chopParticle, spawnPosition.Position, Quaternion.Identity);
+            effect.Transform.SetParent(LevelManager.Instance.CurrentLevel?.Transform, worldPositionStays: true);
+        }
+        sushiPosition += ThrowStep;
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactHeavy);
+    }
+}

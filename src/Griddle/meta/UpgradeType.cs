@@ -1,0 +1,7 @@
+namespace Griddle;
+
+public enum UpgradeType
+{
+    Sushi = 0,
+    Income = 1,
+}
