@@ -102,7 +102,12 @@ public class CarriageController : Behaviour
                 totalBurgerPrices += piece.burgerPrice;
             }
         }
-        LevelManager.Instance.CurrentLevel?.UpdateBalance(totalBurgerPrices);
+        // A level on its way out (destroyed at the end of the frame that built the next one) must not write into its successor.
+        var level = LevelManager.Instance.CurrentLevel;
+        if (level is not null && Transform.IsChildOf(level.Transform))
+        {
+            level.UpdateBalance(totalBurgerPrices);
+        }
     }
 
     /// <summary>Serves the piece at row position <paramref name="id"/> to a table; it stays in the list.</summary>

@@ -184,6 +184,7 @@ public class RunScenarioTests(ITestOutputHelper output)
         Assert.Equal(Phases.beefPhase, run.Level.phase);
         Assert.Single(run.Carriage.pieces);
         Assert.Single(run.Carriage.beefs);
+        Assert.Equal(0, run.Level.GainedBalance);
         Assert.Equal("$0", run.Hand.priceText!.Text);
         run.Play();
         run.FingerDown();
