@@ -7,8 +7,8 @@ public class AutoplayProgramTests
     public void HeadlessTheBotPlaysTheFirstLevelToTheEndAndTheNextLevelIsSavedOnQuit()
     {
         using var temp = new TempFolder();
-        // The first level runs for about sixteen seconds; the level-complete screen moves the counter on.
-        ProgramRun run = ProgramRun.Start(["--headless", "--autoplay", "--frames", "1300", "--seed", "4", "--data-dir", temp.Path]);
+        // The first level runs for about twenty seconds with its restaurant stop and the climb of the ramp; the level-complete screen moves the counter on.
+        ProgramRun run = ProgramRun.Start(["--headless", "--autoplay", "--frames", "1600", "--seed", "4", "--data-dir", temp.Path]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("[Exception]", run.Output + run.Errors);
         var save = Saved(temp);
@@ -18,7 +18,7 @@ public class AutoplayProgramTests
 
         // Without the bot nobody starts the run: the same frames leave the first level unplayed.
         using var idle = new TempFolder();
-        ProgramRun still = ProgramRun.Start(["--headless", "--frames", "1300", "--seed", "4", "--data-dir", idle.Path]);
+        ProgramRun still = ProgramRun.Start(["--headless", "--frames", "1600", "--seed", "4", "--data-dir", idle.Path]);
         Assert.True(still.ExitCode == 0, still.ToString());
         Assert.Equal(1, Saved(idle).GetInt32(nameof(Save.LevelId)));
     }
