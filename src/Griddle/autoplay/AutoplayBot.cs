@@ -22,6 +22,7 @@ public sealed class AutoplayBot
     private readonly AutoplaySettings _settings;
     private readonly LanePlanner _planner = new();
     private readonly List<Collider> _nearby = new(256);
+    private readonly HazardTracker _hazards = new();
 
     private GameState _state = (GameState)(-1);
     private float _shown;
@@ -251,8 +252,17 @@ public sealed class AutoplayBot
 
             if (HasTag(collider, s.HazardTags))
             {
-                _planner.Add(ahead - aheadHalf - rowReach - s.HazardMargin, ahead + aheadHalf + s.HazardMargin,
-                    side - sideHalf - hazardHalf, side + sideHalf + hazardHalf, -hazardCost, spread: false);
+                float aheadLow = ahead - aheadHalf - rowReach - s.HazardMargin;
+                float aheadHigh = ahead + aheadHalf + s.HazardMargin;
+                int slot = _hazards.Observe(collider, side, _world.Clock.DeltaTime, _world.Clock.FrameCount);
+                if (slot < 0 || !_hazards.IsMoving(slot))
+                {
+                    _planner.Add(aheadLow, aheadHigh, side - sideHalf - hazardHalf, side + sideHalf + hazardHalf, -hazardCost, spread: false);
+                }
+                else
+                {
+                    AddMovingHazard(slot, aheadLow, aheadHigh, sideHalf + hazardHalf, speed, hazardCost, hand);
+                }
             }
             else if (HasTag(collider, s.MachineTags))
             {
@@ -284,6 +294,25 @@ public sealed class AutoplayBot
         int maxShift = Math.Max(1, (int)MathF.Floor(s.SteerSpeed * s.SliceLength / Math.Max(speed, 0.1f) / s.LaneStep));
         _planner.Plan(_planner.LaneOf(current), maxShift, s.TurnCost, s.CentrePull);
         return _planner.PathOffset(s.LeadSlices);
+    }
+
+    // A moving hazard is where it will be when the hand reaches each slice of its stretch (the
+    // row meets it then), with more room the further ahead that is.
+    private void AddMovingHazard(int slot, float aheadLow, float aheadHigh, float half, float handSpeed, float cost, PlayerController hand)
+    {
+        float length = _planner.SliceLength;
+        int first = Math.Max(0, (int)MathF.Floor(aheadLow / length));
+        int last = Math.Min(_planner.Slices - 1, (int)MathF.Floor(aheadHigh / length));
+        float roadLow = hand.maxOffsetMinus - 0.5f;
+        float roadHigh = hand.maxOffsetPlus + 0.5f;
+        float hazardSpeed = MathF.Abs(_hazards.Speed(slot));
+        for (int slice = first; slice <= last; slice++)
+        {
+            float seconds = (slice + 0.5f) * length / Math.Max(handSpeed, 0.1f);
+            float at = _hazards.Predict(slot, seconds, roadLow, roadHigh);
+            float room = half + MathF.Min(1f, _settings.MovingHazardSlack * hazardSpeed * seconds);
+            _planner.Add(slice * length, (slice + 0.99f) * length, at - room, at + room, -cost, spread: false);
+        }
     }
 
     private static bool HasTag(Collider collider, string[] tags)

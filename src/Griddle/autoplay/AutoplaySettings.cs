@@ -19,6 +19,7 @@ public sealed class AutoplaySettings
     public float CarriedHalfWidth { get; init; } = 0.45f;
     public float HazardMargin { get; init; } = 0.3f;
     public float RowLag { get; init; } = 0.1f;
+    public float MovingHazardSlack { get; init; } = 0.15f;
     public int LeadSlices { get; init; } = 1;
 
     public float PattyValue { get; init; } = 10f;
@@ -60,6 +61,7 @@ public sealed class AutoplaySettings
             CarriedHalfWidth = plan.Float("carriedHalfWidth", 0f, 10f),
             HazardMargin = plan.Float("hazardMargin", 0f, 10f),
             RowLag = plan.Float("rowLag", 0f, 10f),
+            MovingHazardSlack = plan.Float("movingHazardSlack", 0f, 10f),
             LeadSlices = plan.Int("leadSlices", 1, 100),
             PattyValue = values.Float("patty", 0f),
             BurgerValue = values.Float("burger", 0f),
