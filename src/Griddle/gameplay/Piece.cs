@@ -213,19 +213,54 @@ public partial class Piece : Behaviour
     /// <summary>Runs the part named by the contact's tag; false when that part is already present (the contact ends there).</summary>
     private bool ReactToPartTag(Collider other)
     {
+        // The parts are added by direct calls: passing an instance method as an Action would make
+        // a new delegate at every contact.
         switch (other.Tag)
         {
-            case "BottomBread": return AddUnlessPresent(bottomBread, AddBottomBread);
-            case "TopBread": return AddUnlessPresent(topBread, AddTopBread);
-            case "Cheese": return AddUnlessPresent(cheese, AddCheese);
-            case "Bacon": return AddUnlessPresent(bacon, AddBacon);
-            case "Lettuce": return AddUnlessPresent(lettuce, AddLettuce);
-            case "Onion": return AddUnlessPresent(onion, AddOnion);
-            case "Tomato": return AddUnlessPresent(tomato, AddTomato);
-            case "Pickle": return AddUnlessPresent(pickle, AddPickle);
-            case "Ketchup": return AddUnlessPresent(ketchup, AddKetchup);
-            case "Mayonnaise": return AddUnlessPresent(mayonnaise, AddMayonnaise);
-            case "Mustard": return AddUnlessPresent(mustard, AddMustard);
+            case "BottomBread":
+                if (IsPresent(bottomBread)) return false;
+                AddBottomBread();
+                return true;
+            case "TopBread":
+                if (IsPresent(topBread)) return false;
+                AddTopBread();
+                return true;
+            case "Cheese":
+                if (IsPresent(cheese)) return false;
+                AddCheese();
+                return true;
+            case "Bacon":
+                if (IsPresent(bacon)) return false;
+                AddBacon();
+                return true;
+            case "Lettuce":
+                if (IsPresent(lettuce)) return false;
+                AddLettuce();
+                return true;
+            case "Onion":
+                if (IsPresent(onion)) return false;
+                AddOnion();
+                return true;
+            case "Tomato":
+                if (IsPresent(tomato)) return false;
+                AddTomato();
+                return true;
+            case "Pickle":
+                if (IsPresent(pickle)) return false;
+                AddPickle();
+                return true;
+            case "Ketchup":
+                if (IsPresent(ketchup)) return false;
+                AddKetchup();
+                return true;
+            case "Mayonnaise":
+                if (IsPresent(mayonnaise)) return false;
+                AddMayonnaise();
+                return true;
+            case "Mustard":
+                if (IsPresent(mustard)) return false;
+                AddMustard();
+                return true;
             case BumpTag:
                 Transform.TweenLocalJump(new Vector3(0f, -0.05f, tempPos), 0.2f, 1, 0.6f);
                 return true;
@@ -235,16 +270,6 @@ public partial class Piece : Behaviour
             default:
                 return true;
         }
-    }
-
-    private static bool AddUnlessPresent(SceneObject? part, Action add)
-    {
-        if (IsPresent(part))
-        {
-            return false;
-        }
-        add();
-        return true;
     }
 
     private void JumpToPlate()

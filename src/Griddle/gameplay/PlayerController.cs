@@ -58,6 +58,9 @@ public class PlayerController : Behaviour
     [NonSerialized] private Action? _popPriceTag;
     [NonSerialized] private Action? _setHandsAction;
     [NonSerialized] private Action<int>? _updatePriceText;
+
+    // The price over the hand changes at every part a burger gets; its texts are made once.
+    private static readonly NumberLabels PriceTexts = new("$", "", 1000);
     [NonSerialized] private BaseLevel? _subscribedLevel;
     [NonSerialized] private Action? _afterLift;
     [NonSerialized] private Action? _afterClimb;
@@ -354,7 +357,7 @@ public class PlayerController : Behaviour
         var level = LevelManager.Instance.CurrentLevel;
         if (priceText is not null && priceText.IsAlive && level is not null)
         {
-            priceText.Text = "$" + level.GainedBalance.ToString(CultureInfo.InvariantCulture);
+            priceText.Text = PriceTexts.For(level.GainedBalance);
         }
     }
 

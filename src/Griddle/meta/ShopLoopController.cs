@@ -47,6 +47,9 @@ public class ShopLoopController : Behaviour
 
     [NonSerialized] private Action<float>? _fill;
     [NonSerialized] private Action? _onFill;
+    // The bar's percent changes on most frames while it fills; its texts are made once.
+    private static readonly NumberLabels PercentTexts = new("", "%", 101);
+
     [NonSerialized] private string _percentText = "0%";
     [NonSerialized] private int _percentShown = -1;
 
@@ -113,7 +116,7 @@ public class ShopLoopController : Behaviour
         {
             // The label changes a handful of times per bar: format only then.
             _percentShown = percent;
-            _percentText = string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+            _percentText = PercentTexts.For(percent);
             _sushiFillPercent.Text = _percentText;
         }
     }
