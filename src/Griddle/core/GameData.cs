@@ -66,11 +66,14 @@ public class GameData : Singleton<GameData>, IManager
         unlockedBurgers[0] = 1;
         unlockedMenus[0] = 1;
         var preferences = World.Preferences;
-        selectedHand = Selection(preferences.GetInt(SelectedHandKey, 0), unlockedHands.Length);
-        selectedBurger = Selection(preferences.GetInt(SelectedBurgerKey, 0), unlockedBurgers.Length);
-        selectedMenu = Selection(preferences.GetInt(SelectedMenuKey, 0), unlockedMenus.Length);
+        selectedHand = Selection(preferences.GetInt(SelectedHandKey, 0), unlockedHands);
+        selectedBurger = Selection(preferences.GetInt(SelectedBurgerKey, 0), unlockedBurgers);
+        selectedMenu = Selection(preferences.GetInt(SelectedMenuKey, 0), unlockedMenus);
     }
 
-    // A stored index outside the items reads as the first item, which is always unlocked.
-    private static int Selection(int stored, int itemCount) => stored >= 0 && stored < itemCount ? stored : 0;
+    // The selections live in the preference store, apart from the progress: after a damaged save
+    // was put aside (or the preferences were edited) they may name an item outside the items or
+    // one this progress has not unlocked. Both read as the first item, which is always unlocked.
+    private static int Selection(int stored, int[] unlocked) =>
+        stored >= 0 && stored < unlocked.Length && unlocked[stored] != 0 ? stored : 0;
 }

@@ -135,11 +135,16 @@ public class SaveLoadManagerTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(17, 17)]
+    [InlineData(5, 5)]
+    [InlineData(3, 0)]
     [InlineData(18, 0)]
     [InlineData(-3, 0)]
-    public void A_stored_selection_outside_the_items_reads_as_zero(int stored, int expected)
+    public void A_stored_selection_outside_the_items_or_of_a_locked_item_reads_as_zero(int stored, int expected)
     {
         using var fx = new GameFixture();
+        // Items 5 and 17 are unlocked; every other item but the first is locked.
+        int[] Unlocked() { var items = new int[18]; items[5] = 1; items[17] = 1; return items; }
+        fx.WriteSave(new Save { LevelId = 4, unlockedTables = new int[5], unlockedHands = Unlocked(), unlockedBurgers = Unlocked(), unlockedMenus = Unlocked() });
         fx.World.Preferences.SetInt("SelectedHand", stored);
         fx.World.Preferences.SetInt("SelectedBurger", stored);
         fx.World.Preferences.SetInt("SelectedMenu", stored);
