@@ -19,6 +19,12 @@ internal static class ObstacleTemplates
     public const string SpikeTag = "Spike";
     public const string FallTag = "Fall";
 
+    /// <summary>Seconds per full turn of a bat.</summary>
+    public const float BatTurnSeconds = 2.5f;
+
+    /// <summary>Seconds per one-way travel of a saw along its rail.</summary>
+    public const float SawTravelSeconds = 1.6f;
+
     /// <summary>
     /// Builds the template of <paramref name="definition"/> standing on a road surface at world height
     /// <paramref name="roadHeight"/>, keeping <paramref name="clearance"/> from the level's own content.
@@ -102,6 +108,9 @@ internal static class ObstacleTemplates
 
         var pivot = world.CreateObject("Axe", root.Transform);
         pivot.Transform.LocalPosition = new Vector3(0f, floor + size.Y - 0.1f, 0f);
+        // Placed at -60° so that its swing to +60° crosses the whole span.
+        pivot.Transform.LocalEulerAngles = new Vector3(0f, 0f, -60f);
+        pivot.AddComponent<Griddle.Axe>();
         var blade = world.CreateObject("Blade", pivot.Transform);
         float reach = size.Y - 0.55f;
         float handle = MathF.Max(0.1f, reach - 0.3f);
@@ -131,6 +140,9 @@ internal static class ObstacleTemplates
 
         var bat = world.CreateObject("Bat", root.Transform);
         bat.Transform.LocalPosition = new Vector3(0f, floor + height, 0f);
+        var spin = bat.AddComponent<RotatingBat>();
+        spin.timer = BatTurnSeconds;
+        spin.vertical = false;
         var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         Draw(bat, MeshFactory.Combine(d.Id + " Bat", [
             MeshPart.At(MeshFactory.Capsule(size.Y / 2f, size.X, 16, 4), Vector3.Zero, d.Color, sideways),
@@ -168,6 +180,10 @@ internal static class ObstacleTemplates
         }
         Draw(saw, MeshFactory.Combine(d.Id + " Saw", parts), material);
         Trigger(saw, SpikeTag, new Vector3(size.X + 0.1f, 2f * radius, 2f * radius), Vector3.Zero);
+        var travel = root.AddComponent<RotatingBuzz>();
+        travel.buzz = saw;
+        travel.destinationZ = size.Z / 2f - radius;
+        travel.timer = SawTravelSeconds;
         return obstacle;
     }
 
