@@ -20,6 +20,9 @@ public class LevelLayoutTests
             Assert.NotEmpty(layout.Patties);
             Assert.NotEmpty(layout.Burgers);
             Assert.NotEmpty(layout.Machines);
+            // Every level has its restaurant between the grill and the plates, and a ramp to climb.
+            Assert.True(layout.RestaurantZ < layout.GrillZ && layout.RestaurantZ > layout.LevelEndZ, file);
+            Assert.True(layout.RampCubes > 0, file);
         }
     }
 
@@ -37,6 +40,12 @@ public class LevelLayoutTests
         { "\"levelEnd\"", "\"machines\": [ { \"type\": \"Cheese\", \"z\": 12 }, { \"type\": \"Chocolate\", \"z\": 10 } ], \"levelEnd\"", "machines[1]" },
         { "\"levelEnd\"", "\"hazards\": [ { \"type\": \"Spike\", \"x\": 2, \"z\": 10, \"width\": 2 } ], \"levelEnd\"", "hazards[0]" },
         { "\"camera\": { \"offset\": [ 0, 5, 7 ], \"lookAhead\": 5 }", "\"cam\": {}", "camera" },
+        { "\"levelEnd\"", "\"hazards\": [ { \"type\": \"Laser\", \"z\": 10 } ], \"levelEnd\"", "hazards[0]" },
+        { "\"levelEnd\"", "\"decor\": [ { \"type\": \"Fountain\", \"x\": 6, \"z\": 10 } ], \"levelEnd\"", "decor[0].type" },
+        { "\"levelEnd\"", "\"restaurant\": { \"z\": 5, \"bonuses\": [ 1, 2, 3, 4, 5 ] }, \"levelEnd\"", "restaurant.z" },
+        { "\"levelEnd\"", "\"restaurant\": { \"z\": 12, \"bonuses\": [ 1, 2, 3 ] }, \"levelEnd\"", "restaurant.bonuses" },
+        { "\"cubes\": 10", "\"cubes\": 0", "ramp.cubes" },
+        { "\"ramp\": { \"cubes\": 10, \"cubeHeight\": 0.5 },", "", "ramp" },
     };
 
     [Theory]

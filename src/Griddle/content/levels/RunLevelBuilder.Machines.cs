@@ -15,6 +15,10 @@ internal sealed partial class RunLevelBuilder
     /// <summary>Trays on a tray stack.</summary>
     public const int StackTrays = 8;
 
+    /// <summary>How far before a slicing machine the hand starts it, and how many items it cuts.</summary>
+    public const float SlicingLead = 9f;
+    public const int SlicingCuts = 4;
+
     /// <summary>Bread styles a machine shows a look for.</summary>
     public const int BreadStyles = 5;
 
@@ -195,6 +199,17 @@ internal sealed partial class RunLevelBuilder
         slicer.sushi = _templates.Burger.SceneObject;
         slicer.chopParticle = _templates.Burst;
         Box(gate.Transform, "Body", new Vector3(0f, 0.15f, 0f), new Vector3(machine.Width, 0.3f, 2.8f), colour);
+
+        // The hand coming near starts the cutting, so the items land ahead of the row.
+        var starter = _world.CreateObject("Slicing Trigger", gate.Transform);
+        starter.Transform.Position = gate.Transform.Position + new Vector3(-machine.X, 0f, SlicingLead);
+        var box = starter.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8f, 1.5f, 0.5f);
+        box.Center = new Vector3(0f, 0.75f, 0f);
+        var cutting = starter.AddComponent<SushiSpawnTrigger>();
+        cutting.sushiController = slicer;
+        cutting.count = SlicingCuts;
     }
 
     private void BuildHazard(TrackFeature hazard, float height, Transform parent)
