@@ -174,14 +174,13 @@ public sealed class UiRenderer
             TextLine line = lines[i];
             if (line.Length <= 0) continue;
             Vector2 origin = label.LineOrigin(i, item.DrawRect, _measurer);
-            // The line box runs from its lower-left corner up one line height.
-            if (!target.ToWindow(item.ToTarget(origin), out Vector2 bottom) ||
-                !target.ToWindow(item.ToTarget(origin + new Vector2(0f, lineHeight)), out Vector2 top))
+            // The line box runs from its lower-left corner up one line height and along its width.
+            if (!target.LineToWindow(item.ToTarget(origin), item.ToTarget(origin + new Vector2(0f, lineHeight)),
+                    item.ToTarget(origin + new Vector2(line.Width, 0f)), out Vector2 boxTopLeft, out float boxHeight))
                 continue;
-            float boxHeight = Vector2.Distance(top, bottom);
             float size = boxHeight / FontTextMeasurer.LineSpacing;
             if (size < 1f) continue;
-            var topLeft = new Vector2(top.X, MathF.Min(top.Y, bottom.Y) + (boxHeight - size) * 0.5f);
+            var topLeft = new Vector2(boxTopLeft.X, boxTopLeft.Y + (boxHeight - size) * 0.5f);
             _fonts.Draw(text.Slice(line.Start, line.Length), topLeft, size, color);
         }
     }

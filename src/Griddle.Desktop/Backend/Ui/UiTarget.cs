@@ -31,6 +31,24 @@ public readonly struct UiTarget
 
     public bool IsWorld => _camera is not null;
 
+    /// <summary>
+    /// The window box of one line of text from three target points of it: the start of its
+    /// baseline box, the point one line height above that, and the end of the baseline box.
+    /// Glyphs are always drawn reading left to right, so the box starts at whichever end lies
+    /// further left in the window: a world canvas seen from behind (its left edge on the window's
+    /// right) still gets its text over the line's own span, not beside it.
+    /// </summary>
+    public bool LineToWindow(Vector2 start, Vector2 startTop, Vector2 end, out Vector2 topLeft, out float height)
+    {
+        topLeft = default;
+        height = 0f;
+        if (!ToWindow(start, out Vector2 bottom) || !ToWindow(startTop, out Vector2 top) || !ToWindow(end, out Vector2 endBottom))
+            return false;
+        height = Vector2.Distance(top, bottom);
+        topLeft = new Vector2(MathF.Min(bottom.X, endBottom.X), MathF.Min(top.Y, bottom.Y));
+        return true;
+    }
+
     /// <summary>Window point of a target point; false when it lies behind the camera.</summary>
     public bool ToWindow(Vector2 target, out Vector2 window)
     {
