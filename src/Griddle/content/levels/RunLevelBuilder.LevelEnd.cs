@@ -147,8 +147,8 @@ internal sealed partial class RunLevelBuilder
         // The restaurant's cameras: the stop of the run, and the main menu's restaurant view.
         var centre = _world.CreateObject("Restaurant View", restaurantObject.Transform);
         centre.Transform.LocalPosition = new Vector3(sideX / 2f, 0.5f, 0f);
-        level.restaurantCam = CameraObject("Restaurant Camera", parent, 30, centre.Transform, new Vector3(4f, 7f, 6f), centre.Transform, Vector3.Zero);
-        level.menuRestaurantCam = CameraObject("Menu Restaurant Camera", parent, 30, centre.Transform, new Vector3(5f, 8f, 7f), centre.Transform, Vector3.Zero);
+        level.restaurantCam = CameraObject("Restaurant Camera", parent, 30, centre.Transform, new Vector3(7f, 9f, 9f), centre.Transform, Vector3.Zero);
+        level.menuRestaurantCam = CameraObject("Menu Restaurant Camera", parent, 30, centre.Transform, new Vector3(8f, 10f, 10f), centre.Transform, Vector3.Zero);
 
         // A waiter walks along the tables.
         var waiter = _world.CreateObject("Waiter", restaurantObject.Transform);
