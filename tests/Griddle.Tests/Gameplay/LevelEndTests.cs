@@ -100,9 +100,9 @@ public class LevelEndTests
     {
         using var run = Ramp();
         var end = run.Level.levelEndController!;
-        var looks = new[] { run.World.CreateObject("Menu 0"), run.World.CreateObject("Menu 1"), run.World.CreateObject("Menu 2") };
-        end.menu = looks;
-        GameData.Instance.SelectMenu(1);
-        Assert.Equal([false, true, false], looks.Select(l => l.ActiveSelf).ToArray());
+        Assert.Equal(ItemCatalog.LoadDefault()[ItemType.menu].Count, end.menu.Length);
+        Assert.Equal(0, Array.FindIndex(end.menu, l => l.ActiveSelf));
+        GameData.Instance.SelectMenu(3);
+        Assert.Equal([3], Enumerable.Range(0, end.menu.Length).Where(i => end.menu[i].ActiveSelf));
     }
 }

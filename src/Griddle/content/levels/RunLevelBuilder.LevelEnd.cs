@@ -68,6 +68,22 @@ internal sealed partial class RunLevelBuilder
         }
         end.moneyStack = money;
 
+        // The sign over the plates shows the menu item selected in the collection, one look per item.
+        var sign = _world.CreateObject("Menu Sign", end.Transform);
+        sign.Transform.Position = new Vector3(layout.RoadWidth / 2f + 1.2f, baseY, layout.EndZ - 1.6f);
+        Box(sign.Transform, "Pole", new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f), _art.MachineFrame);
+        var looks = MenuLooks();
+        end.menu = new SceneObject[looks.Length];
+        for (int i = 0; i < looks.Length; i++)
+        {
+            var look = _world.CreateObject("Menu " + i, sign.Transform);
+            look.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+            Box(look.Transform, "Board", Vector3.Zero, new Vector3(1.4f, 0.9f, 0.08f), looks[i].Board);
+            Box(look.Transform, "Stripe", new Vector3(0f, -0.2f, 0.05f), new Vector3(1.2f, 0.18f, 0.04f), looks[i].Stripe);
+            look.SetActive(i == 0);
+            end.menu[i] = look;
+        }
+
         // Cameras of the level end: following the run to the ramp, watching the climb, and focused on the record.
         level.levelEndCam = CameraObject("Level End Camera", parent, 25, level.playerController!.Transform, new Vector3(0f, 6.5f, 9f), level.playerController.Transform, new Vector3(0f, 0f, -4f));
         level.highScoreCam = CameraObject("High Score Camera", parent, 35, level.playerController.Transform, new Vector3(-7f, 1.5f, 6f), level.playerController.Transform, new Vector3(0f, 0.5f, -RampDistance));
@@ -160,6 +176,24 @@ internal sealed partial class RunLevelBuilder
         walk.origin = origin;
         walk.targetPos = origin.Z - (tables - 1) * 1.6f;
         walk.moveTimer = 3f;
+    }
+
+    private (Material Board, Material Stripe)[]? _menuLooks;
+
+    // The colours of every menu item of the collection, made once for all levels.
+    private (Material Board, Material Stripe)[] MenuLooks()
+    {
+        if (_menuLooks is not null)
+        {
+            return _menuLooks;
+        }
+        var menus = ItemCatalog.LoadDefault()[ItemType.menu];
+        _menuLooks = new (Material, Material)[menus.Count];
+        for (int i = 0; i < menus.Count; i++)
+        {
+            _menuLooks[i] = (new Material(menus[i].Name + " Board", menus[i].Primary), new Material(menus[i].Name + " Stripe", menus[i].Secondary));
+        }
+        return _menuLooks;
     }
 
     // A world-space label facing the camera that looks along -z.
