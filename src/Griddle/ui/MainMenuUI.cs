@@ -114,7 +114,10 @@ public class MainMenuUI : BaseUI
     {
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
         GameManager.Instance.bistroOpen = true;
-        LevelManager.Instance.CurrentLevel?.menuRestaurantCam?.SetActive(true);
+        var level = LevelManager.Instance.CurrentLevel;
+        level?.menuRestaurantCam?.SetActive(true);
+        // The table buttons: buying tables is what the view is for.
+        level?.restaurantController?.ingameCanvas?.SetActive(true);
         canvasGroup.SceneObject.SetActive(false);
         exitBistroButton.SceneObject.SetActive(true);
         bistroButton.SceneObject.SetActive(false);
@@ -123,7 +126,9 @@ public class MainMenuUI : BaseUI
     private void ExitBistro()
     {
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
-        LevelManager.Instance.CurrentLevel?.menuRestaurantCam?.SetActive(false);
+        var level = LevelManager.Instance.CurrentLevel;
+        level?.menuRestaurantCam?.SetActive(false);
+        level?.restaurantController?.ingameCanvas?.SetActive(false);
         canvasGroup.SceneObject.SetActive(true);
         exitBistroButton.SceneObject.SetActive(false);
         bistroButton.SceneObject.SetActive(true);

@@ -69,11 +69,18 @@ public class MainMenuTests
         var camera = loop.World.CreateObject("Menu Restaurant Camera");
         camera.SetActive(false);
         loop.Level.menuRestaurantCam = camera;
+        var restaurant = loop.World.CreateObject("Restaurant");
+        restaurant.SetActive(false);
+        var tableButtons = loop.World.CreateObject("Table Buttons", restaurant.Transform);
+        tableButtons.SetActive(false);
+        loop.Level.restaurantController = restaurant.AddComponent<RestaurantController>();
+        loop.Level.restaurantController.ingameCanvas = tableButtons;
         // Levels with a restaurant offer the view; the example level has none until given one here.
         loop.Menu.bistroButton.SceneObject.SetActive(true);
         loop.Press(loop.Menu.bistroButton);
         Assert.True(loop.Game.bistroOpen);
         Assert.True(camera.ActiveSelf);
+        Assert.True(tableButtons.ActiveSelf);
         Assert.False(loop.Menu.canvasGroup.SceneObject.ActiveSelf);
         Assert.True(loop.Menu.exitBistroButton.SceneObject.ActiveSelf);
         loop.TapFreeSpace();
@@ -82,6 +89,7 @@ public class MainMenuTests
         loop.Press(loop.Menu.exitBistroButton);
         Assert.False(loop.Game.bistroOpen);
         Assert.False(camera.ActiveSelf);
+        Assert.False(tableButtons.ActiveSelf);
         Assert.True(loop.Menu.bistroButton.SceneObject.ActiveSelf);
         Assert.False(loop.Menu.exitBistroButton.SceneObject.ActiveSelf);
         loop.TapFreeSpace();
