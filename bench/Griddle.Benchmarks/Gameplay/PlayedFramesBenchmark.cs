@@ -7,7 +7,8 @@ namespace Griddle.Benchmarks.Gameplay;
 /// <summary>
 /// Frames of the shipped game played by the autoplay bot in the headless host, one host held in
 /// each part of the game: the idle main menu, the beef phase with a stack on the hand, the burger
-/// phase with a row (machines, parts and hazards ahead), the level-complete screen with its reward
+/// phase with a row (machines, parts and hazards ahead), the restaurant stop with the sell button
+/// offered, the level-complete screen with its reward
 /// bar, and the main menu of the next level. Each host first plays a whole level, so pools and
 /// label texts are warm. In a run the hand stops moving along the track once its phase is reached
 /// (the bot still steers it sideways), so every measured frame belongs to that phase. Goal: no
@@ -22,6 +23,7 @@ public class PlayedFramesBenchmark
     private GameHost _menu = null!;
     private GameHost _beef = null!;
     private GameHost _burger = null!;
+    private GameHost _restaurant = null!;
     private GameHost _complete = null!;
     private GameHost _nextMenu = null!;
     private AutoplayBot _beefBot = null!;
@@ -33,9 +35,14 @@ public class PlayedFramesBenchmark
         (_menu, _) = Reach((state, completed) => state == GameState.MAIN_MENU && completed == 1, freeze: false);
         (_beef, _beefBot) = Reach((state, completed) => state == GameState.PLAY && completed == 1 && Carriage().beefs.Count > 3, freeze: true);
         (_burger, _burgerBot) = Reach((state, completed) => state == GameState.PLAY && completed == 1 && Carriage().pieces.Count > 3, freeze: true);
+        (_restaurant, _) = Reach((state, completed) => state == GameState.PLAY && completed == 1 && RestaurantStopShown(), freeze: false);
         (_complete, _) = Reach((state, completed) => state == GameState.END_GAME_COMPLETE && completed == 2, freeze: false);
         (_nextMenu, _) = Reach((state, completed) => state == GameState.MAIN_MENU && completed == 2, freeze: false);
     }
+
+    // The run has stopped at the restaurant and offers the sell button (the bot is not asked again, so it stays).
+    private static bool RestaurantStopShown() =>
+        UIManager.Instance.GameUI is GameUI { restaurantParent.ActiveSelf: true };
 
     private static CarriageController Carriage() => LevelManager.Instance.CurrentLevel!.carriageController!;
 
@@ -91,6 +98,13 @@ public class PlayedFramesBenchmark
     {
         _burger.World.MakeCurrent();
         _burger.Step(_burgerBot);
+    }
+
+    [Benchmark]
+    public void RestaurantStop()
+    {
+        _restaurant.World.MakeCurrent();
+        _restaurant.Step();
     }
 
     [Benchmark]
