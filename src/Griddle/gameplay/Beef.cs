@@ -209,8 +209,16 @@ public class Beef : Behaviour
     {
         if (grilledBeef is not null)
         {
-            var clone = World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
-            clone.Transform.SetParent(LevelTransform(), worldPositionStays: true);
+            var pool = GrillBurgerPool.Of(LevelManager.Instance.CurrentLevel);
+            if (pool is not null)
+            {
+                pool.Take(grilledBeef, Transform.Position);
+            }
+            else
+            {
+                var clone = World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
+                clone.Transform.SetParent(LevelTransform(), worldPositionStays: true);
+            }
         }
         SceneObject.Destroy();
     }

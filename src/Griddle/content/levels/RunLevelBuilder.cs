@@ -53,6 +53,10 @@ internal sealed partial class RunLevelBuilder
         {
             _templates.PattyAt(content.Transform, new Vector3(p.X, layout.RoadHeight, p.Y));
         }
+        // Every patty can come off the grill as a burger: make them while the menu shows.
+        var pool = root.AddComponent<GrillBurgerPool>();
+        pool.template = _templates.Burger.SceneObject;
+        pool.count = layout.Patties.Length;
         BuildGrill(layout, content.Transform);
         foreach (var b in layout.Burgers)
         {

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Griddle.Engine;
+
+namespace Griddle;
+
+/// <summary>
+/// Burgers made ahead for the grill. A grilled burger is a deep hierarchy, and cloning one for
+/// every patty as it lands would make hundreds of kilobytes of garbage in the middle of a run;
+/// so the level clones them when it is created (while the main menu shows), keeps them inactive,
+/// and the grill hands them out. A burger taken from here lives exactly as a fresh clone would:
+/// its creation hooks run when it is put into the level.
+/// </summary>
+public class GrillBurgerPool : Behaviour
+{
+    public SceneObject? template;
+    public int count;
+
+    [NotCloned] private readonly Stack<SceneObject> _ready = new();
+    [NotCloned] private SceneObject? _holder;
+
+    public int ReadyCount => _ready.Count;
+
+    /// <summary>The pool of the level that <paramref name="level"/> is, or null.</summary>
+    public static GrillBurgerPool? Of(BaseLevel? level) => level is null ? null : level.GetComponent<GrillBurgerPool>();
+
+    protected override void OnCreate()
+    {
+        if (template is null || count <= 0) return;
+        _holder = World.CreateObject("Grill Burgers", Transform);
+        _holder.SetActive(false);
+        for (int i = 0; i < count; i++)
+        {
+            _ready.Push(World.Instantiate(template, _holder.Transform));
+        }
+    }
+
+    /// <summary>
+    /// A burger of <paramref name="burgerTemplate"/> placed at <paramref name="position"/> in this
+    /// level: one made ahead when there is one left, else a new clone.
+    /// </summary>
+    public SceneObject Take(SceneObject burgerTemplate, Vector3 position)
+    {
+        SceneObject burger;
+        if (ReferenceEquals(burgerTemplate, template) && _ready.Count > 0)
+        {
+            burger = _ready.Pop();
+            burger.Transform.SetParent(Transform, worldPositionStays: false);
+        }
+        else
+        {
+            burger = World.Instantiate(burgerTemplate, Transform, worldPositionStays: false);
+        }
+        burger.Transform.Position = position;
+        burger.Transform.Rotation = Quaternion.Identity;
+        return burger;
+    }
+}
