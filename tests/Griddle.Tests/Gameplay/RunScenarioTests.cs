@@ -61,6 +61,10 @@ public class RunScenarioTests(ITestOutputHelper output)
         AssertStack(run, 12, pattyStep);
         var thrown = run.Carriage.beefs.Skip(1).ToList();
         var burgersBefore = run.World.FindObjectsOfType<Piece>().ToHashSet();
+        // The burgers the grill hands out were made with the level, one for each of its patties.
+        var pool = GrillBurgerPool.Of(run.Level)!;
+        int made = pool.ReadyCount;
+        Assert.True(made >= thrown.Count, $"{made} burgers made ahead for {thrown.Count} patties");
 
         // The grill: every patty is thrown ahead and lands as a loose grilled burger.
         run.RunUntil(4.75f);
@@ -73,6 +77,7 @@ public class RunScenarioTests(ITestOutputHelper output)
         Assert.All(thrown, beef => Assert.False(beef.IsAlive));
         var grilled = run.World.FindObjectsOfType<Piece>().Where(p => !burgersBefore.Contains(p)).ToList();
         Assert.Equal(11, grilled.Count);
+        Assert.Equal(made - 11, pool.ReadyCount);
         // Scattered across the road ahead of the grill (unless the hand has picked one up already).
         Assert.All(grilled.Where(p => !p.collected), p => Assert.InRange(p.Transform.Position.X, -2.5f, 2.5f));
         Assert.All(grilled.Where(p => !p.collected), p => Assert.InRange(p.Transform.Position.Z, 56f, 68f));
