@@ -72,11 +72,11 @@ public sealed class Ragdoll : Behaviour
 
         for (var i = 0; i < BoneCount; i++)
         {
-            var spec = RagdollBones.Table[i];
+            var setup = RagdollBones.Table[i];
             var bone = bones[i];
             var obj = bone.SceneObject;
             // Building again reuses what an earlier build added instead of stacking a second set.
-            bone_Cls[i] = spec.Collider switch
+            bone_Cls[i] = setup.Collider switch
             {
                 RagdollBones.Shape.Box => obj.GetComponent<BoxCollider>() ?? obj.AddComponent<BoxCollider>(),
                 RagdollBones.Shape.Sphere => obj.GetComponent<SphereCollider>() ?? obj.AddComponent<SphereCollider>(),
@@ -84,14 +84,14 @@ public sealed class Ragdoll : Behaviour
             };
             bone_Rbs[i] = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
             bone_Transforms[i] = bone;
-            if (spec.ConnectedTo < 0) continue;
+            if (setup.ConnectedTo < 0) continue;
             var joint = obj.GetComponent<CharacterJoint>() ?? obj.AddComponent<CharacterJoint>();
-            joint.Axis = spec.Axis;
-            joint.SwingAxis = spec.SwingAxis;
-            joint.ConnectedBody = bone_Rbs[spec.ConnectedTo];
+            joint.Axis = setup.Axis;
+            joint.SwingAxis = setup.SwingAxis;
+            joint.ConnectedBody = bone_Rbs[setup.ConnectedTo];
             joint.AutoConfigureConnectedAnchor = true;
             joint.EnablePreprocessing = false;
-            SetLimits(joint, spec.LowTwist, spec.HighTwist, spec.Swing1, spec.Swing2);
+            SetLimits(joint, setup.LowTwist, setup.HighTwist, setup.Swing1, setup.Swing2);
         }
     }
 
