@@ -78,7 +78,7 @@ public class ScrollViewController : Behaviour
         _enableScroll ??= EnableScroll;
         float targetX = viewport.Width * currentPageIndex * -PageSpacing;
         float duration = pageChangeDuration * (1f - MathF.Abs(dx) / 100f);
-        snappingTween = content.AnchorXTo(targetX, MathF.Max(0f, duration)).OnComplete(_enableScroll);
+        snappingTween = content.TweenAnchorPosX(targetX, MathF.Max(0f, duration)).OnComplete(_enableScroll);
     }
 
     public void OnPageChanged(int pageIndex)

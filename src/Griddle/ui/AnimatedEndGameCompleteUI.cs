@@ -47,7 +47,7 @@ public class AnimatedEndGameCompleteUI : EndGameCompleteUI
 
         LevelText.Text = string.Format(CultureInfo.InvariantCulture, "level {0}", LevelManager.Instance.LevelIndex).ToUpperInvariant();
         canvasGroup.Alpha = 0f;
-        canvasGroupFadeInTween = canvasGroup.FadeTo(1f, 1f).SetEase(Ease.Linear);
+        canvasGroupFadeInTween = canvasGroup.TweenFade(1f, 1f).SetEase(Ease.Linear);
 
         var balanceRect = gainedBalanceText.RectTransform;
         float halfScreen = World.Screen.Width / 2;
@@ -58,10 +58,10 @@ public class AnimatedEndGameCompleteUI : EndGameCompleteUI
         rewardBannerTransform.AnchoredPosition = new Vector2(-(rewardWidth + halfScreen), 0f);
         balanceRect.AnchoredPosition = new Vector2(balanceRect.Width + halfScreen, 0f);
 
-        levelBannerTransitionTween = levelBannerTransform.AnchorXTo(0f, 0.4f).SetEase(Ease.OutBack);
-        completedBannerTransitionTween = completedBannerTransform.AnchorXTo(0f, 0.4f).SetDelay(0.2f).SetEase(Ease.OutBack);
-        rewardBannerTransitionTween = rewardBannerTransform.AnchorXTo(0f, 0.4f).SetDelay(0.6f).SetEase(Ease.OutBack);
-        rewardTextTransitionTween = balanceRect.AnchorXTo(80f, 0.4f).SetDelay(0.8f);
-        continueButtonTransitionTween = continueButtonContainerTransform.AnchorYTo(256f, 0.4f).SetDelay(1.2f).SetEase(Ease.OutBack);
+        levelBannerTransitionTween = levelBannerTransform.TweenAnchorPosX(0f, 0.4f).SetEase(Ease.OutBack);
+        completedBannerTransitionTween = completedBannerTransform.TweenAnchorPosX(0f, 0.4f).SetDelay(0.2f).SetEase(Ease.OutBack);
+        rewardBannerTransitionTween = rewardBannerTransform.TweenAnchorPosX(0f, 0.4f).SetDelay(0.6f).SetEase(Ease.OutBack);
+        rewardTextTransitionTween = balanceRect.TweenAnchorPosX(80f, 0.4f).SetDelay(0.8f);
+        continueButtonTransitionTween = continueButtonContainerTransform.TweenAnchorPosY(256f, 0.4f).SetDelay(1.2f).SetEase(Ease.OutBack);
     }
 }

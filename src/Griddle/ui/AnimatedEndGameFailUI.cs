@@ -33,15 +33,15 @@ public class AnimatedEndGameFailUI : EndGameFailUI
         StopTweens();
         LevelText.Text = string.Format(CultureInfo.InvariantCulture, "level {0}", LevelManager.Instance.LevelIndex).ToUpperInvariant();
         canvasGroup.Alpha = 0f;
-        canvasGroupFadeTween = canvasGroup.FadeTo(1f, 1f).SetEase(Ease.Linear);
+        canvasGroupFadeTween = canvasGroup.TweenFade(1f, 1f).SetEase(Ease.Linear);
 
         levelBannerTransform.AnchoredPosition = levelBannerTransform.AnchoredPosition with { X = -levelBannerTransform.Width };
         failedBannerTransform.AnchoredPosition = failedBannerTransform.AnchoredPosition with { X = failedBannerTransform.Width };
         retryButtonContainerTransform.AnchoredPosition = new Vector2(0f, -retryButton.GetComponent<RectTransform>()!.Height);
 
-        levelBannerTransitionTween = levelBannerTransform.AnchorXTo(0f, 0.4f).SetEase(Ease.OutBack);
-        failedBannerTransitionTween = failedBannerTransform.AnchorXTo(0f, 0.4f).SetDelay(0.2f).SetEase(Ease.OutBack);
-        retryButtonTransitionTween = retryButtonContainerTransform.AnchorYTo(256f, 0.4f).SetDelay(0.6f).SetEase(Ease.OutBack);
+        levelBannerTransitionTween = levelBannerTransform.TweenAnchorPosX(0f, 0.4f).SetEase(Ease.OutBack);
+        failedBannerTransitionTween = failedBannerTransform.TweenAnchorPosX(0f, 0.4f).SetDelay(0.2f).SetEase(Ease.OutBack);
+        retryButtonTransitionTween = retryButtonContainerTransform.TweenAnchorPosY(256f, 0.4f).SetDelay(0.6f).SetEase(Ease.OutBack);
     }
 
     protected override void StopTweens()

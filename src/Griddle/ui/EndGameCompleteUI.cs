@@ -44,10 +44,10 @@ public class EndGameCompleteUI : BaseUI
         ScreenTweens.Stop(ref canvasGroupFadeInTween);
         canvasGroup.Alpha = 0f;
         _highScore ??= HighScore;
-        canvasGroupFadeInTween = canvasGroup.FadeTo(1f, 0.4f).SetEase(Ease.OutSine).OnComplete(_highScore);
+        canvasGroupFadeInTween = canvasGroup.TweenFade(1f, 0.4f).SetEase(Ease.OutSine).OnComplete(_highScore);
         _continueButtonTransform.KillTweens();
         _continueButtonTransform.AnchoredPosition = new Vector2(0f, -1200f);
-        _continueButtonTransform.AnchorYTo(-800f, 0.5f).SetDelay(0.4f).SetEase(Ease.OutBack);
+        _continueButtonTransform.TweenAnchorPosY(-800f, 0.5f).SetDelay(0.4f).SetEase(Ease.OutBack);
     }
 
     protected override void OnDeactivate() => ScreenTweens.Stop(ref canvasGroupFadeInTween);

@@ -23,7 +23,7 @@ public class EndGameFailUI : BaseUI
         StopTweens();
         canvasGroup.Alpha = 0f;
         failedImage.Transform.LocalScale = Vector3.One;
-        canvasGroupFadeTween = canvasGroup.FadeTo(1f, 1f).SetEase(Ease.Linear);
+        canvasGroupFadeTween = canvasGroup.TweenFade(1f, 1f).SetEase(Ease.Linear);
         failedImageScaleTween = failedImage.Transform.TweenPunchScale(new Vector3(0.5f), 0.5f, 10, 1f);
     }
 

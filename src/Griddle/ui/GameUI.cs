@@ -44,7 +44,7 @@ public class GameUI : BaseUI
     {
         canvasGroup.Alpha = 0f;
         ScreenTweens.Stop(ref canvasGroupFadeInTween);
-        canvasGroupFadeInTween = canvasGroup.FadeTo(1f, 0.5f).SetEase(Ease.Linear);
+        canvasGroupFadeInTween = canvasGroup.TweenFade(1f, 0.5f).SetEase(Ease.Linear);
         var canvas = uiParent?.SceneObject.GetComponentInParent<Canvas>();
         scaleFactor = canvas?.ScaleFactor ?? 1f;
     }

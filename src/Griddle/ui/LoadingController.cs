@@ -1,3 +1,4 @@
+using Griddle.Engine.Tweening;
 using Griddle.Engine;
 using Griddle.Engine.UI;
 
@@ -49,7 +50,7 @@ public class LoadingController : Behaviour
             return;
         }
         loadingBarFill.FillAmount = 0f;
-        loadingBarFill.FillTo(1f, FillDuration);
+        loadingBarFill.TweenFill(1f, FillDuration);
         Schedule(nameof(LoadNextScene), LoadDelay);
     }
 

@@ -54,7 +54,7 @@ public class MainMenuUI : BaseUI
         ScreenTweens.Stop(ref canvasGroupFadeOutTween);
         ScreenTweens.Stop(ref levelTextFadeInTween);
         canvasGroup.Alpha = 1f;
-        levelTextFadeInTween = LevelText.FadeTo(1f, 0.5f);
+        levelTextFadeInTween = LevelText.TweenFade(1f, 0.5f);
         var color = Background.Color;
         backgroundColor = new Color(color.R, color.G, color.B, 200f / 255f);
         Background.Color = backgroundColor;
@@ -65,7 +65,7 @@ public class MainMenuUI : BaseUI
     {
         _finishDeactivate ??= FinishDeactivate;
         ScreenTweens.Stop(ref canvasGroupFadeOutTween);
-        canvasGroupFadeOutTween = canvasGroup.FadeTo(0f, 0.25f).OnComplete(_finishDeactivate);
+        canvasGroupFadeOutTween = canvasGroup.TweenFade(0f, 0.25f).OnComplete(_finishDeactivate);
     }
 
     protected override void OnDeactivate() => ScreenTweens.Stop(ref canvasGroupFadeOutTween);

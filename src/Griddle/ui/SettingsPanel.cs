@@ -35,7 +35,7 @@ public class SettingsPanel : UIPanel
     {
         canvasGroup.Alpha = 0f;
         StopFades();
-        canvasGroupFadeInTween = canvasGroup.FadeTo(1f, 0.5f);
+        canvasGroupFadeInTween = canvasGroup.TweenFade(1f, 0.5f);
     }
 
     /// <summary>Fades the panel out first; it is hidden when the fade completes.</summary>
@@ -43,7 +43,7 @@ public class SettingsPanel : UIPanel
     {
         _finishDeactivate ??= FinishDeactivate;
         ScreenTweens.Stop(ref canvasGroupFadeOutTween);
-        canvasGroupFadeOutTween = canvasGroup.FadeTo(0f, 0.5f).OnComplete(_finishDeactivate);
+        canvasGroupFadeOutTween = canvasGroup.TweenFade(0f, 0.5f).OnComplete(_finishDeactivate);
     }
 
     protected override void OnDeactivate() => StopFades();

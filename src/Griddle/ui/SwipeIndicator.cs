@@ -36,7 +36,7 @@ public class SwipeIndicator : Behaviour
         rect.AnchoredPosition = new Vector2(h / s, FingerHeight);
         _swing ??= Swing;
         ScreenTweens.Stop(ref swipeTween);
-        swipeTween = rect.AnchorTo(new Vector2((h + SwingPixels) / s, FingerHeight), 0.5f).SetEase(Ease.InOutSine).OnComplete(_swing);
+        swipeTween = rect.TweenAnchorPos(new Vector2((h + SwingPixels) / s, FingerHeight), 0.5f).SetEase(Ease.InOutSine).OnComplete(_swing);
     }
 
     public void DisplayByScreenPosition(Vector2 from, Vector2 to, float duration, LoopType loopType, Ease ease)
@@ -45,7 +45,7 @@ public class SwipeIndicator : Behaviour
         var rect = indicatorImage.RectTransform;
         rect.AnchoredPosition = from / s;
         ScreenTweens.Stop(ref swipeTween);
-        swipeTween = rect.AnchorTo(to / s, duration).SetEase(ease).SetLoops(-1, loopType);
+        swipeTween = rect.TweenAnchorPos(to / s, duration).SetEase(ease).SetLoops(-1, loopType);
     }
 
     public void DisplayByWorldPosition(Vector3 from, Vector3 to, float duration, LoopType loopType, Ease ease)
@@ -65,7 +65,7 @@ public class SwipeIndicator : Behaviour
         float s = HudScale();
         float h = World.Screen.Width / 2;
         swipeTween = indicatorImage.RectTransform
-            .AnchorTo(new Vector2((h - SwingPixels) / s, FingerHeight), 1f)
+            .TweenAnchorPos(new Vector2((h - SwingPixels) / s, FingerHeight), 1f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 

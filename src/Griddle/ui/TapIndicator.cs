@@ -22,7 +22,7 @@ public class TapIndicator : Behaviour
         {
             var rect = tapIndicatorCircles[i].RectTransform;
             rect.SizeDelta = new Vector2(48f + 32f, 48f + 32f);
-            rect.SizeTo(new Vector2(144f, 144f), i * 0.2f).SetLoops(-1, LoopType.Restart);
+            rect.TweenSizeDelta(new Vector2(144f, 144f), i * 0.2f).SetLoops(-1, LoopType.Restart);
         }
         StartRoutine(SwapIndicatorImageRoutine());
     }

@@ -21,7 +21,7 @@ public class TutorialPanel : UIPanel
     {
         canvasGroup.Alpha = 0f;
         StopFades();
-        canvasGroupFadeInTween = canvasGroup.FadeTo(1f, 0.25f);
+        canvasGroupFadeInTween = canvasGroup.TweenFade(1f, 0.25f);
     }
 
     protected override void OnDeactivate() => StopFades();
@@ -31,7 +31,7 @@ public class TutorialPanel : UIPanel
     {
         _finishDeactivate ??= FinishDeactivate;
         ScreenTweens.Stop(ref canvasGroupFadeOutTween);
-        canvasGroupFadeOutTween = canvasGroup.FadeTo(0f, 0.25f).OnComplete(_finishDeactivate);
+        canvasGroupFadeOutTween = canvasGroup.TweenFade(0f, 0.25f).OnComplete(_finishDeactivate);
     }
 
     public void SetInstructionText(string instruction) => instructionsText.Text = instruction.Trim();

@@ -1,3 +1,4 @@
+using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
 
 namespace Griddle;
@@ -6,10 +7,10 @@ namespace Griddle;
 public static class UIAnimator
 {
     public static void FadeOutImage(RectTransform imageRect, float duration) =>
-        imageRect.GetComponent<Image>()?.FadeTo(0f, duration);
+        imageRect.GetComponent<Image>()?.TweenFade(0f, duration);
 
     public static void FadeOutText(RectTransform textRect, float duration) =>
-        textRect.GetComponent<TextLabel>()?.FadeTo(0f, duration);
+        textRect.GetComponent<TextLabel>()?.TweenFade(0f, duration);
 
     /// <summary>Fades every image and then every text out together, over the same duration.</summary>
     public static void FadeOut(IEnumerable<RectTransform> imageRects, IEnumerable<RectTransform> textRects, float duration)

@@ -38,7 +38,7 @@ public class ShopPanel : UIPanel
         {
             canvasGroup.Alpha = 0f;
             StopFades();
-            canvasGroupFadeInTween = canvasGroup.FadeTo(1f, FadeSeconds);
+            canvasGroupFadeInTween = canvasGroup.TweenFade(1f, FadeSeconds);
         }
         ShowBalance();
     }
@@ -63,7 +63,7 @@ public class ShopPanel : UIPanel
             Deactivate();
             return;
         }
-        canvasGroupFadeOutTween = canvasGroup.FadeTo(0f, FadeSeconds).OnComplete(Deactivate);
+        canvasGroupFadeOutTween = canvasGroup.TweenFade(0f, FadeSeconds).OnComplete(Deactivate);
     }
 
     public void RebuildAllButtons()

@@ -75,7 +75,7 @@ public class TabbedUIPanel : UIPanel
             base.Deactivate();
             return;
         }
-        canvasGroupFadeOutTween = canvasGroup.FadeTo(0f, FadeSeconds).OnComplete(base.Deactivate);
+        canvasGroupFadeOutTween = canvasGroup.TweenFade(0f, FadeSeconds).OnComplete(base.Deactivate);
     }
 
     protected (TabButton Button, TabPanel Page) MakeTabObjects()
@@ -92,7 +92,7 @@ public class TabbedUIPanel : UIPanel
         if (canvasGroup is null) return;
         canvasGroup.Alpha = 0f;
         StopFades();
-        canvasGroupFadeInTween = canvasGroup.FadeTo(1f, FadeSeconds);
+        canvasGroupFadeInTween = canvasGroup.TweenFade(1f, FadeSeconds);
     }
 
     protected void StopFades()
