@@ -74,17 +74,7 @@ public class Beef : Behaviour
         {
             return;
         }
-        var leader = _previousBeef.Transform;
-        if (leader.SceneObject.Name == PlayerName)
-        {
-            var position = Transform.Position;
-            position.SetX(leader.Position.X);
-            Transform.Position = position;
-        }
-        else
-        {
-            Transform.TweenMoveX(leader.Position.X, _lerpRatio);
-        }
+        SidewaysFollow.Follow(Transform, _previousBeef.Transform, _lerpRatio);
     }
 
     protected override void OnTriggerContact(Collider other)

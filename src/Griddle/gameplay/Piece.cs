@@ -128,17 +128,7 @@ public partial class Piece : Behaviour
         {
             return;
         }
-        var leader = _previousPiece.Transform;
-        if (leader.SceneObject.Name == Beef.PlayerName)
-        {
-            var position = Transform.Position;
-            position.SetX(leader.Position.X);
-            Transform.Position = position;
-        }
-        else
-        {
-            Transform.TweenMoveX(leader.Position.X, _lerpRatio);
-        }
+        SidewaysFollow.Follow(Transform, _previousPiece.Transform, _lerpRatio);
     }
 
     protected override void OnTriggerContact(Collider other)
