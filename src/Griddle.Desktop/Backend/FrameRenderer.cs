@@ -38,16 +38,12 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Measures text with the font it is drawn in; give it to a world before its UI is built.</summary>
     public ITextMeasurer TextMeasurer => _ui.Measurer;
 
-    /// <summary>A line shown over the game area (the placeholder's message), or null.</summary>
-    public string? Notice { get; set; }
-
     public void Draw(World world, in Letterbox box, float pixelScale, ImmediateGui? gui, float deltaSeconds, Vector2 guiPointer, bool guiPointerDown)
     {
         Raylib.ClearBackground(Bars);
         if (!_scene.Draw(world, box, pixelScale))
             Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Empty);
         _ui.Draw(world, box);
-        if (Notice is not null) DrawNotice(box);
         if (gui is not null) DrawGui(gui, box, deltaSeconds, guiPointer, guiPointerDown);
         _textures.EndFrame();
     }
@@ -57,13 +53,6 @@ public sealed class FrameRenderer : IDisposable
         gui.NewFrame(new Vector2(box.Width, box.Height), deltaSeconds, new GuiInput(pointer, down, WheelDelta: Raylib.GetMouseWheelMove()));
         gui.DrawRegistered();
         _gui.Render(gui.Render(), gui.FontTexture, gui.FontTextureId, new Vector2(box.X, box.Y));
-    }
-
-    private void DrawNotice(in Letterbox box)
-    {
-        float size = box.Width / 14f;
-        _fonts.Draw("Griddle", new Vector2(box.X + box.Width * 0.08f, box.Y + box.Height * 0.38f), size * 2f, Ink);
-        _fonts.Draw(Notice, new Vector2(box.X + box.Width * 0.08f, box.Y + box.Height * 0.38f + size * 2.4f), size * 0.55f, Ink);
     }
 
     public void Dispose()

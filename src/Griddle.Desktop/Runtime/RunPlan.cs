@@ -15,7 +15,6 @@ public sealed class RunPlan
 
     public required string SceneName { get; init; }
     public required IReadOnlyList<SceneDefinition> BuildList { get; init; }
-    public bool IsPlaceholder { get; init; }
     public required int Seed { get; init; }
 
     /// <summary>Seconds per frame, or null for real time.</summary>
@@ -46,29 +45,16 @@ public sealed class RunPlan
         InputRecording? replay = options.ReplayPath is null ? null : InputRecording.Load(options.ReplayPath);
         string scene = replay?.Scene ?? options.SceneName ?? GameSceneName;
 
-        IReadOnlyList<SceneDefinition>? buildList;
-        bool placeholder = false;
-        if (scene == GameSceneName)
-        {
-            buildList = GameBuildLocator.Find();
-            if (buildList is null || buildList.Count == 0)
-            {
-                buildList = PlaceholderScene.BuildList();
-                placeholder = true;
-            }
-        }
-        else
-        {
-            buildList = TestScenes.Find(scene)
+        IReadOnlyList<SceneDefinition> buildList = scene == GameSceneName
+            ? Griddle.Content.GameBuild.CreateBuildList()
+            : TestScenes.Find(scene)
                 ?? throw new InputRecordingException($"{options.ReplayPath}: unknown scene '{scene}' (known: {GameSceneName}, {string.Join(", ", TestScenes.Names)})");
-        }
 
         bool fixedStep = options.Headless || options.RecordPath is not null || replay is not null;
         return new RunPlan
         {
             SceneName = scene,
             BuildList = buildList,
-            IsPlaceholder = placeholder,
             Seed = replay?.Seed ?? options.Seed ?? fallbackSeed,
             FixedStep = replay?.Step ?? (fixedStep ? DefaultFixedStep : null),
             DataDirectory = Path.GetFullPath(options.DataDirectory ?? Engine.DataDirectory.Default()),

@@ -38,7 +38,6 @@ public sealed class WindowedRunner
     {
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         using var renderer = new FrameRenderer(assets);
-        if (_plan.IsPlaceholder) renderer.Notice = PlaceholderScene.Message;
 
         World world = WorldFactory.Create(_plan);
         // Text is laid out once when set; measured with the real font from the first frame on.
