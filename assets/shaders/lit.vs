@@ -9,14 +9,34 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 
-out vec3 fragPosition;
-out vec3 fragNormal;
-out vec4 fragColor;
+// Directional light: the direction the light travels, in world space.
+uniform vec3 lightDirection;
+uniform vec3 viewPosition;
 
+// Soft fog: none before fogStart, full fog at fogEnd, eased in between.
+uniform float fogStart;
+uniform float fogEnd;
+
+out vec4 fragColor;
+// Half-Lambert light of the vertex, and how much fog covers it.
+out float fragDiffuse;
+out float fragFog;
+
+// The light and the fog are worked out per vertex: the models are low-poly and flat-shaded, so
+// the picture is the same as per pixel, and a software renderer shades far fewer vertices.
 void main()
 {
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 toView = viewPosition - position;
+    // Faces seen from behind (open or mirrored meshes) are lit like their front.
+    if (dot(normal, toView) < 0.0) normal = -normal;
+
+    // Half-Lambert keeps the unlit side readable, as a casual game wants.
+    float lambert = dot(normal, -normalize(lightDirection));
+    float diffuse = clamp(lambert * 0.5 + 0.5, 0.0, 1.0);
+    fragDiffuse = diffuse * diffuse;
+    fragFog = smoothstep(fogStart, fogEnd, length(toView));
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
