@@ -13,17 +13,14 @@ uniform mat4 matNormal;
 uniform vec3 lightDirection;
 uniform vec3 viewPosition;
 
-// Soft fog: none before fogStart, full fog at fogEnd, eased in between.
-uniform float fogStart;
-uniform float fogEnd;
-
 out vec4 fragColor;
-// Half-Lambert light of the vertex, and how much fog covers it.
+// Half-Lambert light of the vertex, and the way from the surface to the eye (for the fog).
 out float fragDiffuse;
-out float fragFog;
+out vec3 fragToView;
 
-// The light and the fog are worked out per vertex: the models are low-poly and flat-shaded, so
-// the picture is the same as per pixel, and a software renderer shades far fewer vertices.
+// The light is worked out per vertex: the models are low-poly and flat-shaded, so the picture is
+// the same as per pixel, and a software renderer shades far fewer vertices than pixels. The fog
+// stays per pixel: a large face (the ground) spans distances its corners alone would not show.
 void main()
 {
     vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -36,7 +33,7 @@ void main()
     float lambert = dot(normal, -normalize(lightDirection));
     float diffuse = clamp(lambert * 0.5 + 0.5, 0.0, 1.0);
     fragDiffuse = diffuse * diffuse;
-    fragFog = smoothstep(fogStart, fogEnd, length(toView));
+    fragToView = toView;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -118,6 +118,7 @@ public sealed class WindowedRunner
             // However the loop ended, the game gets its quit callbacks (and saves).
             world.Quit();
             if (_plan.StatsPath is not null) WriteStats(world, _plan.StatsPath, stats);
+            world.Dispose();
             if (recorder is not null)
             {
                 recorder.Recording.FrameCount = frames;
