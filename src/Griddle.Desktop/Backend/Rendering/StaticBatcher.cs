@@ -17,7 +17,7 @@ namespace Griddle.Desktop.Backend.Rendering;
 public sealed class StaticBatcher
 {
     /// <summary>Frames a renderer must stand still before it is merged.</summary>
-    public const int StableFrames = 30;
+    public const int StableFrames = 10;
 
     /// <summary>Edge of the square ground cells that batches are split into, so they can be culled.</summary>
     public const float CellSize = 16f;
