@@ -41,6 +41,11 @@ public class UpgradeButton : Behaviour
         }
     }
 
+    private static readonly Color Dimmed = new(0.6f, 0.6f, 0.6f, 0.55f);
+
+    /// <summary>The balance covers the next level and one is left: the button shows in full colour.</summary>
+    public bool CanBuy { get; private set; }
+
     /// <summary>No level is left to buy.</summary>
     public bool IsMaxed => Level >= UpgradeTable.Default.CurveOf(_upgradeType).MaxLevel;
 
@@ -91,7 +96,10 @@ public class UpgradeButton : Behaviour
         _shownCost = _cost;
         if (_button is not null)
         {
-            _button.Interactable = !maxed && CurrencyManager.HasInstance && CurrencyManager.Instance.HasEnoughBalance(_cost);
+            // Dimmed, not disabled: a press on a dimmed upgrade still lands on the button (and does
+            // nothing), instead of falling through to the menu's "tap anywhere to start".
+            CanBuy = !maxed && CurrencyManager.HasInstance && CurrencyManager.Instance.HasEnoughBalance(_cost);
+            _button.NormalColor = CanBuy ? Color.White : Dimmed;
         }
     }
 
