@@ -61,7 +61,7 @@ public static class UpgradeEconomy
         return Saturate(Math.Round(last * Math.Pow(ratio, level - usable + 1)));
     }
 
-    private static double RoundToFive(double price) => Math.Max(5.0, Math.Round(price / 5.0) * 5.0);
+    private static double RoundToFive(double price) => Math.Max(5.0, Math.Round(price / 5.0, MidpointRounding.AwayFromZero) * 5.0);
 
     private static int Saturate(double price) =>
         double.IsNaN(price) || price >= int.MaxValue ? int.MaxValue : (int)Math.Max(price, 1.0);
