@@ -1,3 +1,4 @@
+using Griddle.Desktop.Backend.Gamepads;
 using Griddle.Engine;
 using SDL;
 
@@ -24,6 +25,29 @@ public class SdlGamepadsTests
         Assert.True(sdl.PumpUntil(() => sdl.Pads.Count == 1), "the detached pad was not closed");
         early.Dispose();
         Assert.True(sdl.PumpUntil(() => sdl.Pads.Count == 0), "the first pad was not closed");
+    }
+
+    [Fact]
+    public void A_pad_beyond_the_open_ones_waits_and_takes_the_place_a_leaving_pad_frees()
+    {
+        using var sdl = new SdlSession();
+        var pads = new List<VirtualGamepad>();
+        try
+        {
+            for (int i = 0; i <= SdlGamepads.Capacity; i++) pads.Add(new VirtualGamepad($"pad {i}"));
+            sdl.PumpFor(50);
+            Assert.Equal(SdlGamepads.Capacity, sdl.Pads.Count);
+
+            pads[0].Dispose();
+            sdl.PumpFor(50);
+            Assert.Equal(SdlGamepads.Capacity, sdl.Pads.Count);
+            pads[1].Dispose();
+            Assert.True(sdl.PumpUntil(() => sdl.Pads.Count == SdlGamepads.Capacity - 1));
+        }
+        finally
+        {
+            foreach (VirtualGamepad pad in pads) pad.Dispose();
+        }
     }
 
     public static TheoryData<short, SDL_GamepadButton?, float> Pushes => new()

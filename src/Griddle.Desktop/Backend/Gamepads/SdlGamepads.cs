@@ -80,7 +80,10 @@ public sealed unsafe class SdlGamepads : IDisposable
                     Open(e.gdevice.which);
                     break;
                 case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                    bool wasFull = _count == Capacity;
                     Close(e.gdevice.which);
+                    // A pad left waiting while every place was taken gets the free one.
+                    if (wasFull) OpenConnected();
                     break;
                 case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
                     Key key = GamepadButtonKeys.For(e.gbutton.Button);
