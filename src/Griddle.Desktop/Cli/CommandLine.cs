@@ -27,6 +27,7 @@ public static class CommandLine
           --seed N           seed of the game's random source
           --screenshot FILE  write the last frame as a PNG (F12 writes one at any time)
           --scene NAME       open a test scene instead of the game: sampler, fixture, shop, props, characters
+                             (on a throwaway copy of the progress unless --data-dir is given)
           --record FILE      record pointer and key input with frame numbers (fixed step)
           --replay FILE      replay a recording frame by frame with its seed
           --level N          start at level N (1 = the first level)

@@ -1,5 +1,6 @@
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
+using Griddle.Desktop.Backend.Gamepads;
 using Griddle.Desktop.Backend.Haptics;
 using Griddle.Desktop.Backend.Stats;
 using Griddle.Desktop.Mapping;
@@ -48,7 +49,10 @@ public sealed class WindowedRunner
             world.Log.Warning("No audio device could be opened; the game plays silently.");
         else
             AudioService.For(world).UseDevice(audio);
-        HapticService.For(world).UseDevice(new GamepadHaptics());
+        // Gamepads through SDL: one line at start when SDL is missing, silence without a pad.
+        using SdlGamepads? pads = SdlGamepads.TryOpen(out string? padProblem);
+        if (pads is null) world.Log.Warning($"No gamepad rumble or steering: {padProblem}");
+        else HapticService.For(world).UseDevice(new GamepadHaptics(pads));
 
         InputRecorder? recorder = _plan.RecordPath is null ? null : new InputRecorder(new InputRecording
         {
@@ -80,8 +84,9 @@ public sealed class WindowedRunner
                 box = _window.Letterbox;
                 long frame = world.Clock.FrameCount + 1;
 
+                pads?.Update();
                 if (player is not null) ReplayInto(world, player, frame);
-                else FeedLiveInput(world, box, frame, recorder, bot);
+                else FeedLiveInput(world, box, frame, recorder, bot, pads);
 
                 world.RunFrame(clock.NextDelta());
                 frames++;
@@ -129,13 +134,13 @@ public sealed class WindowedRunner
         return 0;
     }
 
-    private void FeedLiveInput(World world, in Letterbox box, long frame, InputRecorder? recorder, AutoplayBot? bot)
+    private void FeedLiveInput(World world, in Letterbox box, long frame, InputRecorder? recorder, AutoplayBot? bot, SdlGamepads? pads)
     {
         if (box.Width != world.Screen.Width || box.Height != world.Screen.Height)
             world.Screen.SetSize(box.Width, box.Height);
         recorder?.Screen(frame, box.Width, box.Height);
 
-        PointerReading pointer = _input.ReadPointer(box, Raylib.GetFrameTime());
+        PointerReading pointer = _input.ReadPointer(box, Raylib.GetFrameTime(), pads?.SidewaysPush() ?? 0f);
         if (bot is not null)
         {
             // The bot's finger replaces the mouse and touch (keys still work).
@@ -152,6 +157,12 @@ public sealed class WindowedRunner
         foreach ((Key key, KeyboardKey raylibKey) in KeyMap.All)
         {
             if (!Raylib.IsKeyPressed(raylibKey)) continue;
+            world.Input.StageKey(key);
+            recorder?.Key(frame, key);
+        }
+        if (pads is null) return;
+        foreach (Key key in pads.PressedKeys)
+        {
             world.Input.StageKey(key);
             recorder?.Key(frame, key);
         }
