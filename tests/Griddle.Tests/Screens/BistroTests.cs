@@ -124,6 +124,34 @@ public class BistroTests
         Assert.Equal(GameState.PLAY, loop.State);
     }
 
+    [Fact]
+    public void At_the_restaurant_stop_of_a_run_a_press_on_a_buy_sign_buys_the_table()
+    {
+        // The bot plays the first level up to the stop (short of money, it buys nothing on the menu).
+        using var game = new Autoplay.AutoplayGame(seed: 3, save: GameLoop.SaveAt(level: 1, balance: 99));
+        Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 600), "no main menu");
+        var hud = (GameUI)UIManager.Instance.GameUI;
+        Assert.True(game.StepUntil(() => game.State == GameState.PLAY && hud.sellSushies is { IsInteractable: true }, 60 * 60), "the run never stopped at the restaurant");
+        // The bot's finger comes off the screen; the camera settles on the restaurant.
+        game.Host.PointerUp();
+        game.Host.StepSeconds(1f);
+        var restaurant = Restaurant;
+        Assert.Equal([0, 0, 0, 0, 0], GameData.Instance.unlockedTables);
+        Assert.True(restaurant.ingameCanvas!.ActiveInHierarchy);
+        Assert.True(restaurant.adButtons[0].ActiveInHierarchy);
+
+        // Coins arrive while the run waits there: the buy sign shows at once, and a press on it buys.
+        CurrencyManager.Instance.Gain(100);
+        var sign = restaurant.moneyButtons[0].GetComponent<RectTransform>()!;
+        Assert.True(sign.TryGetScreenCentre(out var centre));
+        game.Host.Tap(centre);
+        Assert.Equal(1, GameData.Instance.unlockedTables[0]);
+        Assert.Equal(99, CurrencyManager.Instance.Balance);
+        Assert.Equal(1, game.ReadSave().unlockedTables![0]);
+        // The press was on the sign, not the serve button: the run still waits to serve.
+        Assert.True(hud.sellSushies!.IsInteractable);
+    }
+
     // The middle of a sign is on the screen, clear of the header and the hint, and a press there lands on the sign.
     private static void PressableInView(GameLoop loop, SceneObject sign)
     {
