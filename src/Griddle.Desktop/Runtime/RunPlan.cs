@@ -30,6 +30,8 @@ public sealed class RunPlan
 
     public string? ScreenshotPath { get; init; }
     public string? LogFile { get; init; }
+    /// <summary>Per-frame statistics are written here as CSV on quit.</summary>
+    public string? StatsPath { get; init; }
     public bool Headless { get; init; }
 
     /// <summary>The autoplay bot plays instead of the player (a replay, when given, wins).</summary>
@@ -64,6 +66,7 @@ public sealed class RunPlan
             RecordPath = options.RecordPath,
             ScreenshotPath = options.ScreenshotPath,
             LogFile = options.LogFile,
+            StatsPath = options.StatsPath,
             Headless = options.Headless,
             Autoplay = options.Autoplay && replay is null,
             HeadlessWidth = replay?.ScreenWidth ?? 1080,

@@ -1,6 +1,7 @@
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
 using Griddle.Desktop.Backend.Haptics;
+using Griddle.Desktop.Backend.Stats;
 using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Platform;
 using Griddle.Desktop.Recording;
@@ -65,6 +66,8 @@ public sealed class WindowedRunner
         world.MakeCurrent();
         world.Scenes.LoadNow(0);
 
+        var stats = new FrameStatistics(keepHistory: _plan.StatsPath is not null);
+        var overlay = new StatsOverlay();
         long frames = 0;
         int screenshots = 0;
         bool screenshotTaken = false;
@@ -88,6 +91,8 @@ public sealed class WindowedRunner
                 Vector2 mouse = Raylib.GetMousePosition();
                 renderer.Draw(world, box, _window.PixelScale, world.TryGetService<ImmediateGui>(), world.Clock.UnscaledDeltaTime,
                     new Vector2(mouse.X - box.X, mouse.Y - box.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
+                overlay.Draw(stats, box);
                 // Pictures are read from the finished frame before it is shown: after the swap
                 // the back buffer's content is up to the driver.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -102,6 +107,7 @@ public sealed class WindowedRunner
                     screenshotTaken = true;
                 }
                 Raylib.EndDrawing();
+                stats.EndFrame(renderer.Counters);
                 if (lastFrame) break;
             }
             // Ended another way (window closed, a signal, the game quit): the frame last shown.
@@ -111,6 +117,8 @@ public sealed class WindowedRunner
         {
             // However the loop ended, the game gets its quit callbacks (and saves).
             world.Quit();
+            if (_plan.StatsPath is not null) WriteStats(world, _plan.StatsPath, stats);
+            world.Dispose();
             if (recorder is not null)
             {
                 recorder.Recording.FrameCount = frames;
@@ -146,6 +154,19 @@ public sealed class WindowedRunner
             if (!Raylib.IsKeyPressed(raylibKey)) continue;
             world.Input.StageKey(key);
             recorder?.Key(frame, key);
+        }
+    }
+
+    private static void WriteStats(World world, string path, FrameStatistics stats)
+    {
+        try
+        {
+            StatsFile.Write(path, stats.History);
+            world.Log.Info($"Frame statistics written to {Path.GetFullPath(path)} ({stats.History.Count} frames)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Warning($"Frame statistics could not be written to {path}: {e.Message}");
         }
     }
 
