@@ -194,7 +194,9 @@ public class PlayerControllerTests
         else
         {
             run.Hand.StopMovingFail();
-            Assert.Equal(Quaternion.Identity, run.Hand.Transform.Rotation);
+            // Squared up along the track (which runs toward -z), not turned round.
+            Assert.Equal(run.Hand.follower.Result.Rotation, run.Hand.Transform.Rotation);
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, run.Hand.Transform.Rotation), -Vector3.UnitZ) > 0.99f);
             Assert.False(run.Hand.isRunning || run.Hand.shouldMove);
             Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
             run.Seconds(0.55f);
@@ -209,10 +211,15 @@ public class PlayerControllerTests
     {
         using var run = Running();
         var end = run.Level.levelEndController!;
-        run.Seconds((60f - 1.2f) / 8f + 0.1f);
+        // One bare burger in the row: worth one price step (2).
+        run.CollectBurgers(1);
+        for (int frame = 0; frame < 600 && end.finishCube is null; frame++)
+        {
+            run.Frames(1);
+        }
         Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
-        // A row worth nothing finishes on cube 0.
-        Assert.Same(end.levelEndCubes[0], end.finishCube);
+        Assert.Equal(2, run.Level.GainedBalance);
+        Assert.Same(end.levelEndCubes.FirstOrDefault(c => c.Score >= 2) ?? end.levelEndCubes[^1], end.finishCube);
         run.Seconds(0.35f);
         Assert.Equal(PlayerController.ClimbStartHeight, run.Hand.HeightOffset, 3);
         Assert.False(run.Hand.priceTag!.SceneObject.ActiveSelf);

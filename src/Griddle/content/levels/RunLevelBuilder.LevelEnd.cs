@@ -16,6 +16,9 @@ internal sealed partial class RunLevelBuilder
     /// <summary>How far past the end of the track the ramp's column of cubes stands.</summary>
     public const float RampDistance = 3.4f;
 
+    /// <summary>How far before the end of the track the hand meets the ramp's trigger and climbs.</summary>
+    public const float RampEntryAhead = 1.2f;
+
     private void BuildRamp(LevelLayout layout, LevelController level, Transform parent)
     {
         var end = level.levelEndController!;
@@ -28,7 +31,7 @@ internal sealed partial class RunLevelBuilder
         var entry = end.SceneObject.AddComponent<BoxCollider>();
         entry.IsTrigger = true;
         entry.Size = new Vector3(layout.RoadWidth, 1.5f, 0.4f);
-        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + 1.2f - end.Transform.Position.Z);
+        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + RampEntryAhead - end.Transform.Position.Z);
 
         int count = layout.RampCubes;
         float h = layout.RampCubeHeight;

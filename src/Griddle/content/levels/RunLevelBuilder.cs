@@ -41,6 +41,10 @@ internal sealed partial class RunLevelBuilder
     {
         var root = _world.CreateTemplate(layout.Name);
         var level = root.AddComponent<LevelController>();
+        level.bestRowSteps = layout.BestRowSteps;
+        level.twoStarShare = layout.TwoStarShare;
+        level.threeStarShare = layout.ThreeStarShare;
+        level.failHint = layout.FailHint;
         var content = _world.CreateObject("LevelParent", root.Transform);
         level.LevelParent = content.Transform;
 
@@ -48,6 +52,10 @@ internal sealed partial class RunLevelBuilder
         var hand = BuildHand(layout, content.Transform, track);
         level.playerController = hand;
         level.carriageController = hand.carriageController;
+        // The HUD's bar runs from the start of the track to where the hand meets the ramp.
+        var progress = hand.SceneObject.AddComponent<TrackProgress>();
+        progress.follower = hand.follower;
+        progress.levelEndPoint = new Vector3(layout.TrackPoints[^1].X, layout.RoadHeight, layout.EndZ + RampEntryAhead);
 
         foreach (var p in layout.Patties)
         {
