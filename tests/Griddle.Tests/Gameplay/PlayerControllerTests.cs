@@ -237,6 +237,29 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void On_a_level_without_a_restaurant_an_empty_row_at_the_ramp_stops_the_hand_there_and_loses()
+    {
+        using var run = Running();
+        var end = run.Level.levelEndController!;
+        Assert.Null(run.Level.restaurantController);
+        // Nothing collected: the hand runs down the middle past the patty and the burger.
+        for (int frame = 0; frame < 600 && run.Hand.isRunning; frame++)
+        {
+            run.Frames(1);
+        }
+        Assert.False(run.Hand.isRunning);
+        Assert.Single(run.Carriage.pieces);
+        // It never climbs: no finish cube, still at its resting height near the end of the track.
+        Assert.Null(end.finishCube);
+        Assert.Equal(PlayerController.RestingHeight, run.Hand.HeightOffset, 3);
+        Assert.InRange(run.Hand.Transform.Position.Z, 0.5f, 2.5f);
+        Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
+        run.Seconds(0.55f);
+        Assert.Equal(GameState.END_GAME_FAIL, GameManager.Instance.CurrentGameState);
+        Assert.Equal(HapticKind.Failure, run.Haptics.Pulses[^1]);
+    }
+
+    [Fact]
     public void The_second_phase_drops_the_hand_back_and_restarts_it_steerable_a_little_later()
     {
         using var run = Running();

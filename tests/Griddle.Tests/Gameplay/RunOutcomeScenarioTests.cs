@@ -100,6 +100,8 @@ public class RunOutcomeScenarioTests(ITestOutputHelper output)
         run.Press(hud.sellSushies!);
         Assert.True(run.Host.StepUntil(() => run.State != GameState.PLAY, 30 * 60), "the level never ended");
         Assert.Equal(GameState.END_GAME_COMPLETE, run.State);
+        // The hand climbed the ramp: the level bar is full.
+        Assert.Equal(1f, hud.progressBarFillImage.FillAmount, 3);
         int gained = level.GainedBalance;
         output.WriteLine($"short row: {gained}");
         Assert.InRange(gained, 1, LevelStars.Threshold(best, level.twoStarShare) - 1);
