@@ -86,6 +86,10 @@ public class LevelLayoutTests
         { "{ \"type\": \"BottomBread\", \"z\": 15 }, { \"type\": \"Cheese\", \"z\": 12 }", 6 },
         // A part counts once, however many machines add it; sauces count, trays and sell zones do not.
         { "{ \"type\": \"Cheese\", \"z\": 15 }, { \"type\": \"Cheese\", \"x\": 1, \"z\": 12, \"width\": 2 }, { \"type\": \"Ketchup\", \"z\": 10 }, { \"type\": \"Tray\", \"z\": 8 }, { \"type\": \"Sell\", \"x\": 2, \"z\": 6, \"width\": 1 }", 6 },
+        // Side by side across the road, a burger takes one lane: one part, not two.
+        { "{ \"type\": \"Cheese\", \"x\": -1.25, \"z\": 12, \"width\": 2.5 }, { \"type\": \"Lettuce\", \"x\": 1.25, \"z\": 12, \"width\": 2.5 }", 4 },
+        // One after the other, it can pass both.
+        { "{ \"type\": \"Cheese\", \"x\": -1.25, \"z\": 14, \"width\": 2.5 }, { \"type\": \"Lettuce\", \"x\": 1.25, \"z\": 10, \"width\": 2.5 }", 6 },
         // Only the grilled patty passes the machine before z 20.
         { "{ \"type\": \"Cheese\", \"z\": 25 }", 3 },
         // The second layer replaces a top bun met before it (+2 -1) ...

@@ -82,8 +82,10 @@ public class RunOutcomeScenarioTests(ITestOutputHelper output)
         var level = run.Level;
         int best = level.BestValue;
         output.WriteLine($"best value of level 1: {best}");
-        // Fifteen burgers (eleven patties, four loose), each worth seven price steps at most.
-        Assert.Equal(15 * 7 * GameManager.Instance.upgradePrices, best);
+        // Fifteen burgers (eleven patties, four loose), each worth six price steps at most: the patty,
+        // the bottom bun, cheese or lettuce (side by side), the tomato and the second layer (which
+        // replaces the top bun).
+        Assert.Equal(15 * 6 * GameManager.Instance.upgradePrices, best);
 
         // No patties, only the two loose burgers on the left: a short row, worth far less than the level can give.
         run.Play();
@@ -114,7 +116,7 @@ public class RunOutcomeScenarioTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_full_row_earns_three_stars_and_a_new_best_only_when_it_beats_the_record()
+    public void A_row_built_by_the_bot_earns_the_stars_its_value_gives_and_at_least_two()
     {
         using var bot = new Autoplay.AutoplayGame(seed: 3);
         Assert.True(bot.StepUntil(() => GameManager.HasInstance && bot.State == GameState.END_GAME_COMPLETE, 120 * 60), "the bot never completed level 1");

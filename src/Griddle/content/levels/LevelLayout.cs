@@ -59,7 +59,8 @@ internal sealed class LevelLayout
     /// <summary>
     /// The most price steps the row can be worth: every patty (grilled into a burger at the grill)
     /// and every loose burger, each driven through every machine that lies after its starting
-    /// place and before the plates. Machines that only take burgers or throw extra ones add nothing.
+    /// place and before the plates (one of the machines that stand side by side). Machines that
+    /// only take burgers or throw extra ones add nothing.
     /// </summary>
     public int BestRowSteps
     {
@@ -74,7 +75,13 @@ internal sealed class LevelLayout
         }
     }
 
-    /// <summary>The price steps of a burger that starts at <paramref name="startZ"/> and passes every machine ahead of it.</summary>
+    /// <summary>Machines closer than this along the road, with their widths apart across it, stand side by side.</summary>
+    public const float SideBySide = 0.5f;
+
+    /// <summary>
+    /// The price steps of a burger that starts at <paramref name="startZ"/> and passes every machine
+    /// ahead of it (of machines side by side, the first in the file).
+    /// </summary>
     public int StepsFrom(float startZ)
     {
         // The run goes toward -z: machines in the order the burger meets them.
@@ -88,9 +95,16 @@ internal sealed class LevelLayout
         }
         ahead.Sort((a, b) => b.Z.CompareTo(a.Z));
         var parts = new HashSet<string>(StringComparer.Ordinal);
+        var passed = new List<TrackFeature>();
         bool secondLayer = false;
         foreach (var machine in ahead)
         {
+            // Machines side by side across the road are a choice of lanes: a burger passes one of them.
+            if (passed.Exists(p => MathF.Abs(p.Z - machine.Z) < SideBySide && MathF.Abs(p.X - machine.X) >= (p.Width + machine.Width) / 2f - 1e-3f))
+            {
+                continue;
+            }
+            passed.Add(machine);
             if (machine.Type == "Upgrade")
             {
                 // The second layer replaces the top bun.
