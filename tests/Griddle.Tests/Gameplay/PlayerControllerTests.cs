@@ -260,6 +260,24 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void The_track_progress_of_a_run_level_runs_from_0_at_the_start_to_1_where_the_hand_meets_the_ramp()
+    {
+        // The fixture's own layout: a track from z 60 to 0; the hand meets the ramp's trigger (1.2
+        // before the end) with the front of its collider, its origin 2.2 before the end.
+        using var run = Running();
+        var progress = run.Hand.GetComponent<TrackProgress>()!;
+        Assert.InRange(progress.Progress, 0f, 0.01f);
+        run.Seconds(3f);
+        Assert.Equal((60f - run.Hand.Transform.Position.Z) / (60f - 2.2f), progress.Progress, 2);
+        run.CollectBurgers(1);
+        for (int frame = 0; frame < 600 && run.Level.levelEndController!.finishCube is null; frame++)
+        {
+            run.Frames(1);
+        }
+        Assert.Equal(1f, progress.Progress, 2);
+    }
+
+    [Fact]
     public void The_second_phase_drops_the_hand_back_and_restarts_it_steerable_a_little_later()
     {
         using var run = Running();

@@ -6,9 +6,9 @@ namespace Griddle.Tests.Gameplay;
 [Collection(Core.RemoteCostsTests.Statics)]
 public class RunHudScenarioTests
 {
-    // Level 1: the track starts at z 110; the hand meets the ramp 1.2 before the track's end at z -26.
+    // Level 1: the track starts at z 110; the hand meets the ramp 2.2 before the track's end at z -26.
     private const float StartZ = 110f;
-    private const float EndZ = -26f + 1.2f;
+    private const float EndZ = -26f + 2.2f;
 
     private static GameUI Hud => (GameUI)UIManager.Instance.GameUI;
 
@@ -66,7 +66,7 @@ public class RunHudScenarioTests
     }
 
     [Fact]
-    public void A_tutorial_never_answered_is_put_away_when_steering_ends_and_covers_no_button()
+    public void A_tutorial_never_answered_is_put_away_when_steering_ends_and_shows_again_on_the_next_run()
     {
         using var run = new RunLoop().ToMainMenu();
         run.Play();

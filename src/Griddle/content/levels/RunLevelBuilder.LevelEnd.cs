@@ -19,6 +19,9 @@ internal sealed partial class RunLevelBuilder
     /// <summary>How far before the end of the track the hand meets the ramp's trigger and climbs.</summary>
     public const float RampEntryAhead = 1.2f;
 
+    /// <summary>Depth of the ramp's trigger along the road.</summary>
+    public const float RampEntryDepth = 0.4f;
+
     private void BuildRamp(LevelLayout layout, LevelController level, Transform parent)
     {
         var end = level.levelEndController!;
@@ -30,7 +33,7 @@ internal sealed partial class RunLevelBuilder
         // The controller's own trigger meets the hand a little before the end of the track; the hand climbs there.
         var entry = end.SceneObject.AddComponent<BoxCollider>();
         entry.IsTrigger = true;
-        entry.Size = new Vector3(layout.RoadWidth, 1.5f, 0.4f);
+        entry.Size = new Vector3(layout.RoadWidth, 1.5f, RampEntryDepth);
         entry.Center = new Vector3(0f, 0.75f, layout.EndZ + RampEntryAhead - end.Transform.Position.Z);
 
         int count = layout.RampCubes;
