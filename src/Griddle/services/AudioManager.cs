@@ -31,6 +31,11 @@ public sealed class AudioManager : Behaviour
     public AudioItem Cash;
     public AudioItem Wasabi;
     public AudioItem Door;
+    public AudioItem GrillThrow;
+    public AudioItem Bun;
+    public AudioItem Coin;
+    public AudioItem LevelFail;
+    public AudioItem Reward;
 
     [NotCloned] private AudioSource? _currentSource;
     private int counter;
@@ -63,6 +68,11 @@ public sealed class AudioManager : Behaviour
             [AudioItemType.Wasabi] = Wasabi,
             [AudioItemType.VerticalBoxes] = VerticalBoxes,
             [AudioItemType.Cash] = Cash,
+            [AudioItemType.GrillThrow] = GrillThrow,
+            [AudioItemType.Bun] = Bun,
+            [AudioItemType.Coin] = Coin,
+            [AudioItemType.LevelFail] = LevelFail,
+            [AudioItemType.Reward] = Reward,
         };
     }
 
@@ -84,11 +94,22 @@ public sealed class AudioManager : Behaviour
             case AudioItemType.Wasabi: Wasabi = item; break;
             case AudioItemType.VerticalBoxes: VerticalBoxes = item; break;
             case AudioItemType.Cash: Cash = item; break;
+            case AudioItemType.GrillThrow: GrillThrow = item; break;
+            case AudioItemType.Bun: Bun = item; break;
+            case AudioItemType.Coin: Coin = item; break;
+            case AudioItemType.LevelFail: LevelFail = item; break;
+            case AudioItemType.Reward: Reward = item; break;
             default: throw new ArgumentOutOfRangeException(nameof(type), type, "Not a sound effect of the game.");
         }
     }
 
-    public void PlayAudio(AudioItemType itemType)
+    public void PlayAudio(AudioItemType itemType) => PlayAudio(itemType, 1f);
+
+    /// <summary>
+    /// Plays an effect at the next step of the four-note table times <paramref name="pitchScale"/>
+    /// (a pickup rises with the height of the stack this way).
+    /// </summary>
+    public void PlayAudio(AudioItemType itemType, float pitchScale)
     {
         if (GameManager.Instance.AudioMode == 0)
             return;
@@ -96,8 +117,29 @@ public sealed class AudioManager : Behaviour
         var source = _currentSource;
         if (source is null || !source.IsAlive)
             return;
-        source.Pitch = _cMaj[(int)((uint)counter % (uint)_cMaj.Length)];
+        source.Pitch = _cMaj[(int)((uint)counter % (uint)_cMaj.Length)] * pitchScale;
         if (AudioDictionary.TryGetValue(itemType, out var item))
             item.Play(source);
+    }
+
+    /// <summary>How much higher a pickup sounds with <paramref name="count"/> items already collected: a semitone each, up to an octave.</summary>
+    public float RisePitch(int count) => MathF.Pow(2f, Math.Clamp(count, 0, RiseSteps) * RiseSemitones / 12f);
+
+    /// <summary>Semitones a pickup rises per item collected (from the sound file).</summary>
+    public float RiseSemitones = 1f;
+
+    /// <summary>Items after which pickups rise no further.</summary>
+    public int RiseSteps = 12;
+
+    /// <summary>Plays <paramref name="itemType"/> through the audio manager of the current world, if it has one.</summary>
+    public static void Play(AudioItemType itemType)
+    {
+        Instance?.PlayAudio(itemType);
+    }
+
+    /// <summary>Plays a pickup that rises with the <paramref name="count"/> of items already collected.</summary>
+    public static void PlayRising(AudioItemType itemType, int count)
+    {
+        if (Instance is { } manager) manager.PlayAudio(itemType, manager.RisePitch(count));
     }
 }

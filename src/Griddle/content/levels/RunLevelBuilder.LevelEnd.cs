@@ -147,6 +147,7 @@ internal sealed partial class RunLevelBuilder
             place.Transform.Position = restaurantObject.Transform.TransformPoint(new Vector3(sideX, 1.3f, tableZ));
             var money = WorldButton(place.Transform, "Buy", _art.Money.Color, Vector3.Zero, out var priceText);
             var buy = money.AddComponent<Button>();
+            money.AddComponent<ButtonSound>();
             buy.TargetGraphic = money.GetComponentInChildren<Image>();
             restaurant.moneyButtons[id] = buy;
             restaurant.priceTexts[id] = priceText;
