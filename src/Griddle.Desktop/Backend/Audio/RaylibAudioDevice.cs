@@ -21,8 +21,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>How many sounds one voice keeps track of for Stop.</summary>
     private const int SoundsPerVoice = 8;
 
-    /// <summary>Frames per stream buffer of a music track (two are queued): about 0.37 s at 44.1 kHz.</summary>
-    private const int MusicBufferFrames = 16384;
+    /// <summary>Frames per stream buffer of a music track (two are queued): about 0.74 s at 44.1 kHz, so even a very slow frame refills in time.</summary>
+    private const int MusicBufferFrames = 32768;
 
     /// <summary>The mixed output never goes above this (about -1 dBFS).</summary>
     public const float MixCeiling = 0.89f;
