@@ -13,7 +13,8 @@ public static class ServicesContent
     public static void Build(World world)
     {
         AddAudioManager(world.CreateObject(nameof(AudioManager)), SoundLibrary.LoadDefault());
-        world.CreateObject(nameof(MusicManager)).AddComponent<MusicManager>().music = MusicLibrary.LoadDefault();
+        // The music's score is read and composed off the main thread once the game runs.
+        world.CreateObject(nameof(MusicManager)).AddComponent<MusicManager>();
         world.CreateObject(nameof(FeedBackManager)).AddComponent<FeedBackManager>();
         world.CreateObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
         world.CreateObject(nameof(AdManager)).AddComponent<AdManager>();

@@ -6,8 +6,10 @@ namespace Griddle;
 /// <summary>
 /// Plays the menu music on the menus and the run music in a run, fading from one to the other,
 /// and keeps the player's music switch ("MusicMode" in the preference store: 1 on, 0 off; on for
-/// a new player). The tracks are synthesized on a worker thread after start-up, so they never
-/// hold up the first frame; each starts as soon as it is ready.
+/// a new player). The score is read and the tracks are synthesized on a worker thread after
+/// start-up, so they never hold up the first frame; each starts as soon as it is ready. While the
+/// game is in its PAUSE state all of its audio is held where it stands (effects started meanwhile,
+/// such as the pause panel's buttons, still sound).
 /// </summary>
 public sealed class MusicManager : Behaviour
 {
@@ -17,15 +19,20 @@ public sealed class MusicManager : Behaviour
     public static MusicManager? Instance =>
         World.Current is { } world ? SingletonRegistry.Of(world).Get(typeof(MusicManager)) as MusicManager : null;
 
+    /// <summary>The score to play; null reads the game's own (on the worker thread).</summary>
     public MusicSet? music;
 
     /// <summary>1 = music on, 0 = off, as saved.</summary>
     public int MusicMode = 1;
 
+    [NonSerialized] private Task<MusicSet>? _score;
+    [NonSerialized] private MusicSet? _applied;
     [NonSerialized] private Task<AudioClip>? _menu;
     [NonSerialized] private Task<AudioClip>? _run;
     [NonSerialized] private AudioClip? _requested;
     [NonSerialized] private bool _requestedOnce;
+    [NonSerialized] private Action<GameState>? _onStateChanged;
+    [NonSerialized] private GameManager? _game;
 
     /// <summary>The menu track once it is composed, else null.</summary>
     public AudioClip? MenuTrack => Ready(_menu);
@@ -41,21 +48,53 @@ public sealed class MusicManager : Behaviour
 
     protected override void OnStart()
     {
-        if (music is null) return;
-        AudioService.For(World).MusicVolume = music.Volume;
-        var set = music;
+        if (GameManager.HasInstance)
+        {
+            _game = GameManager.Instance;
+            _onStateChanged ??= OnStateChanged;
+            _game.OnStateChanged += _onStateChanged;
+        }
+        var given = music;
+        _score = Task.Run(() => given ?? MusicLibrary.LoadDefault());
         // The menu is heard first: it is composed first, the run's track right after it.
-        _menu = Task.Run(() => set.Compose(MusicSet.MenuTrack));
-        _run = _menu.ContinueWith(_ => set.Compose(MusicSet.RunTrack), TaskScheduler.Default);
+        _menu = _score.ContinueWith(t => t.Result.Compose(MusicSet.MenuTrack), TaskScheduler.Default);
+        _run = _menu.ContinueWith(_ => _score.Result.Compose(MusicSet.RunTrack), TaskScheduler.Default);
     }
 
     protected override void OnLateUpdate()
     {
+        if (_applied is null && _score is { IsCompletedSuccessfully: true })
+        {
+            _applied = music = _score.Result;
+            AudioService.For(World).MusicVolume = _applied.Volume;
+        }
         var wanted = MusicMode == 1 ? TrackFor(CurrentState()) : null;
         if (_requestedOnce && ReferenceEquals(wanted, _requested)) return;
         _requested = wanted;
         _requestedOnce = true;
-        AudioService.For(World).PlayMusic(wanted, music?.FadeSeconds ?? 0f);
+        AudioService.For(World).PlayMusic(wanted, _applied?.FadeSeconds ?? 0f);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_game is not null && _onStateChanged is not null)
+        {
+            _game.OnStateChanged -= _onStateChanged;
+        }
+    }
+
+    // By the state change itself, so the audio holds even if nothing updates while paused.
+    private void OnStateChanged(GameState state)
+    {
+        var audio = AudioService.For(World);
+        if (state == GameState.PAUSE)
+        {
+            audio.Pause();
+        }
+        else
+        {
+            audio.Resume();
+        }
     }
 
     /// <summary>The music switch: on becomes off and anything else on; the choice is kept in the preferences.</summary>
