@@ -6,7 +6,8 @@ namespace Griddle;
 /// <summary>
 /// Plays the game's sound effects through the one audio source of its scene object. Every effect
 /// played moves the pitch one step along a four-note table, whatever the effect, so a run of
-/// pickups rings out as a little tune; nothing plays while the sound setting is off.
+/// pickups rings out as a little tune; nothing plays while the sound setting is off. Effects
+/// sound over each other; the audio service's voice limits keep a burst of one effect clean.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -36,6 +37,12 @@ public sealed class AudioManager : Behaviour
     public AudioItem Coin;
     public AudioItem LevelFail;
     public AudioItem Reward;
+
+    /// <summary>Semitones a pickup rises per item already collected (from the sound file).</summary>
+    public float RiseSemitones = 1f;
+
+    /// <summary>Items after which pickups rise no further.</summary>
+    public int RiseSteps = 12;
 
     [NotCloned] private AudioSource? _currentSource;
     private int counter;
@@ -124,12 +131,6 @@ public sealed class AudioManager : Behaviour
 
     /// <summary>How much higher a pickup sounds with <paramref name="count"/> items already collected: a semitone each, up to an octave.</summary>
     public float RisePitch(int count) => MathF.Pow(2f, Math.Clamp(count, 0, RiseSteps) * RiseSemitones / 12f);
-
-    /// <summary>Semitones a pickup rises per item collected (from the sound file).</summary>
-    public float RiseSemitones = 1f;
-
-    /// <summary>Items after which pickups rise no further.</summary>
-    public int RiseSteps = 12;
 
     /// <summary>Plays <paramref name="itemType"/> through the audio manager of the current world, if it has one.</summary>
     public static void Play(AudioItemType itemType)
