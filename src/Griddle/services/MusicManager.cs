@@ -51,7 +51,7 @@ public sealed class MusicManager : Behaviour
         if (GameManager.HasInstance)
         {
             _game = GameManager.Instance;
-            _onStateChanged ??= OnStateChanged;
+            _onStateChanged ??= OnGameStateChanged;
             _game.OnStateChanged += _onStateChanged;
         }
         var given = music;
@@ -83,8 +83,11 @@ public sealed class MusicManager : Behaviour
         }
     }
 
-    // By the state change itself, so the audio holds even if nothing updates while paused.
-    private void OnStateChanged(GameState state)
+    /// <summary>
+    /// Holds all audio when the game enters PAUSE and lets it go on at any other state. Called by
+    /// the state change itself, so the audio holds even if nothing updates while paused.
+    /// </summary>
+    public void OnGameStateChanged(GameState state)
     {
         var audio = AudioService.For(World);
         if (state == GameState.PAUSE)

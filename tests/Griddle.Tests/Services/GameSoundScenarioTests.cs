@@ -91,6 +91,25 @@ public class GameSoundScenarioTests
         }
     }
 
+    [Fact]
+    public void Pausing_the_game_holds_all_its_audio_and_leaving_the_pause_lets_it_play_on()
+    {
+        using var dir = new TempDataDirectory();
+        using var session = new Session(dir.Path);
+        var music = MusicManager.Instance!;
+        var audio = AudioService.For(session.Host.World);
+
+        music.OnGameStateChanged(GameState.PAUSE);
+        Assert.True(audio.IsPaused);
+        Assert.True(session.Device.IsPaused);
+        // The run's music belongs to the pause as well: no change of track.
+        Assert.Same(music.RunTrack, music.TrackFor(GameState.PAUSE));
+
+        music.OnGameStateChanged(GameState.PLAY);
+        Assert.False(audio.IsPaused);
+        Assert.False(session.Device.IsPaused);
+    }
+
     /// <summary>One start of the game on a data directory, standing on the main menu with its music composed.</summary>
     private sealed class Session : IDisposable
     {
