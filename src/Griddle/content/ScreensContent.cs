@@ -71,6 +71,7 @@ public static class ScreensContent
         manager.LevelCompleteEndUI = complete;
 
         world.CreateObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
+        UpgradeButtonsContent.Build(world, kit, menu.canvasGroup.Transform, menu);
     }
 
     // ------------------------------------------------------------------ main menu and settings

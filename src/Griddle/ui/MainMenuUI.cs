@@ -84,7 +84,7 @@ public class MainMenuUI : BaseUI
 
     public void UpgradeButtons()
     {
-        bool show = LevelManager.Instance.CurrentLevel!.LevelId >= 3;
+        bool show = LevelManager.Instance.CurrentLevel!.LevelId >= UpgradeTable.Default.ShowFromLevel;
         sizeUpgradeButton?.SetActive(show);
         incomeUpgradeButton?.SetActive(show);
     }
@@ -151,6 +151,7 @@ public class MainMenuUI : BaseUI
     private void OnLevelLoaded(BaseLevel level)
     {
         SetLevelText(level.LevelId);
+        UpgradeButtons();
         // The restaurant view needs the level's own restaurant camera; levels without one offer no view.
         bistroButton.SceneObject.SetActive(level.menuRestaurantCam is not null);
     }

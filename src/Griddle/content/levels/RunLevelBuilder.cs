@@ -188,6 +188,9 @@ internal sealed partial class RunLevelBuilder
         baseBeef.grilled = true;
         carriage.pieces.Add(basePiece);
         carriage.beefs.Add(baseBeef);
+        var startingStack = carriageObject.AddComponent<StartingStack>();
+        startingStack.pattyTemplate = _templates.Patty.SceneObject;
+        startingStack.carriageController = carriage;
 
         BuildPriceTag(handObject.Transform, player);
         return player;
