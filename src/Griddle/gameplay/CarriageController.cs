@@ -129,6 +129,10 @@ public class CarriageController : Behaviour
         {
             return;
         }
+        if (beefs.Count > 1)
+        {
+            AudioManager.Play(AudioItemType.GrillThrow);
+        }
         StartRoutine(ThrowBeefs());
         grilled = true;
     }

@@ -121,6 +121,7 @@ public class LevelEndController : Behaviour
             highScoreObject.Transform.TweenLocalMoveZ(MarkerSlideFrom, 0f).OnComplete(_slideMarkerIn);
         }
         preferences.SetInt(HighScoreKey, gained);
+        AudioManager.Play(AudioItemType.HighScore);
         StartRoutine(FinalizeLevel(false, 0.5f));
     }
 

@@ -188,12 +188,14 @@ public class PlayerController : Behaviour
     public void Win()
     {
         FeedBackManager.Instance.FeedHaptic(HapticKind.Success);
+        AudioManager.Play(AudioItemType.LevelEnd);
         FindLevel().LevelEnd(LevelEndStatus.Complete);
     }
 
     public void Lose()
     {
         FeedBackManager.Instance.FeedHaptic(HapticKind.Failure);
+        AudioManager.Play(AudioItemType.LevelFail);
         FindLevel().LevelEnd(LevelEndStatus.Fail);
     }
 

@@ -148,6 +148,7 @@ public class RestaurantController : Behaviour
         UnlockTable(id);
         CurrencyManager.Instance.Spend(price);
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+        AudioManager.Play(AudioItemType.Cash);
     }
 
     /// <summary>Marks table <paramref name="id"/> owned and pops it into view.</summary>

@@ -109,6 +109,7 @@ public class EndGameCompleteUI : BaseUI
         if (state == GameState.END_GAME_COMPLETE)
         {
             ChangeCoinText(LevelManager.Instance.CurrentLevel!.GainedBalance);
+            AudioManager.Play(AudioItemType.Coin);
         }
     }
 

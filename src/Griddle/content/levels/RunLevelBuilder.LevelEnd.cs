@@ -174,6 +174,7 @@ internal sealed partial class RunLevelBuilder
             place.Transform.Position = restaurantObject.Transform.TransformPoint(new Vector3(sideX, look.SignHeight, tableZ));
             var money = TableSign(place.Transform, "Buy", look.BuyColor, "BUY", facing, out var priceText);
             var buy = money.AddComponent<Button>();
+            money.AddComponent<ButtonSound>();
             buy.TargetGraphic = money.GetComponentInChildren<Image>();
             buy.PressedColor = new Color(0.75f, 0.75f, 0.75f, 1f);
             restaurant.moneyButtons[id] = buy;
