@@ -1,5 +1,6 @@
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
+using Griddle.Desktop.Backend.Clicks;
 using Griddle.Desktop.Backend.Haptics;
 using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Platform;
@@ -24,7 +25,7 @@ public sealed class WindowedRunner
     private readonly RunPlan _plan;
     private readonly GameWindow _window;
     private readonly QuitSignal _quit;
-    private readonly WindowInput _input = new();
+    private WindowInput _input = new();
     private bool _gameHoldsPointer;
 
     public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit)
@@ -57,6 +58,9 @@ public sealed class WindowedRunner
             Level = _plan.Level,
         });
         InputPlayer? player = _plan.Replay is null ? null : new InputPlayer(_plan.Replay);
+        // A replay takes no pointer from the window, so it needs no listener either.
+        using ClickWitness? clicks = player is null ? ClickWitness.TryStartForWindow() : null;
+        _input = new WindowInput(clicks);
         AutoplayBot? bot = _plan.Autoplay ? new AutoplayBot(world) : null;
         IFrameClock clock = _plan.FixedStep is float step ? new FixedStepClock(step) : new RealTimeClock();
 
@@ -87,7 +91,7 @@ public sealed class WindowedRunner
                 Raylib.BeginDrawing();
                 Vector2 mouse = Raylib.GetMousePosition();
                 renderer.Draw(world, box, _window.PixelScale, world.TryGetService<ImmediateGui>(), world.Clock.UnscaledDeltaTime,
-                    new Vector2(mouse.X - box.X, mouse.Y - box.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+                    new Vector2(mouse.X - box.X, mouse.Y - box.Y), player is null ? _input.MouseHeld : Raylib.IsMouseButtonDown(MouseButton.Left));
                 // Pictures are read from the finished frame before it is shown: after the swap
                 // the back buffer's content is up to the driver.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
