@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Griddle.Desktop.Tests.Window;
+
+/// <summary>
+/// Clicks into a program's window the way xdotool's plain <c>click</c> does: the button pressed
+/// and released back to back, with no time in between. Uses xdotool where it is installed, else
+/// the same XTest requests made directly.
+/// </summary>
+public static class X11Pointer
+{
+    /// <summary>Moves the pointer to (x, y) inside the window of <paramref name="processId"/>, raises it and clicks.</summary>
+    public static void Click(int processId, string title, int x, int y)
+    {
+        if (TryXdotool(processId, title, x, y)) return;
+        FakeClick(processId, title, x, y);
+    }
+
+    private static bool TryXdotool(int processId, string title, int x, int y)
+    {
+        string? window;
+        try
+        {
+            window = Run("search", "--sync", "--onlyvisible", "--pid", processId.ToString(), "--name", $"^{title}$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false; // not installed
+        }
+        if (window is null) throw new InvalidOperationException($"xdotool found no window '{title}' of process {processId}");
+        Run("windowraise", window);
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(200);
+        Run("click", "1");
+        return true;
+    }
+
+    private static string Run(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string arg in args) info.ArgumentList.Add(arg);
+        using Process process = Process.Start(info)!;
+        string output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(10_000)) process.Kill();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} exited with {process.ExitCode}");
+        return output;
+    }
+
+    private static void FakeClick(int processId, string title, int x, int y)
+    {
+        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
+        try
+        {
+            IntPtr window = X11WindowCloser.FindWindow(display, title, processId);
+            if (window == IntPtr.Zero) throw new InvalidOperationException($"no window '{title}' of process {processId}");
+            XRaiseWindow(display, window);
+            XTranslateCoordinates(display, window, XDefaultRootWindow(display), x, y, out int rootX, out int rootY, out _);
+            XTestFakeMotionEvent(display, -1, rootX, rootY, 0);
+            XFlush(display);
+            Thread.Sleep(200);
+            XTestFakeButtonEvent(display, 1, true, 0);
+            XTestFakeButtonEvent(display, 1, false, 0);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern int XRaiseWindow(IntPtr display, IntPtr window);
+    [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
+    [DllImport("libX11.so.6")]
+    private static extern bool XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+}
