@@ -32,6 +32,8 @@ public static class CommandLine
           --level N          start at level N (1 = the first level)
           --autoplay         a bot plays: it steers the runs and presses through the screens
           --log-file FILE    also write the log lines to FILE
+          --msaa 0|4|auto    multisampling (4x smooths edges; auto: 4x unless GL
+                             renders in software); kept as the setting for later starts
           --help             show this text
 
         With no display, use --headless, or run under a virtual screen:
@@ -93,7 +95,7 @@ public static class CommandLine
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--frames" or "--seed"
-        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file";
+        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file" or "--msaa";
 
     private static string? Apply(LaunchOptions options, string name, string value)
     {
@@ -124,6 +126,15 @@ public static class CommandLine
                     return $"--level needs a whole number of at least 1, not '{value}'";
                 options.Level = level;
                 return null;
+            case "--msaa":
+                switch (value.ToLowerInvariant())
+                {
+                    case "0": options.Msaa = 0; return null;
+                    case "4": options.Msaa = 4; return null;
+                    case "auto": options.Msaa = LaunchOptions.MsaaAuto; return null;
+                }
+                // raylib's window offers a 4x multisampled framebuffer or a plain one, nothing between.
+                return $"--msaa needs 0, 4 or auto (the window offers 4x multisampling or none), not '{value}'";
             case "--seed":
                 if (!TryInt(value, out int seed))
                     return $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'";
@@ -142,6 +153,8 @@ public static class CommandLine
             return Fail("--seed cannot be combined with --replay: the recording carries its own seed");
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
+        if (options.Headless && options.Msaa is not null)
+            return Fail("--msaa sets how the window draws; it cannot be combined with --headless");
         if (options.Headless && options.RecordPath is not null)
             return Fail("--record needs a window to take input from; it cannot be combined with --headless");
         return ParseResult.Ok(options);

@@ -26,10 +26,14 @@ public sealed class WindowedRunner
     private readonly GameWindow _window;
     private readonly QuitSignal _quit;
     private WindowInput _input = new();
+    private readonly KeyPresses _keys = new();
     private bool _gameHoldsPointer;
 
-    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit)
+    private readonly World _world;
+
+    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit, World world)
     {
+        _world = world;
         _plan = plan;
         _window = window;
         _quit = quit;
@@ -40,7 +44,7 @@ public sealed class WindowedRunner
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         using var renderer = new FrameRenderer(assets);
 
-        World world = WorldFactory.Create(_plan);
+        World world = _world;
         // Text is laid out once when set; measured with the real font from the first frame on.
         UISystem.For(world).TextMeasurer = renderer.TextMeasurer;
         using RaylibAudioDevice? audio = RaylibAudioDevice.TryOpen();
@@ -78,6 +82,9 @@ public sealed class WindowedRunner
             {
                 if (_window.CloseRequested || _quit.Requested) break;
                 _window.SetTargetFrameRate(world.Clock.TargetFrameRate);
+                // Before the frame's size is read, so the whole frame sees the new one.
+                _keys.Collect();
+                if (_keys.WasPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
                 box = _window.Letterbox;
                 long frame = world.Clock.FrameCount + 1;
 
@@ -94,7 +101,7 @@ public sealed class WindowedRunner
                     new Vector2(mouse.X - box.X, mouse.Y - box.Y), player is null ? _input.MouseHeld : Raylib.IsMouseButtonDown(MouseButton.Left));
                 // Pictures are read from the finished frame before it is shown: after the swap
                 // the back buffer's content is up to the driver.
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (_keys.WasPressed(KeyboardKey.F12))
                 {
                     string path = $"griddle-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshots}.png";
                     Screenshot.Write(path, box);
@@ -113,6 +120,8 @@ public sealed class WindowedRunner
         }
         finally
         {
+            // The window opens here again next time (a minimised one says nothing of its place).
+            if (!_window.IsMinimized) _window.Placement.Save(world.Preferences);
             // However the loop ended, the game gets its quit callbacks (and saves).
             world.Quit();
             if (recorder is not null)
@@ -147,7 +156,7 @@ public sealed class WindowedRunner
 
         foreach ((Key key, KeyboardKey raylibKey) in KeyMap.All)
         {
-            if (!Raylib.IsKeyPressed(raylibKey)) continue;
+            if (!_keys.WasPressed(raylibKey)) continue;
             world.Input.StageKey(key);
             recorder?.Key(frame, key);
         }
