@@ -74,6 +74,11 @@ public class CommandLineTests
     [InlineData(new[] { "--replay", "b", "--seed", "4" }, "the recording carries its own seed")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--record", "a.rec" }, "--record needs a window")]
+    [InlineData(new[] { "--msaa", "2" }, "--msaa needs 0, 4 or auto (the window offers 4x multisampling or none), not '2'")]
+    [InlineData(new[] { "--msaa", "8" }, "not '8'")]
+    [InlineData(new[] { "--msaa=high" }, "not 'high'")]
+    [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
+    [InlineData(new[] { "--headless", "--msaa", "4" }, "cannot be combined with --headless")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string expected)
     {
         ParseResult result = CommandLine.Parse(args);
@@ -82,11 +87,23 @@ public class CommandLineTests
         Assert.Contains(expected, result.Error);
     }
 
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("4", 4)]
+    [InlineData("auto", LaunchOptions.MsaaAuto)]
+    [InlineData("AUTO", LaunchOptions.MsaaAuto)]
+    public void MultisamplingIsReadInBothSpellings(string value, int expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(["--msaa", value]).Options!.Msaa);
+        Assert.Equal(expected, CommandLine.Parse([$"--msaa={value}"]).Options!.Msaa);
+        Assert.Null(CommandLine.Parse([]).Options!.Msaa);
+    }
+
     [Fact]
     public void HelpNamesEveryOption()
     {
         foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot",
-                     "--scene", "--record", "--replay", "--level", "--autoplay", "--help" })
+                     "--scene", "--record", "--replay", "--level", "--autoplay", "--msaa", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText);
         }

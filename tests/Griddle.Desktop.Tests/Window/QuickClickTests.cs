@@ -22,7 +22,7 @@ public class QuickClickTests
         {
             WaitForMenu(log, program);
             // The ITEMS button sits at the bottom left of the 540x960 window.
-            X11Pointer.Click(program.Process.Id, Title, 95, 860);
+            X11Input.Click(program.Process.Id, Title, 95, 860);
             Thread.Sleep(1500);
             CloseWindow(program);
         });
@@ -42,7 +42,7 @@ public class QuickClickTests
         ProgramRun run = ProgramRun.Start(["--data-dir", temp.Path, "--log-file", log], whileRunning: program =>
         {
             WaitForMenu(log, program);
-            X11Pointer.Click(program.Process.Id, Title, 270, 745);
+            X11Input.Click(program.Process.Id, Title, 270, 745);
             Thread.Sleep(1500);
             CloseWindow(program);
         });
