@@ -60,7 +60,7 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return DisplayProbe.NoDisplayExitCode;
         }
-        Multisampling.Remember(world.Preferences, world.Log, samples);
+        Multisampling.Remember(world.Preferences, world.Log, samples, window.Samples);
         return new WindowedRunner(plan, window, quit, world).Run();
     }
 }

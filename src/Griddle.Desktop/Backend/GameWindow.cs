@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Desktop.Backend.Rendering;
 using Griddle.Desktop.Backend.Windowing;
 using Griddle.Desktop.Mapping;
 using Raylib_cs;
@@ -16,6 +17,8 @@ public sealed class GameWindow : IDisposable
     public const int DefaultHeight = 960;
 
     private bool _open;
+    // Multisampling other than raylib's 4x is drawn through a framebuffer of our own.
+    private MultisampleTarget? _multisample;
     // The windowed place to go back to while full screen.
     private WindowPlacement _windowed;
 
@@ -40,7 +43,7 @@ public sealed class GameWindow : IDisposable
         // Window creation failures are answered with one line of our own, not raylib's trace.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (msaaSamples > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (msaaSamples == 4) flags |= ConfigFlags.Msaa4xHint;
         // A window to be placed opens hidden and shows once it is where it belongs.
         if (hidden || placed) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -51,6 +54,11 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game, not to raylib's built-in quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         var window = new GameWindow { _open = true };
+        if (msaaSamples is > 0 and not 4)
+        {
+            window._multisample = MultisampleTarget.TryCreate(msaaSamples);
+            window._multisample?.Prepare(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
         if (placed)
         {
             WindowPlacement fitted = placement.FitTo(Displays());
@@ -65,6 +73,19 @@ public sealed class GameWindow : IDisposable
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>The samples per pixel the frames are drawn with (0 or 1: none).</summary>
+    public int Samples => _multisample?.Samples ?? GlInfo.Samples();
+
+    /// <summary>Starts a frame: raylib's drawing, into the multisampled framebuffer where there is one.</summary>
+    public void BeginDrawing()
+    {
+        Raylib.BeginDrawing();
+        _multisample?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Brings the frame into the window's framebuffer: before pictures are read and before raylib's end of drawing.</summary>
+    public void ResolveDrawing() => _multisample?.End();
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -131,6 +152,7 @@ public sealed class GameWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        _multisample?.Dispose();
         Raylib.CloseWindow();
     }
 }

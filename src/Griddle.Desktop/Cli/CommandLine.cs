@@ -32,7 +32,7 @@ public static class CommandLine
           --level N          start at level N (1 = the first level)
           --autoplay         a bot plays: it steers the runs and presses through the screens
           --log-file FILE    also write the log lines to FILE
-          --msaa 0|4|auto    multisampling (4x smooths edges; auto: 4x unless GL
+          --msaa 0|2|4|auto  multisampling (smoother edges; auto: 4x unless GL
                              renders in software); kept as the setting for later starts
           --help             show this text
 
@@ -130,11 +130,11 @@ public static class CommandLine
                 switch (value.ToLowerInvariant())
                 {
                     case "0": options.Msaa = 0; return null;
+                    case "2": options.Msaa = 2; return null;
                     case "4": options.Msaa = 4; return null;
                     case "auto": options.Msaa = LaunchOptions.MsaaAuto; return null;
                 }
-                // raylib's window offers a 4x multisampled framebuffer or a plain one, nothing between.
-                return $"--msaa needs 0, 4 or auto (the window offers 4x multisampling or none), not '{value}'";
+                return $"--msaa needs 0, 2, 4 or auto, not '{value}'";
             case "--seed":
                 if (!TryInt(value, out int seed))
                     return $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'";

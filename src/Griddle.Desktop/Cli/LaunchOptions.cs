@@ -18,7 +18,7 @@ public sealed class LaunchOptions
     public bool Autoplay { get; set; }
     public bool ShowHelp { get; set; }
     /// <summary>
-    /// Multisampling asked for on the command line: 0 or 4 samples, <see cref="MsaaAuto"/> to
+    /// Multisampling asked for on the command line: 0, 2 or 4 samples, <see cref="MsaaAuto"/> to
     /// let the renderer decide again, or null to keep the saved setting.
     /// </summary>
     public int? Msaa { get; set; }

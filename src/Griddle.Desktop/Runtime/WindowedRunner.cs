@@ -95,10 +95,11 @@ public sealed class WindowedRunner
                 frames++;
 
                 bool lastFrame = _plan.Frames is int limit && frames >= limit;
-                Raylib.BeginDrawing();
+                _window.BeginDrawing();
                 Vector2 mouse = Raylib.GetMousePosition();
                 renderer.Draw(world, box, _window.PixelScale, world.TryGetService<ImmediateGui>(), world.Clock.UnscaledDeltaTime,
                     new Vector2(mouse.X - box.X, mouse.Y - box.Y), player is null ? _input.MouseHeld : Raylib.IsMouseButtonDown(MouseButton.Left));
+                _window.ResolveDrawing();
                 // Pictures are read from the finished frame before it is shown: after the swap
                 // the back buffer's content is up to the driver.
                 if (_keys.WasPressed(KeyboardKey.F12))

@@ -74,7 +74,7 @@ public class CommandLineTests
     [InlineData(new[] { "--replay", "b", "--seed", "4" }, "the recording carries its own seed")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--record", "a.rec" }, "--record needs a window")]
-    [InlineData(new[] { "--msaa", "2" }, "--msaa needs 0, 4 or auto (the window offers 4x multisampling or none), not '2'")]
+    [InlineData(new[] { "--msaa", "3" }, "--msaa needs 0, 2, 4 or auto, not '3'")]
     [InlineData(new[] { "--msaa", "8" }, "not '8'")]
     [InlineData(new[] { "--msaa=high" }, "not 'high'")]
     [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
@@ -89,6 +89,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("0", 0)]
+    [InlineData("2", 2)]
     [InlineData("4", 4)]
     [InlineData("auto", LaunchOptions.MsaaAuto)]
     [InlineData("AUTO", LaunchOptions.MsaaAuto)]

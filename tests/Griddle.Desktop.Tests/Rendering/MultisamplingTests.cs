@@ -14,7 +14,9 @@ public class MultisamplingTests
     [InlineData(null, false, true, 4)]   // the last run found a GPU
     [InlineData(4, true, true, 4)]       // the player's setting wins
     [InlineData(0, false, false, 0)]
-    [InlineData(2, false, false, 4)]     // a setting the window cannot have counts as none
+    [InlineData(2, true, false, 2)]
+    [InlineData(8, false, false, 4)]     // a setting the window cannot have (edited by hand) counts as none
+    [InlineData(8, true, false, 0)]
     public void TheSamplesFollowTheSettingElseTheRenderer(int? setting, bool? lastSoftware, bool guess, int expected)
     {
         Assert.Equal(expected, Multisampling.Decide(setting, lastSoftware, () => guess));

@@ -21,11 +21,26 @@ public class MultisamplingProgramTests
         Assert.Contains("Msaa=4", File.ReadAllText(temp.File("preferences.txt")));
     }
 
+    [WindowFact]
+    public void TwoSamplesAreDrawnThroughAFramebufferOfTheProgramsOwnAndTheFrameStillShows()
+    {
+        using var temp = new TempFolder();
+        ProgramRun run = ProgramRun.Start(["--data-dir", temp.Path, "--frames", "30", "--msaa", "2", "--screenshot", temp.File("two.png")]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // A driver may give more samples than asked (llvmpipe knows only 4), never none.
+        Assert.Matches("multisampling [24]x", run.Output);
+        var image = Rendering.PngImage.Load(temp.File("two.png"));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Pixels.Length; i += 4)
+            colours.Add((image.Pixels[i] >> 4) << 8 | (image.Pixels[i + 1] >> 4) << 4 | (image.Pixels[i + 2] >> 4));
+        Assert.True(colours.Count >= 30, $"only {colours.Count} distinct colours: the resolved frame is missing");
+    }
+
     [Fact]
     public void AValueTheWindowCannotHaveExitsWithCode2()
     {
-        ProgramRun run = ProgramRun.Start(["--msaa", "2"]);
+        ProgramRun run = ProgramRun.Start(["--msaa", "8"]);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("--msaa needs 0, 4 or auto", run.Errors);
+        Assert.Contains("--msaa needs 0, 2, 4 or auto, not '8'", run.Errors);
     }
 }

@@ -27,7 +27,25 @@ public static unsafe class GlInfo
         return samples;
     }
 
-    private static bool TryFind(string name, out IntPtr address)
+    /// <summary>
+    /// A GL entry point of the current context: core 1.1 functions are exported by the GL library,
+    /// later ones are asked of the platform's GetProcAddress.
+    /// </summary>
+    public static bool TryFind(string name, out IntPtr address)
+    {
+        if (TryExport(name, out address)) return true;
+        string loader = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+        if (OperatingSystem.IsMacOS() || !TryExport(loader, out IntPtr getProc)) return false;
+        byte[] text = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = text)
+        {
+            address = ((delegate* unmanaged<byte*, IntPtr>)getProc)(p);
+        }
+        // wglGetProcAddress answers some failures with small numbers instead of null.
+        return address > 3 && address != -1;
+    }
+
+    private static bool TryExport(string name, out IntPtr address)
     {
         string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

@@ -11,7 +11,7 @@ namespace Griddle.Desktop.Backend.Rendering;
 /// </summary>
 public static class Multisampling
 {
-    /// <summary>Preference: the player's setting, 0 or 4; missing lets the renderer decide.</summary>
+    /// <summary>Preference: the player's setting, 0, 2 or 4; missing lets the renderer decide.</summary>
     public const string SettingKey = "Msaa";
 
     /// <summary>Preference: 1 when the last run's GL renderer was a software one, 0 when not.</summary>
@@ -22,7 +22,7 @@ public static class Multisampling
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "gdi generic", "apple software renderer"];
 
     /// <summary>
-    /// The samples for this run. A command-line value (0 or 4) wins and is kept as the setting;
+    /// The samples for this run. A command-line value (0, 2 or 4) wins and is kept as the setting;
     /// "auto" forgets the setting.
     /// </summary>
     public static int Choose(int? option, PreferenceStore preferences, Func<bool> guessSoftware)
@@ -38,7 +38,7 @@ public static class Multisampling
     /// <summary>The rule itself: a valid setting, else off on a software renderer, else 4x.</summary>
     public static int Decide(int? setting, bool? lastRendererWasSoftware, Func<bool> guessSoftware)
     {
-        if (setting is 0 or Samples) return setting.Value;
+        if (setting is 0 or 2 or Samples) return setting.Value;
         return (lastRendererWasSoftware ?? guessSoftware()) ? 0 : Samples;
     }
 
@@ -68,17 +68,16 @@ public static class Multisampling
     /// Once the window is open: notes whether GL renders in software, for the next start's
     /// choice, and says in the log what this run got.
     /// </summary>
-    public static void Remember(PreferenceStore preferences, Logger log, int samplesAsked)
+    public static void Remember(PreferenceStore preferences, Logger log, int samplesAsked, int samples)
     {
         string renderer = GlInfo.Renderer();
         if (renderer.Length == 0) return;
         bool software = IsSoftwareRenderer(renderer);
         bool? before = preferences.HasKey(SoftwareRendererKey) ? preferences.GetInt(SoftwareRendererKey) != 0 : null;
         preferences.SetInt(SoftwareRendererKey, software ? 1 : 0);
-        int samples = GlInfo.Samples();
         log.Info($"Renderer: {renderer} ({(software ? "software" : "hardware")}); multisampling {(samples > 1 ? $"{samples}x" : "off")}");
         bool setting = preferences.HasKey(SettingKey);
         if (!setting && before != software && (samplesAsked > 0) == software)
-            log.Info($"Multisampling will be {(software ? "off" : "on")} from the next start on this renderer (--msaa 0 or 4 chooses for good).");
+            log.Info($"Multisampling will be {(software ? "off" : "on")} from the next start on this renderer (--msaa 0, 2 or 4 chooses for good).");
     }
 }
