@@ -32,13 +32,14 @@ public sealed class GameWindow : IDisposable
         TryOpen(new WindowPlacement(0, 0, width, height, false), placed: false, msaaSamples: 4, hidden);
 
     /// <summary>
-    /// Opens the window at <paramref name="placement"/> (moved onto a display that exists), or at
-    /// the default size where the window system puts it when there is none; null when refused.
+    /// Opens the window at <paramref name="placement"/>, or at the default size centred where
+    /// there is none, either way fitted onto a display that exists; null when refused.
     /// </summary>
     public static GameWindow? TryOpen(WindowPlacement? placement, int msaaSamples) =>
-        TryOpen(placement ?? new WindowPlacement(0, 0, DefaultWidth, DefaultHeight, false), placement is not null, msaaSamples, hidden: false);
+        TryOpen(placement ?? new WindowPlacement(0, 0, DefaultWidth, DefaultHeight, false), placed: true, msaaSamples, hidden: false,
+            centred: placement is null);
 
-    private static GameWindow? TryOpen(WindowPlacement placement, bool placed, int msaaSamples, bool hidden)
+    private static GameWindow? TryOpen(WindowPlacement placement, bool placed, int msaaSamples, bool hidden, bool centred = false)
     {
         // Window creation failures are answered with one line of our own, not raylib's trace.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -61,7 +62,11 @@ public sealed class GameWindow : IDisposable
         }
         if (placed)
         {
+            // raylib centres a new window on its display; a first start keeps that place.
+            if (centred) placement = CurrentWindowed();
             WindowPlacement fitted = placement.FitTo(Displays());
+            // Opened at the size in window units, which the content scale may have enlarged:
+            // set again in the window system's units, the ones kept.
             Raylib.SetWindowSize(fitted.Width, fitted.Height);
             Raylib.SetWindowPosition(fitted.X, fitted.Y);
             if (!hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -113,10 +118,17 @@ public sealed class GameWindow : IDisposable
     /// <summary>True while the window is minimised (its size and place then say nothing).</summary>
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>
+    /// Position and size in the window system's units, those of the displays and of GLFW's
+    /// resize: on Windows and X11 the framebuffer's pixels (raylib's screen size is sometimes the
+    /// size asked for, sometimes the scaled one on a high-DPI display), on macOS points.
+    /// </summary>
     private static WindowPlacement CurrentWindowed()
     {
         Vector2 position = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        return OperatingSystem.IsMacOS()
+            ? new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false)
+            : new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), false);
     }
 
     private static DisplayArea[] Displays()

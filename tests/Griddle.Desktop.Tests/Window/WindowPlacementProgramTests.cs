@@ -52,6 +52,29 @@ public class WindowPlacementProgramTests
         Assert.Equal((370, 0, 540, 1024), (saved["WindowX"], saved["WindowY"], saved["WindowWidth"], saved["WindowHeight"]));
     }
 
+    [WindowFact]
+    public void OnAHighDpiScreenTheWindowKeepsItsSizeFromStartToStart()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        // GLFW reads the content scale from the X resources; the window opens at twice its size.
+        using (X11Resources.Set("Xft.dpi:\t192\n"))
+        {
+            var sizes = new List<(int, int, int, int)>();
+            for (int run = 0; run < 3; run++)
+            {
+                ProgramRun program = ProgramRun.Start(["--data-dir", temp.Path, "--frames", "20"]);
+                Assert.True(program.ExitCode == 0, program.ToString());
+                Dictionary<string, int> saved = Preferences(temp);
+                sizes.Add((saved["WindowX"], saved["WindowY"], saved["WindowWidth"], saved["WindowHeight"]));
+            }
+            // 540x960 at twice the scale, shrunk to the 1024 pixels of the screen's height, and no
+            // more change from one start to the next.
+            Assert.Equal((1080, 1024), (sizes[0].Item3, sizes[0].Item4));
+            Assert.All(sizes, size => Assert.Equal(sizes[0], size));
+        }
+    }
+
     private static Dictionary<string, int> Preferences(TempFolder temp) =>
         File.ReadAllLines(temp.File("preferences.txt"))
             .Where(line => line.Contains('='))

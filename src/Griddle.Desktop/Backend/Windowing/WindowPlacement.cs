@@ -4,8 +4,9 @@ namespace Griddle.Desktop.Backend.Windowing;
 
 /// <summary>
 /// Where the window was and how large, and whether it filled its display, as kept in the
-/// preferences between runs. Position and size are those of the window when not full screen, so
-/// leaving full screen after a restart goes back to them.
+/// preferences between runs, in the window system's units (pixels on Windows and X11, points on
+/// macOS). Position and size are those of the window when not full screen, so leaving full screen
+/// after a restart goes back to them.
 /// </summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
 {
