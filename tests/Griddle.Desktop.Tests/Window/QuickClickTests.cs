@@ -34,6 +34,38 @@ public class QuickClickTests
     }
 
     [WindowFact]
+    public void WithALeftHandedMouseTheButtonThePlayerMeansIsTheOneThatClicks()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+        string log = temp.File("game.log");
+        string shot = temp.File("after-clicks.png");
+        using X11PointerMap swapped = X11PointerMap.SwapLeftAndRight();
+        ProgramRun run = ProgramRun.Start(["--data-dir", temp.Path, "--log-file", log, "--screenshot", shot], whileRunning: program =>
+        {
+            WaitForMenu(log, program);
+            // The device's first button is now the secondary one: it must not press ITEMS.
+            X11Input.Click(program.Process.Id, Title, 95, 860, button: 1);
+            Thread.Sleep(1000);
+            CloseWindow(program);
+        });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(ItemsBluePixels(PngImage.Load(shot)) > 1000, "the secondary button pressed ITEMS");
+
+        string secondLog = temp.File("second.log");
+        ProgramRun second = ProgramRun.Start(["--data-dir", temp.Path, "--log-file", secondLog, "--screenshot", shot], whileRunning: program =>
+        {
+            WaitForMenu(secondLog, program);
+            // The device's third button is the primary one for this player.
+            X11Input.Click(program.Process.Id, Title, 95, 860, button: 3);
+            Thread.Sleep(1500);
+            CloseWindow(program);
+        });
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.True(ItemsBluePixels(PngImage.Load(shot)) < 50, "the primary button of a left-handed mouse did not press ITEMS");
+    }
+
+    [WindowFact]
     public void AQuickClickOnPlayStartsTheRun()
     {
         if (!OperatingSystem.IsLinux()) return;

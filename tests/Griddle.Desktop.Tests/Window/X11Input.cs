@@ -55,14 +55,17 @@ public static class X11Input
         }
     }
 
-    /// <summary>Moves the pointer to (x, y) inside the window of <paramref name="processId"/>, raises it and clicks.</summary>
-    public static void Click(int processId, string title, int x, int y)
+    /// <summary>
+    /// Moves the pointer to (x, y) inside the window of <paramref name="processId"/>, raises it and
+    /// clicks the device's button <paramref name="button"/> (before the server's pointer map).
+    /// </summary>
+    public static void Click(int processId, string title, int x, int y, int button = 1)
     {
-        if (TryXdotool(processId, title, x, y)) return;
-        FakeClick(processId, title, x, y);
+        if (TryXdotool(processId, title, x, y, button)) return;
+        FakeClick(processId, title, x, y, button);
     }
 
-    private static bool TryXdotool(int processId, string title, int x, int y)
+    private static bool TryXdotool(int processId, string title, int x, int y, int button)
     {
         string? window;
         try
@@ -78,7 +81,7 @@ public static class X11Input
         Run("windowraise", window);
         Run("mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(200);
-        Run("click", "1");
+        Run("click", button.ToString());
         return true;
     }
 
@@ -93,7 +96,7 @@ public static class X11Input
         return output;
     }
 
-    private static void FakeClick(int processId, string title, int x, int y)
+    private static void FakeClick(int processId, string title, int x, int y, int button)
     {
         IntPtr display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
@@ -106,8 +109,8 @@ public static class X11Input
             XTestFakeMotionEvent(display, -1, rootX, rootY, 0);
             XFlush(display);
             Thread.Sleep(200);
-            XTestFakeButtonEvent(display, 1, true, 0);
-            XTestFakeButtonEvent(display, 1, false, 0);
+            XTestFakeButtonEvent(display, (uint)button, true, 0);
+            XTestFakeButtonEvent(display, (uint)button, false, 0);
             XFlush(display);
         }
         finally

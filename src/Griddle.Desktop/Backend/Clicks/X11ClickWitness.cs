@@ -12,6 +12,7 @@ namespace Griddle.Desktop.Backend.Clicks;
 /// </summary>
 internal sealed unsafe class X11ClickWitness : ClickWitness
 {
+    private const int MappingNotify = 34;
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
     private const int XIRawButtonPress = 15;
@@ -30,6 +31,10 @@ internal sealed unsafe class X11ClickWitness : ClickWitness
     private readonly int _opcode;
     private readonly byte* _event;
     private readonly X11 _x;
+    // Raw events name the device's own button; the server's pointer map (a left-handed swap)
+    // turns it into the button the player means, as GLFW sees it.
+    private readonly byte* _buttonMap;
+    private int _buttonCount;
 
     private X11ClickWitness(X11 x, IntPtr display, int opcode)
     {
@@ -37,7 +42,13 @@ internal sealed unsafe class X11ClickWitness : ClickWitness
         _display = display;
         _opcode = opcode;
         _event = (byte*)NativeMemory.AllocZeroed(XEventSize);
+        _buttonMap = (byte*)NativeMemory.AllocZeroed(256);
+        ReadButtonMap();
     }
+
+    private void ReadButtonMap() => _buttonCount = Math.Clamp(_x.GetPointerMapping(_display, _buttonMap, 256), 0, 256);
+
+    private int Logical(int button) => button >= 1 && button <= _buttonCount ? _buttonMap[button - 1] : button;
 
     public static X11ClickWitness? TryStart()
     {
@@ -80,11 +91,13 @@ internal sealed unsafe class X11ClickWitness : ClickWitness
         while (_x.Pending(_display) > 0)
         {
             _x.NextEvent(_display, _event);
+            // Sent to every client when the pointer map changes.
+            if (*(int*)_event == MappingNotify) ReadButtonMap();
             if (*(int*)_event != GenericEvent || *(int*)(_event + CookieExtension) != _opcode) continue;
             if (_x.GetEventData(_display, _event) == 0) continue;
             int type = *(int*)(_event + CookieEvtype);
             byte* raw = *(byte**)(_event + CookieData);
-            if (raw != null && *(int*)(raw + RawDetail) == LeftButton)
+            if (raw != null && Logical(*(int*)(raw + RawDetail)) == LeftButton)
             {
                 if (type == XIRawButtonPress && PressIsOurs()) Events.Push(true);
                 else if (type == XIRawButtonRelease) Events.Push(false);
@@ -97,6 +110,7 @@ internal sealed unsafe class X11ClickWitness : ClickWitness
     {
         _x.CloseDisplay(_display);
         NativeMemory.Free(_event);
+        NativeMemory.Free(_buttonMap);
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -119,6 +133,7 @@ internal sealed unsafe class X11ClickWitness : ClickWitness
         public delegate* unmanaged<IntPtr, byte*, int> GetEventData;
         public delegate* unmanaged<IntPtr, byte*, void> FreeEventData;
         public delegate* unmanaged<IntPtr, int> Flush;
+        public delegate* unmanaged<IntPtr, byte*, int, int> GetPointerMapping;
         public delegate* unmanaged<IntPtr, int*, int*, int> QueryVersion;
         public delegate* unmanaged<IntPtr, IntPtr, XIEventMask*, int, int> SelectEvents;
 
@@ -132,7 +147,7 @@ internal sealed unsafe class X11ClickWitness : ClickWitness
                 & Find(xlib, "XDefaultRootWindow", out IntPtr root) & Find(xlib, "XQueryExtension", out IntPtr query)
                 & Find(xlib, "XPending", out IntPtr pending) & Find(xlib, "XNextEvent", out IntPtr next)
                 & Find(xlib, "XGetEventData", out IntPtr getData) & Find(xlib, "XFreeEventData", out IntPtr freeData)
-                & Find(xlib, "XFlush", out IntPtr flush)
+                & Find(xlib, "XFlush", out IntPtr flush) & Find(xlib, "XGetPointerMapping", out IntPtr pointerMapping)
                 & Find(xi, "XIQueryVersion", out IntPtr version) & Find(xi, "XISelectEvents", out IntPtr select);
             if (!all) return null;
             x.OpenDisplay = (delegate* unmanaged<IntPtr, IntPtr>)open;
@@ -144,6 +159,7 @@ internal sealed unsafe class X11ClickWitness : ClickWitness
             x.GetEventData = (delegate* unmanaged<IntPtr, byte*, int>)getData;
             x.FreeEventData = (delegate* unmanaged<IntPtr, byte*, void>)freeData;
             x.Flush = (delegate* unmanaged<IntPtr, int>)flush;
+            x.GetPointerMapping = (delegate* unmanaged<IntPtr, byte*, int, int>)pointerMapping;
             x.QueryVersion = (delegate* unmanaged<IntPtr, int*, int*, int>)version;
             x.SelectEvents = (delegate* unmanaged<IntPtr, IntPtr, XIEventMask*, int, int>)select;
             return x;
