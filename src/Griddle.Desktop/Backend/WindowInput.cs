@@ -25,11 +25,12 @@ public sealed class WindowInput(ClickWitness? witness = null)
 
     public PointerReading ReadPointer(in Letterbox letterbox, float deltaSeconds)
     {
-        if (witness is null) MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool windowDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (witness is null) MouseHeld = windowDown;
         else
         {
             witness.Collect();
-            MouseHeld = _clicks.Next(witness.Events);
+            MouseHeld = _clicks.Next(witness.Events, windowDown);
         }
         PointerReading real = ReadRealPointer(letterbox);
         if (real.Held) return real;

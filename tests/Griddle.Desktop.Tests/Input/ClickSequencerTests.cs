@@ -37,6 +37,38 @@ public class ClickSequencerTests
         }
     }
 
+    /// <summary>As above, with the window's own button state per frame ("#" down, "." up) beside the listener's changes.</summary>
+    public static TheoryData<string, string, string, string> JoinedCases => new()
+    {
+        { "a quick click the window never saw is still a press and a release", "du - -", "...", "#.." },
+        { "a press only the window saw (no listener event) is held while it lasts", "- - - -", ".##.", ".##." },
+        { "a slow press both saw stays held however long it lasts", "d" + Frames("-", 14) + " u", new string('#', 15) + ".", new string('#', 15) + "." },
+        { "a release the listener missed lifts the button after a few frames", "d" + Frames("-", 12), new string('.', 13),
+            new string('#', ClickSequencer.StaleFrames) + new string('.', 13 - ClickSequencer.StaleFrames) },
+    };
+
+    [Theory]
+    [MemberData(nameof(JoinedCases))]
+    public void TheListenerAndTheWindowsOwnStateTogetherNeverLoseAPressNorKeepAStaleOne(string name, string frames, string window, string expected)
+    {
+        var queue = new ButtonEventQueue();
+        var sequencer = new ClickSequencer();
+        string[] batches = frames.Split(' ');
+        Assert.Equal(expected.Length, batches.Length);
+        Assert.Equal(expected.Length, window.Length);
+        for (int frame = 0; frame < batches.Length; frame++)
+        {
+            foreach (char change in batches[frame])
+            {
+                if (change != '-') queue.Push(change == 'd');
+            }
+            bool held = sequencer.Next(queue, window[frame] == '#');
+            Assert.True(held == (expected[frame] == '#'), $"{name}: frame {frame} held {held}");
+        }
+    }
+
+    private static string Frames(string batch, int count) => string.Concat(Enumerable.Repeat(" " + batch, count));
+
     [Fact]
     public void AQueueThatOverflowsDropsChangesButNeverLeavesTheButtonHeld()
     {
