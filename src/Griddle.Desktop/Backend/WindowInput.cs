@@ -14,8 +14,6 @@ namespace Griddle.Desktop.Backend;
 /// </summary>
 public sealed class WindowInput(ClickWitness? witness = null)
 {
-    private const int Gamepad = 0;
-
     private readonly VirtualStick _stick = new();
     private readonly ClickSequencer _clicks = new();
     private bool _held;
@@ -23,7 +21,8 @@ public sealed class WindowInput(ClickWitness? witness = null)
     /// <summary>The left mouse button as this frame's reading saw it (also for the immediate-mode GUI).</summary>
     public bool MouseHeld { get; private set; }
 
-    public PointerReading ReadPointer(in Letterbox letterbox, float deltaSeconds)
+    /// <param name="gamepadPush">The gamepads' sideways push, -1..1; the keys win when both push.</param>
+    public PointerReading ReadPointer(in Letterbox letterbox, float deltaSeconds, float gamepadPush = 0f)
     {
         bool windowDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (witness is null) MouseHeld = windowDown;
@@ -38,7 +37,7 @@ public sealed class WindowInput(ClickWitness? witness = null)
         float push = 0f;
         if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) push -= 1f;
         if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) push += 1f;
-        if (push == 0f && Raylib.IsGamepadAvailable(Gamepad)) push = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+        if (push == 0f) push = gamepadPush;
         _stick.Step(push, deltaSeconds, letterbox.Width, letterbox.Height);
         return _stick.Held ? new PointerReading(true, _stick.Position, true) : real;
     }
