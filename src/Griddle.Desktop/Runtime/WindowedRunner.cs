@@ -141,6 +141,14 @@ public sealed class WindowedRunner
         world.Input.StagePointer(pointer.Held, pointer.Position);
         recorder?.Pointer(frame, pointer.Held, pointer.Position);
 
+        // A run pauses when the window loses the focus or is minimised; the bot's demo runs on.
+        if (bot is null)
+        {
+            bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            world.Input.StageFocus(focused);
+            recorder?.Focus(frame, focused);
+        }
+
         foreach ((Key key, KeyboardKey raylibKey) in KeyMap.All)
         {
             if (!Raylib.IsKeyPressed(raylibKey)) continue;

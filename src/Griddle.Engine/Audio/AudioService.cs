@@ -3,7 +3,7 @@ namespace Griddle.Engine.Audio;
 /// <summary>
 /// The audio of one world: its output device and master volume. Every <see cref="AudioSource"/>
 /// plays through it. The device is silent until a backend installs its own with
-/// <see cref="UseDevice"/>.
+/// <see cref="UseDevice"/>. The service of a world holds what is playing while the world is paused.
 /// </summary>
 public sealed class AudioService
 {
@@ -11,6 +11,7 @@ public sealed class AudioService
     private readonly Dictionary<int, int> _uploadedVersions = new();
     private float _masterVolume = 1f;
     private int _nextVoice;
+    private bool _paused;
 
     public AudioService() : this(new SilentAudioDevice())
     {
@@ -23,7 +24,12 @@ public sealed class AudioService
     }
 
     /// <summary>The audio service of <paramref name="world"/>, created with a silent device on first use.</summary>
-    public static AudioService For(World world) => world.GetOrAddService(static _ => new AudioService());
+    public static AudioService For(World world) => world.GetOrAddService(static w =>
+    {
+        var service = new AudioService { Paused = w.IsPaused };
+        w.PausedChanged += paused => service.Paused = paused;
+        return service;
+    });
 
     public IAudioDevice Device { get; private set; }
 
@@ -39,6 +45,18 @@ public sealed class AudioService
         }
     }
 
+    /// <summary>Holds (true) or lets go on (false) everything the device is playing.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Device.SetPaused(value);
+        }
+    }
+
     /// <summary>Switches to another device; clips are uploaded to it again as they are played.</summary>
     public void UseDevice(IAudioDevice device)
     {
@@ -46,6 +64,7 @@ public sealed class AudioService
         Device = device;
         _uploadedVersions.Clear();
         device.SetMasterVolume(_masterVolume);
+        if (_paused) device.SetPaused(true);
     }
 
     /// <summary>Hands the clip to the device if the device has not got this version of it yet.</summary>

@@ -16,4 +16,12 @@ public interface IAudioDevice
 
     /// <summary>Overall gain 0..1 applied on top of every playback's volume.</summary>
     void SetMasterVolume(float volume);
+
+    /// <summary>
+    /// True holds everything playing now where it is; false lets it go on. Sounds started while
+    /// held play as usual (a pause screen's clicks).
+    /// </summary>
+    void SetPaused(bool paused)
+    {
+    }
 }

@@ -24,6 +24,9 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public float MasterVolume { get; private set; } = 1f;
 
+    /// <summary>What the last <see cref="SetPaused"/> said.</summary>
+    public bool IsPaused { get; private set; }
+
     public bool IsUploaded(AudioClip clip) => _uploaded.Contains(clip.Id);
 
     public void Upload(AudioClip clip)
@@ -43,6 +46,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Stop(int voice) => StopCount++;
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    public void SetPaused(bool paused) => IsPaused = paused;
 
     public void Clear()
     {

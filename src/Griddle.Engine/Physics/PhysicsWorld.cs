@@ -285,6 +285,8 @@ public sealed class PhysicsWorld : IFrameSystem
 
     public void Step(World world)
     {
+        // A paused world's bodies hold, and nothing new touches or is picked until it runs again.
+        if (world.IsPaused) return;
         Compact();
         SyncColliders();
         var dt = world.Clock.DeltaTime;

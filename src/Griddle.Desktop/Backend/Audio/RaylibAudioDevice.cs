@@ -36,7 +36,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Upload(AudioClip clip)
     {
-        if (_clips.Remove(clip.Id, out ClipSounds? old)) old.Unload();
+        if (_clips.Remove(clip.Id, out ClipSounds? old))
+        {
+            _held.RemoveAll(held => Array.IndexOf(old.Copies, held) >= 0);
+            old.Unload();
+        }
         if (clip.SampleCount == 0) return;
 
         ReadOnlySpan<float> samples = clip.Samples;
@@ -88,6 +92,26 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+
+    // Sounds held by a pause, to be let go on when it ends.
+    private readonly List<Sound> _held = new();
+
+    public void SetPaused(bool paused)
+    {
+        if (paused)
+        {
+            foreach (ClipSounds sounds in _clips.Values)
+                foreach (Sound sound in sounds.Copies)
+                {
+                    if (!Raylib.IsSoundPlaying(sound)) continue;
+                    Raylib.PauseSound(sound);
+                    _held.Add(sound);
+                }
+            return;
+        }
+        foreach (Sound sound in _held) Raylib.ResumeSound(sound);
+        _held.Clear();
+    }
 
     public void Dispose()
     {
