@@ -149,9 +149,12 @@ public sealed class WindowedRunner
             recorder?.Focus(frame, focused);
         }
 
-        foreach ((Key key, KeyboardKey raylibKey) in KeyMap.All)
+        // raylib queues every press as it arrives; its key state would miss a key pressed and
+        // released within one frame (a quick tap, a slow software renderer).
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (!Raylib.IsKeyPressed(raylibKey)) continue;
+            Key key = KeyMap.ToKey((KeyboardKey)code);
+            if (key == Key.None) continue;
             world.Input.StageKey(key);
             recorder?.Key(frame, key);
         }
