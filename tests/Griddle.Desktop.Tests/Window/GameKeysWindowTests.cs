@@ -3,7 +3,10 @@ using Griddle.Engine;
 
 namespace Griddle.Desktop.Tests.Window;
 
-/// <summary>The game's keys typed into the real window: Enter starts a run, Escape pauses it, P resumes it.</summary>
+/// <summary>
+/// The game's keys typed into the real window: Enter starts a run, Escape pauses it, P resumes it;
+/// the window losing the focus pauses it again.
+/// </summary>
 public class GameKeysWindowTests
 {
     private const string Title = "Griddle";
@@ -25,6 +28,15 @@ public class GameKeysWindowTests
             Type(program, X11Keyboard.Return, () => Count("PLAY") == 1);
             Type(program, X11Keyboard.Escape, () => Count("PAUSE") == 1);
             Type(program, X11Keyboard.P, () => Count("PLAY") == 2);
+            X11Keyboard.FocusNothing();
+            try
+            {
+                WaitFor(() => Count("PAUSE") == 2, program, timeoutSeconds: 20);
+            }
+            finally
+            {
+                X11Keyboard.FocusPointerRoot();
+            }
             var deadline = DateTime.UtcNow.AddSeconds(20);
             while (!program.Process.HasExited && DateTime.UtcNow < deadline)
             {
@@ -37,6 +49,8 @@ public class GameKeysWindowTests
         var keys = InputRecording.Load(recording).Events.Where(e => e.Kind == InputEventKind.Key).ToList();
         Assert.Equal([Key.Enter, Key.Escape, Key.P], keys.Select(e => e.Key));
         Assert.True(keys[0].Frame < keys[1].Frame && keys[1].Frame < keys[2].Frame);
+        // The window may start without the focus (it comes with the first key); it is lost after the P.
+        Assert.Contains(InputRecording.Load(recording).Events, e => e.Kind == InputEventKind.Focus && !e.Held && e.Frame > keys[2].Frame);
     }
 
     // One tap, never repeated: a tap the window misses fails the test.

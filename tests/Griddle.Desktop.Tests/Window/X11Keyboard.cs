@@ -37,6 +37,27 @@ public static class X11Keyboard
         }
     }
 
+    /// <summary>Takes the input focus from every window, as switching to another program does.</summary>
+    public static void FocusNothing() => SetFocus(IntPtr.Zero, revertTo: 0);
+
+    /// <summary>Gives the focus back to whichever window is under the pointer (a bare X server's usual state).</summary>
+    public static void FocusPointerRoot() => SetFocus(1, revertTo: 1);
+
+    private static void SetFocus(IntPtr focus, int revertTo)
+    {
+        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
+        try
+        {
+            XSetInputFocus(display, focus, revertTo, 0);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
