@@ -149,7 +149,6 @@ public class GameManager : Singleton<GameManager>, IManager
     public void Pause()
     {
         if (currentGameState != GameState.PLAY) return;
-        World.Pause();
         ChangeState(GameState.PAUSE);
     }
 
@@ -157,7 +156,6 @@ public class GameManager : Singleton<GameManager>, IManager
     public void Resume()
     {
         if (currentGameState != GameState.PAUSE) return;
-        World.Resume();
         ChangeState(GameState.PLAY);
     }
 
@@ -165,7 +163,6 @@ public class GameManager : Singleton<GameManager>, IManager
     public void AbandonRun()
     {
         if (currentGameState != GameState.PAUSE) return;
-        World.Resume();
         ChangeState(GameState.MAIN_MENU);
     }
 
@@ -192,6 +189,15 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         PreviousGameState = currentGameState;
         currentGameState = gameState;
+        // The PAUSE state is the world standing still; leaving it lets the world run again.
+        if (gameState == GameState.PAUSE)
+        {
+            World.Pause();
+        }
+        else if (PreviousGameState == GameState.PAUSE)
+        {
+            World.Resume();
+        }
         OnStateChanged?.Invoke(gameState);
     }
 

@@ -85,8 +85,11 @@ public class ScreenSwitchingTests
         f.Enter(GameState.PLAY);
         f.Enter(GameState.PAUSE);
         Assert.Equal([false, true, false, false, true], f.Shown());
+        // The state and the world's pause go together, whichever way the state is set.
+        Assert.True(f.World.IsPauseRequested);
         f.Enter(GameState.PLAY);
         Assert.Equal([false, true, false, false, false], f.Shown());
+        Assert.False(f.World.IsPauseRequested);
         // The run's screen was neither hidden nor shown again.
         Assert.Equal(["init", "activate"], f.Screens[1].Calls);
         Assert.Equal(["init", "activate", "deactivate"], f.Screens[4].Calls);
