@@ -16,7 +16,7 @@ namespace Griddle.Engine;
 /// Pausing (<see cref="Pause"/>) is settled once a frame, right after the input phase, so every
 /// frame is wholly paused or wholly running.
 /// </remarks>
-public sealed class World
+public sealed class World : IDisposable
 {
     [ThreadStatic]
     private static World? _current;
@@ -397,6 +397,32 @@ public sealed class World
         }
         _quitList.Clear();
         Quitting?.Invoke();
+    }
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Releases what the world's services hold (native memory, files), newest service first, once.
+    /// Call after <see cref="Quit"/>, when nothing runs in the world any more.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        var services = new List<object>(_services.Values);
+        for (int i = services.Count - 1; i >= 0; i--)
+        {
+            if (services[i] is not IDisposable disposable) continue;
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception e) when (!Options.ThrowCallbackExceptions)
+            {
+                Log.Exception(e, null);
+            }
+        }
     }
 
     /// <summary>Registers the assemblies whose embedded data assets <see cref="Resources"/> can load.</summary>
