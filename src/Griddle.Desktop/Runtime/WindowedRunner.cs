@@ -168,6 +168,16 @@ public sealed class WindowedRunner
         world.Input.StagePointer(pointer.Held, pointer.Position);
         recorder?.Pointer(frame, pointer.Held, pointer.Position);
 
+        // A run pauses when the window loses the focus or is minimised; the bot's demo runs on.
+        if (bot is null)
+        {
+            bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            world.Input.StageFocus(focused);
+            recorder?.Focus(frame, focused);
+        }
+
+        // Keys come from the frame's press queue (collected once for the window's own keys too),
+        // so a key pressed and released within one frame still counts.
         foreach ((Key key, KeyboardKey raylibKey) in KeyMap.All)
         {
             if (!_keys.WasPressed(raylibKey)) continue;
