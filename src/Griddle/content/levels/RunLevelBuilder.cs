@@ -41,6 +41,7 @@ internal sealed partial class RunLevelBuilder
     {
         var root = _world.CreateTemplate(layout.Name);
         var level = root.AddComponent<LevelController>();
+        level.roadHeight = layout.RoadHeight;
         var content = _world.CreateObject("LevelParent", root.Transform);
         level.LevelParent = content.Transform;
 
