@@ -15,6 +15,9 @@ internal sealed partial class RunLevelBuilder
     /// <summary>Trays on a tray stack.</summary>
     public const int StackTrays = 8;
 
+    /// <summary>How far under the grabbing hand's palm a grabbed burger hangs: its height, so its top touches the palm.</summary>
+    public const float GripDrop = 0.45f;
+
     /// <summary>How far before a slicing machine the hand starts it, and how many items it cuts.</summary>
     public const float SlicingLead = 9f;
     public const int SlicingCuts = 4;
@@ -141,7 +144,8 @@ internal sealed partial class RunLevelBuilder
         }
     }
 
-    // A sell point: sold burgers fly to the basket beside the road. A grabbing hand sways across the road and takes one for nothing.
+    // A sell point: sold burgers fly to the basket beside the road. A grabbing hand sways across the
+    // road, takes one for nothing in its grip and carries it over to the basket.
     private void SellPoint(SceneObject gate, TrackFeature machine, Material colour)
     {
         bool grab = machine.Type == "Grab";
@@ -161,7 +165,15 @@ internal sealed partial class RunLevelBuilder
             zone.firstPosX = -half;
             trigger.Size = new Vector3(0.8f, 1.2f, 0.6f);
             trigger.Center = new Vector3(0f, 0.6f, 0f);
-            Box(zoneObject.Transform, "Palm", new Vector3(0f, 1.1f, 0f), new Vector3(0.7f, 0.2f, 0.6f), _art.Hand);
+            var palm = Box(zoneObject.Transform, "Palm", new Vector3(0f, 1.1f, 0f), new Vector3(0.7f, 0.2f, 0.6f), _art.Hand);
+            // The grabbed burger hangs in the grip under the palm, so it goes wherever the palm goes.
+            var grip = _world.CreateObject("Grip", palm.Transform);
+            grip.Transform.LocalPosition = new Vector3(0f, -GripDrop, 0f);
+            zone.sellPosition = grip.Transform;
+            // It is dropped into the basket, sitting on the basket's top half sunk in.
+            var drop = _world.CreateObject("Basket Drop", basket.Transform);
+            drop.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+            zone.basket = drop.Transform;
             Box(zoneObject.Transform, "Arm", new Vector3(0f, 1.9f, 0f), new Vector3(0.25f, 1.4f, 0.25f), _art.Hand);
             var animator = zoneObject.AddComponent<Animator>();
             animator.Controller = GrabAnimation();
