@@ -71,6 +71,7 @@ public static class ScreensContent
         manager.LevelCompleteEndUI = complete;
 
         world.CreateObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
+        UpgradeButtonsContent.Build(world, kit, menu.canvasGroup.Transform, menu);
     }
 
     // ------------------------------------------------------------------ main menu and settings
@@ -102,10 +103,26 @@ public static class ScreensContent
 
         menu.exitBistroButton = kit.Button("Exit Bistro", parent.Transform, UiKit.TopRight, new Vector2(-110f, -110f), new Vector2(130f, 130f), Red, art.Close);
         menu.exitBistroButton.SceneObject.SetActive(false);
+        BuildBistroHeader(kit, parent.Transform, menu);
 
         menu.SettingsPanel = BuildSettings(kit, parent.Transform);
         settingsButton.OnClick.AddListener(menu.OpenSettingsMenu);
         return menu;
+    }
+
+    // The restaurant view's header and hint: no band, so the tables stay in sight; nothing here takes the pointer.
+    private static void BuildBistroHeader(UiKit kit, Transform parent, MainMenuUI menu)
+    {
+        var art = kit.Art;
+        var header = kit.Stretch("Bistro Header", parent);
+        kit.Text("Title", header.Transform, UiKit.TopLeft, new Vector2(330f, -110f), new Vector2(560f, 120f), "BISTRO", 84f, Color.White);
+        var coins = kit.Image("Coins", header.Transform, UiKit.TopRight, new Vector2(-400f, -110f), new Vector2(300f, 96f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
+        kit.Image("Coin", coins.Transform, UiKit.Centre, new Vector2(-100f, 0f), new Vector2(76f, 76f), art.Coin, Color.White);
+        menu.bistroCoinText = kit.Text("Amount", coins.Transform, UiKit.Centre, new Vector2(36f, 0f), new Vector2(200f, 90f), "0", 56f, Color.White);
+        var hint = kit.Image("Hint", header.Transform, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(940f, 90f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
+        kit.Text("Caption", hint.Transform, UiKit.Centre, Vector2.Zero, new Vector2(900f, 80f), "Every table serves a burger and pays a bonus", 38f, Color.White);
+        header.SceneObject.SetActive(false);
+        menu.bistroHeader = header.SceneObject;
     }
 
     private static SettingsPanel BuildSettings(UiKit kit, Transform parent)

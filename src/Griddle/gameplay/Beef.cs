@@ -58,8 +58,9 @@ public class Beef : Behaviour
     protected override void OnStart()
     {
         _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
-        carriageController = CarriageController.Find(this);
-        if (carriageController is not null)
+        carriageController ??= CarriageController.Find(this);
+        // A patty stacked before its first frame (the start-size upgrade) keeps the stack's lag.
+        if (carriageController is not null && !collected)
         {
             _lerpRatio = carriageController.lerpRatio;
         }
@@ -122,6 +123,24 @@ public class Beef : Behaviour
         Transform.TweenLocalMoveZ(0f, 0.25f);
         Transform.TweenLocalMoveY(tempPos, 0.1f);
         Transform.TweenScale(2f, 0.1f).SetEase(Ease.InQuad).OnComplete(_popBack!);
+        _lerpRatio = StackLerp;
+    }
+
+    /// <summary>
+    /// Puts a new patty straight on top of <paramref name="carriage"/>'s stack, with no pop: the
+    /// patties the start-size upgrade gives stand on the hand when the level appears.
+    /// </summary>
+    public void StackOnHand(CarriageController carriage)
+    {
+        carriageController = carriage;
+        _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
+        canCollectible = true;
+        collected = true;
+        _previousBeef = carriage.beefs[^1];
+        tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
+        carriage.CollectBeef(this);
+        Transform.SetParent(carriage.Transform, worldPositionStays: false);
+        Transform.LocalPosition = new Vector3(0f, tempPos, 0f);
         _lerpRatio = StackLerp;
     }
 

@@ -142,6 +142,11 @@ public partial class Piece
         {
             price += levelEndTableBonusPrice;
         }
+        // The income upgrade raises every burger's price, so the tag, the row and every payout show it.
+        if (GameManager.HasInstance)
+        {
+            price += UpgradeEconomy.IncomeBonus(GameManager.Instance.Stats, UpgradeTable.Default);
+        }
         burgerPrice = price;
         carriageController?.UpdateBurgerPrices();
     }

@@ -25,9 +25,11 @@ internal sealed partial class RunLevelBuilder
     private readonly RunTemplates _templates;
     private readonly RunLevelArt _art;
     private readonly int _hands;
+    private readonly RestaurantLook _restaurant;
 
-    public RunLevelBuilder(World world, RunTemplates templates, RunLevelArt art, int hands)
+    public RunLevelBuilder(World world, RunTemplates templates, RunLevelArt art, int hands, RestaurantLook restaurant)
     {
+        _restaurant = restaurant;
         _world = world;
         _templates = templates;
         _art = art;
@@ -191,6 +193,9 @@ internal sealed partial class RunLevelBuilder
         baseBeef.grilled = true;
         carriage.pieces.Add(basePiece);
         carriage.beefs.Add(baseBeef);
+        var startingStack = carriageObject.AddComponent<StartingStack>();
+        startingStack.pattyTemplate = _templates.Patty.SceneObject;
+        startingStack.carriageController = carriage;
 
         BuildPriceTag(handObject.Transform, player);
         return player;
