@@ -253,8 +253,9 @@ public partial class Piece : Behaviour
                 return true;
             case BumpTag:
                 // The hop is a place in the row (a local point of the carriage); a loose burger has
-                // no place there and stays where it lies on the road.
-                if (collected)
+                // no place there and stays where it lies on the road, and one that has left the row
+                // (sold, served, fallen, on a plate) stays where it goes.
+                if (collected && !sold && !fellDown && !levelEndJump)
                 {
                     Transform.TweenLocalJump(new Vector3(0f, -0.05f, tempPos), 0.2f, 1, 0.6f);
                 }

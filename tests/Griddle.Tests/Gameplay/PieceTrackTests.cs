@@ -119,6 +119,18 @@ public class PieceTrackTests
         Assert.Equal(-0.05f, row[1].Transform.LocalPosition.Y, 3);
         Assert.Equal(looseAt, loose.Transform.Position);
         Assert.False(loose.collected);
+
+        // A burger on a level-end plate has left the row: a bump leaves it on its plate.
+        var mark = run.Trigger(Piece.LevelEndTag, row[0].Transform.Position, 0.2f);
+        run.Frames(2);
+        mark.SceneObject.DestroyImmediate();
+        run.Seconds(0.4f);
+        var onPlate = row[0].Transform.Position;
+        var bump = run.Trigger(Piece.BumpTag, onPlate, 0.3f);
+        run.Frames(2);
+        bump.SceneObject.DestroyImmediate();
+        run.Seconds(0.3f);
+        Assert.Equal(onPlate, row[0].Transform.Position);
     }
 
     [Fact]
