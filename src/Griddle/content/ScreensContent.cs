@@ -141,12 +141,17 @@ public static class ScreensContent
         card.RaycastTarget = true;
         card.SceneObject.AddComponent<Button>();
         kit.Text("Title", card.Transform, UiKit.Top, new Vector2(0f, -90f), new Vector2(700f, 110f), "SETTINGS", 76f, ScreenArt.Ink);
-        panel.audioButton = kit.Button("Sound", card.Transform, UiKit.Centre, new Vector2(-170f, 20f), new Vector2(240f, 240f), Blue, art.SoundOn, plateSprite: art.Panel);
-        panel.vibrationButton = kit.Button("Vibration", card.Transform, UiKit.Centre, new Vector2(170f, 20f), new Vector2(240f, 240f), Purple, art.VibrationOn, plateSprite: art.Panel);
-        kit.Text("Sound Label", card.Transform, UiKit.Centre, new Vector2(-170f, -160f), new Vector2(300f, 70f), "SOUND", 44f, ScreenArt.Ink);
-        kit.Text("Vibration Label", card.Transform, UiKit.Centre, new Vector2(170f, -160f), new Vector2(300f, 70f), "VIBRATION", 44f, ScreenArt.Ink);
+        panel.audioButton = kit.Button("Sound", card.Transform, UiKit.Centre, new Vector2(-255f, 20f), new Vector2(210f, 210f), Blue, art.SoundOn, plateSprite: art.Panel);
+        panel.musicButton = kit.Button("Music", card.Transform, UiKit.Centre, new Vector2(0f, 20f), new Vector2(210f, 210f), Green, art.MusicOn, plateSprite: art.Panel);
+        panel.vibrationButton = kit.Button("Vibration", card.Transform, UiKit.Centre, new Vector2(255f, 20f), new Vector2(210f, 210f), Purple, art.VibrationOn, plateSprite: art.Panel);
+        kit.Text("Sound Label", card.Transform, UiKit.Centre, new Vector2(-255f, -145f), new Vector2(250f, 70f), "SOUND", 40f, ScreenArt.Ink);
+        kit.Text("Music Label", card.Transform, UiKit.Centre, new Vector2(0f, -145f), new Vector2(250f, 70f), "MUSIC", 40f, ScreenArt.Ink);
+        kit.Text("Vibration Label", card.Transform, UiKit.Centre, new Vector2(255f, -145f), new Vector2(250f, 70f), "VIBRATION", 40f, ScreenArt.Ink);
         panel.audioButtonImage = panel.audioButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         panel.vibrationButtonImage = panel.vibrationButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        panel.musicButtonImage = panel.musicButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        panel.musicOnSprite = art.MusicOn;
+        panel.musicOffSprite = art.MusicOff;
         panel.audioOnSprite = art.SoundOn;
         panel.audioOffSprite = art.SoundOff;
         panel.vibrationOnSprite = art.VibrationOn;
@@ -414,7 +419,8 @@ public static class ScreensContent
         kit.Fill("Backdrop", body.Transform, null, Dim);
         kit.Text("Title", body.Transform, UiKit.Centre, new Vector2(0f, 560f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, Color.White);
         screen.failedImage = kit.Image("Failed", body.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(360f, 360f), art.Cross, Color.White);
-        kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -380f), new Vector2(900f, 90f), "Spare the red one!", 60f, Cream);
+        screen.defaultAdvice = "Spare the red one!";
+        screen.adviceText = kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -380f), new Vector2(1000f, 90f), screen.defaultAdvice, 60f, Cream);
         screen.retryButton = kit.ContainedButton("Retry", body.Transform, UiKit.Centre, new Vector2(0f, -600f), new Vector2(520f, 170f), Orange, art.Play, "RETRY", 72f);
         return screen;
     }
@@ -430,9 +436,12 @@ public static class ScreensContent
         var core = kit.Stretch("Core", body.Transform);
         kit.Fill("Backdrop", core.Transform, null, Dim);
         kit.Text("Title", core.Transform, UiKit.Centre, new Vector2(0f, 640f), new Vector2(1000f, 150f), "LEVEL COMPLETE!", 100f, Color.White);
-        for (int s = 0; s < 3; s++)
+        screen.stars = new Image[LevelStars.Max];
+        screen.earnedStarColor = ScreenArt.Gold;
+        screen.missingStarColor = new Color(0.1f, 0.08f, 0.15f, 0.45f);
+        for (int s = 0; s < LevelStars.Max; s++)
         {
-            kit.Image("Star " + s, core.Transform, UiKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
+            screen.stars[s] = kit.Image("Star " + s, core.Transform, UiKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
         }
         var earned = kit.Image("Earned", core.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(420f, 120f), art.Pill, new Color(0f, 0f, 0f, 0.4f), sliced: true);
         kit.Image("Coin", earned.Transform, UiKit.Centre, new Vector2(-140f, 0f), new Vector2(90f, 90f), art.Coin, Color.White);

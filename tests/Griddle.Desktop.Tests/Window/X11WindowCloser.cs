@@ -64,6 +64,29 @@ public static class X11WindowCloser
         }
     }
 
+    /// <summary>The first top-level window titled <paramref name="title"/> of process <paramref name="processId"/>, or zero.</summary>
+    public static IntPtr FindWindow(IntPtr display, string title, int processId)
+    {
+        IntPtr pidAtom = XInternAtom(display, "_NET_WM_PID", false);
+        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out IntPtr children, out uint count) == 0) return IntPtr.Zero;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                IntPtr window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(display, window, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
+                string? windowTitle = Marshal.PtrToStringUTF8(name);
+                XFree(name);
+                if (windowTitle == title && OwnerOf(display, window, pidAtom) == processId) return window;
+            }
+            return IntPtr.Zero;
+        }
+        finally
+        {
+            XFree(children);
+        }
+    }
+
     private static long OwnerOf(IntPtr display, IntPtr window, IntPtr pidAtom)
     {
         const int anyPropertyType = 0;

@@ -19,6 +19,12 @@ internal sealed partial class RunLevelBuilder
     /// <summary>How far past the end of the track the ramp's column of cubes stands.</summary>
     public const float RampDistance = 3.4f;
 
+    /// <summary>How far before the end of the track the hand meets the ramp's trigger and climbs.</summary>
+    public const float RampEntryAhead = 1.2f;
+
+    /// <summary>Depth of the ramp's trigger along the road.</summary>
+    public const float RampEntryDepth = 0.4f;
+
     private void BuildRamp(LevelLayout layout, LevelController level, Transform parent)
     {
         var end = level.levelEndController!;
@@ -30,8 +36,8 @@ internal sealed partial class RunLevelBuilder
         // The controller's own trigger meets the hand a little before the end of the track; the hand climbs there.
         var entry = end.SceneObject.AddComponent<BoxCollider>();
         entry.IsTrigger = true;
-        entry.Size = new Vector3(layout.RoadWidth, 1.5f, 0.4f);
-        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + 1.2f - end.Transform.Position.Z);
+        entry.Size = new Vector3(layout.RoadWidth, 1.5f, RampEntryDepth);
+        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + RampEntryAhead - end.Transform.Position.Z);
 
         int count = layout.RampCubes;
         float h = layout.RampCubeHeight;
@@ -181,6 +187,7 @@ internal sealed partial class RunLevelBuilder
             place.Transform.Position = restaurantObject.Transform.TransformPoint(new Vector3(sideX, look.SignHeight, tableZ));
             var money = TableSign(place.Transform, "Buy", look.BuyColor, "BUY", facing, out var priceText);
             var buy = money.AddComponent<Button>();
+            money.AddComponent<ButtonSound>();
             buy.TargetGraphic = money.GetComponentInChildren<Image>();
             buy.PressedColor = new Color(0.75f, 0.75f, 0.75f, 1f);
             restaurant.moneyButtons[id] = buy;
