@@ -2,7 +2,9 @@ using System.Collections;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
+using Griddle.Engine.Rendering;
 using Griddle.Engine.Tweening;
+using Griddle.Engine.UI;
 
 namespace Griddle;
 
@@ -30,7 +32,15 @@ public class LevelEndController : Behaviour
     public SceneObject? moneyStack;
     public SceneObject? highScoreObject;
     public SceneObject? highScoreFocusCam;
+
+    /// <summary>The record's value on the marker's flag.</summary>
+    public TextLabel? highScoreText;
     public SceneObject[] menu = [];
+
+    /// <summary>The burst that celebrates the cube the climb reached.</summary>
+    public ParticleEffect? celebration;
+
+    private static readonly NumberLabels RecordTexts = new("BEST ", "", 0);
 
     [NonSerialized] private Action? _menuSets;
     [NonSerialized] private Action? _finalizeStanding;
@@ -94,11 +104,38 @@ public class LevelEndController : Behaviour
     {
         _gainedBalance = LevelManager.Instance.CurrentLevel?.GainedBalance ?? 0;
         finishCube = FirstCubeCovering(_gainedBalance);
+        ShowRecord(World.Preferences.GetInt(HighScoreKey, 0));
+    }
+
+    // The marker waits at the record's cube while the hand climbs, with the record on its flag;
+    // before any record it stays out of sight.
+    private void ShowRecord(int record)
+    {
+        if (highScoreObject is null)
+        {
+            return;
+        }
+        highScoreObject.SetActive(record > 0);
+        if (record > 0 && FirstCubeCovering(record) is { } cube)
+        {
+            var at = highScoreObject.Transform.Position;
+            highScoreObject.Transform.Position = new System.Numerics.Vector3(at.X, cube.Transform.Position.Y, at.Z);
+            WriteRecord(record);
+        }
+    }
+
+    private void WriteRecord(int record)
+    {
+        if (highScoreText is { IsAlive: true } label)
+        {
+            label.Text = RecordTexts.For(record);
+        }
     }
 
     /// <summary>Settles the record against this run's value and ends the level after a pause.</summary>
     public void HighScore()
     {
+        finishCube?.Celebrate(celebration);
         var preferences = World.Preferences;
         int record = preferences.GetInt(HighScoreKey, 0);
         int gained = LevelManager.Instance.CurrentLevel?.GainedBalance ?? 0;
@@ -117,6 +154,8 @@ public class LevelEndController : Behaviour
         }
         if (highScoreObject is not null && finishCube is not null)
         {
+            highScoreObject.SetActive(true);
+            WriteRecord(gained);
             highScoreObject.Transform.TweenMoveY(finishCube.Transform.Position.Y, 0f);
             highScoreObject.Transform.TweenLocalMoveZ(MarkerSlideFrom, 0f).OnComplete(_slideMarkerIn);
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Physics;
+using Griddle.Engine.Rendering;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
 
@@ -14,12 +15,20 @@ namespace Griddle;
 /// </summary>
 public class LevelEndCube : Behaviour
 {
+    /// <summary>How much a cube swells as the hand passes it, and the reached cube when it is celebrated.</summary>
+    public const float PassPulse = 0.12f;
+
+    public const float CelebrationPop = 0.35f;
+
     public int cubeIndex;
     public bool textCube;
     public int score;
     public TextLabel? scoreText;
 
     [NonSerialized] private bool _scored;
+
+    /// <summary>True once this cube has been celebrated as the one the hand reached.</summary>
+    public bool Celebrated { get; private set; }
 
     /// <summary>The cube's score, computed on first use when the cube has not run its first frame yet.</summary>
     public int Score
@@ -73,11 +82,31 @@ public class LevelEndCube : Behaviour
         return unchecked(step * (perCube * index - offset));
     }
 
+    /// <summary>
+    /// Celebrates this cube as the one the climb reached: it pops out toward the camera side,
+    /// <paramref name="confetti"/> (when there is one) bursts from its face, and the till rings.
+    /// </summary>
+    public void Celebrate(ParticleEffect? confetti)
+    {
+        Celebrated = true;
+        Transform.KillTweens();
+        Transform.LocalScale = Vector3.One;
+        Transform.TweenPunchScale(new Vector3(CelebrationPop), 0.6f, 4, 0.8f);
+        if (confetti is not null)
+        {
+            confetti.Transform.Position = Transform.Position + new Vector3(0f, 0f, 0.9f);
+            confetti.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f);
+            confetti.Play();
+        }
+        AudioManager.Play(AudioItemType.Cash);
+    }
+
     protected override void OnTriggerContact(Collider other)
     {
         if (other.CompareTag(PlayerController.PlayerScoreTag))
         {
-            Transform.TweenPunchScale(Vector3.One, 0.5f, 3, 1f);
+            // A small pulse, so that a passed cube never grows over its neighbours' numbers.
+            Transform.TweenPunchScale(new Vector3(PassPulse), 0.5f, 3, 1f);
             FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactMedium);
             // Each cube of the climb a little higher than the one before.
             AudioManager.PlayRising(AudioItemType.VerticalBoxes, cubeIndex);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
+using Griddle.Engine.Rendering;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
 
@@ -10,7 +11,8 @@ namespace Griddle;
 /// <summary>
 /// A restaurant table. Its bonus grows with the level counter; every burger that lands on it pays
 /// the bonus into the balance and pops the "$" label above the table, which then fades out. The
-/// burger adds the bonus to its own price as well, from <see cref="bonusPrice"/>.
+/// burger adds the bonus to its own price as well, from <see cref="bonusPrice"/>. The coins burst
+/// out of the table and its customer eats the burger.
 /// </summary>
 public class Table : Behaviour
 {
@@ -21,6 +23,15 @@ public class Table : Behaviour
     public int bonusPrice;
     public TextLabel? priceText;
     public RestaurantController? restaurantController;
+
+    /// <summary>The customer seated at this table; shown and hidden with it.</summary>
+    public Diner? diner;
+
+    /// <summary>The coins that pop out of the table when a burger lands on it.</summary>
+    public ParticleEffect? coinBurst;
+
+    /// <summary>How many burgers have landed on this table.</summary>
+    public int burgersServed;
 
     [NonSerialized] private Action? _popLabel;
     [NonSerialized] private Action? _scheduleFade;
@@ -54,6 +65,9 @@ public class Table : Behaviour
             return;
         }
         AudioManager.Play(AudioItemType.Coin);
+        burgersServed++;
+        diner?.Eat();
+        coinBurst?.Play();
         if (priceText is { IsAlive: true } label)
         {
             label.Transform.TweenScale(0f, 0f).OnComplete(_popLabel);

@@ -42,6 +42,28 @@ internal sealed class RestaurantLook
     /// <summary>The mark on the floor where a table not yet bought will stand.</summary>
     public Color SpotColor { get; private init; }
 
+    /// <summary>The restaurant's name, on the sign over its counter.</summary>
+    public string Name { get; private init; } = "";
+
+    /// <summary>The second colour of the floor's checkered tiles.</summary>
+    public Color FloorTileColor { get; private init; }
+
+    public Color CounterColor { get; private init; }
+
+    public Color CounterTopColor { get; private init; }
+
+    /// <summary>The board of the name sign and the colour of the name on it.</summary>
+    public Color BoardColor { get; private init; }
+
+    public Color NameColor { get; private init; }
+
+    public Color ChairColor { get; private init; }
+
+    /// <summary>The coins that burst out of a table served a burger, and the colour they fade to.</summary>
+    public Color CoinColor { get; private init; }
+
+    public Color CoinFadeColor { get; private init; }
+
     public static RestaurantLook Read(ContentReader look)
     {
         var menu = look.Object("menuView");
@@ -65,6 +87,15 @@ internal sealed class RestaurantLook
             ShortColor = look.Color("short"),
             LockedColor = look.Color("locked"),
             SpotColor = look.Color("spot"),
+            Name = look.String("name"),
+            FloorTileColor = look.Color("floorTile"),
+            CounterColor = look.Color("counter"),
+            CounterTopColor = look.Color("counterTop"),
+            BoardColor = look.Color("board"),
+            NameColor = look.Color("nameColour"),
+            ChairColor = look.Color("chair"),
+            CoinColor = look.Color("coin"),
+            CoinFadeColor = look.Color("coinFade"),
         };
     }
 

@@ -25,6 +25,25 @@ internal sealed partial class RunLevelBuilder
     /// <summary>Depth of the ramp's trigger along the road.</summary>
     public const float RampEntryDepth = 0.4f;
 
+    /// <summary>Size of a score cube across the road and along it.</summary>
+    public const float RampCubeWidth = 2.4f;
+
+    public const float RampCubeDepth = 1.6f;
+
+    /// <summary>Cubes lower than this carry a number only every few, so that no two numbers touch.</summary>
+    public const float RampLabelMinSpacing = 0.3f;
+
+    /// <summary>The tallest a cube's number is drawn, in world units.</summary>
+    public const float RampLabelMaxHeight = 0.5f;
+
+    /// <summary>Every how many cubes of height <paramref name="cubeHeight"/> one carries its number.</summary>
+    public static int RampLabelStride(float cubeHeight) => Math.Max(1, (int)MathF.Ceiling(RampLabelMinSpacing / cubeHeight - 1e-4f));
+
+    /// <summary>Offset of the ramp's camera from the climbing hand, and its lens.</summary>
+    public static readonly Vector3 RampCameraOffset = new(-3f, 1.5f, 11f);
+
+    public const float RampCameraFieldOfView = 50f;
+
     private void BuildRamp(LevelLayout layout, LevelController level, Transform parent)
     {
         var end = level.levelEndController!;
@@ -41,6 +60,8 @@ internal sealed partial class RunLevelBuilder
 
         int count = layout.RampCubes;
         float h = layout.RampCubeHeight;
+        int stride = RampLabelStride(h);
+        float labelHeight = MathF.Min(h * 0.8f, RampLabelMaxHeight);
         end.levelEndCubes = new LevelEndCube[count];
         for (int i = 0; i < count; i++)
         {
@@ -48,28 +69,57 @@ internal sealed partial class RunLevelBuilder
             cubeObject.Transform.LocalPosition = new Vector3(0f, h * (i + 0.5f), 0f);
             var cube = cubeObject.AddComponent<LevelEndCube>();
             cube.cubeIndex = i;
-            Box(cubeObject.Transform, "Block", Vector3.Zero, new Vector3(2.4f, h * 0.96f, 1.6f), i % 2 == 0 ? _art.Cube : _art.CubeAlt);
+            Box(cubeObject.Transform, "Block", Vector3.Zero, new Vector3(RampCubeWidth, h * 0.96f, RampCubeDepth), i % 2 == 0 ? _art.Cube : _art.CubeAlt);
             // Deep enough to reach the hand's score collider over the end of the track.
             var trigger = cubeObject.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vector3(2.4f, h * 0.9f, RampDistance * 2f + 0.6f);
             trigger.Center = Vector3.Zero;
-            cube.scoreText = WorldLabel(cubeObject.Transform, "Score", new Vector3(0f, 0f, 0.82f), "", new Vector2(560f, h / LabelScale), h * 0.55f / LabelScale, null);
+            // One number per labelled cube, inside its face: on low cubes only every few carries one.
+            if (i % stride == 0)
+            {
+                cube.scoreText = WorldLabel(cubeObject.Transform, "Score", new Vector3(0f, 0f, RampCubeDepth / 2f + 0.02f), "",
+                    new Vector2(RampCubeWidth * 0.8f / LabelScale, labelHeight / LabelScale), labelHeight * 0.8f / LabelScale, null);
+            }
             end.levelEndCubes[i] = cube;
         }
+
+        // The reached cube's celebration: a burst of confetti out of its face.
+        var confetti = _world.CreateObject("Ramp Confetti", ramp.Transform);
+        var effect = confetti.AddComponent<ParticleEffect>();
+        effect.PlayOnCreate = false;
+        effect.DestroyWhenDone = false;
+        effect.Count = 40;
+        effect.SpeedMin = 2f;
+        effect.SpeedMax = 5f;
+        effect.SpreadAngle = 70f;
+        effect.Gravity = 4f;
+        effect.Drag = 0.8f;
+        effect.LifetimeMin = 0.8f;
+        effect.LifetimeMax = 1.4f;
+        effect.StartSize = 0.16f;
+        effect.EndSize = 0.06f;
+        effect.StartColor = _art.Marker.Color;
+        effect.EndColor = _art.Marker.Color with { A = 0f };
+        effect.Shape = ParticleShape.Cube;
+        end.celebration = effect;
 
         // The scattered scenery keeps clear of the plates, the menu sign, the money and the column of cubes.
         float rampTop = count * h + 2f;
         KeepSceneryClear(ramp, new Vector3(0.75f, rampTop / 2f - 0.5f, RampDistance / 2f),
             new Vector3(layout.RoadWidth + 3.5f + 2f * SceneryMargin, rampTop + 1f, RampDistance + 3f + 2f * SceneryMargin));
 
-        // The record's marker: a flag beside the ramp that slides in at a new record.
+        // The record's marker: a bright band around the column at the record's cube and a flag
+        // on the camera's side with the record's value; it slides in at a new record.
         var anchor = _world.CreateObject("High Score Anchor", ramp.Transform);
-        anchor.Transform.LocalPosition = new Vector3(1.6f, 0f, 0f);
+        anchor.Transform.LocalPosition = Vector3.Zero;
         var marker = _world.CreateObject("High Score Marker", anchor.Transform);
-        Box(marker.Transform, "Pole", new Vector3(0f, 0f, 0f), new Vector3(0.08f, 0.8f, 0.08f), _art.MachineFrame);
-        Box(marker.Transform, "Flag", new Vector3(0.3f, 0.2f, 0f), new Vector3(0.5f, 0.35f, 0.05f), _art.Marker);
-        WorldLabel(marker.Transform, "Best", new Vector3(0.3f, 0.6f, 0.1f), "BEST", new Vector2(300f, 100f), 70f, _art.LabelBack);
+        float side = -(RampCubeWidth / 2f + 0.35f);
+        Box(marker.Transform, "Band", Vector3.Zero, new Vector3(RampCubeWidth + 0.16f, MathF.Min(0.1f, h * 0.25f), RampCubeDepth + 0.16f), _art.Marker);
+        Box(marker.Transform, "Arm", new Vector3(side / 2f - 0.05f, 0f, RampCubeDepth / 2f), new Vector3(-side - RampCubeWidth / 2f + 0.3f, 0.08f, 0.08f), _art.Marker);
+        Box(marker.Transform, "Flag", new Vector3(side - 0.5f, 0f, RampCubeDepth / 2f), new Vector3(1.1f, 0.4f, 0.05f), _art.Marker);
+        end.highScoreText = WorldLabel(marker.Transform, "Best", new Vector3(side - 0.5f, 0f, RampCubeDepth / 2f + 0.04f), "BEST", new Vector2(1.04f / LabelScale, 0.36f / LabelScale), 0.2f / LabelScale, null);
+        end.highScoreText.Color = Color.White;
         marker.Transform.Position = new Vector3(marker.Transform.Position.X, baseY + h * 0.5f, marker.Transform.Position.Z);
         end.highScoreObject = marker;
 
@@ -100,7 +150,10 @@ internal sealed partial class RunLevelBuilder
 
         // Cameras of the level end: following the run to the ramp, watching the climb, and focused on the record.
         level.levelEndCam = CameraObject("Level End Camera", parent, 25, level.playerController!.Transform, new Vector3(0f, 6.5f, 9f), level.playerController.Transform, new Vector3(0f, 0f, -4f));
-        level.highScoreCam = CameraObject("High Score Camera", parent, 35, level.playerController.Transform, new Vector3(-7f, 1.5f, 6f), level.playerController.Transform, new Vector3(0f, 0.5f, -RampDistance));
+        // The climb is watched from in front and a little to the side, far enough back that the
+        // reached cube shows among its neighbours with their numbers readable.
+        level.highScoreCam = CameraObject("High Score Camera", parent, 35, level.playerController.Transform, RampCameraOffset, level.playerController.Transform, new Vector3(0f, 1f, -RampDistance));
+        level.highScoreCam.GetComponent<CameraRig>()!.FieldOfView = RampCameraFieldOfView;
         end.highScoreFocusCam = CameraObject("High Score Focus Camera", parent, 40, marker.Transform, new Vector3(-5f, 1f, 5f), marker.Transform, Vector3.Zero);
     }
 
@@ -121,11 +174,12 @@ internal sealed partial class RunLevelBuilder
         float sideX = -(layout.RoadWidth / 2f + 1.8f);
         var look = _restaurant;
         float floorLength = tables * 1.6f + 0.8f;
-        Box(restaurantObject.Transform, "Floor", new Vector3(sideX - 0.3f, -0.05f, 0f), new Vector3(3.2f, 0.1f, floorLength), _art.Floor);
-        // The scattered scenery keeps clear of the tables, their buttons and the waiter, and of the
-        // stretch in front of them (+z) that the restaurant's cameras look across.
-        KeepSceneryClear(restaurantObject, new Vector3(sideX - 0.3f, ClearHeight / 2f - 1f, RestaurantViewMargin / 2f),
-            new Vector3(3.2f + 2f * SceneryMargin, ClearHeight, floorLength + 2f * SceneryMargin + RestaurantViewMargin));
+        float floorX = sideX - 0.9f;
+        BuildRestaurantHall(restaurantObject.Transform, floorX, floorLength);
+        // The scattered scenery keeps clear of the hall, its tables, their buttons and the waiter,
+        // and of the stretch in front of them (+z) that the restaurant's cameras look across.
+        KeepSceneryClear(restaurantObject, new Vector3(floorX, ClearHeight / 2f - 1f, RestaurantViewMargin / 2f),
+            new Vector3(RestaurantHallWidth + 2f * SceneryMargin, ClearHeight, floorLength + 2f * SceneryMargin + RestaurantViewMargin));
         var spotMaterial = new Material("Table Spot", look.SpotColor);
 
         // The restaurant's cameras: the main menu's restaurant view looks at the tables, the run's
@@ -169,9 +223,7 @@ internal sealed partial class RunLevelBuilder
             // Low over the serving spot, so only a burger landing there meets it.
             box.Size = new Vector3(0.7f, 0.3f, 0.7f);
             box.Center = new Vector3(0f, 0.9f, 0f);
-            Box(tableObject.Transform, "Top", new Vector3(0f, 0.75f, 0f), new Vector3(1.2f, 0.08f, 1.2f), _art.Table);
-            Box(tableObject.Transform, "Leg", new Vector3(0f, 0.37f, 0f), new Vector3(0.15f, 0.74f, 0.15f), _art.Table);
-            Box(tableObject.Transform, "Chair", new Vector3(-0.8f, 0.25f, 0f), new Vector3(0.4f, 0.5f, 0.4f), _art.Table);
+            BuildTableFurniture(tableObject.Transform, table);
             var spot = _world.CreateObject("Serving Spot", tableObject.Transform);
             spot.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
             restaurant.sushiPositions[id] = spot.Transform;
