@@ -79,9 +79,11 @@ public class Diner : Behaviour
         Set(rightLeg, shin);
         Set(leftArm, Rotation(-50f) * LeftRest);
         Set(leftForeArm, Rotation(-45f));
-        float upper = -50f - 15f * lift;
-        float fore = 45f + 70f * lift;
-        Set(rightArm, Rotation(upper) * RightRest);
+        float upper = -50f - 25f * lift;
+        float fore = 45f + 75f * lift;
+        // The elbow also swings in toward the body, so that the hand meets the middle of the face.
+        var inward = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -40f * lift * (MathF.PI / 180f));
+        Set(rightArm, inward * Rotation(upper) * RightRest);
         Set(rightForeArm, Rotation(fore));
         Set(head, Rotation(6f * lift));
     }

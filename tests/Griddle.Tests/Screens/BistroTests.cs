@@ -152,6 +152,29 @@ public class BistroTests
         Assert.True(hud.sellSushies!.IsInteractable);
     }
 
+    [Fact]
+    public void A_customer_sits_at_each_bought_table_and_one_comes_with_a_table_bought_by_a_press()
+    {
+        using var loop = Menu(300, 0);
+        OpenBistro(loop);
+        var restaurant = Restaurant;
+        bool[] Seated() => restaurant.tables.Select(t => t.GetComponent<Table>()!.diner!.SceneObject.ActiveInHierarchy).ToArray();
+        Assert.Equal([true, false, false, false, false], Seated());
+        // The customers and the name board are in the picture with the tables.
+        var camera = Engine.Rendering.Camera.Main!;
+        foreach (var table in restaurant.tables)
+        {
+            var p = camera.WorldToScreenPoint(table.Transform.Position);
+            Assert.InRange(p.X, 0f, loop.World.Screen.Width);
+            Assert.InRange(p.Y, 0f, loop.World.Screen.Height);
+        }
+
+        PressSign(loop, restaurant.moneyButtons[1].SceneObject);
+        loop.Seconds(0.5f);
+        Assert.Equal([true, true, false, false, false], Seated());
+        Assert.False(restaurant.tables[1].GetComponent<Table>()!.diner!.IsEating);
+    }
+
     // The middle of a sign is on the screen, clear of the header and the hint, and a press there lands on the sign.
     private static void PressableInView(GameLoop loop, SceneObject sign)
     {
