@@ -95,6 +95,33 @@ public class LevelEndTests
         }
     }
 
+    [Theory]
+    [InlineData(0.5f, 1)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0.2f, 2)]
+    [InlineData(0.12f, 3)]
+    [InlineData(0.1f, 3)]
+    public void Low_cubes_carry_a_number_every_few_and_every_number_fits_its_cubes_face(float height, int stride)
+    {
+        string layout = RunFixture.Layout.Replace("\"ramp\": { \"cubes\": 10, \"cubeHeight\": 0.5 }", $"\"ramp\": {{ \"cubes\": 10, \"cubeHeight\": {height.ToString(System.Globalization.CultureInfo.InvariantCulture)} }}");
+        using var run = new RunFixture(layout);
+        run.Game.Game.levelEndScoreIncremental = 10;
+        run.Start();
+        run.Frames(1);
+        var cubes = run.Level.levelEndController!.levelEndCubes;
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i % stride == 0), cubes.Select(c => c.scoreText is not null));
+        foreach (var cube in cubes.Where(c => c.scoreText is not null))
+        {
+            var label = cube.scoreText!;
+            Assert.Equal(cube.score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+            // In world units: the label's box lies within the face it is written on, and the glyphs within the box.
+            float boxHeight = label.RectTransform.Rect.Height * Griddle.Content.Levels.RunLevelBuilder.LabelScale;
+            Assert.True(boxHeight <= height, $"a label {boxHeight} high on a cube {height} high");
+            Assert.True(label.FontSize <= label.RectTransform.Rect.Height);
+            Assert.True(label.RectTransform.Rect.Width * Griddle.Content.Levels.RunLevelBuilder.LabelScale <= Griddle.Content.Levels.RunLevelBuilder.RampCubeWidth);
+        }
+    }
+
     [Fact]
     public void The_level_end_shows_the_look_of_the_selected_menu()
     {
