@@ -21,7 +21,7 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
         });
         World world = host.World;
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
-        if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
+        if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
         StartLevel.Apply(world, plan.Level);
         InputPlayer? player = plan.Replay is null ? null : new InputPlayer(plan.Replay);
         AutoplayBot? bot = plan.Autoplay ? new AutoplayBot(world) : null;

@@ -10,7 +10,7 @@ public static class WorldFactory
         DataFolder.Ensure(plan.DataDirectory);
         var world = new World(new WorldOptions { DataDirectory = plan.DataDirectory, Seed = plan.Seed });
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
-        if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
+        if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
         world.Scenes.SetBuildList(plan.BuildList);
         StartLevel.Apply(world, plan.Level);
         return world;
