@@ -163,7 +163,11 @@ public static class SafeFile
             var handle = UnixFiles.OpenForAppending(path, out int errno);
             if (handle is null)
             {
-                reason = $"it cannot be opened ({UnixFiles.ErrorText(errno)})";
+                // A FIFO without a reader refuses a writer that will not wait: name what it is.
+                var what = KindOf(path);
+                reason = what is FileEntryKind.RegularFile or FileEntryKind.Missing or FileEntryKind.Unknown
+                    ? $"it cannot be opened ({UnixFiles.ErrorText(errno)})"
+                    : $"it is {Describe(what)}, not a regular file";
                 return null;
             }
             var kind = UnixFiles.KindOf(handle);
