@@ -31,12 +31,19 @@ public class KillDuringSaveTests(ITestOutputHelper output)
         {
             var random = new Random(trial * 7919 + 1);
             using var data = new TempFolder();
-            // Start-up takes about a second; after that the bot earns coins and every coin is saved.
-            int killAfterMs = 1800 + random.Next(4000);
-            ProgramRun.Start(["--headless", "--autoplay", "--seed", trial.ToString(), "--data-dir", data.Path],
-                whileRunning: p => { Thread.Sleep(killAfterMs); p.Signal(9); }, timeoutSeconds: 60);
-
+            // Once the first save is there the bot earns coins and every coin is saved: kill at a
+            // random moment within the next few seconds of play.
             string save = data.File("save.dat");
+            int killAfterMs = random.Next(4000);
+            ProgramRun.Start(["--headless", "--autoplay", "--seed", trial.ToString(), "--data-dir", data.Path],
+                whileRunning: p =>
+                {
+                    var deadline = DateTime.UtcNow.AddSeconds(45);
+                    while (!File.Exists(save) && !p.Process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(5);
+                    Thread.Sleep(killAfterMs);
+                    if (!p.Process.HasExited) p.Signal(9);
+                }, timeoutSeconds: 90);
+
             if (File.Exists(save))
             {
                 Interlocked.Increment(ref withSave);
