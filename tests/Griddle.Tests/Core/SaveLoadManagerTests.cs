@@ -197,7 +197,7 @@ public class SaveLoadManagerTests
         { "garbage", path => File.WriteAllBytes(path, [1, 2, 3]) },
         { "truncated", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]) },
         { "a directory", path => { File.Delete(path); Directory.CreateDirectory(path); } },
-        { "a FIFO", path => { File.Delete(path); MakeFifo(path); } },
+        { "a FIFO", path => { File.Delete(path); SpecialFiles.MakeFifo(path); } },
         { "negative level", path => Rewrite(path, s => s.LevelId = int.MinValue) },
         { "an unlock entry that is not 0 or 1", path => Rewrite(path, s => s.unlockedHands![3] = 1 << 20) },
         { "missing", File.Delete },
@@ -269,6 +269,9 @@ public class SaveLoadManagerTests
         }
     }
 
+    // The save reader's longest array.
+    private const int ReaderArrayLimit = 1 << 16;
+
     [Fact]
     public void A_save_the_reader_would_refuse_is_never_written()
     {
@@ -280,11 +283,11 @@ public class SaveLoadManagerTests
         // Four arrays at the reader's length limit add up to more than the file size limit.
         foreach (var name in new[] { "unlockedHands", "unlockedBurgers", "unlockedMenus" })
         {
-            typeof(GameData).GetField(name)!.SetValue(fx.Data, new int[SaveFileStore.MaxArrayLength]);
+            typeof(GameData).GetField(name)!.SetValue(fx.Data, new int[ReaderArrayLimit]);
         }
-        fx.Data.unlockedTables = new int[SaveFileStore.MaxArrayLength];
+        fx.Data.unlockedTables = new int[ReaderArrayLimit];
         fx.Currency.Gain(1);
-        fx.Data.unlockedTables = new int[SaveFileStore.MaxArrayLength + 1];
+        fx.Data.unlockedTables = new int[ReaderArrayLimit + 1];
         fx.Currency.Gain(1);
 
         Assert.Equal(before, File.ReadAllBytes(fx.SavePath));
@@ -331,12 +334,6 @@ public class SaveLoadManagerTests
         File.WriteAllBytes(path, SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
     }
 
-    internal static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
 
     [Fact]
     public void Level_end_saves_the_old_index_before_the_end_state()

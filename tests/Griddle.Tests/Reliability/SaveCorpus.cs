@@ -101,7 +101,7 @@ internal static class SaveCorpus
     /// <summary>Things that are not a regular file, each made at a given path.</summary>
     public static List<Case> SpecialFiles() =>
     [
-        new("FIFO", null, Core.SaveLoadManagerTests.MakeFifo),
+        new("FIFO", null, Core.SpecialFiles.MakeFifo),
         new("directory", null, p => Directory.CreateDirectory(p)),
         new("non-empty directory", null, p => { Directory.CreateDirectory(p); File.WriteAllText(Path.Combine(p, "x"), "x"); }),
         new("link to /dev/zero", null, p => File.CreateSymbolicLink(p, "/dev/zero")),

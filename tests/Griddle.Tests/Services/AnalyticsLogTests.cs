@@ -80,7 +80,7 @@ public class AnalyticsLogTests
     public void AFifoAtTheLog_IsSkippedAtOnceWithOneWarning()
     {
         using var dir = new TempDataDirectory();
-        Core.SaveLoadManagerTests.MakeFifo(dir.File(AnalyticsLog.FileName));
+        Core.SpecialFiles.MakeFifo(dir.File(AnalyticsLog.FileName));
         dir.CreateWorld();
 
         Lantern.LevelStarted(1);

@@ -145,7 +145,7 @@ public class LanternRemoteConfigTests
     {
         using var dir = new TempDataDirectory();
         string path = dir.File(LanternSDK.RemoteConfig.FileName);
-        if (what == "fifo") Core.SaveLoadManagerTests.MakeFifo(path);
+        if (what == "fifo") Core.SpecialFiles.MakeFifo(path);
         else if (what == "directory") Directory.CreateDirectory(path);
         else File.CreateSymbolicLink(path, what);
         dir.CreateWorld();
