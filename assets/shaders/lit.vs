@@ -9,14 +9,31 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 
-out vec3 fragPosition;
-out vec3 fragNormal;
-out vec4 fragColor;
+// Directional light: the direction the light travels, in world space.
+uniform vec3 lightDirection;
+uniform vec3 viewPosition;
 
+out vec4 fragColor;
+// Half-Lambert light of the vertex, and the way from the surface to the eye (for the fog).
+out float fragDiffuse;
+out vec3 fragToView;
+
+// The light is worked out per vertex: the models are low-poly and flat-shaded, so the picture is
+// the same as per pixel, and a software renderer shades far fewer vertices than pixels. The fog
+// stays per pixel: a large face (the ground) spans distances its corners alone would not show.
 void main()
 {
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 toView = viewPosition - position;
+    // Faces seen from behind (open or mirrored meshes) are lit like their front.
+    if (dot(normal, toView) < 0.0) normal = -normal;
+
+    // Half-Lambert keeps the unlit side readable, as a casual game wants.
+    float lambert = dot(normal, -normalize(lightDirection));
+    float diffuse = clamp(lambert * 0.5 + 0.5, 0.0, 1.0);
+    fragDiffuse = diffuse * diffuse;
+    fragToView = toView;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -26,6 +26,9 @@ public static class Launcher
 
         try
         {
+            using ProgressCopy? copy = ProgressCopy.Make(plan);
+            if (copy is not null)
+                Console.Out.WriteLine($"Sample scene '{plan.SceneName}' plays on a copy of the progress in {plan.ProgressSource}; that folder is left as it is.");
             return RunPlanned(plan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)

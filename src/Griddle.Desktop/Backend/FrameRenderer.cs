@@ -38,6 +38,9 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Measures text with the font it is drawn in; give it to a world before its UI is built.</summary>
     public ITextMeasurer TextMeasurer => _ui.Measurer;
 
+    /// <summary>What the last frame's 3-D scene cost: draws, triangles, culled and batched renderers.</summary>
+    public RenderCounters Counters => _scene.Counters;
+
     public void Draw(World world, in Letterbox box, float pixelScale, ImmediateGui? gui, float deltaSeconds, Vector2 guiPointer, bool guiPointerDown)
     {
         Raylib.ClearBackground(Bars);

@@ -12,12 +12,11 @@ namespace Griddle.Desktop.Backend;
 /// </summary>
 public sealed class WindowInput
 {
-    private const int Gamepad = 0;
-
     private readonly VirtualStick _stick = new();
     private bool _held;
 
-    public PointerReading ReadPointer(in Letterbox letterbox, float deltaSeconds)
+    /// <param name="gamepadPush">The gamepads' sideways push, -1..1; the keys win when both push.</param>
+    public PointerReading ReadPointer(in Letterbox letterbox, float deltaSeconds, float gamepadPush = 0f)
     {
         PointerReading real = ReadRealPointer(letterbox);
         if (real.Held) return real;
@@ -25,7 +24,7 @@ public sealed class WindowInput
         float push = 0f;
         if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) push -= 1f;
         if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) push += 1f;
-        if (push == 0f && Raylib.IsGamepadAvailable(Gamepad)) push = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+        if (push == 0f) push = gamepadPush;
         _stick.Step(push, deltaSeconds, letterbox.Width, letterbox.Height);
         return _stick.Held ? new PointerReading(true, _stick.Position, true) : real;
     }

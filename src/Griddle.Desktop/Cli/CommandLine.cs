@@ -27,11 +27,13 @@ public static class CommandLine
           --seed N           seed of the game's random source
           --screenshot FILE  write the last frame as a PNG (F12 writes one at any time)
           --scene NAME       open a test scene instead of the game: sampler, fixture, shop, props, characters
+                             (on a throwaway copy of the progress unless --data-dir is given)
           --record FILE      record pointer and key input with frame numbers (fixed step)
           --replay FILE      replay a recording frame by frame with its seed
           --level N          start at level N (1 = the first level)
           --autoplay         a bot plays: it steers the runs and presses through the screens
           --log-file FILE    also write the log lines to FILE
+          --stats FILE       write each frame's time, draw calls and collections to FILE (CSV) on quit
           --help             show this text
 
         With no display, use --headless, or run under a virtual screen:
@@ -93,7 +95,7 @@ public static class CommandLine
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--frames" or "--seed"
-        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file";
+        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file" or "--stats";
 
     private static string? Apply(LaunchOptions options, string name, string value)
     {
@@ -104,6 +106,7 @@ public static class CommandLine
             case "--record": options.RecordPath = value; return null;
             case "--replay": options.ReplayPath = value; return null;
             case "--log-file": options.LogFile = value; return null;
+            case "--stats": options.StatsPath = value; return null;
             case "--scene":
                 foreach (string known in SceneNames)
                 {
@@ -142,6 +145,8 @@ public static class CommandLine
             return Fail("--seed cannot be combined with --replay: the recording carries its own seed");
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
+        if (options.Headless && options.StatsPath is not null)
+            return Fail("--stats measures the window's frames; it cannot be combined with --headless");
         if (options.Headless && options.RecordPath is not null)
             return Fail("--record needs a window to take input from; it cannot be combined with --headless");
         return ParseResult.Ok(options);

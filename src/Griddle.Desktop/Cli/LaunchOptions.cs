@@ -19,4 +19,6 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; set; }
     /// <summary>Log lines also go to this file.</summary>
     public string? LogFile { get; set; }
+    /// <summary>Each shown frame's timings and draw counts are written to this CSV file on quit.</summary>
+    public string? StatsPath { get; set; }
 }

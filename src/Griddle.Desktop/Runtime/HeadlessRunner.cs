@@ -39,7 +39,7 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
         }
         finally
         {
-            host.Quit();
+            host.Dispose();
         }
         return 0;
     }

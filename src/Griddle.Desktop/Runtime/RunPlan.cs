@@ -20,7 +20,14 @@ public sealed class RunPlan
     /// <summary>Seconds per frame, or null for real time.</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>Where the run reads and writes the progress.</summary>
     public required string DataDirectory { get; init; }
+
+    /// <summary>
+    /// The player's data directory that a sample scene's throwaway <see cref="DataDirectory"/> is
+    /// copied from (<see cref="ProgressCopy"/>), or null when the run uses its data directory as it is.
+    /// </summary>
+    public string? ProgressSource { get; init; }
     public int? Frames { get; init; }
     public int? Level { get; init; }
     public InputRecording? Replay { get; init; }
@@ -30,6 +37,8 @@ public sealed class RunPlan
 
     public string? ScreenshotPath { get; init; }
     public string? LogFile { get; init; }
+    /// <summary>Per-frame statistics are written here as CSV on quit.</summary>
+    public string? StatsPath { get; init; }
     public bool Headless { get; init; }
 
     /// <summary>The autoplay bot plays instead of the player (a replay, when given, wins).</summary>
@@ -51,19 +60,25 @@ public sealed class RunPlan
                 ?? throw new InputRecordingException($"{options.ReplayPath}: unknown scene '{scene}' (known: {GameSceneName}, {string.Join(", ", TestScenes.Names)})");
 
         bool fixedStep = options.Headless || options.RecordPath is not null || replay is not null;
+        string dataDirectory = Path.GetFullPath(options.DataDirectory ?? Engine.DataDirectory.Default());
+        // A sample scene never touches the player's own progress: it plays on a copy, unless the
+        // command line named the folder for it.
+        string? progressSource = scene != GameSceneName && options.DataDirectory is null ? dataDirectory : null;
         return new RunPlan
         {
             SceneName = scene,
             BuildList = buildList,
             Seed = replay?.Seed ?? options.Seed ?? fallbackSeed,
             FixedStep = replay?.Step ?? (fixedStep ? DefaultFixedStep : null),
-            DataDirectory = Path.GetFullPath(options.DataDirectory ?? Engine.DataDirectory.Default()),
+            DataDirectory = progressSource is null ? dataDirectory : ProgressCopy.NewFolderPath(),
+            ProgressSource = progressSource,
             Frames = options.Frames ?? (replay is null ? null : (int)Math.Min(replay.FrameCount, int.MaxValue)),
             Level = replay?.Level ?? options.Level,
             Replay = replay,
             RecordPath = options.RecordPath,
             ScreenshotPath = options.ScreenshotPath,
             LogFile = options.LogFile,
+            StatsPath = options.StatsPath,
             Headless = options.Headless,
             Autoplay = options.Autoplay && replay is null,
             HeadlessWidth = replay?.ScreenWidth ?? 1080,

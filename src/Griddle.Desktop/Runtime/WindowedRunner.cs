@@ -1,6 +1,8 @@
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
+using Griddle.Desktop.Backend.Gamepads;
 using Griddle.Desktop.Backend.Haptics;
+using Griddle.Desktop.Backend.Stats;
 using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Platform;
 using Griddle.Desktop.Recording;
@@ -47,7 +49,10 @@ public sealed class WindowedRunner
             world.Log.Warning("No audio device could be opened; the game plays silently.");
         else
             AudioService.For(world).UseDevice(audio);
-        HapticService.For(world).UseDevice(new GamepadHaptics());
+        // Gamepads through SDL: one line at start when SDL is missing, silence without a pad.
+        using SdlGamepads? pads = SdlGamepads.TryOpen(out string? padProblem);
+        if (pads is null) world.Log.Warning($"No gamepad rumble or steering: {padProblem}");
+        else HapticService.For(world).UseDevice(new GamepadHaptics(pads));
 
         InputRecorder? recorder = _plan.RecordPath is null ? null : new InputRecorder(new InputRecording
         {
@@ -65,6 +70,8 @@ public sealed class WindowedRunner
         world.MakeCurrent();
         world.Scenes.LoadNow(0);
 
+        var stats = new FrameStatistics(keepHistory: _plan.StatsPath is not null);
+        var overlay = new StatsOverlay();
         long frames = 0;
         int screenshots = 0;
         bool screenshotTaken = false;
@@ -77,8 +84,9 @@ public sealed class WindowedRunner
                 box = _window.Letterbox;
                 long frame = world.Clock.FrameCount + 1;
 
+                pads?.Update();
                 if (player is not null) ReplayInto(world, player, frame);
-                else FeedLiveInput(world, box, frame, recorder, bot);
+                else FeedLiveInput(world, box, frame, recorder, bot, pads);
 
                 world.RunFrame(clock.NextDelta());
                 frames++;
@@ -88,6 +96,8 @@ public sealed class WindowedRunner
                 Vector2 mouse = Raylib.GetMousePosition();
                 renderer.Draw(world, box, _window.PixelScale, world.TryGetService<ImmediateGui>(), world.Clock.UnscaledDeltaTime,
                     new Vector2(mouse.X - box.X, mouse.Y - box.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
+                overlay.Draw(stats, box);
                 // Pictures are read from the finished frame before it is shown: after the swap
                 // the back buffer's content is up to the driver.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -101,6 +111,7 @@ public sealed class WindowedRunner
                     screenshotTaken = true;
                 }
                 Raylib.EndDrawing();
+                stats.EndFrame(renderer.Counters);
                 if (lastFrame) break;
             }
             // Ended another way (window closed, a signal, the game quit): the frame last shown.
@@ -110,6 +121,8 @@ public sealed class WindowedRunner
         {
             // However the loop ended, the game gets its quit callbacks (and saves).
             world.Quit();
+            if (_plan.StatsPath is not null) WriteStats(world, _plan.StatsPath, stats);
+            world.Dispose();
             if (recorder is not null)
             {
                 recorder.Recording.FrameCount = frames;
@@ -120,13 +133,13 @@ public sealed class WindowedRunner
         return 0;
     }
 
-    private void FeedLiveInput(World world, in Letterbox box, long frame, InputRecorder? recorder, AutoplayBot? bot)
+    private void FeedLiveInput(World world, in Letterbox box, long frame, InputRecorder? recorder, AutoplayBot? bot, SdlGamepads? pads)
     {
         if (box.Width != world.Screen.Width || box.Height != world.Screen.Height)
             world.Screen.SetSize(box.Width, box.Height);
         recorder?.Screen(frame, box.Width, box.Height);
 
-        PointerReading pointer = _input.ReadPointer(box, Raylib.GetFrameTime());
+        PointerReading pointer = _input.ReadPointer(box, Raylib.GetFrameTime(), pads?.SidewaysPush() ?? 0f);
         if (bot is not null)
         {
             // The bot's finger replaces the mouse and touch (keys still work).
@@ -145,6 +158,25 @@ public sealed class WindowedRunner
             if (!Raylib.IsKeyPressed(raylibKey)) continue;
             world.Input.StageKey(key);
             recorder?.Key(frame, key);
+        }
+        if (pads is null) return;
+        foreach (Key key in pads.PressedKeys)
+        {
+            world.Input.StageKey(key);
+            recorder?.Key(frame, key);
+        }
+    }
+
+    private static void WriteStats(World world, string path, FrameStatistics stats)
+    {
+        try
+        {
+            StatsFile.Write(path, stats.History);
+            world.Log.Info($"Frame statistics written to {Path.GetFullPath(path)} ({stats.History.Count} frames)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Warning($"Frame statistics could not be written to {path}: {e.Message}");
         }
     }
 

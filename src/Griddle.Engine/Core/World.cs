@@ -14,7 +14,7 @@ namespace Griddle.Engine;
 /// tweens → animation → late updates → render → end-of-frame destruction. Systems that modules add
 /// to a phase run after the engine's own work of that phase, in the order they were added.
 /// </remarks>
-public sealed class World
+public sealed class World : IDisposable
 {
     [ThreadStatic]
     private static World? _current;
@@ -349,6 +349,32 @@ public sealed class World
         }
         _quitList.Clear();
         Quitting?.Invoke();
+    }
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Releases what the world's services hold (native memory, files), newest service first, once.
+    /// Call after <see cref="Quit"/>, when nothing runs in the world any more.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        var services = new List<object>(_services.Values);
+        for (int i = services.Count - 1; i >= 0; i--)
+        {
+            if (services[i] is not IDisposable disposable) continue;
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception e) when (!Options.ThrowCallbackExceptions)
+            {
+                Log.Exception(e, null);
+            }
+        }
     }
 
     /// <summary>Registers the assemblies whose embedded data assets <see cref="Resources"/> can load.</summary>

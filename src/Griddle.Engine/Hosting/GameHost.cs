@@ -7,7 +7,7 @@ namespace Griddle.Engine.Hosting;
 /// scripted input. Tests, benchmarks, the bot and the program's headless mode all drive the game
 /// through it. The same seed and the same input give the same frames.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     private readonly IFrameClock _clock;
     private bool _pointerHeld;
@@ -104,4 +104,11 @@ public sealed class GameHost
 
     /// <summary>Quits as the player would: quit hooks run.</summary>
     public void Quit() => World.Quit();
+
+    /// <summary>Quits (if not yet) and releases what the world holds.</summary>
+    public void Dispose()
+    {
+        World.Quit();
+        World.Dispose();
+    }
 }

@@ -23,7 +23,7 @@ namespace Griddle.Engine.Physics;
 /// </list>
 /// Nothing in a step allocates once the scene is warm.
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem
+public sealed class PhysicsWorld : IFrameSystem, IDisposable
 {
     /// <summary>Largest time step handed to the solver; longer frames are split into equal sub-steps.</summary>
     public const float MaxStep = 1f / 60f;
@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly World _world;
     private readonly DynamicTree _tree;
     private JitterWorld? _dynamics;
+    private bool _disposed;
     private readonly List<Collider?> _colliders = new();
     private readonly List<Rigidbody?> _bodies = new();
     private readonly List<CharacterJoint?> _joints = new();
@@ -124,6 +125,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         get
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             if (_dynamics is null)
             {
                 _dynamics = new JitterWorld { Gravity = _gravity.ToJ(), BroadPhaseFilter = _broadPhaseFilter };
@@ -229,7 +231,7 @@ public sealed class PhysicsWorld : IFrameSystem
                     QueueCheck(c);
                 }
             }
-            Dynamics.Remove(body);
+            _dynamics?.Remove(body);
             rb.Body = null;
         }
         MarkJointsDirty();
@@ -283,8 +285,46 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // ------------------------------------------------------------------ the frame step
 
+    /// <summary>The dynamics' native memory has been released; the world no longer steps.</summary>
+    public bool IsDisposed => _disposed;
+
+    /// <summary>
+    /// Releases the rigid-body world (Jitter2 keeps its bodies and contacts in native memory). Colliders
+    /// and bodies that go away afterwards leave quietly; making a new body throws.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // Nothing may reach into the native memory once it is freed: bodies keep their last
+        // velocities, and every handle into the dynamics is dropped before the release.
+        foreach (var rb in _bodies)
+        {
+            if (rb?.Body is not { } body) continue;
+            rb.RememberVelocities(body.Velocity.ToNumerics(), body.AngularVelocity.ToNumerics());
+            rb.Body = null;
+        }
+        foreach (var c in _colliders)
+        {
+            if (c is null) continue;
+            c.StaticBody = null;
+            c.SolidShape = null;
+            c.BoundBody = null;
+        }
+        foreach (var joint in _joints)
+        {
+            if (joint is null) continue;
+            joint.Socket = null;
+            joint.Twist = null;
+            joint.Swing = null;
+        }
+        _dynamics?.Dispose();
+        _dynamics = null;
+    }
+
     public void Step(World world)
     {
+        if (_disposed) return;
         Compact();
         SyncColliders();
         var dt = world.Clock.DeltaTime;

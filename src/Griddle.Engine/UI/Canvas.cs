@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Engine.Rendering;
 
 namespace Griddle.Engine.UI;
 
@@ -9,7 +10,8 @@ namespace Griddle.Engine.UI;
 /// <see cref="MatchWidthOrHeight"/> (0 = match width, 1 = match height). A world-space canvas is
 /// a flat panel in the canvas object's local xy plane (one canvas unit = one local unit, so scale
 /// the object down to size it in the world). Elements draw in hierarchy order; canvases by
-/// <see cref="SortOrder"/>, then in the order they were enabled.
+/// <see cref="SortOrder"/>, then in the order they were enabled. A world-space canvas is seen,
+/// and takes the pointer, through <see cref="ViewCamera"/>.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -25,6 +27,12 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight { get; set; }
 
     public int SortOrder { get; set; }
+
+    /// <summary>The camera that shows a world-space canvas; null means the main camera.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>The camera a world-space canvas is drawn and hit through now: <see cref="WorldCamera"/>, else the main camera.</summary>
+    public Camera? ViewCamera => WorldCamera is { IsAlive: true } own ? own : CameraDirector.Of(World).MainCamera;
 
     /// <summary>Canvas units to screen pixels (1 for world-space canvases).</summary>
     public float ScaleFactor

@@ -147,6 +147,20 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The screen point where the middle of the element is seen, in pixels from the bottom-left:
+    /// on a world-space canvas, projected through the canvas's camera. False when the element is
+    /// under no canvas, or lies behind that camera or the canvas has no camera.
+    /// </summary>
+    public bool TryGetScreenCentre(out Vector2 screen)
+    {
+        screen = default;
+        if (Canvas is not { } canvas) return false;
+        var r = Rect;
+        var middle = Vector2.Transform(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), LocalToTarget());
+        return UISystem.For(World).TryCanvasToScreen(canvas, middle, out screen);
+    }
+
     /// <summary>A screen point (or world-canvas point) in the element's own units; false if the transform cannot be inverted.</summary>
     public bool TargetToLocal(Vector2 target, out Vector2 local)
     {

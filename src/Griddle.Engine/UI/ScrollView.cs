@@ -215,7 +215,14 @@ public sealed class ScrollView : Behaviour
         }
     }
 
-    private Vector2 ToViewLocal(Vector2 screen) => ViewRect.TargetToLocal(screen, out var local) ? local : screen;
+    // Pointer positions are screen pixels; on a world-space canvas they are first taken onto its plane.
+    private Vector2 ToViewLocal(Vector2 screen)
+    {
+        var view = ViewRect;
+        var target = screen;
+        if (view.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas && UISystem.For(World).TryScreenToCanvas(canvas, screen, out var onPlane)) target = onPlane;
+        return view.TargetToLocal(target, out var local) ? local : screen;
+    }
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1f - 1f / (MathF.Abs(overStretching) * 0.55f / MathF.Max(viewSize, 1f) + 1f)) * viewSize * MathF.Sign(overStretching);

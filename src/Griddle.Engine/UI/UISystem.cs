@@ -75,21 +75,114 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>The topmost graphic of a screen-space canvas that takes a pointer hit at a screen point (from the last layout).</summary>
+    /// <summary>
+    /// The graphic that takes a pointer hit at a screen point (from the last layout). Screen-space
+    /// canvases lie over the world and come first, the topmost canvas first. Then world-space
+    /// canvases: the ray from the pointer through each one's <see cref="Canvas.ViewCamera"/> meets
+    /// its plane (from either side, as both sides are drawn), and the nearest canvas with an
+    /// element there wins (between canvases at the same distance, the one drawn last). Within a
+    /// canvas the topmost element that takes hits wins, as on the screen.
+    /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
+        SortCanvases();
         for (var c = _canvases.Count - 1; c >= 0; c--)
         {
             var canvas = _canvases[c];
             if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled) continue;
-            var items = canvas.DrawItems;
-            for (var i = items.Length - 1; i >= 0; i--)
+            if (TopmostAt(canvas, screenPoint) is { } hit) return hit;
+        }
+
+        Graphic? nearest = null;
+        var nearestDistance = float.PositiveInfinity;
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            var canvas = _canvases[c];
+            if (canvas.RenderMode != CanvasRenderMode.WorldSpace || !canvas.IsActiveAndEnabled || canvas.ItemCount == 0) continue;
+            if (!TryPointerOnPlane(canvas, screenPoint, out var point, out var distance) || distance > nearestDistance) continue;
+            if (TopmostAt(canvas, point) is { } hit)
             {
-                ref readonly var item = ref items[i];
-                if (item.RaycastTarget && item.Contains(screenPoint)) return item.Graphic;
+                nearest = hit;
+                nearestDistance = distance;
             }
         }
+        return nearest;
+    }
+
+    /// <summary>
+    /// Where the pointer at a screen point lies in a canvas's target units: the point itself on a
+    /// screen-space canvas; on a world-space canvas, where the ray through the canvas's camera meets
+    /// the canvas plane. False when there is no camera, the plane is edge-on, or it lies behind the
+    /// camera's near plane or past its far plane.
+    /// </summary>
+    public bool TryScreenToCanvas(Canvas canvas, Vector2 screenPoint, out Vector2 target)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            target = screenPoint;
+            return true;
+        }
+        return TryPointerOnPlane(canvas, screenPoint, out target, out _);
+    }
+
+    /// <summary>
+    /// The screen point a canvas point in target units is seen at: itself on a screen-space canvas;
+    /// on a world-space canvas, its projection through the canvas's camera. False when it lies
+    /// behind the camera's near plane or there is no camera.
+    /// </summary>
+    public bool TryCanvasToScreen(Canvas canvas, Vector2 target, out Vector2 screenPoint)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            screenPoint = target;
+            return true;
+        }
+        screenPoint = default;
+        if (canvas.ViewCamera is not { IsActiveAndEnabled: true } camera) return false;
+        var world = Vector3.Transform(new Vector3(target, 0f), canvas.CanvasToWorld);
+        var projected = camera.WorldToScreenPoint(world);
+        if (projected.Z < camera.NearClip) return false;
+        screenPoint = new Vector2(projected.X, projected.Y);
+        return true;
+    }
+
+    private static Graphic? TopmostAt(Canvas canvas, Vector2 target)
+    {
+        var items = canvas.DrawItems;
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.RaycastTarget && item.Contains(target)) return item.Graphic;
+        }
         return null;
+    }
+
+    // The pointer's ray meets the plane z = 0 of the canvas object at (point, 0), at a distance
+    // along the ray from the near plane. The ray is taken into the canvas's own units, where the
+    // plane is simple; a point of the ray keeps its parameter under that affine map.
+    private const float EdgeOnCosine = 1e-4f;
+
+    private static bool TryPointerOnPlane(Canvas canvas, Vector2 screenPoint, out Vector2 point, out float distance)
+    {
+        point = default;
+        distance = 0f;
+        if (canvas.ViewCamera is not { IsActiveAndEnabled: true } camera) return false;
+        var toWorld = canvas.CanvasToWorld;
+        if (!Matrix4x4.Invert(toWorld, out var toCanvas)) return false;
+        var ray = camera.ScreenPointToRay(screenPoint);
+        // A plane seen edge on shows nothing to press (and the ray may lie in it).
+        var normal = Vector3.Cross(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13), new Vector3(toWorld.M21, toWorld.M22, toWorld.M23));
+        var normalLength = normal.Length();
+        if (normalLength <= 0f || MathF.Abs(Vector3.Dot(ray.Direction, normal)) < EdgeOnCosine * normalLength) return false;
+        var origin = Vector3.Transform(ray.Origin, toCanvas);
+        var direction = Vector3.TransformNormal(ray.Direction, toCanvas);
+        var t = -origin.Z / direction.Z;
+        if (t < 0f || t > camera.FarClip - camera.NearClip) return false;
+        point = new Vector2(origin.X + direction.X * t, origin.Y + direction.Y * t);
+        distance = t;
+        return true;
     }
 
     private void SortCanvases()

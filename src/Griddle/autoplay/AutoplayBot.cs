@@ -8,7 +8,8 @@ namespace Griddle;
 /// <summary>
 /// A player that plays by itself, for demos, soak tests and benchmarks. Before every frame
 /// <see cref="Think"/> decides where its one finger is: on the screens it taps the button that
-/// moves on (play, claim or skip a reward, continue, retry, the sell button); in a run it holds
+/// moves on (play, claim or skip a reward, continue, retry, the sell button), and between runs
+/// it opens the restaurant view and taps the buy button of each table it can afford; in a run it holds
 /// the finger down and slides it sideways exactly as a player would, toward the lane that
 /// <see cref="LanePlanner"/> finds best for the road ahead of the hand. Whoever drives the world
 /// stages <see cref="Held"/> and <see cref="Position"/> as the pointer of the next frame, so the
@@ -28,6 +29,8 @@ public sealed class AutoplayBot
     private float _shown;
     private bool _tapping;
     private bool _tutorialAnswered;
+    private int _balanceAtBuy = -1;
+    private bool _noMoreBuying;
 
     public AutoplayBot(World world, AutoplaySettings? settings = null)
     {
@@ -65,6 +68,8 @@ public sealed class AutoplayBot
         {
             _state = state;
             _shown = 0f;
+            _balanceAtBuy = -1;
+            _noMoreBuying = false;
         }
         else
         {
@@ -84,7 +89,7 @@ public sealed class AutoplayBot
         switch (state)
         {
             case GameState.MAIN_MENU:
-                if (UIManager.HasInstance && UIManager.Instance.MainMenuUI is MainMenuUI menu) PressWhenShown(menu.PlayButton);
+                if (UIManager.HasInstance && UIManager.Instance.MainMenuUI is MainMenuUI menu) PressOnMenu(menu);
                 else Held = false;
                 break;
             case GameState.PLAY:
@@ -102,6 +107,54 @@ public sealed class AutoplayBot
                 Held = false;
                 break;
         }
+    }
+
+    // Between runs: when the next table is affordable, into the restaurant view, buy it (and any
+    // next one the balance still covers), back out, then play.
+    private void PressOnMenu(MainMenuUI menu)
+    {
+        var restaurant = _settings.BuyTables && !_noMoreBuying && LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel?.restaurantController : null;
+        int balance = CurrencyManager.HasInstance ? CurrencyManager.Instance.Balance : 0;
+        if (GameManager.Instance.bistroOpen)
+        {
+            var buy = restaurant is null ? null : AffordableTable(restaurant);
+            if (buy is not null && _balanceAtBuy == balance)
+            {
+                // The last press bought nothing: leave the view instead of pressing for ever.
+                _noMoreBuying = true;
+                buy = null;
+            }
+            if (buy is not null)
+            {
+                PressWhenShown(buy);
+                if (_tapping) _balanceAtBuy = balance;
+                return;
+            }
+            PressWhenShown(menu.exitBistroButton);
+            return;
+        }
+        if (restaurant is not null && AffordableTable(restaurant) is not null && menu.bistroButton.IsInteractable)
+        {
+            PressWhenShown(menu.bistroButton);
+            return;
+        }
+        PressWhenShown(menu.PlayButton);
+    }
+
+    // The buy button the restaurant shows for the next table, when the balance covers it. Its
+    // buttons are laid out while they are hidden too, so this reads the same on the menu and in
+    // the restaurant view.
+    private static Button? AffordableTable(RestaurantController restaurant)
+    {
+        var buttons = restaurant.moneyButtons;
+        for (int id = 0; id < buttons.Length; id++)
+        {
+            if (buttons[id] is { IsAlive: true, Enabled: true } button && button.SceneObject.ActiveSelf)
+            {
+                return button;
+            }
+        }
+        return null;
     }
 
     private void PressOnComplete(EndGameCompleteUI complete)
@@ -131,13 +184,14 @@ public sealed class AutoplayBot
         {
             return;
         }
+        // Where the middle of the button is seen: on the screen, or through the camera for the
+        // buttons that stand in the world.
         var rect = button.GetComponent<RectTransform>();
-        if (rect is null)
+        if (rect is null || !rect.TryGetScreenCentre(out var centre))
         {
             return;
         }
-        var screen = rect.ScreenRect;
-        Position = screen.Min + screen.Size * 0.5f;
+        Position = centre;
         Held = true;
         _tapping = true;
         Taps++;

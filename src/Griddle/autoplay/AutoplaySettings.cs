@@ -38,6 +38,9 @@ public sealed class AutoplaySettings
     public float FingerY { get; init; } = 0.35f;
     public float Edge { get; init; } = 0.08f;
 
+    /// <summary>On the main menu, open the restaurant view and buy every table the balance covers before the run.</summary>
+    public bool BuyTables { get; init; } = true;
+
     /// <summary>The game's own settings.</summary>
     public static AutoplaySettings Load(World world)
     {
@@ -76,6 +79,7 @@ public sealed class AutoplaySettings
             FingerX = menus.Float("fingerX", 0f, 1f),
             FingerY = menus.Float("fingerY", 0f, 1f),
             Edge = menus.Float("edge", 0f, 0.45f),
+            BuyTables = menus.Bool("buyTables"),
         };
     }
 

@@ -71,6 +71,7 @@ public static class ScreensContent
         manager.LevelCompleteEndUI = complete;
 
         world.CreateObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
+        UpgradeButtonsContent.Build(world, kit, menu.canvasGroup.Transform, menu);
     }
 
     // ------------------------------------------------------------------ main menu and settings
@@ -102,10 +103,26 @@ public static class ScreensContent
 
         menu.exitBistroButton = kit.Button("Exit Bistro", parent.Transform, UiKit.TopRight, new Vector2(-110f, -110f), new Vector2(130f, 130f), Red, art.Close);
         menu.exitBistroButton.SceneObject.SetActive(false);
+        BuildBistroHeader(kit, parent.Transform, menu);
 
         menu.SettingsPanel = BuildSettings(kit, parent.Transform);
         settingsButton.OnClick.AddListener(menu.OpenSettingsMenu);
         return menu;
+    }
+
+    // The restaurant view's header and hint: no band, so the tables stay in sight; nothing here takes the pointer.
+    private static void BuildBistroHeader(UiKit kit, Transform parent, MainMenuUI menu)
+    {
+        var art = kit.Art;
+        var header = kit.Stretch("Bistro Header", parent);
+        kit.Text("Title", header.Transform, UiKit.TopLeft, new Vector2(330f, -110f), new Vector2(560f, 120f), "BISTRO", 84f, Color.White);
+        var coins = kit.Image("Coins", header.Transform, UiKit.TopRight, new Vector2(-400f, -110f), new Vector2(300f, 96f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
+        kit.Image("Coin", coins.Transform, UiKit.Centre, new Vector2(-100f, 0f), new Vector2(76f, 76f), art.Coin, Color.White);
+        menu.bistroCoinText = kit.Text("Amount", coins.Transform, UiKit.Centre, new Vector2(36f, 0f), new Vector2(200f, 90f), "0", 56f, Color.White);
+        var hint = kit.Image("Hint", header.Transform, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(940f, 90f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
+        kit.Text("Caption", hint.Transform, UiKit.Centre, Vector2.Zero, new Vector2(900f, 80f), "Every table serves a burger and pays a bonus", 38f, Color.White);
+        header.SceneObject.SetActive(false);
+        menu.bistroHeader = header.SceneObject;
     }
 
     private static SettingsPanel BuildSettings(UiKit kit, Transform parent)
@@ -124,12 +141,17 @@ public static class ScreensContent
         card.RaycastTarget = true;
         card.SceneObject.AddComponent<Button>();
         kit.Text("Title", card.Transform, UiKit.Top, new Vector2(0f, -90f), new Vector2(700f, 110f), "SETTINGS", 76f, ScreenArt.Ink);
-        panel.audioButton = kit.Button("Sound", card.Transform, UiKit.Centre, new Vector2(-170f, 20f), new Vector2(240f, 240f), Blue, art.SoundOn, plateSprite: art.Panel);
-        panel.vibrationButton = kit.Button("Vibration", card.Transform, UiKit.Centre, new Vector2(170f, 20f), new Vector2(240f, 240f), Purple, art.VibrationOn, plateSprite: art.Panel);
-        kit.Text("Sound Label", card.Transform, UiKit.Centre, new Vector2(-170f, -160f), new Vector2(300f, 70f), "SOUND", 44f, ScreenArt.Ink);
-        kit.Text("Vibration Label", card.Transform, UiKit.Centre, new Vector2(170f, -160f), new Vector2(300f, 70f), "VIBRATION", 44f, ScreenArt.Ink);
+        panel.audioButton = kit.Button("Sound", card.Transform, UiKit.Centre, new Vector2(-255f, 20f), new Vector2(210f, 210f), Blue, art.SoundOn, plateSprite: art.Panel);
+        panel.musicButton = kit.Button("Music", card.Transform, UiKit.Centre, new Vector2(0f, 20f), new Vector2(210f, 210f), Green, art.MusicOn, plateSprite: art.Panel);
+        panel.vibrationButton = kit.Button("Vibration", card.Transform, UiKit.Centre, new Vector2(255f, 20f), new Vector2(210f, 210f), Purple, art.VibrationOn, plateSprite: art.Panel);
+        kit.Text("Sound Label", card.Transform, UiKit.Centre, new Vector2(-255f, -145f), new Vector2(250f, 70f), "SOUND", 40f, ScreenArt.Ink);
+        kit.Text("Music Label", card.Transform, UiKit.Centre, new Vector2(0f, -145f), new Vector2(250f, 70f), "MUSIC", 40f, ScreenArt.Ink);
+        kit.Text("Vibration Label", card.Transform, UiKit.Centre, new Vector2(255f, -145f), new Vector2(250f, 70f), "VIBRATION", 40f, ScreenArt.Ink);
         panel.audioButtonImage = panel.audioButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         panel.vibrationButtonImage = panel.vibrationButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        panel.musicButtonImage = panel.musicButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        panel.musicOnSprite = art.MusicOn;
+        panel.musicOffSprite = art.MusicOff;
         panel.audioOnSprite = art.SoundOn;
         panel.audioOffSprite = art.SoundOff;
         panel.vibrationOnSprite = art.VibrationOn;
@@ -397,7 +419,8 @@ public static class ScreensContent
         kit.Fill("Backdrop", body.Transform, null, Dim);
         kit.Text("Title", body.Transform, UiKit.Centre, new Vector2(0f, 560f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, Color.White);
         screen.failedImage = kit.Image("Failed", body.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(360f, 360f), art.Cross, Color.White);
-        kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -380f), new Vector2(900f, 90f), "Spare the red one!", 60f, Cream);
+        screen.defaultAdvice = "Spare the red one!";
+        screen.adviceText = kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -380f), new Vector2(1000f, 90f), screen.defaultAdvice, 60f, Cream);
         screen.retryButton = kit.ContainedButton("Retry", body.Transform, UiKit.Centre, new Vector2(0f, -600f), new Vector2(520f, 170f), Orange, art.Play, "RETRY", 72f);
         return screen;
     }
@@ -413,9 +436,12 @@ public static class ScreensContent
         var core = kit.Stretch("Core", body.Transform);
         kit.Fill("Backdrop", core.Transform, null, Dim);
         kit.Text("Title", core.Transform, UiKit.Centre, new Vector2(0f, 640f), new Vector2(1000f, 150f), "LEVEL COMPLETE!", 100f, Color.White);
-        for (int s = 0; s < 3; s++)
+        screen.stars = new Image[LevelStars.Max];
+        screen.earnedStarColor = ScreenArt.Gold;
+        screen.missingStarColor = new Color(0.1f, 0.08f, 0.15f, 0.45f);
+        for (int s = 0; s < LevelStars.Max; s++)
         {
-            kit.Image("Star " + s, core.Transform, UiKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
+            screen.stars[s] = kit.Image("Star " + s, core.Transform, UiKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
         }
         var earned = kit.Image("Earned", core.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(420f, 120f), art.Pill, new Color(0f, 0f, 0f, 0.4f), sliced: true);
         kit.Image("Coin", earned.Transform, UiKit.Centre, new Vector2(-140f, 0f), new Vector2(90f, 90f), art.Coin, Color.White);

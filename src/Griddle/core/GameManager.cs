@@ -136,7 +136,8 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         AudioMode = AudioMode == 1 ? 0 : 1;
         World.Log.Info($"Audio Mode: {AudioMode}");
-        AudioService.For(World).MasterVolume = AudioMode;
+        // The sound switch silences the effects; the music has a switch of its own.
+        AudioService.For(World).EffectsVolume = AudioMode;
         SaveLoadManager.Save();
     }
 
@@ -166,6 +167,6 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         AudioMode = Stats.AudioMode;
         VibrationMode = Stats.VibrationMode;
-        AudioService.For(World).MasterVolume = AudioMode;
+        AudioService.For(World).EffectsVolume = AudioMode;
     }
 }

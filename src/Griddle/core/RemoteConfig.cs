@@ -10,20 +10,32 @@ public static class RemoteConfig
     public static int[] SushiUpgradeRequirements = [200, 300, 400, 500, 600, 700, 800, 900, 1000, 0];
     public static int[] IncomeUpgradeRequirements = [200, 300, 400, 500, 600, 700, 800, 900, 1000, 0];
 
+    /// <summary>Whether the configuration itself gave the list (not the built-in default).</summary>
+    public static bool SushiCostsGiven;
+    public static bool IncomeCostsGiven;
+
+    /// <summary>The cost list the configuration gave for <paramref name="type"/>, or null when it gave none.</summary>
+    public static int[]? GivenCosts(UpgradeType type) => type == UpgradeType.Sushi
+        ? (SushiCostsGiven ? SushiUpgradeRequirements : null)
+        : (IncomeCostsGiven ? IncomeUpgradeRequirements : null);
+
     /// <summary>
     /// Reads both lists. A list with a part that is not an integer (an empty part included) keeps
     /// the previous value of its array, and the lists after it are not read.
     /// </summary>
     public static void Initialize()
     {
-        var (sushi, income) = ReadCosts(LanternSDK.RemoteConfig.GetInstance());
+        var config = LanternSDK.RemoteConfig.GetInstance();
+        var (sushi, income) = ReadCosts(config);
         if (sushi is not null)
         {
             SushiUpgradeRequirements = sushi;
+            SushiCostsGiven = config.Values.ContainsKey(SushiCostsKey);
         }
         if (income is not null)
         {
             IncomeUpgradeRequirements = income;
+            IncomeCostsGiven = config.Values.ContainsKey(IncomeCostsKey);
         }
     }
 

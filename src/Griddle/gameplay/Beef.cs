@@ -58,8 +58,9 @@ public class Beef : Behaviour
     protected override void OnStart()
     {
         _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
-        carriageController = CarriageController.Find(this);
-        if (carriageController is not null)
+        carriageController ??= CarriageController.Find(this);
+        // A patty stacked before its first frame (the start-size upgrade) keeps the stack's lag.
+        if (carriageController is not null && !collected)
         {
             _lerpRatio = carriageController.lerpRatio;
         }
@@ -103,18 +104,21 @@ public class Beef : Behaviour
             Obstacle();
             SceneObject.Destroy();
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.SushiLost);
         }
         if (other.CompareTag(FallTag) && !firstPiece && !fellDown)
         {
             fellDown = true;
             Fall();
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.SushiLost);
         }
     }
 
     private void Collect()
     {
         var carriage = carriageController!;
+        AudioManager.PlayRising(AudioItemType.SushiCollect, carriage.beefs.Count - 1);
         _previousBeef = carriage.beefs[^1];
         tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
         carriage.CollectBeef(this);
@@ -122,6 +126,24 @@ public class Beef : Behaviour
         Transform.TweenLocalMoveZ(0f, 0.25f);
         Transform.TweenLocalMoveY(tempPos, 0.1f);
         Transform.TweenScale(2f, 0.1f).SetEase(Ease.InQuad).OnComplete(_popBack!);
+        _lerpRatio = StackLerp;
+    }
+
+    /// <summary>
+    /// Puts a new patty straight on top of <paramref name="carriage"/>'s stack, with no pop: the
+    /// patties the start-size upgrade gives stand on the hand when the level appears.
+    /// </summary>
+    public void StackOnHand(CarriageController carriage)
+    {
+        carriageController = carriage;
+        _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
+        canCollectible = true;
+        collected = true;
+        _previousBeef = carriage.beefs[^1];
+        tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
+        carriage.CollectBeef(this);
+        Transform.SetParent(carriage.Transform, worldPositionStays: false);
+        Transform.LocalPosition = new Vector3(0f, tempPos, 0f);
         _lerpRatio = StackLerp;
     }
 
@@ -162,6 +184,7 @@ public class Beef : Behaviour
         }
         ResetFirstChild();
         Haptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(AudioItemType.SushiLost);
     }
 
     /// <summary>Thrown onto the grill <paramref name="position"/> units beyond the base throw; lands grilled.</summary>

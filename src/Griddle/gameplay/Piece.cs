@@ -80,9 +80,14 @@ public partial class Piece : Behaviour
         _payOnPlate = () =>
         {
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.Coin);
             CurrencyManager.Instance.Gain(burgerPrice);
         };
-        _payServed = () => CurrencyManager.Instance.Gain(burgerPrice);
+        _payServed = () =>
+        {
+            AudioManager.Play(AudioItemType.Cash);
+            CurrencyManager.Instance.Gain(burgerPrice);
+        };
         _burgerSetsAction = BurgerSets;
         CreateBuildUpActions();
     }
@@ -173,18 +178,21 @@ public partial class Piece : Behaviour
             Obstacle();
             SceneObject.Destroy();
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.SushiLost);
         }
         if (other.CompareTag(Beef.FallTag) && !firstPiece && !fellDown)
         {
             fellDown = true;
             Fall();
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.SushiLost);
         }
     }
 
     private void Collect()
     {
         var carriage = carriageController!;
+        AudioManager.PlayRising(AudioItemType.SushiCollect, carriage.pieces.Count - 1);
         var previous = carriage.pieces[^1];
         _previousPiece = previous;
         _firstPiece = carriage.pieces[0];
@@ -323,6 +331,7 @@ public partial class Piece : Behaviour
         }
         CalculateburgerPrice();
         Haptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(AudioItemType.SushiLost);
     }
 
     /// <summary>Knocked loose sideways: it lands as a clone of <see cref="grilledBeef"/> in its place.</summary>
@@ -341,6 +350,7 @@ public partial class Piece : Behaviour
         }
         CalculateburgerPrice();
         Haptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(AudioItemType.SushiLost);
     }
 
     public void ActivateCollider() => canCollectible = true;

@@ -25,6 +25,9 @@ public class MainMenuUI : BaseUI
     public Button exitBistroButton = null!;
     public Button sushiShopButton = null!;
     public Button exitSushiShopButton = null!;
+    /// <summary>The restaurant view's own header: its title, the coin balance and a hint (shown in place of the menu's).</summary>
+    public SceneObject? bistroHeader;
+    public TextLabel? bistroCoinText;
     public SceneObject? sizeUpgradeButton;
     public SceneObject? incomeUpgradeButton;
     public Color backgroundColor;
@@ -84,7 +87,7 @@ public class MainMenuUI : BaseUI
 
     public void UpgradeButtons()
     {
-        bool show = LevelManager.Instance.CurrentLevel!.LevelId >= 3;
+        bool show = LevelManager.Instance.CurrentLevel!.LevelId >= UpgradeTable.Default.ShowFromLevel;
         sizeUpgradeButton?.SetActive(show);
         incomeUpgradeButton?.SetActive(show);
     }
@@ -119,6 +122,9 @@ public class MainMenuUI : BaseUI
         // The table buttons: buying tables is what the view is for.
         level?.restaurantController?.ingameCanvas?.SetActive(true);
         canvasGroup.SceneObject.SetActive(false);
+        // The header band belongs to the menu; the restaurant is seen whole without it, under its own header.
+        Background.SceneObject.SetActive(false);
+        bistroHeader?.SetActive(true);
         exitBistroButton.SceneObject.SetActive(true);
         bistroButton.SceneObject.SetActive(false);
     }
@@ -130,6 +136,8 @@ public class MainMenuUI : BaseUI
         level?.menuRestaurantCam?.SetActive(false);
         level?.restaurantController?.ingameCanvas?.SetActive(false);
         canvasGroup.SceneObject.SetActive(true);
+        Background.SceneObject.SetActive(true);
+        bistroHeader?.SetActive(false);
         exitBistroButton.SceneObject.SetActive(false);
         bistroButton.SceneObject.SetActive(true);
         GameManager.Instance.bistroOpen = false;
@@ -151,6 +159,7 @@ public class MainMenuUI : BaseUI
     private void OnLevelLoaded(BaseLevel level)
     {
         SetLevelText(level.LevelId);
+        UpgradeButtons();
         // The restaurant view needs the level's own restaurant camera; levels without one offer no view.
         bistroButton.SceneObject.SetActive(level.menuRestaurantCam is not null);
     }
@@ -160,6 +169,9 @@ public class MainMenuUI : BaseUI
     private void SetLevelText(int levelId) =>
         LevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", levelId);
 
-    private void SetCoinText(int currentCoin) =>
+    private void SetCoinText(int currentCoin)
+    {
         CoinText.Text = currentCoin.ToString(CultureInfo.InvariantCulture);
+        if (bistroCoinText is not null) bistroCoinText.Text = CoinText.Text;
+    }
 }

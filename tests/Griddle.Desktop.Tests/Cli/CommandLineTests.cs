@@ -9,10 +9,10 @@ public class CommandLineTests
     {
         ParseResult spaced = CommandLine.Parse([
             "--data-dir", "/tmp/g d", "--frames", "120", "--seed", "-7", "--screenshot", "out.png",
-            "--scene", "Sampler", "--record", "run.rec", "--level", "3", "--autoplay", "--log-file", "g.log"]);
+            "--scene", "Sampler", "--record", "run.rec", "--level", "3", "--autoplay", "--log-file", "g.log", "--stats", "f.csv"]);
         ParseResult joined = CommandLine.Parse([
             "--data-dir=/tmp/g d", "--frames=120", "--seed=-7", "--screenshot=out.png",
-            "--scene=Sampler", "--record=run.rec", "--level=3", "--autoplay", "--log-file=g.log"]);
+            "--scene=Sampler", "--record=run.rec", "--level=3", "--autoplay", "--log-file=g.log", "--stats=f.csv"]);
 
         foreach (ParseResult result in new[] { spaced, joined })
         {
@@ -27,6 +27,7 @@ public class CommandLineTests
             Assert.Equal(3, o.Level);
             Assert.True(o.Autoplay);
             Assert.Equal("g.log", o.LogFile);
+            Assert.Equal("f.csv", o.StatsPath);
             Assert.False(o.Headless);
             Assert.False(o.ShowHelp);
         }
@@ -74,6 +75,8 @@ public class CommandLineTests
     [InlineData(new[] { "--replay", "b", "--seed", "4" }, "the recording carries its own seed")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--record", "a.rec" }, "--record needs a window")]
+    [InlineData(new[] { "--headless", "--stats", "a.csv" }, "--stats measures the window's frames")]
+    [InlineData(new[] { "--stats" }, "--stats needs a value")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string expected)
     {
         ParseResult result = CommandLine.Parse(args);

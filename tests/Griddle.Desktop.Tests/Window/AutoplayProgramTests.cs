@@ -8,17 +8,19 @@ public class AutoplayProgramTests
     {
         using var temp = new TempFolder();
         // The first level runs for about twenty seconds with its restaurant stop and the climb of the ramp; the level-complete screen moves the counter on.
-        ProgramRun run = ProgramRun.Start(["--headless", "--autoplay", "--frames", "1600", "--seed", "4", "--data-dir", temp.Path]);
+        // Before it, a new player's coins buy the first table in the restaurant view (a few seconds more).
+        ProgramRun run = ProgramRun.Start(["--headless", "--autoplay", "--frames", "1900", "--seed", "4", "--data-dir", temp.Path]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("[Exception]", run.Output + run.Errors);
         var save = Saved(temp);
         Assert.Equal(2, save.GetInt32(nameof(Save.LevelId)));
         int balance = save.GetInt32(nameof(Save.Balance));
         Assert.True(balance > 0, $"the level paid nothing: balance {balance}");
+        Assert.Equal(1, ((System.Formats.Nrbf.SZArrayRecord<int>)save.GetArrayRecord(nameof(Save.unlockedTables))!).GetArray()[0]);
 
         // Without the bot nobody starts the run: the same frames leave the first level unplayed.
         using var idle = new TempFolder();
-        ProgramRun still = ProgramRun.Start(["--headless", "--frames", "1600", "--seed", "4", "--data-dir", idle.Path]);
+        ProgramRun still = ProgramRun.Start(["--headless", "--frames", "1900", "--seed", "4", "--data-dir", idle.Path]);
         Assert.True(still.ExitCode == 0, still.ToString());
         Assert.Equal(1, Saved(idle).GetInt32(nameof(Save.LevelId)));
     }

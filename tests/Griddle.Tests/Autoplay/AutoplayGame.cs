@@ -6,9 +6,10 @@ namespace Griddle.Tests.Autoplay;
 /// <summary>The real build in the headless host, with its own data directory and a bot that plays it.</summary>
 internal sealed class AutoplayGame : IDisposable
 {
-    public AutoplayGame(int seed = 7, Save? save = null)
+    /// <param name="dataDirectory">A folder prepared by the test (default: a new one).</param>
+    public AutoplayGame(int seed = 7, Save? save = null, string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         if (save is not null)
         {

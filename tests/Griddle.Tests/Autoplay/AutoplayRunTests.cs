@@ -77,6 +77,46 @@ public class AutoplayRunTests(ITestOutputHelper output)
         Assert.Equal(a, b);
     }
 
+    [Fact]
+    public void From_a_new_save_the_bot_buys_tables_between_runs_with_its_finger_and_they_are_saved()
+    {
+        // A new player: no save file. Ten levels, with the restaurant visits between them.
+        const int levels = 10;
+        using var game = new AutoplayGame(seed: 11);
+        Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, FramesPerScreen), "no main menu");
+        int previous = CurrencyManager.Instance.Balance;
+        int drops = 0, completed = 0;
+        var last = game.State;
+        int frames = 0;
+        while (completed < levels && frames < levels * (FramesPerRun + 3 * FramesPerScreen))
+        {
+            game.Step();
+            frames++;
+            int balance = CurrencyManager.Instance.Balance;
+            if (balance < previous)
+            {
+                // Coins only go down when something is bought, and the bot buys only tables.
+                Assert.Equal(GameState.MAIN_MENU, game.State);
+                Assert.True(GameManager.Instance.bistroOpen, "coins were spent outside the restaurant view");
+                drops++;
+            }
+            previous = balance;
+            if (game.State != last && game.State == GameState.END_GAME_COMPLETE) completed++;
+            last = game.State;
+        }
+        int owned = GameData.Instance.unlockedTables.Sum();
+        output.WriteLine($"{completed} levels in {frames} frames: balance {CurrencyManager.Instance.Balance}, {drops} purchases, {owned} tables owned, {game.Bot.Taps} taps");
+        Assert.Equal(levels, completed);
+        Assert.True(drops >= 1, "the balance never went down");
+        Assert.True(owned >= 1, "no table was bought");
+        Assert.Equal(drops, owned);
+
+        game.Host.Quit();
+        var saved = game.ReadSave();
+        Assert.Equal(owned, saved.unlockedTables!.Sum());
+        Assert.Equal(CurrencyManager.Instance.Balance, saved.Balance);
+    }
+
     private static int[] Owned() =>
     [
         .. GameData.Instance.unlockedHands, .. GameData.Instance.unlockedBurgers, .. GameData.Instance.unlockedMenus,

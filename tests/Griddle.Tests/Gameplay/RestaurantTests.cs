@@ -31,11 +31,12 @@ public class RestaurantTests
     public static TheoryData<int[], int, int, bool[], bool[], bool[]> Layouts => new()
     {
         // owned, balance, buttons laid out, money buttons, ad buttons, locked markers
-        { [], 0, 1, [false, false, false, false, false], [true, false, false, false, false], [true, true, true, true, true] },
-        { [], 100, 1, [true, false, false, false, false], [false, false, false, false, false], [true, true, true, true, true] },
-        { [0, 1], 600, 3, [false, false, true, false, false], [false, false, false, false, false], [true, false, false, true, true] },
-        { [0, 1], 300, 3, [false, false, false, false, false], [false, false, true, false, false], [true, false, false, true, true] },
-        { [0, 1, 2, 3, 4], 5000, 5, [false, false, false, false, false], [false, false, false, false, false], [true, false, false, false, false] },
+        // (marker 0 is placed hidden, table 0 being locked behind none, and the layout leaves it so)
+        { [], 0, 1, [false, false, false, false, false], [true, false, false, false, false], [false, true, true, true, true] },
+        { [], 100, 1, [true, false, false, false, false], [false, false, false, false, false], [false, true, true, true, true] },
+        { [0, 1], 600, 3, [false, false, true, false, false], [false, false, false, false, false], [false, false, false, true, true] },
+        { [0, 1], 300, 3, [false, false, false, false, false], [false, false, true, false, false], [false, false, false, true, true] },
+        { [0, 1, 2, 3, 4], 5000, 5, [false, false, false, false, false], [false, false, false, false, false], [false, false, false, false, false] },
     };
 
     [Theory]

@@ -15,7 +15,7 @@ namespace Griddle.Tests.Screens;
 /// </summary>
 internal sealed class GameLoop : IDisposable
 {
-    public GameLoop(Save? save = null, Action<World>? beforeStart = null, int screenWidth = 1080, int screenHeight = 1920)
+    public GameLoop(Save? save = null, Action<World>? beforeStart = null, int screenWidth = 1080, int screenHeight = 1920, bool exampleLevel = true)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -25,8 +25,8 @@ internal sealed class GameLoop : IDisposable
         }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
-        // These scenarios play the example level, whose characters take taps.
-        Host.World.AddService(new GameSceneOptions { UseExampleLevel = true });
+        // Most scenarios play the example level, whose characters take taps; the others the run levels.
+        Host.World.AddService(new GameSceneOptions { UseExampleLevel = exampleLevel });
         beforeStart?.Invoke(Host.World);
         Host.Start();
     }

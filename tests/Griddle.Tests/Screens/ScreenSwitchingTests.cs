@@ -107,7 +107,7 @@ public class ScreenSwitchingTests
     }
 
     [Fact]
-    public void A_button_container_pops_its_button_each_time_it_is_enabled_even_at_full_size()
+    public void A_button_container_pops_its_button_in_from_smaller_each_time_it_is_enabled_even_at_full_size()
     {
         var world = new World(new WorldOptions { ThrowCallbackExceptions = true });
         var container = world.CreateObject("Container");
@@ -115,12 +115,25 @@ public class ScreenSwitchingTests
         button.Transform.LocalScale = new Vector3(0.3f);
         var pop = container.AddComponent<UIButton>();
         Assert.Same(button, pop.currentButton);
-        Assert.Equal(Vector3.One, button.Transform.LocalScale);
-        Assert.Equal(1, button.Transform.KillTweensOfTransform());
+        // Enabled as it was added: it starts smaller and grows to full size.
+        Assert.Equal(new Vector3(UIButton.ShownFrom), button.Transform.LocalScale);
+        Step(world, 0.3f);
+        Assert.True(button.Transform.LocalScale.X > UIButton.ShownFrom + 0.05f, $"scale {button.Transform.LocalScale.X} after 0.3 s");
+        Step(world, 0.4f);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
 
         container.SetActive(false);
         container.SetActive(true);
+        Assert.Equal(new Vector3(UIButton.ShownFrom), button.Transform.LocalScale);
         Assert.Equal(1, button.Transform.KillTweensOfTransform());
+    }
+
+    private static void Step(World world, float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
+        {
+            world.RunFrame(1f / 60f);
+        }
     }
 }
 

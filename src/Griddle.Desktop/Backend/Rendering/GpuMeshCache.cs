@@ -165,27 +165,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         mesh.Colors[target * 4 + 3] = a;
     }
 
-    /// <summary>The mesh's normals, or smooth ones worked out from its triangles when it has none (in a reused buffer).</summary>
-    private ReadOnlySpan<Vector3> NormalsOf(EngineMesh mesh)
-    {
-        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
-        if (mesh.Normals.Length == vertices.Length) return mesh.Normals;
-        if (_normals.Length < vertices.Length) _normals = new Vector3[Math.Max(vertices.Length, _normals.Length * 2)];
-        Span<Vector3> normals = _normals.AsSpan(0, vertices.Length);
-        normals.Clear();
-        ReadOnlySpan<int> triangles = mesh.Triangles;
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
-        {
-            Vector3 a = vertices[triangles[i]], b = vertices[triangles[i + 1]], c = vertices[triangles[i + 2]];
-            Vector3 face = Vector3.Cross(b - a, c - a);
-            normals[triangles[i]] += face;
-            normals[triangles[i + 1]] += face;
-            normals[triangles[i + 2]] += face;
-        }
-        for (int i = 0; i < normals.Length; i++)
-            normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
-        return normals;
-    }
+    private ReadOnlySpan<Vector3> NormalsOf(EngineMesh mesh) => SmoothNormals.Of(mesh, ref _normals);
 
     public void Dispose()
     {

@@ -22,12 +22,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly GpuMeshCache _meshes = new();
+    private readonly StaticBatcher _batcher = new();
     private readonly RendererTuning _tuning;
     private RaylibMaterial _material;
     private readonly Texture2D _softDisc;
     private readonly List<TransparentDraw> _transparent = new(256);
     private readonly TransparentDrawComparer _farFirst = new();
     private Camera3D _camera;
+    private ViewVolume _volume;
+
+    /// <summary>Draw calls, triangles, culled and batched renderers of the last frame.</summary>
+    public RenderCounters Counters { get; } = new();
+
+    /// <summary>Merging of still renderers (off: every renderer is drawn on its own, for comparison).</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Leaving out renderers outside the camera's view.</summary>
+    public bool Culling { get; set; } = true;
 
     public SceneRenderer(string assetsFolder, RendererTuning tuning)
     {
@@ -49,11 +60,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Camera? camera = CameraDirector.Of(world).MainCamera;
         if (camera is null) return false;
         CameraView view = camera.View;
+        Counters.BeginFrame();
         Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ColorConvert.ToRaylib(camera.ClearColor));
 
         Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
         _camera = new Camera3D(eye, eye + CoordinateFrame.ToRaylib(view.Forward), CoordinateFrame.ToRaylib(view.Up), view.FieldOfView, CameraProjection.Perspective);
         float aspect = world.Screen.Height > 0 ? (float)world.Screen.Width / world.Screen.Height : (float)box.Width / box.Height;
+        _volume = new ViewVolume(view, aspect);
 
         Raylib.BeginMode3D(_camera);
         // Only the game area, with the game's own aspect and clip distances.
@@ -94,26 +107,29 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
-        for (int r = 0; r < renderers.Length; r++)
+        if (Batching)
         {
-            MeshRenderer renderer = renderers[r];
-            Engine.Rendering.Mesh? mesh = renderer.Filter?.SharedMesh;
-            if (mesh is null || renderer.MaterialCount == 0 || !renderer.IsActiveAndEnabled) continue;
-            ReadOnlySpan<RaylibMesh> parts = _meshes.Get(mesh);
-            if (parts.Length == 0) continue;
-            Matrix4x4 model = CoordinateFrame.ModelMatrix(renderer.Transform.LocalToWorld);
-            for (int p = 0; p < parts.Length; p++)
+            _batcher.Update(renderers);
+            IReadOnlyList<StaticBatch> batches = _batcher.Batches;
+            Matrix4x4 placed = CoordinateFrame.ModelMatrix(Matrix4x4.Identity);
+            for (int b = 0; b < batches.Count; b++)
             {
-                Engine.Rendering.Material? material = renderer.MaterialFor(p);
-                if (material is null) continue;
-                if (material.Color.A < 0.999f)
+                StaticBatch batch = batches[b];
+                Counters.Batch(batch.MemberCount);
+                if (Culling && !_volume.MayContain(batch.Bounds))
                 {
-                    float distance = Vector3.DistanceSquared(eye, CoordinateFrame.ToRaylib(renderer.Transform.Position));
-                    _transparent.Add(new TransparentDraw(renderer, p, distance));
+                    Counters.Cull();
                     continue;
                 }
-                DrawPart(parts[p], material, model);
+                ReadOnlySpan<RaylibMesh> parts = _meshes.Get(batch.Mesh);
+                for (int p = 0; p < parts.Length; p++) DrawPart(parts[p], batch.Material, placed);
             }
+            IReadOnlyList<MeshRenderer> individual = _batcher.Individual;
+            for (int r = 0; r < individual.Count; r++) DrawRenderer(individual[r], eye);
+        }
+        else
+        {
+            for (int r = 0; r < renderers.Length; r++) DrawRenderer(renderers[r], eye);
         }
         if (_transparent.Count == 0) return;
 
@@ -130,8 +146,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    private void DrawRenderer(MeshRenderer renderer, Vector3 eye)
+    {
+        Engine.Rendering.Mesh? mesh = renderer.Filter?.SharedMesh;
+        if (mesh is null || renderer.MaterialCount == 0 || !renderer.IsActiveAndEnabled) return;
+        if (Culling && !_volume.MayContain(renderer.Bounds))
+        {
+            Counters.Cull();
+            return;
+        }
+        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(mesh);
+        if (parts.Length == 0) return;
+        Matrix4x4 model = CoordinateFrame.ModelMatrix(renderer.Transform.LocalToWorld);
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Engine.Rendering.Material? material = renderer.MaterialFor(p);
+            if (material is null) continue;
+            if (material.Color.A < 0.999f)
+            {
+                float distance = Vector3.DistanceSquared(eye, CoordinateFrame.ToRaylib(renderer.Transform.Position));
+                _transparent.Add(new TransparentDraw(renderer, p, distance));
+                continue;
+            }
+            DrawPart(parts[p], material, model);
+        }
+    }
+
     private void DrawPart(in RaylibMesh part, Engine.Rendering.Material material, in Matrix4x4 model)
     {
+        Counters.Draw(part.TriangleCount);
         _shader.SetUnlit(material.Unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(material.Color);
         Raylib.DrawMesh(part, _material, model);
@@ -172,6 +215,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Counters.Draw(0);
         Rlgl.EnableDepthMask();
     }
 
@@ -208,6 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        Counters.Draw(0);
         Rlgl.EnableDepthMask();
     }
 

@@ -47,7 +47,6 @@ public sealed class UiRenderer
         if (canvases.Count == 0) return;
 
         var screenSize = new Vector2(world.Screen.Width, world.Screen.Height);
-        EngineCamera? camera = Engine.Rendering.CameraDirector.Of(world).MainCamera;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // World-space labels first, so screen panels cover them.
@@ -58,6 +57,8 @@ public sealed class UiRenderer
                 Canvas canvas = canvases[c];
                 bool worldSpace = canvas.RenderMode == CanvasRenderMode.WorldSpace;
                 if (worldSpace != (pass == 0)) continue;
+                // A world canvas is seen through its own camera (the main one unless it names another), as the pointer is.
+                EngineCamera? camera = worldSpace ? canvas.ViewCamera : null;
                 if (worldSpace && camera is null) continue;
                 UiTarget target = worldSpace
                     ? UiTarget.WorldCanvas(box, screenSize, camera!, canvas.CanvasToWorld)

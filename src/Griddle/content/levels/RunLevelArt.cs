@@ -48,6 +48,7 @@ internal sealed class RunLevelArt
         {
             _breads[i] = new Material("Bread " + i, breads[i]);
         }
+        SignPlate = SpriteFactory.RoundedPanel(36f, Color.White, "sign");
         SpikeMesh = MeshFactory.Cone(0.13f, 0.42f, 10);
         SawMesh = MeshFactory.Cylinder(0.45f, 0.08f, 16);
         PlateMesh = MeshFactory.Cylinder(0.26f, 0.03f, 24);
@@ -73,6 +74,9 @@ internal sealed class RunLevelArt
     public Material Tray { get; }
     public Material Decor { get; }
     public Color LabelBack { get; }
+
+    /// <summary>The rounded nine-slice plate of the restaurant's table signs (tinted per sign).</summary>
+    public Sprite SignPlate { get; }
     public Mesh SpikeMesh { get; }
     public Mesh SawMesh { get; }
     public Mesh PlateMesh { get; }

@@ -16,6 +16,12 @@ internal sealed partial class RunLevelBuilder
     /// <summary>How far past the end of the track the ramp's column of cubes stands.</summary>
     public const float RampDistance = 3.4f;
 
+    /// <summary>How far before the end of the track the hand meets the ramp's trigger and climbs.</summary>
+    public const float RampEntryAhead = 1.2f;
+
+    /// <summary>Depth of the ramp's trigger along the road.</summary>
+    public const float RampEntryDepth = 0.4f;
+
     private void BuildRamp(LevelLayout layout, LevelController level, Transform parent)
     {
         var end = level.levelEndController!;
@@ -27,8 +33,8 @@ internal sealed partial class RunLevelBuilder
         // The controller's own trigger meets the hand a little before the end of the track; the hand climbs there.
         var entry = end.SceneObject.AddComponent<BoxCollider>();
         entry.IsTrigger = true;
-        entry.Size = new Vector3(layout.RoadWidth, 1.5f, 0.4f);
-        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + 1.2f - end.Transform.Position.Z);
+        entry.Size = new Vector3(layout.RoadWidth, 1.5f, RampEntryDepth);
+        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + RampEntryAhead - end.Transform.Position.Z);
 
         int count = layout.RampCubes;
         float h = layout.RampCubeHeight;
@@ -105,9 +111,28 @@ internal sealed partial class RunLevelBuilder
 
         int tables = PlayerProgress.TableCount;
         float sideX = -(layout.RoadWidth / 2f + 1.8f);
+        var look = _restaurant;
         Box(restaurantObject.Transform, "Floor", new Vector3(sideX - 0.3f, -0.05f, 0f), new Vector3(3.2f, 0.1f, tables * 1.6f + 0.8f), _art.Floor);
+        var spotMaterial = new Material("Table Spot", look.SpotColor);
+
+        // The restaurant's cameras: the main menu's restaurant view looks at the tables, the run's
+        // stop at the middle between the road and the tables. The signs and labels turn to the
+        // menu's view, which the stop's view looks along nearly the same way.
+        var tablesMiddle = _world.CreateObject("Tables Middle", restaurantObject.Transform);
+        tablesMiddle.Transform.LocalPosition = new Vector3(sideX, 0.8f, 0f);
+        var centre = _world.CreateObject("Restaurant View", restaurantObject.Transform);
+        centre.Transform.LocalPosition = new Vector3(sideX / 2f, 0.5f, 0f);
+        level.restaurantCam = CameraObject("Restaurant Camera", parent, 30, centre.Transform, look.StopOffset, centre.Transform, look.StopLook);
+        level.restaurantCam.GetComponent<CameraRig>()!.FieldOfView = look.StopFieldOfView;
+        level.menuRestaurantCam = CameraObject("Menu Restaurant Camera", parent, 30, tablesMiddle.Transform, look.MenuOffset, tablesMiddle.Transform, look.MenuLook);
+        level.menuRestaurantCam.GetComponent<CameraRig>()!.FieldOfView = look.MenuFieldOfView;
+        var facing = Transform.LookRotation(look.MenuLook - look.MenuOffset, Vector3.UnitY);
+
         var canvasRoot = _world.CreateObject("Restaurant Buttons", restaurantObject.Transform);
         restaurant.ingameCanvas = canvasRoot;
+        var signs = restaurantObject.AddComponent<TablePriceSigns>();
+        signs.shortTexts = new TextLabel[tables];
+        signs.lockedTexts = new TextLabel[tables];
         restaurant.tables = new SceneObject[tables];
         restaurant.sushiPositions = new Transform[tables];
         restaurant.tableAdAmounts = new int[tables];
@@ -120,6 +145,7 @@ internal sealed partial class RunLevelBuilder
         {
             // Table 0 is the nearest one the hand reaches first; the rest follow toward the end.
             float tableZ = (tables - 1) * 0.8f - id * 1.6f;
+            Box(restaurantObject.Transform, "Table Spot " + id, new Vector3(sideX, 0.02f, tableZ), new Vector3(1.0f, 0.04f, 1.0f), spotMaterial);
             var tableObject = _world.CreateObject("Table " + id, restaurantObject.Transform);
             tableObject.Transform.LocalPosition = new Vector3(sideX, 0f, tableZ);
             var table = tableObject.AddComponent<Table>();
@@ -136,35 +162,35 @@ internal sealed partial class RunLevelBuilder
             var spot = _world.CreateObject("Serving Spot", tableObject.Transform);
             spot.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
             restaurant.sushiPositions[id] = spot.Transform;
-            var bonusLabel = WorldLabel(tableObject.Transform, "Bonus", new Vector3(0f, 1.9f, 0f), "", new Vector2(300f, 110f), 80f, null);
+            var bonusLabel = WorldLabel(tableObject.Transform, "Bonus", new Vector3(0f, 1.9f, 0f), "", new Vector2(300f, 110f), 80f, null, facing);
             bonusLabel.Color = Color.FromHex("#FFE66D");
             bonusLabel.SceneObject.SetActive(false);
             table.priceText = bonusLabel;
             restaurant.tables[id] = tableObject;
 
-            // The buy buttons float over the table's place (which shows even while the table is hidden).
+            // One sign at a time floats over the spot of a table not yet bought (the spot shows
+            // while the table is hidden): buy, not enough money yet, or locked behind the table before.
             var place = _world.CreateObject("Table Place " + id, canvasRoot.Transform);
-            place.Transform.Position = restaurantObject.Transform.TransformPoint(new Vector3(sideX, 1.3f, tableZ));
-            var money = WorldButton(place.Transform, "Buy", _art.Money.Color, Vector3.Zero, out var priceText);
+            place.Transform.Position = restaurantObject.Transform.TransformPoint(new Vector3(sideX, look.SignHeight, tableZ));
+            var money = TableSign(place.Transform, "Buy", look.BuyColor, "BUY", facing, out var priceText);
             var buy = money.AddComponent<Button>();
+            money.AddComponent<ButtonSound>();
             buy.TargetGraphic = money.GetComponentInChildren<Image>();
+            buy.PressedColor = new Color(0.75f, 0.75f, 0.75f, 1f);
             restaurant.moneyButtons[id] = buy;
             restaurant.priceTexts[id] = priceText;
-            var ad = WorldButton(place.Transform, "Short", new Color(0.45f, 0.45f, 0.5f, 0.9f), Vector3.Zero, out var shortText);
-            shortText.Text = "AD";
+            var ad = TableSign(place.Transform, "Short", look.ShortColor, "NEED", facing, out var shortText);
             restaurant.adButtons[id] = ad;
-            var locked = WorldButton(place.Transform, "Locked", new Color(0.2f, 0.2f, 0.25f, 0.9f), new Vector3(0f, 0.5f, 0f), out var lockedText);
+            signs.shortTexts[id] = shortText;
+            var locked = TableSign(place.Transform, "Locked", look.LockedColor, "LOCKED", facing, out var lockedText);
             restaurant.lockedButtons[id] = locked;
             restaurant.lockedTexts[id] = lockedText;
+            signs.lockedTexts[id] = lockedText;
             money.SetActive(false);
             ad.SetActive(false);
+            // Table 0 is never locked behind another; the layout never hides its marker.
+            locked.SetActive(id > 0);
         }
-
-        // The restaurant's cameras: the stop of the run, and the main menu's restaurant view.
-        var centre = _world.CreateObject("Restaurant View", restaurantObject.Transform);
-        centre.Transform.LocalPosition = new Vector3(sideX / 2f, 0.5f, 0f);
-        level.restaurantCam = CameraObject("Restaurant Camera", parent, 30, centre.Transform, new Vector3(7f, 9f, 9f), centre.Transform, Vector3.Zero);
-        level.menuRestaurantCam = CameraObject("Menu Restaurant Camera", parent, 30, centre.Transform, new Vector3(8f, 10f, 10f), centre.Transform, Vector3.Zero);
 
         // A waiter walks along the tables.
         var waiter = _world.CreateObject("Waiter", restaurantObject.Transform);
@@ -196,12 +222,19 @@ internal sealed partial class RunLevelBuilder
         return _menuLooks;
     }
 
-    // A world-space label facing the camera that looks along -z.
-    private TextLabel WorldLabel(Transform parent, string name, Vector3 localPosition, string text, Vector2 size, float fontSize, Color? back)
+    // A world-space label facing the camera that looks along -z, or turned to face another view.
+    private TextLabel WorldLabel(Transform parent, string name, Vector3 localPosition, string text, Vector2 size, float fontSize, Color? back, Quaternion? facing = null)
     {
         var holder = _world.CreateObject(name + " Holder", parent);
         holder.Transform.LocalPosition = localPosition;
-        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (facing is Quaternion rotation)
+        {
+            holder.Transform.Rotation = rotation;
+        }
+        else
+        {
+            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        }
         holder.Transform.LocalScale = new Vector3(LabelScale);
         var canvasObject = _world.CreateObject(name, holder.Transform);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -221,11 +254,39 @@ internal sealed partial class RunLevelBuilder
         return label;
     }
 
-    // A plate with a label on a world-space canvas; the canvas object is returned (shown and hidden as one).
-    private SceneObject WorldButton(Transform parent, string name, Color colour, Vector3 localPosition, out TextLabel text)
+    // A table's sign: a plate with a caption over the price, on a world-space canvas turned to
+    // the restaurant view; the canvas object is returned (shown and hidden as one).
+    private SceneObject TableSign(Transform parent, string name, Color colour, string caption, Quaternion facing, out TextLabel price)
     {
-        text = WorldLabel(parent, name, localPosition, "", new Vector2(300f, 110f), 70f, colour);
-        return text.Transform.Parent!.SceneObject;
+        var size = _restaurant.SignSize;
+        var holder = _world.CreateObject(name + " Holder", parent);
+        holder.Transform.LocalPosition = Vector3.Zero;
+        holder.Transform.Rotation = facing;
+        holder.Transform.LocalScale = new Vector3(LabelScale);
+        var canvasObject = _world.CreateObject(name, holder.Transform);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = size;
+        var plate = _world.CreateObject("Back", canvasObject.Transform).AddComponent<Image>();
+        plate.RectTransform.StretchToParent();
+        plate.Sprite = _art.SignPlate;
+        plate.Type = ImageType.Sliced;
+        plate.Color = colour;
+        var top = _world.CreateObject("Caption", canvasObject.Transform).AddComponent<TextLabel>();
+        top.RectTransform.AnchorMin = new Vector2(0f, 0.58f);
+        top.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        top.RectTransform.SizeDelta = Vector2.Zero;
+        top.Text = caption;
+        top.FontSize = size.Y * 0.3f;
+        top.Color = Color.White;
+        price = _world.CreateObject("Price", canvasObject.Transform).AddComponent<TextLabel>();
+        price.RectTransform.AnchorMin = Vector2.Zero;
+        price.RectTransform.AnchorMax = new Vector2(1f, 0.62f);
+        price.RectTransform.SizeDelta = Vector2.Zero;
+        price.Text = "";
+        price.FontSize = size.Y * 0.46f;
+        price.Color = Color.White;
+        return canvasObject;
     }
 
     private SceneObject CameraObject(string name, Transform parent, int priority, Transform follow, Vector3 offset, Transform lookAt, Vector3 lookOffset)

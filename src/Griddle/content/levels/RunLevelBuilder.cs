@@ -25,9 +25,11 @@ internal sealed partial class RunLevelBuilder
     private readonly RunTemplates _templates;
     private readonly RunLevelArt _art;
     private readonly int _hands;
+    private readonly RestaurantLook _restaurant;
 
-    public RunLevelBuilder(World world, RunTemplates templates, RunLevelArt art, int hands)
+    public RunLevelBuilder(World world, RunTemplates templates, RunLevelArt art, int hands, RestaurantLook restaurant)
     {
+        _restaurant = restaurant;
         _world = world;
         _templates = templates;
         _art = art;
@@ -41,6 +43,10 @@ internal sealed partial class RunLevelBuilder
     {
         var root = _world.CreateTemplate(layout.Name);
         var level = root.AddComponent<LevelController>();
+        level.bestRowSteps = layout.BestRowSteps;
+        level.twoStarShare = layout.TwoStarShare;
+        level.threeStarShare = layout.ThreeStarShare;
+        level.failHint = layout.FailHint;
         var content = _world.CreateObject("LevelParent", root.Transform);
         level.LevelParent = content.Transform;
 
@@ -48,6 +54,13 @@ internal sealed partial class RunLevelBuilder
         var hand = BuildHand(layout, content.Transform, track);
         level.playerController = hand;
         level.carriageController = hand.carriageController;
+        // The HUD's bar runs from the start of the track to where the hand meets the ramp: its
+        // collider's front touches the near face of the ramp's trigger.
+        var handBox = hand.GetComponent<BoxCollider>()!;
+        float reach = handBox.Center.Z + handBox.Size.Z / 2f + RampEntryDepth / 2f;
+        var progress = hand.SceneObject.AddComponent<TrackProgress>();
+        progress.follower = hand.follower;
+        progress.levelEndPoint = new Vector3(layout.TrackPoints[^1].X, layout.RoadHeight, layout.EndZ + RampEntryAhead + reach);
 
         foreach (var p in layout.Patties)
         {
@@ -188,6 +201,9 @@ internal sealed partial class RunLevelBuilder
         baseBeef.grilled = true;
         carriage.pieces.Add(basePiece);
         carriage.beefs.Add(baseBeef);
+        var startingStack = carriageObject.AddComponent<StartingStack>();
+        startingStack.pattyTemplate = _templates.Patty.SceneObject;
+        startingStack.carriageController = carriage;
 
         BuildPriceTag(handObject.Transform, player);
         return player;

@@ -5,8 +5,8 @@ using Griddle.Engine.Rendering;
 namespace Griddle.Content.Levels;
 
 /// <summary>
-/// Reads the list of run levels ("content/levels/levels.json": the starting and loop level files
-/// and the colours of the track's objects), checks every level file and builds one level template
+/// Reads the list of run levels ("content/levels/levels.json": the starting and loop level files,
+/// the colours of the track's objects and the look of the restaurants), checks every level file and builds one level template
 /// per file.
 /// </summary>
 internal static class RunLevels
@@ -46,7 +46,8 @@ internal static class RunLevels
     {
         var art = new RunLevelArt(list.Object("art"), road, side, bump);
         var meshes = RunMeshes.Of(world);
-        return new RunLevelBuilder(world, new RunTemplates(world, meshes.Models), art, meshes.HandCount);
+        var restaurant = RestaurantLook.Read(list.Object("restaurant"));
+        return new RunLevelBuilder(world, new RunTemplates(world, meshes.Models), art, meshes.HandCount, restaurant);
     }
 
     /// <summary>Reads and checks one level file of the game's content.</summary>

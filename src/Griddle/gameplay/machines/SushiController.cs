@@ -85,5 +85,6 @@ public class SushiController : Behaviour
         }
         sushiPosition += ThrowStep;
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(AudioItemType.KnifeCut);
     }
 }

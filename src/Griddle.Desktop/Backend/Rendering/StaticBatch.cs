@@ -1,0 +1,133 @@
+using System.Numerics;
+using Griddle.Engine.Rendering;
+using EngineColor = Griddle.Engine.Mathematics.Color;
+
+namespace Griddle.Desktop.Backend.Rendering;
+
+/// <summary>Renderers of one material in one ground cell, merged into one world-space mesh.</summary>
+public sealed class StaticBatch
+{
+    private readonly List<StaticBatcher.Tracked> _members = [];
+    private readonly List<Vector3> _vertices = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<EngineColor> _colors = [];
+    private readonly List<int> _indices = [];
+    private Vector3[] _smooth = [];
+
+    internal StaticBatch(Material material)
+    {
+        Material = material;
+        Mesh = new Mesh("Static batch " + material.Name);
+    }
+
+    public Material Material { get; }
+
+    /// <summary>The merged triangles in world space (the engine's frame).</summary>
+    public Mesh Mesh { get; }
+
+    /// <summary>The box around every member, in world space.</summary>
+    public Bounds Bounds { get; private set; }
+
+    public int MemberCount => _members.Count;
+
+    /// <summary>Vertices the members bring (the merged mesh's size once merged).</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>The merged mesh no longer matches the members.</summary>
+    public bool Dirty { get; private set; }
+
+    /// <summary>Merged and current: drawn in place of its members.</summary>
+    public bool Ready => !Dirty && _members.Count > 0;
+
+    internal void Add(StaticBatcher.Tracked member)
+    {
+        _members.Add(member);
+        VertexCount += member.Mesh!.VertexCount;
+        Dirty = true;
+    }
+
+    internal void Remove(StaticBatcher.Tracked member)
+    {
+        if (!_members.Remove(member)) return;
+        VertexCount -= member.Mesh!.VertexCount;
+        Dirty = true;
+    }
+
+    /// <summary>Drops members that were not among this frame's renderers (disabled or destroyed).</summary>
+    internal void RemoveWhere(long frame)
+    {
+        for (int i = _members.Count - 1; i >= 0; i--)
+        {
+            StaticBatcher.Tracked member = _members[i];
+            if (member.SeenFrame == frame) continue;
+            member.Batch = null;
+            member.StillFrames = 0;
+            VertexCount -= member.Mesh!.VertexCount;
+            _members.RemoveAt(i);
+            Dirty = true;
+        }
+    }
+
+    internal void Dissolve()
+    {
+        if (_members.Count == 0) return;
+        foreach (StaticBatcher.Tracked member in _members)
+        {
+            member.Batch = null;
+            member.Moving = true;
+        }
+        _members.Clear();
+        VertexCount = 0;
+        Dirty = true;
+    }
+
+    /// <summary>Writes every member's triangles, placed in the world, into the one mesh.</summary>
+    internal void Merge()
+    {
+        _vertices.Clear();
+        _normals.Clear();
+        _colors.Clear();
+        _indices.Clear();
+        bool any = false;
+        Vector3 min = default, max = default;
+        foreach (StaticBatcher.Tracked member in _members)
+        {
+            Mesh mesh = member.Mesh!;
+            Matrix4x4 toWorld = member.Renderer.Transform.LocalToWorld;
+            Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
+            int first = _vertices.Count;
+            ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+            ReadOnlySpan<Vector3> normals = SmoothNormals.Of(mesh, ref _smooth);
+            ReadOnlySpan<EngineColor> colors = mesh.Colors;
+            for (int v = 0; v < vertices.Length; v++)
+            {
+                Vector3 p = Vector3.Transform(vertices[v], toWorld);
+                _vertices.Add(p);
+                Vector3 n = Vector3.TransformNormal(normals[v], normalMatrix);
+                _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+                _colors.Add(v < colors.Length ? colors[v] : new EngineColor(1f, 1f, 1f));
+                if (!any) { min = max = p; any = true; }
+                else { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            }
+            int subMeshes = Math.Max(mesh.SubMeshCount, 1);
+            for (int s = 0; s < subMeshes; s++)
+            {
+                ReadOnlySpan<int> triangles = mesh.GetTriangles(s);
+                for (int t = 0; t + 2 < triangles.Length; t += 3)
+                {
+                    _indices.Add(first + triangles[t]);
+                    _indices.Add(first + triangles[t + 1]);
+                    _indices.Add(first + triangles[t + 2]);
+                }
+            }
+        }
+        Mesh.Clear();
+        Mesh.SetVertices(_vertices);
+        Mesh.SetNormals(_normals);
+        Mesh.SetColors(_colors);
+        Mesh.SetTriangles(_indices);
+        Mesh.RecalculateBounds();
+        Bounds = new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
+        Dirty = false;
+    }
+}

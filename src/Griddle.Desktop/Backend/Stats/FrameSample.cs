@@ -1,0 +1,16 @@
+namespace Griddle.Desktop.Backend.Stats;
+
+/// <summary>What one shown frame cost: wall time since the previous one, CPU, draws and the collector.</summary>
+public readonly record struct FrameSample(
+    long Frame,
+    double FrameMilliseconds,
+    double CpuMilliseconds,
+    int DrawCalls,
+    long Triangles,
+    int Culled,
+    int Batched,
+    long AllocatedBytes,
+    int Gen0,
+    int Gen1,
+    int Gen2,
+    double GcPauseMilliseconds);

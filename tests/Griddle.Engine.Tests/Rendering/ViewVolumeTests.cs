@@ -1,0 +1,47 @@
+using System.Numerics;
+using Griddle.Engine.Rendering;
+
+namespace Griddle.Engine.Tests.Rendering;
+
+public class ViewVolumeTests
+{
+    // 90° vertically with aspect 2: at distance d the view spans x in [-2d, 2d], y in [-d, d].
+    private static readonly CameraView Straight = new(Vector3.Zero, Quaternion.Identity, 90f, 0.5f, 100f);
+
+    public static TheoryData<string, Vector3, float, bool> Boxes => new()
+    {
+        { "ahead", new(0, 0, 10), 0.5f, true },
+        { "behind the eye", new(0, 0, -5), 1f, false },
+        { "straddling the eye", new(0, 0, 0), 1f, true },
+        { "beyond the far plane", new(0, 0, 120), 1f, false },
+        { "touching the far plane", new(0, 0, 100.5f), 1f, true },
+        { "left of the view", new(-30, 0, 10), 1f, false },
+        { "right of the view", new(30, 0, 10), 1f, false },
+        { "just inside the right edge", new(19.5f, 0, 10), 0.1f, true },
+        { "overlapping the right edge", new(21f, 0, 10), 2f, true },
+        { "above the view", new(0, 15, 10), 1f, false },
+        { "below the view", new(0, -15, 10), 1f, false },
+        { "wide beyond the height but within the width", new(15, 0, 10), 0.5f, true },
+        { "large box around the eye's side", new(-40, 0, 5), 40f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void Boxes_are_kept_exactly_when_part_of_them_can_be_seen(string what, Vector3 centre, float halfSize, bool visible)
+    {
+        var volume = new ViewVolume(Straight, aspect: 2f);
+        bool kept = volume.MayContain(new Bounds(centre, new Vector3(halfSize) / MathF.Sqrt(3f)));
+        Assert.True(kept == visible, $"{what}: expected {(visible ? "kept" : "culled")}");
+    }
+
+    [Fact]
+    public void A_turned_and_moved_view_culls_in_its_own_frame()
+    {
+        // Standing at (10, 0, 0) looking along -X: what lies toward +X is behind it.
+        var view = new CameraView(new Vector3(10, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f), 60f, 0.3f, 50f);
+        var volume = new ViewVolume(view, aspect: 0.5625f);
+        Assert.True(volume.MayContain(new Bounds(new Vector3(0, 0, 0), new Vector3(0.5f))));
+        Assert.False(volume.MayContain(new Bounds(new Vector3(20, 0, 0), new Vector3(0.5f))));
+        Assert.False(volume.MayContain(new Bounds(new Vector3(0, 0, 20), new Vector3(0.5f))));
+    }
+}
