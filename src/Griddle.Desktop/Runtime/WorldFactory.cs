@@ -11,6 +11,8 @@ public static class WorldFactory
         var world = new World(new WorldOptions { DataDirectory = plan.DataDirectory, Seed = plan.Seed });
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
         if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
+        // Saves (one per coin in a run) are written by a writer thread; the frame only hands them over.
+        Griddle.SaveLoadManager.WriteInBackground(world);
         world.Scenes.SetBuildList(plan.BuildList);
         StartLevel.Apply(world, plan.Level);
         return world;

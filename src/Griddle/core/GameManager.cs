@@ -64,7 +64,12 @@ public class GameManager : Singleton<GameManager>, IManager
         }
     }
 
-    protected override void OnQuit() => SaveLoadManager.Save();
+    // The last save is on the disk before the game reports that it has quit.
+    protected override void OnQuit()
+    {
+        SaveLoadManager.Save();
+        SaveLoadManager.Flush();
+    }
 
     public void Init()
     {
@@ -124,7 +129,9 @@ public class GameManager : Singleton<GameManager>, IManager
 
     public void OnLevelEndedState(GameState endState)
     {
+        // The level's save is on the disk before the end screen reports the level done.
         SaveLoadManager.Save();
+        SaveLoadManager.Flush();
         ChangeState(endState);
     }
 

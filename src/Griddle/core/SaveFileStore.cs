@@ -24,8 +24,10 @@ internal sealed class SaveFileStore
     public const int MaxArrayLength = NrbfReader.DefaultMaxArrayLength;
 
     private readonly NrbfWriter _writer = new(SaveFileFormat.Shape);
+    private readonly List<string> _notices = new();
     private bool _writeFailing;
     private Action<string>? _notice;
+    private SaveWriter? _background;
 
     private SaveFileStore(World world)
     {
@@ -54,6 +56,23 @@ internal sealed class SaveFileStore
 
     public static SaveFileStore Of(World world) => world.GetOrAddService(static w => new SaveFileStore(w));
 
+    /// <summary>The background writer, when saves are written off the main thread.</summary>
+    public SaveWriter? Background => _background;
+
+    /// <summary>From now on saves are written by a writer thread; the main thread only hands over the bytes.</summary>
+    public void WriteInBackground() => _background ??= new SaveWriter(SavePath, BackupPath);
+
+    /// <summary>Waits until the newest save is on the disk, then reports how the writes went.</summary>
+    public void Flush()
+    {
+        if (_background is null)
+        {
+            return;
+        }
+        _background.Flush();
+        ReportBackgroundOutcome();
+    }
+
     /// <summary>Writes <paramref name="record"/>; returns false (after at most one warning per run of failures) when it could not.</summary>
     public bool Write(Save record)
     {
@@ -70,6 +89,13 @@ internal sealed class SaveFileStore
         {
             return Failed($"the save would take {bytes.Length} bytes, more than the {MaxFileBytes} the reader accepts; the previous save is kept");
         }
+        if (_background is not null)
+        {
+            // The outcome of earlier writes is told here, on the main thread.
+            ReportBackgroundOutcome();
+            _background.Submit(bytes);
+            return !_writeFailing;
+        }
         try
         {
             _notice ??= n => World.Log.Warning($"Saving: {n}.");
@@ -80,12 +106,39 @@ internal sealed class SaveFileStore
             // The old save stays as it was; the next save tries again.
             return Failed(ex.Message);
         }
+        Succeeded();
+        return true;
+    }
+
+    private void Succeeded()
+    {
         if (_writeFailing)
         {
             _writeFailing = false;
             World.Log.Info($"The save file '{SavePath}' is written again.");
         }
-        return true;
+    }
+
+    private void ReportBackgroundOutcome()
+    {
+        var outcome = _background!.TakeOutcome(_notices);
+        foreach (var notice in _notices)
+        {
+            World.Log.Warning($"Saving: {notice}.");
+        }
+        _notices.Clear();
+        if (outcome is null)
+        {
+            return;
+        }
+        if (outcome.Length == 0)
+        {
+            Succeeded();
+        }
+        else
+        {
+            Failed(outcome);
+        }
     }
 
     /// <summary>True when there is a save or a backup to read.</summary>

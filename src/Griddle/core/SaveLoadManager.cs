@@ -73,10 +73,21 @@ public static class SaveLoadManager
         return store.Read();
     }
 
+    /// <summary>
+    /// Saves are written by one writer thread from now on (the program does this; tests that read
+    /// the file right after a change keep the default, synchronous writes). The main thread then only
+    /// encodes and hands over the newest record.
+    /// </summary>
+    public static void WriteInBackground(World world) => SaveFileStore.Of(world).WriteInBackground();
+
+    /// <summary>Waits until the newest save is written; the game does this at each level end and on quit.</summary>
+    public static void Flush() => Store.Flush();
+
     /// <summary>Clears the preference store and deletes the save file and its backup; the progress in memory stays.</summary>
     public static void DeleteSave()
     {
         var store = Store;
+        store.Flush();
         store.World.Preferences.DeleteAll();
         if (File.Exists(store.BackupPath))
         {
