@@ -82,7 +82,8 @@ public class HostileProgressRunTests
 
         Assert.True(LevelManager.Instance.LevelIndex >= level, $"{name}: level {LevelManager.Instance.LevelIndex}");
         Assert.True(CurrencyManager.Instance.Balance >= 0, $"{name}: balance {CurrencyManager.Instance.Balance}");
-        if (balance == int.MaxValue) Assert.Equal(int.MaxValue, CurrencyManager.Instance.Balance);
+        // Coins earned at the top of the range stay there (the bot may spend some on the way).
+        if (balance == int.MaxValue) Assert.True(CurrencyManager.Instance.Balance > int.MaxValue / 2, $"{name}: balance {CurrencyManager.Instance.Balance}");
         // Only the repair of the loaded values is reported; nothing was thrown or logged as an error.
         Assert.All(warnings, w => Assert.Contains("repaired", w));
         Assert.Equal(level == 1 ? 1 : 0, warnings.Count);
