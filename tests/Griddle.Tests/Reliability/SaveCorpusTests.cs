@@ -22,7 +22,7 @@ public class SaveCorpusTests(ITestOutputHelper output)
     {
         var corpus = SaveCorpus.Build(ReliabilityScale.Pick(ci: 300, full: 3000));
         var expected = SaveCorpus.Progress();
-        int runs = 0, crashes = 0, lost = 0, recovered = 0, loadedAsIs = 0, silentlyDifferent = 0, newPlayer = 0, hangs = 0;
+        int flips = 0, flipsSilent = 0, runs = 0, crashes = 0, lost = 0, recovered = 0, loadedAsIs = 0, silentlyDifferent = 0, newPlayer = 0, hangs = 0;
         var failures = new List<string>();
 
         foreach (var @case in corpus)
@@ -44,6 +44,11 @@ public class SaveCorpusTests(ITestOutputHelper output)
                     failures.Add($"{@case.Name} (backup {withBackup}): {error}");
                 }
                 if (!kept) lost++;
+                if (!withBackup && @case.Name.StartsWith("bit ", StringComparison.Ordinal))
+                {
+                    flips++;
+                    if (loaded && differs) flipsSilent++;
+                }
                 if (fromBackup) recovered++;
                 else if (loaded && differs) silentlyDifferent++;
                 else if (loaded) loadedAsIs++;
@@ -54,7 +59,8 @@ public class SaveCorpusTests(ITestOutputHelper output)
         }
 
         string figures = $"save corpus: {corpus.Count} files x (with, without a backup) = {runs} starts; crashes {crashes}; files lost {lost}; hangs {hangs}; " +
-            $"progress recovered from the backup {recovered}; loaded unchanged {loadedAsIs}; loaded with other values (legal, undetectable) {silentlyDifferent}; new player {newPlayer}";
+            $"progress recovered from the backup {recovered}; loaded unchanged {loadedAsIs}; loaded with other values (legal, undetectable) {silentlyDifferent}; new player {newPlayer}; " +
+            $"single-bit flips without a backup: {flips}, of which loaded with other values {flipsSilent}";
         output.WriteLine(figures);
         ReliabilityScale.Report(figures);
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)));
