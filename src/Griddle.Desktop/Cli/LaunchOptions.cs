@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     public int? Level { get; set; }
     public bool Autoplay { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>
+    /// Multisampling asked for on the command line: 0, 2 or 4 samples, <see cref="MsaaAuto"/> to
+    /// let the renderer decide again, or null to keep the saved setting.
+    /// </summary>
+    public int? Msaa { get; set; }
+    public const int MsaaAuto = -1;
     /// <summary>Log lines also go to this file.</summary>
     public string? LogFile { get; set; }
     /// <summary>Each shown frame's timings and draw counts are written to this CSV file on quit.</summary>

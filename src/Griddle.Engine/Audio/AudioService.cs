@@ -40,6 +40,13 @@ public sealed class AudioService
     {
         service._clock = world.Clock;
         world.AddSystem(FramePhase.Render, new Ticker(service));
+        // What plays holds while the world is paused, and goes on where it stood after.
+        if (world.IsPaused) service.Pause();
+        world.PausedChanged += paused =>
+        {
+            if (paused) service.Pause();
+            else service.Resume();
+        };
         return service;
     }
 

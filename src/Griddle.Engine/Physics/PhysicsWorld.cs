@@ -325,6 +325,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     public void Step(World world)
     {
         if (_disposed) return;
+        // A paused world's bodies hold, and nothing new touches or is picked until it runs again.
+        if (world.IsPaused) return;
         Compact();
         SyncColliders();
         var dt = world.Clock.DeltaTime;

@@ -62,6 +62,7 @@ public static class ScreensContent
         var hud = BuildGameUI(kit, root);
         var fail = BuildFail(kit, root);
         var complete = BuildComplete(kit, root, items, rewards, icons);
+        var pause = BuildPause(kit, root);
         stage.shopController = shop;
 
         var manager = world.CreateObject(nameof(UIManager)).AddComponent<UIManager>();
@@ -69,6 +70,7 @@ public static class ScreensContent
         manager.GameUI = hud;
         manager.FailEndUI = fail;
         manager.LevelCompleteEndUI = complete;
+        manager.PauseUI = pause;
 
         world.CreateObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
         UpgradeButtonsContent.Build(world, kit, menu.canvasGroup.Transform, menu);
@@ -404,6 +406,46 @@ public static class ScreensContent
         restaurant.SceneObject.SetActive(false);
         hud.restaurantParent = restaurant.SceneObject;
         return hud;
+    }
+
+    // ------------------------------------------------------------------ pause screen
+
+    private static PauseUI BuildPause(UiKit kit, Transform root)
+    {
+        var art = kit.Art;
+        var parent = kit.Stretch("Pause UI", root);
+        // The pause screen and its settings panel work while the run stands still.
+        parent.SceneObject.PauseMode = PauseMode.Always;
+        var screen = parent.SceneObject.AddComponent<PauseUI>();
+        screen.uiParent = parent.Transform;
+        var body = kit.Stretch("Body", parent.Transform);
+        screen.canvasGroup = kit.Group(body);
+        // The dim backdrop takes every press, so nothing of the run behind it is touched.
+        var backdrop = kit.Fill("Backdrop", body.Transform, null, Dim);
+        backdrop.RaycastTarget = true;
+        backdrop.SceneObject.AddComponent<Button>().TargetGraphic = null;
+
+        var card = kit.Image("Card", body.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(820f, 900f), art.Panel, Cream, sliced: true);
+        card.RaycastTarget = true;
+        kit.Text("Title", card.Transform, UiKit.Top, new Vector2(0f, -110f), new Vector2(700f, 130f), "PAUSED", 96f, ScreenArt.Ink);
+        screen.resumeButton = kit.Button("Resume", card.Transform, UiKit.Centre, new Vector2(0f, 120f), new Vector2(600f, 160f), Green, art.Play, "RESUME", 68f);
+        screen.settingsButton = kit.Button("Settings", card.Transform, UiKit.Centre, new Vector2(0f, -80f), new Vector2(600f, 160f), Purple, art.Gear, "SETTINGS", 60f);
+        screen.mainMenuButton = kit.Button("Main Menu", card.Transform, UiKit.Centre, new Vector2(0f, -280f), new Vector2(600f, 160f), Orange, art.Close, "MAIN MENU", 60f);
+
+        var confirm = kit.Stretch("Confirm", body.Transform);
+        var shade = kit.Fill("Backdrop", confirm.Transform, null, Dim);
+        shade.RaycastTarget = true;
+        shade.SceneObject.AddComponent<Button>().TargetGraphic = null;
+        var question = kit.Image("Card", confirm.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(860f, 640f), art.Panel, Cream, sliced: true);
+        question.RaycastTarget = true;
+        kit.Text("Title", question.Transform, UiKit.Top, new Vector2(0f, -100f), new Vector2(780f, 110f), "LEAVE THIS RUN?", 72f, ScreenArt.Ink);
+        kit.Text("Warning", question.Transform, UiKit.Top, new Vector2(0f, -210f), new Vector2(780f, 80f), "What you have collected is lost.", 44f, ScreenArt.Ink);
+        screen.leaveButton = kit.Button("Leave", question.Transform, UiKit.Bottom, new Vector2(-190f, 140f), new Vector2(330f, 150f), Red, art.Close, "LEAVE", 56f);
+        screen.stayButton = kit.Button("Stay", question.Transform, UiKit.Bottom, new Vector2(190f, 140f), new Vector2(330f, 150f), Green, art.Play, "STAY", 56f);
+        screen.confirmPanel = confirm.SceneObject;
+
+        screen.settingsPanel = BuildSettings(kit, parent.Transform);
+        return screen;
     }
 
     // ------------------------------------------------------------------ end-of-level screens

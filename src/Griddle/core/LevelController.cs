@@ -3,6 +3,9 @@ namespace Griddle;
 /// <summary>The level class of the game's runs.</summary>
 public class LevelController : BaseLevel
 {
+    /// <summary>World height of the road's surface: where loose burgers lie and where knocked-off ones land.</summary>
+    public float roadHeight;
+
     /// <summary>
     /// The most price steps the row can be worth on this level: every burger it can make, each
     /// driven through every machine after the place where it starts. Set by the level's content.

@@ -260,7 +260,13 @@ public partial class Piece : Behaviour
                 AddMustard();
                 return true;
             case BumpTag:
-                Transform.TweenLocalJump(new Vector3(0f, -0.05f, tempPos), 0.2f, 1, 0.6f);
+                // The hop is a place in the row (a local point of the carriage); a loose burger has
+                // no place there and stays where it lies on the road, and one that has left the row
+                // (sold, served, fallen, on a plate) stays where it goes.
+                if (collected && !sold && !fellDown && !levelEndJump)
+                {
+                    Transform.TweenLocalJump(new Vector3(0f, -0.05f, tempPos), 0.2f, 1, 0.6f);
+                }
                 return true;
             case UpgradeTag:
                 AddSecondLayer();
@@ -326,7 +332,9 @@ public partial class Piece : Behaviour
         if (!sold && !fellDown)
         {
             var position = Transform.Position;
-            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), position.Y, position.Z - FlyAhead);
+            // It flies off the row's height and lands on the road, where loose burgers lie.
+            float height = LevelManager.Instance.CurrentLevel is LevelController level ? level.roadHeight : position.Y;
+            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), height, position.Z - FlyAhead);
             Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landLoose!);
         }
         CalculateburgerPrice();

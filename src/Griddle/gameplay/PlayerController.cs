@@ -334,7 +334,8 @@ public class PlayerController : Behaviour
             previousPosition = ReadPointer();
             isClick = true;
         }
-        if (input.PointerReleased)
+        // A release this controller did not see (the run was paused meanwhile) ends the drag too.
+        if (input.PointerReleased || !input.PointerHeld)
         {
             isClick = false;
         }

@@ -38,6 +38,12 @@ public class SettingsPanel : UIPanel
 
     protected override void OnActivate()
     {
+        // Another settings panel (the pause screen's) may have changed the modes meanwhile.
+        if (GameManager.HasInstance && GameManager.Instance.Stats is not null)
+        {
+            SetAudioButton(GameManager.Instance.AudioMode == 1);
+            SetVibrationButton(GameManager.Instance.VibrationMode == 1);
+        }
         canvasGroup.Alpha = 0f;
         StopFades();
         canvasGroupFadeInTween = canvasGroup.TweenFade(1f, 0.5f);
@@ -105,5 +111,16 @@ public class SettingsPanel : UIPanel
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
     }
 
-    private void OnExitButtonClicked() => ((MainMenuUI)UIManager.Instance.MainMenuUI).CloseSettingsMenu();
+    private void OnExitButtonClicked()
+    {
+        var menu = (MainMenuUI)UIManager.Instance.MainMenuUI;
+        if (ReferenceEquals(menu.SettingsPanel, this))
+        {
+            menu.CloseSettingsMenu();
+            return;
+        }
+        // A panel of another screen (the pause screen) closes itself.
+        Deactivate();
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+    }
 }

@@ -88,6 +88,11 @@ public class TutorialManager : Singleton<TutorialManager>, IManager
     private void OnGameStateChanged(GameState state)
     {
         var game = GameManager.Instance;
+        if (game.PreviousGameState == GameState.PAUSE)
+        {
+            // Resuming a run: the tutorial stands where it was.
+            return;
+        }
         if (isEnabled && game.CurrentGameState == GameState.PLAY && game.Stats.TutorialMode == 1)
         {
             Schedule(nameof(StartTutorial), 0.5f);

@@ -21,8 +21,9 @@ public class AudioDeviceTests
     public void TheGameWithItsMusicPlaysOnAnOpenableDevice()
     {
         if (!OperatingSystem.IsLinux()) return;
-        // Effects, the music streams and the mix limiter all run against a real device here.
-        ProgramRun run = RunWith("pcm.!default { type file slave.pcm \"null\" file \"/dev/null\" format \"raw\" }", ["--autoplay", "--frames", "240"]);
+        // Effects, the music streams and the mix limiter all run against a real device here. The
+        // bot first buys the new player's first table in the bistro view, then starts the run.
+        ProgramRun run = RunWith("pcm.!default { type file slave.pcm \"null\" file \"/dev/null\" format \"raw\" }", ["--autoplay", "--frames", "900"]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("PLAY", run.Output);
         Assert.DoesNotContain(Warning, run.Errors);

@@ -44,6 +44,10 @@ public class ScreenSwitchingTests
             manager.GameUI = Screens[1];
             manager.FailEndUI = Screens[2];
             manager.LevelCompleteEndUI = Screens[3];
+            if (Screens.Length > 4)
+            {
+                manager.PauseUI = Screens[4];
+            }
             manager.Init();
             manager.EndInit();
         }
@@ -60,7 +64,6 @@ public class ScreenSwitchingTests
     [InlineData(GameState.PLAY, 1)]
     [InlineData(GameState.END_GAME_FAIL, 2)]
     [InlineData(GameState.END_GAME_COMPLETE, 3)]
-    [InlineData(GameState.PAUSE, -1)]
     [InlineData(GameState.START, -1)]
     public void Each_state_change_hides_the_visible_screen_and_shows_only_the_screen_of_the_new_state(GameState state, int expected)
     {
@@ -73,6 +76,28 @@ public class ScreenSwitchingTests
         {
             Assert.Equal(["init", "activate", "deactivate"], f.Screens[1].Calls);
         }
+    }
+
+    [Fact]
+    public void Pausing_lays_the_pause_screen_over_the_run_and_resuming_takes_only_that_away()
+    {
+        var f = new Fixture([.. Standard, GameState.PAUSE]);
+        f.Enter(GameState.PLAY);
+        f.Enter(GameState.PAUSE);
+        Assert.Equal([false, true, false, false, true], f.Shown());
+        // The state and the world's pause go together, whichever way the state is set.
+        Assert.True(f.World.IsPauseRequested);
+        f.Enter(GameState.PLAY);
+        Assert.Equal([false, true, false, false, false], f.Shown());
+        Assert.False(f.World.IsPauseRequested);
+        // The run's screen was neither hidden nor shown again.
+        Assert.Equal(["init", "activate"], f.Screens[1].Calls);
+        Assert.Equal(["init", "activate", "deactivate"], f.Screens[4].Calls);
+
+        // Leaving a pause for the menu hides both.
+        f.Enter(GameState.PAUSE);
+        f.Enter(GameState.MAIN_MENU);
+        Assert.Equal([true, false, false, false, false], f.Shown());
     }
 
     [Fact]

@@ -129,7 +129,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Upload(AudioClip clip)
     {
-        if (_clips.Remove(clip.Id, out ClipSounds? old)) old.Unload();
+        if (_clips.Remove(clip.Id, out ClipSounds? old))
+        {
+            // A held sound must not be resumed after its clip is unloaded.
+            _paused.RemoveAll(held => Array.IndexOf(old.Copies, held) >= 0);
+            old.Unload();
+        }
         if (clip.SampleCount == 0) return;
 
         ReadOnlySpan<float> samples = clip.Samples;
