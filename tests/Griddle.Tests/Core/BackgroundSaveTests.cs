@@ -16,15 +16,18 @@ public class BackgroundSaveTests
     public void A_burst_of_saves_ends_with_the_newest_on_the_disk_and_the_one_before_it_as_the_backup()
     {
         using var fx = Started();
-        for (int i = 0; i < 200; i++) fx.Currency!.Gain(1);
+        fx.Currency!.Gain(1);
+        SaveLoadManager.Flush();
+        // However the writer thread is scheduled, the burst is at least one more write.
+        for (int i = 0; i < 200; i++) fx.Currency.Gain(1);
 
         SaveLoadManager.Flush();
 
-        Assert.Equal(300, fx.ReadSave().Balance);
+        Assert.Equal(301, fx.ReadSave().Balance);
         using (var backup = File.OpenRead(fx.SavePath + ".bak"))
-            Assert.True(SaveFileFormat.Read(backup).Balance < 300);
+            Assert.InRange(SaveFileFormat.Read(backup).Balance, 101, 300);
         var writer = SaveFileStore.Of(fx.World).Background!;
-        Assert.InRange(writer.Written, 1, 200);
+        Assert.InRange(writer.Written, 2, 201);
         Assert.False(File.Exists(fx.SavePath + ".tmp"));
     }
 
