@@ -57,13 +57,13 @@ internal sealed partial class RunLevelBuilder
         // The name board stands over the far end of the hall, turned to the restaurant's views.
         var facing = Transform.LookRotation(look.MenuLook - look.MenuOffset, Vector3.UnitY);
         float boardZ = -floorLength / 2f - 0.1f;
-        Box(restaurant, "Board Pole", new Vector3(floorX - 1.4f, 0.9f, boardZ), new Vector3(0.1f, 1.8f, 0.1f), _counter);
-        Box(restaurant, "Board Pole", new Vector3(floorX + 1.4f, 0.9f, boardZ), new Vector3(0.1f, 1.8f, 0.1f), _counter);
+        Box(restaurant, "Board Pole", new Vector3(floorX - 1.4f, 0.6f, boardZ), new Vector3(0.1f, 1.2f, 0.1f), _counter);
+        Box(restaurant, "Board Pole", new Vector3(floorX + 1.4f, 0.6f, boardZ), new Vector3(0.1f, 1.2f, 0.1f), _counter);
         var board = _world.CreateObject("Name Board", restaurant);
-        board.Transform.LocalPosition = new Vector3(floorX, 1.9f, boardZ);
+        board.Transform.LocalPosition = new Vector3(floorX, 1.3f, boardZ);
         board.Transform.Rotation = facing;
-        Box(board.Transform, "Board", Vector3.Zero, new Vector3(3.4f, 0.8f, 0.08f), _board);
-        var name = WorldLabel(board.Transform, "Name", new Vector3(0f, 0f, -0.06f), look.Name, new Vector2(3.2f / LabelScale, 0.7f / LabelScale), 0.42f / LabelScale, null, facing);
+        Box(board.Transform, "Board", Vector3.Zero, new Vector3(3.4f, 0.6f, 0.08f), _board);
+        var name = WorldLabel(board.Transform, "Name", new Vector3(0f, 0f, -0.06f), look.Name, new Vector2(3.2f / LabelScale, 0.55f / LabelScale), 0.36f / LabelScale, null, facing);
         name.Color = look.NameColor;
     }
 
