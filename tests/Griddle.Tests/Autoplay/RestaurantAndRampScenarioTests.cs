@@ -59,10 +59,11 @@ public class RestaurantAndRampScenarioTests
             Assert.Equal(Owned[id] == 1, diner.SceneObject.ActiveInHierarchy);
             if (Owned[id] == 0) continue;
             // Seated on its chair, on the far side of the table from the road, its thighs level.
+            // In the table's own space (+x toward the road), so that a turned restaurant reads the same.
             var table = tables[id].Transform;
-            var seat = table.TransformPoint(new Vector3(-RunLevelBuilder.ChairDistance, RunLevelBuilder.SeatHeight, 0f));
-            var hips = Bone(diner, "Hips").Position;
-            var knee = Bone(diner, "LeftLeg").Position;
+            var seat = new Vector3(-RunLevelBuilder.ChairDistance, RunLevelBuilder.SeatHeight, 0f);
+            var hips = table.InverseTransformPoint(Bone(diner, "Hips").Position);
+            var knee = table.InverseTransformPoint(Bone(diner, "LeftLeg").Position);
             Assert.True(Vector2.Distance(new Vector2(hips.X, hips.Z), new Vector2(seat.X, seat.Z)) < 0.15f, $"customer {id} is not over its chair: hips {hips}, seat {seat}");
             Assert.InRange(hips.Y - seat.Y, 0f, 0.15f);
             Assert.True(MathF.Abs(knee.Y - hips.Y) < 0.08f, $"customer {id} is not seated: hips {hips}, knee {knee}");
@@ -163,7 +164,7 @@ public class RestaurantAndRampScenarioTests
             {
                 bool overlap = rects[a].Min.X < rects[b].Max.X && rects[b].Min.X < rects[a].Max.X
                     && rects[a].Min.Y < rects[b].Max.Y && rects[b].Min.Y < rects[a].Max.Y;
-                Assert.False(overlap, $"the numbers of cubes {rects[a].Cube} and {rects[b].Cube} overlap on screen: {rects[a]} and {rects[b]}; scales {end.levelEndCubes[rects[a].Cube].Transform.LocalScale} {end.levelEndCubes[rects[b].Cube].Transform.LocalScale}, finish {finish.cubeIndex}, cam {Camera.Main!.Transform.Position}, cube0 {end.levelEndCubes[0].Transform.Position}");
+                Assert.False(overlap, $"the numbers of cubes {rects[a].Cube} and {rects[b].Cube} overlap on screen: {rects[a]} and {rects[b]}; scales {end.levelEndCubes[rects[a].Cube].Transform.LocalScale} {end.levelEndCubes[rects[b].Cube].Transform.LocalScale}, reached cube {finish.cubeIndex}");
             }
         }
         // The reached cube is on screen.
