@@ -29,6 +29,7 @@ public class Diner : Behaviour
 
     [NonSerialized] private float _eatLeft;
     [NonSerialized] private float _phase;
+    [NonSerialized] private bool _atRest;
 
     /// <summary>True while the customer is eating a served burger.</summary>
     public bool IsEating => _eatLeft > 0f;
@@ -40,7 +41,11 @@ public class Diner : Behaviour
     private static readonly Quaternion LeftRest = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
     private static readonly Quaternion RightRest = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
-    protected override void OnStart() => Pose(0f);
+    protected override void OnStart()
+    {
+        Pose(0f);
+        _atRest = true;
+    }
 
     /// <summary>Starts (or lengthens) a meal: one more burger to eat.</summary>
     public void Eat()
@@ -58,10 +63,16 @@ public class Diner : Behaviour
             _phase += dt * bitesPerSecond;
             if (_phase >= 1f) _phase -= MathF.Floor(_phase);
         }
+        else if (_atRest)
+        {
+            // Sitting still: the pose set last frame stands.
+            return;
+        }
         else
         {
             _phase = 0f;
         }
+        _atRest = _eatLeft <= 0f;
         // 0 with the hand on the plate, 1 with the hand at the mouth.
         float lift = _eatLeft > 0f ? 0.5f - 0.5f * MathF.Cos(_phase * 2f * MathF.PI) : 0f;
         Pose(lift);

@@ -36,17 +36,23 @@ internal sealed partial class RunLevelBuilder
         _board ??= new Material("Restaurant Board", look.BoardColor);
 
         Box(restaurant, "Floor", new Vector3(floorX, -0.05f, 0f), new Vector3(RestaurantHallWidth, 0.1f, floorLength), _art.Floor);
+        // The checkered tiles are one mesh: one draw for the whole floor.
         int columns = (int)(RestaurantHallWidth / FloorTile);
         int rows = (int)(floorLength / FloorTile);
         float left = floorX - columns * FloorTile / 2f + FloorTile / 2f;
         float back = -rows * FloorTile / 2f + FloorTile / 2f;
+        var tile = MeshFactory.Box(new Vector3(FloorTile, 0.02f, FloorTile));
+        var tiles = new List<MeshPart>();
         for (int row = 0; row < rows; row++)
         {
             for (int column = (row & 1); column < columns; column += 2)
             {
-                Box(restaurant, "Tile", new Vector3(left + column * FloorTile, 0.01f, back + row * FloorTile), new Vector3(FloorTile, 0.02f, FloorTile), _floorTile);
+                tiles.Add(MeshPart.At(tile, new Vector3(left + column * FloorTile, 0.01f, back + row * FloorTile), Color.White));
             }
         }
+        var floorTiles = _world.CreateObject("Tiles", restaurant);
+        floorTiles.AddComponent<MeshFilter>().SharedMesh = MeshFactory.Combine("Restaurant Tiles", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tiles));
+        floorTiles.AddComponent<MeshRenderer>().SharedMaterial = _floorTile;
 
         // The counter runs along the far side of the hall, behind the customers' backs.
         float counterX = floorX - RestaurantHallWidth / 2f + 0.35f;
@@ -72,13 +78,10 @@ internal sealed partial class RunLevelBuilder
     {
         var look = _restaurant;
         _chair ??= new Material("Restaurant Chair", look.ChairColor);
-        Box(tableTransform, "Top", new Vector3(0f, 0.75f, 0f), new Vector3(1.2f, 0.08f, 1.2f), _art.Table);
-        Box(tableTransform, "Leg", new Vector3(0f, 0.37f, 0f), new Vector3(0.15f, 0.74f, 0.15f), _art.Table);
-        Box(tableTransform, "Foot", new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.04f, 0.6f), _art.Table);
+        // The table's wood and its two chairs are one mesh each, shared by every table.
+        Shared(tableTransform, "Table", _tableMesh ??= TableMesh(), _art.Table);
+        Shared(tableTransform, "Chairs", _chairsMesh ??= ChairsMesh(), _chair);
         Box(tableTransform, "Plate", new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 0.02f, 0.5f), _art.Plate);
-        // The customer's chair, and an empty one across the table.
-        Chair(tableTransform, -ChairDistance, 1f);
-        Chair(tableTransform, ChairDistance, -1f);
 
         // The customer faces the table (+x) from its chair; seated, its hips rest on the seat.
         var customer = HumanoidCharacter.Create(_world, HumanoidCharacter.Realistic, Vector3.Zero, tableTransform, ragdoll: false);
@@ -121,12 +124,38 @@ internal sealed partial class RunLevelBuilder
         table.coinBurst = burst;
     }
 
-    // A chair at distance x from the table's middle, its back on the far side (back = -1 or 1 along x).
-    private void Chair(Transform tableTransform, float x, float back)
+    private Mesh? _tableMesh;
+    private Mesh? _chairsMesh;
+
+    private void Shared(Transform parent, string name, Mesh mesh, Material material)
     {
-        Box(tableTransform, "Seat", new Vector3(x, SeatHeight - 0.03f, 0f), new Vector3(0.45f, 0.06f, 0.45f), _chair!);
-        Box(tableTransform, "Chair Leg", new Vector3(x, (SeatHeight - 0.06f) / 2f, 0f), new Vector3(0.08f, SeatHeight - 0.06f, 0.08f), _chair!);
-        Box(tableTransform, "Chair Back", new Vector3(x - back * 0.21f, SeatHeight + 0.3f, 0f), new Vector3(0.05f, 0.6f, 0.45f), _chair!);
+        var part = _world.CreateObject(name, parent);
+        part.AddComponent<MeshFilter>().SharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
+    private static Mesh TableMesh() => MeshFactory.Combine("Restaurant Table",
+    [
+        MeshPart.At(MeshFactory.Box(new Vector3(1.2f, 0.08f, 1.2f)), new Vector3(0f, 0.75f, 0f), Color.White),
+        MeshPart.At(MeshFactory.Box(new Vector3(0.15f, 0.74f, 0.15f)), new Vector3(0f, 0.37f, 0f), Color.White),
+        MeshPart.At(MeshFactory.Box(new Vector3(0.6f, 0.04f, 0.6f)), new Vector3(0f, 0.02f, 0f), Color.White),
+    ]);
+
+    // The customer's chair (toward -x) and an empty one across the table, their backs on the far sides.
+    private static Mesh ChairsMesh()
+    {
+        var seat = MeshFactory.Box(new Vector3(0.45f, 0.06f, 0.45f));
+        var leg = MeshFactory.Box(new Vector3(0.08f, SeatHeight - 0.06f, 0.08f));
+        var rest = MeshFactory.Box(new Vector3(0.05f, 0.6f, 0.45f));
+        var parts = new List<MeshPart>();
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            float x = side * ChairDistance;
+            parts.Add(MeshPart.At(seat, new Vector3(x, SeatHeight - 0.03f, 0f), Color.White));
+            parts.Add(MeshPart.At(leg, new Vector3(x, (SeatHeight - 0.06f) / 2f, 0f), Color.White));
+            parts.Add(MeshPart.At(rest, new Vector3(x + side * 0.21f, SeatHeight + 0.3f, 0f), Color.White));
+        }
+        return MeshFactory.Combine("Restaurant Chairs", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts));
     }
 
     private static Transform Bone(SceneObject character, string bone) =>
