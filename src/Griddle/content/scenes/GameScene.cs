@@ -29,7 +29,7 @@ internal static class GameScene
     public static IEnumerable<float> BuildSteps(World world)
     {
         world.Resources.AddAssembly(typeof(GameManager).Assembly);
-        // The sound effects are synthesized on a worker meanwhile; the services step takes them.
+        // The sound effects are synthesized on a worker while the next steps run; the services step takes them.
         var sounds = Task.Run(SoundLibrary.LoadDefault);
         var settings = LoadSettings(world);
         // The scene's UI event system: the main menu's touch-to-play rule asks it for the selection.
@@ -88,10 +88,8 @@ internal static class GameScene
         data.lerp02 = settings.Lerp02;
 
         yield return 0.55f;
-        while (!sounds.IsCompleted)
-        {
-            yield return 0.55f;
-        }
+        // Taken (and waited for, if need be) at this step whatever the wall clock says, so a
+        // headless run takes the same frames every time.
         ServicesContent.Build(world, sounds.GetAwaiter().GetResult());
         yield return 0.65f;
         // The development log console: hidden at start, shown and hidden by its key.
