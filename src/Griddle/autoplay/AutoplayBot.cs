@@ -149,9 +149,10 @@ public sealed class AutoplayBot
         }
         if (_settings.BuyUpgrades && !_noMoreUpgrades && AllTablesOwned() && AffordableUpgrade() is { } upgrade)
         {
-            if (_balanceAtUpgrade == balance)
+            if (_balanceAtUpgrade >= 0)
             {
-                // The last press bought nothing: play instead of pressing for ever.
+                // One upgrade a visit, so a rich save still gets to play; a press that bought
+                // nothing ends the buying too.
                 _noMoreUpgrades = true;
             }
             else

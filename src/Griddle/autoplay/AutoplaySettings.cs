@@ -41,7 +41,7 @@ public sealed class AutoplaySettings
     /// <summary>On the main menu, open the restaurant view and buy every table the balance covers before the run.</summary>
     public bool BuyTables { get; init; } = true;
 
-    /// <summary>On the main menu, once every table is owned, buy the upgrades the balance covers before the run.</summary>
+    /// <summary>On the main menu, once every table is owned, buy one upgrade the balance covers before each run.</summary>
     public bool BuyUpgrades { get; init; } = true;
 
     /// <summary>The game's own settings.</summary>
