@@ -16,6 +16,10 @@ public static class FrameTimes
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[1] == "bare")
+        {
+            return BareWindow.Run();
+        }
         int levels = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 5;
         bool lowLatency = args.Contains("--low-latency");
         var dir = Path.Combine(Path.GetTempPath(), "griddle-bench-frames", Guid.NewGuid().ToString("N"));
