@@ -56,10 +56,11 @@ public static class ScreensContent
             for (int i = 0; i < count; i++)
             {
                 icons[k][i] = ItemIcons.Paint(items[(ItemType)k][i]);
+                // One painted icon a step: each is a few milliseconds of work.
+                yield return 0.2f * (k + 1) / 3f;
             }
         }
 
-        yield return 0.2f;
         var canvasObject = world.CreateObject("Screens");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = 10;

@@ -30,7 +30,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     /// Objects of the next level copied per frame while an end screen shows, so that entering the
     /// level finds its copy ready instead of cloning the whole template in one frame.
     /// </summary>
-    public int preparedObjectsPerFrame = 120;
+    public int preparedObjectsPerFrame = 400;
 
     [NonSerialized] private Instantiation? _prepared;
 
@@ -112,7 +112,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
         {
             return;
         }
-        var template = ChooseTemplate();
+        var template = ChooseTemplate(LevelIndex);
         if (_prepared is not null && !ReferenceEquals(_prepared.Original, template.SceneObject))
         {
             _prepared.Cancel();
@@ -147,22 +147,40 @@ public class LevelManager : Singleton<LevelManager>, IManager
     private void SetCurrentLevel()
     {
         UnLoadCurrentLevel();
-        var template = ChooseTemplate();
+        var template = ChooseTemplate(LevelIndex);
         CurrentLevel = TakePrepared(template) ?? World.Instantiate(template);
         CurrentLevel.LevelId = LevelIndex;
         SetColors();
         LevelLoaded?.Invoke(CurrentLevel);
     }
 
-    private BaseLevel ChooseTemplate()
+    /// <summary>
+    /// Begins the copy of the level of <paramref name="levelIndex"/> ahead of its entry (during
+    /// start-up, before the progress is read); entering that level finishes it, any other drops it.
+    /// </summary>
+    public void PrepareLevel(int levelIndex)
     {
-        var list = LevelIndex < _startingLevels + 1 ? StartingLevels : LoopLevels;
+        var template = ChooseTemplate(levelIndex);
+        if (_prepared is not null && ReferenceEquals(_prepared.Original, template.SceneObject))
+        {
+            return;
+        }
+        _prepared?.Cancel();
+        _prepared = World.BeginInstantiate(template.SceneObject);
+    }
+
+    /// <summary>Copies a frame's share of the prepared level; true once nothing is left to copy.</summary>
+    public bool StepPrepared() => _prepared is null || _prepared.IsComplete || _prepared.Step(preparedObjectsPerFrame);
+
+    private BaseLevel ChooseTemplate(int levelIndex)
+    {
+        var list = levelIndex < _startingLevels + 1 ? StartingLevels : LoopLevels;
         if (list.Count == 0)
         {
             string which = ReferenceEquals(list, StartingLevels) ? nameof(StartingLevels) : nameof(LoopLevels);
-            throw new InvalidOperationException($"Level {LevelIndex} needs a template from {which}, which is empty.");
+            throw new InvalidOperationException($"Level {levelIndex} needs a template from {which}, which is empty.");
         }
-        return list[TemplatePosition(LevelIndex, list.Count)];
+        return list[TemplatePosition(levelIndex, list.Count)];
     }
 
     // The copy made during the end screen, finished now, when it is of this template.

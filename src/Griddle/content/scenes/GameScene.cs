@@ -116,7 +116,29 @@ internal static class GameScene
         var sun = light.AddComponent<DirectionalLight>();
         sun.Color = settings.LightColor;
         sun.Intensity = settings.LightIntensity;
+
+        // The first level is copied during the rest of the wait, so the first main menu only lets it in.
+        levels.PrepareLevel(SavedLevelNumber());
+        while (!levels.StepPrepared())
+        {
+            yield return 0.97f;
+        }
         yield return 1f;
+    }
+
+    // The level number of the save, read without the loader's warnings and repairs (those come
+    // when the progress is loaded); 1 when there is none or it cannot be read.
+    private static int SavedLevelNumber()
+    {
+        try
+        {
+            using var file = File.OpenRead(SaveLoadManager.SavePath);
+            return SaveFileFormat.Read(file).LevelId;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            return 1;
+        }
     }
 
     private static GameSceneSettings LoadSettings(World world)
