@@ -26,6 +26,13 @@ public class LevelManager : Singleton<LevelManager>, IManager
 
     public event Action<BaseLevel>? LevelLoaded;
 
+    /// <summary>
+    /// Turns the list entry chosen for a level number into the template to clone, or null to clone
+    /// the entry itself. Lets a game keep cheap entries in the lists and build (and dress the world
+    /// for) a level only when it is entered.
+    /// </summary>
+    public Func<BaseLevel, BaseLevel>? TemplateResolver;
+
     /// <summary>The road and bump colour of the current level.</summary>
     public Color RoadColor { get; private set; }
 
@@ -120,6 +127,10 @@ public class LevelManager : Singleton<LevelManager>, IManager
             throw new InvalidOperationException($"Level {LevelIndex} needs a template from {which}, which is empty.");
         }
         var template = list[TemplatePosition(LevelIndex, list.Count)];
+        if (TemplateResolver is not null)
+        {
+            template = TemplateResolver(template);
+        }
         CurrentLevel = World.Instantiate(template);
         CurrentLevel.LevelId = LevelIndex;
         SetColors();

@@ -12,6 +12,9 @@ internal sealed class LevelLayout
 {
     public string File { get; private init; } = "";
     public string Name { get; private init; } = "";
+
+    /// <summary>The id of the theme the level is dressed in, or null for the scene's own look.</summary>
+    public string? Theme { get; private init; }
     public Vector3[] TrackPoints { get; private init; } = [];
     public float RoadWidth { get; private init; }
 
@@ -52,9 +55,15 @@ internal sealed class LevelLayout
     /// <summary>Where the track ends (near the origin).</summary>
     public float EndZ => TrackPoints[^1].Z;
 
-    public static LevelLayout Parse(string file, string text)
+    /// <param name="themes">The theme ids a level may name; null to leave the theme unchecked.</param>
+    public static LevelLayout Parse(string file, string text, IReadOnlyCollection<string>? themes = null)
     {
         var root = ContentReader.Parse(file, text);
+        string? theme = root.Has("theme") ? root.String("theme") : null;
+        if (theme is not null && themes is not null && !themes.Contains(theme))
+        {
+            throw root.ErrorAt("theme", $"is not a theme of {LevelThemes.ResourceName}; expected one of {string.Join(", ", themes)}");
+        }
         var track = root.Object("track");
         var points = ReadTrack(track, track.Float("height", -20f, 20f));
         float width = track.Float("width", 1f, 20f);
@@ -91,6 +100,7 @@ internal sealed class LevelLayout
         {
             File = file,
             Name = root.String("name"),
+            Theme = theme,
             TrackPoints = points,
             RoadWidth = width,
             RoadHeight = height,

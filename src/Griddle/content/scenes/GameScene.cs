@@ -58,6 +58,7 @@ internal static class GameScene
             var run = RunLevels.Build(world, road, side, bump);
             levels.StartingLevels.AddRange(run.Starting);
             levels.LoopLevels.AddRange(run.Loop);
+            levels.TemplateResolver = run.Resolve;
         }
         // The track laid under every level: platform, obstacles and scenery.
         TrackContent.Build(world, road, bump, side);
