@@ -26,6 +26,7 @@ public static class LevelCheck
         var listProblems = new List<string>();
         RunLevels.FileLists lists;
         LevelThemes themes;
+        IReadOnlyCollection<string> obstacles;
         int startingLevels;
         using (var reader = new GameHost(GameBuild.CreateBuildList(), new HostOptions { LogToConsole = false }))
         {
@@ -35,6 +36,7 @@ public static class LevelCheck
             {
                 lists = RunLevels.ReadFileLists(world);
                 themes = RunLevels.ReadThemes(world);
+                obstacles = RunLevels.ObstacleIds(world);
                 startingLevels = GameSceneSettings.Parse(GameSceneSettings.ResourceName, world.Resources.LoadText(GameSceneSettings.ResourceName)!).StartingLevels;
             }
             catch (InvalidDataException ex)
@@ -52,7 +54,7 @@ public static class LevelCheck
                 LevelLayout layout;
                 try
                 {
-                    layout = RunLevels.ReadLayout(world, file, themes);
+                    layout = RunLevels.ReadLayout(world, file, themes, obstacles);
                 }
                 catch (InvalidDataException ex)
                 {

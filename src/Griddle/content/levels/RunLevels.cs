@@ -27,6 +27,7 @@ internal static class RunLevels
         var starting = FileNames(list, "starting");
         var loop = FileNames(list, "loop");
         var themes = ReadThemes(world);
+        var obstacles = ObstacleIds(world);
         var builder = new Lazy<RunLevelBuilder>(() => Builder(world, list, road, side, bump));
         var dresser = new ThemeDresser(world);
 
@@ -37,7 +38,7 @@ internal static class RunLevels
         {
             if (!entries.TryGetValue(file, out var entry))
             {
-                var layout = ReadLayout(world, file, themes);
+                var layout = ReadLayout(world, file, themes, obstacles);
                 entry = world.CreateTemplate(layout.Name).AddComponent<LevelController>();
                 entries[file] = entry;
                 layouts[entry] = layout;
@@ -64,7 +65,7 @@ internal static class RunLevels
                 built = builder.Value.Build(layout);
                 builtFor = entry;
             }
-            dresser.Dress(layout.Theme is { } id ? themes[id] : null);
+            dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter);
             return built!;
         }
         return new Lists(startingEntries, loopEntries, Resolve);
@@ -82,11 +83,15 @@ internal static class RunLevels
         return new RunLevelBuilder(world, new RunTemplates(world, meshes.Models), art, meshes.HandCount, restaurant);
     }
 
-    /// <summary>Reads and checks one level file of the game's content, its theme included.</summary>
-    public static LevelLayout ReadLayout(World world, string file) => ReadLayout(world, file, ReadThemes(world));
+    /// <summary>Reads and checks one level file of the game's content, its theme and scattered obstacles included.</summary>
+    public static LevelLayout ReadLayout(World world, string file) => ReadLayout(world, file, ReadThemes(world), ObstacleIds(world));
 
-    public static LevelLayout ReadLayout(World world, string file, LevelThemes themes) =>
-        LevelLayout.Parse(Folder + file, Load(world, Folder + file), themes.Ids);
+    public static LevelLayout ReadLayout(World world, string file, LevelThemes themes, IReadOnlyCollection<string> obstacles) =>
+        LevelLayout.Parse(Folder + file, Load(world, Folder + file), themes.Ids, obstacles);
+
+    /// <summary>The ids of the obstacle templates the track scatters, which a level may choose from.</summary>
+    public static IReadOnlyCollection<string> ObstacleIds(World world) =>
+        TrackContent.LoadSettings(world).ObstaclePrefabs.Select(o => o.Id).Distinct().ToArray();
 
     /// <summary>The file names of the starting and loop lists, checked as names of the levels folder.</summary>
     public static FileLists ReadFileLists(World world)

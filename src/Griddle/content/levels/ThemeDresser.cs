@@ -7,9 +7,10 @@ namespace Griddle.Content.Levels;
 
 /// <summary>
 /// Dresses the game scene for the level about to be laid: the sky, the fog, the sun, the ground,
-/// the road and side colours of the level manager's colour slots and the scenery the environment
-/// generator scatters. Runs before the level is cloned, so the track laid for it already wears the
-/// theme. A level without a theme gets back the scene's own look.
+/// the road and side colours of the level manager's colour slots, the scenery the environment
+/// generator scatters and the kinds of obstacle the obstacle manager scatters. Runs before the
+/// level is cloned, so the track laid for it already wears the theme. A level without a theme gets
+/// back the scene's own look, one without its own obstacle list the track file's.
 /// </summary>
 internal sealed class ThemeDresser
 {
@@ -17,6 +18,7 @@ internal sealed class ThemeDresser
     private readonly Dictionary<string, SceneObject> _scenery = new(StringComparer.Ordinal);
     private readonly Material _sceneryMaterial = new("Themed Scenery", Color.White);
     private SceneLook? _plain;
+    private Obstacle[]? _plainObstacles;
 
     public ThemeDresser(World world)
     {
@@ -26,8 +28,10 @@ internal sealed class ThemeDresser
     /// <summary>The theme dressed last, or null for the scene's own look.</summary>
     public LevelTheme? Current { get; private set; }
 
-    public void Dress(LevelTheme? theme)
+    /// <param name="scatter">Ids of the obstacle templates to scatter (each drawn as often as it is listed); null for the track file's list.</param>
+    public void Dress(LevelTheme? theme, IReadOnlyList<string>? scatter = null)
     {
+        ChooseObstacles(scatter);
         var levels = _world.FindObjectOfType<LevelManager>();
         var environment = _world.FindObjectOfType<EnvironmentGenerator>();
         var camera = CameraDirector.Of(_world).MainCamera;
@@ -67,6 +71,29 @@ internal sealed class ThemeDresser
             environment.environmentObjects.AddRange(look.Scenery);
         }
         Current = theme;
+    }
+
+    private void ChooseObstacles(IReadOnlyList<string>? scatter)
+    {
+        var obstacles = _world.FindObjectOfType<ObstacleManager>();
+        if (obstacles is null)
+        {
+            return;
+        }
+        _plainObstacles ??= obstacles.obstaclePrefabs.ToArray();
+        obstacles.obstaclePrefabs.Clear();
+        if (scatter is null)
+        {
+            obstacles.obstaclePrefabs.AddRange(_plainObstacles);
+            return;
+        }
+        foreach (string id in scatter)
+        {
+            // Templates are named by their id; the level file was checked against the same list.
+            var template = Array.Find(_plainObstacles, o => o.Name == id)
+                ?? throw new InvalidOperationException($"The track has no obstacle template '{id}' to scatter.");
+            obstacles.obstaclePrefabs.Add(template);
+        }
     }
 
     private SceneLook Look(LevelTheme theme)

@@ -75,30 +75,50 @@ public class LevelThemeTests
     }
 
     [Fact]
-    public void Entering_a_level_builds_only_that_level_and_dresses_the_scene_in_its_theme()
+    public void A_level_scatters_only_obstacle_templates_of_the_track()
     {
-        // Level 16 opens the snow world; level 26 the night city.
-        using var game = new AutoplayGame(save: Screens.GameLoop.SaveAt(16));
+        string text = Gameplay.RunFixture.Layout.Replace("\"track\"", "\"scatter\": [ \"spikes\", \"laser\" ], \"track\"");
+        var error = Assert.Throws<InvalidDataException>(() => LevelLayout.Parse("content/levels/laser.json", text, null, ["spikes", "bat"]));
+        Assert.Contains("'scatter[1]'", error.Message);
+        Assert.Contains("\"laser\"", error.Message);
+        Assert.Equal(["spikes", "bat", "bat"], LevelLayout.Parse("ok.json", text.Replace("\"laser\"", "\"bat\", \"bat\""), null, ["spikes", "bat"]).Scatter!);
+    }
+
+    [Theory]
+    [InlineData(4, "level-04.json")]
+    [InlineData(16, "level-16.json")]
+    public void Entering_a_level_builds_only_that_level_and_dresses_the_scene_in_its_theme(int level, string file)
+    {
+        using var game = new AutoplayGame(save: Screens.GameLoop.SaveAt(level));
         Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 600));
         var world = game.Host.World;
         var levels = LevelManager.Instance;
-        var snow = RunLevels.ReadThemes(world)["snow"];
+        var layout = RunLevels.ReadLayout(world, file);
+        var theme = RunLevels.ReadThemes(world)[layout.Theme!];
 
         // The lists hold cheap entries: no level content is built until a level is entered.
         Assert.All(levels.StartingLevels, entry => Assert.Null(entry.LevelParent));
         Assert.NotNull(levels.CurrentLevel!.LevelParent);
-        Assert.Equal("Frosty Bats and Saws", levels.CurrentLevel.Name);
+        Assert.Equal(layout.Name, levels.CurrentLevel.Name);
 
         // Sky, fog, ground, track colours (slot of level 16) and the scattered scenery wear the theme.
-        Assert.Equal(snow.Sky, CameraDirector.Of(world).MainCamera!.ClearColor);
+        Assert.Equal(theme.Sky, CameraDirector.Of(world).MainCamera!.ClearColor);
         var render = RenderSettings.Of(world);
         Assert.True(render.FogEnabled);
-        Assert.Equal(snow.FogColor, render.FogColor);
-        Assert.Equal(snow.RoadColors[LevelManager.ColorSlot(16)], levels.RoadColor);
-        Assert.Equal(snow.SideColors[LevelManager.ColorSlot(16)], levels.SideColor);
+        Assert.Equal(theme.FogColor, render.FogColor);
+        Assert.Equal(theme.RoadColors[LevelManager.ColorSlot(level)], levels.RoadColor);
+        Assert.Equal(theme.SideColors[LevelManager.ColorSlot(level)], levels.SideColor);
         var environment = world.FindObjectOfType<EnvironmentGenerator>()!;
-        Assert.Equal(snow.Scenery.Select(s => s.Id), environment.environmentObjects.Select(o => o.Name));
+        Assert.Equal(theme.Scenery.Select(s => s.Id), environment.environmentObjects.Select(o => o.Name));
         var platform = world.FindObjectOfType<PlatformManager>()!.platformPrefabs[0];
-        Assert.Equal(snow.Ground, platform.Transform.Find("Ground")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.Equal(theme.Ground, platform.Transform.Find("Ground")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+
+        // The obstacles scattered over the track are the level's own choice, else the track file's.
+        var scatter = layout.Scatter ?? TrackContent.LoadSettings(world).ObstaclePrefabs.Select(o => o.Id).ToArray();
+        var obstacles = world.FindObjectOfType<ObstacleManager>()!;
+        Assert.Equal(scatter, obstacles.obstaclePrefabs.Select(o => o.Name));
+        var allowed = obstacles.obstaclePrefabs.Select(o => o.GetType()).ToHashSet();
+        Assert.NotEmpty(obstacles.CurrentObstacles!);
+        Assert.All(obstacles.CurrentObstacles!, o => Assert.Contains(o.GetType(), allowed));
     }
 }
