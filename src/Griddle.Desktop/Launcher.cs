@@ -1,8 +1,11 @@
 using Griddle.Desktop.Backend;
+using Griddle.Desktop.Backend.Rendering;
+using Griddle.Desktop.Backend.Windowing;
 using Griddle.Desktop.Cli;
 using Griddle.Desktop.Platform;
 using Griddle.Desktop.Recording;
 using Griddle.Desktop.Runtime;
+using Griddle.Engine;
 
 namespace Griddle.Desktop;
 
@@ -50,12 +53,17 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return DisplayProbe.NoDisplayExitCode;
         }
-        using GameWindow? window = GameWindow.TryOpen();
+        // The world comes first: the window's place and its multisampling are in the preferences.
+        World world = WorldFactory.Create(plan);
+        int samples = Multisampling.Choose(plan.Msaa, world.Preferences,
+            () => Multisampling.GuessSoftware(Environment.GetEnvironmentVariable, DisplayProbe.X11ServerExtensions()));
+        using GameWindow? window = GameWindow.TryOpen(WindowPlacement.Load(world.Preferences), samples);
         if (window is null)
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return DisplayProbe.NoDisplayExitCode;
         }
-        return new WindowedRunner(plan, window, quit).Run();
+        Multisampling.Remember(world.Preferences, world.Log, samples, window.Samples);
+        return new WindowedRunner(plan, window, quit, world).Run();
     }
 }

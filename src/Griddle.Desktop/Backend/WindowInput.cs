@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Desktop.Backend.Clicks;
 using Griddle.Desktop.Mapping;
 using Raylib_cs;
 
@@ -8,16 +9,28 @@ namespace Griddle.Desktop.Backend;
 /// Reads the pointer from raylib: the first touch where the platform reports touches, else the
 /// left mouse button. A press must start inside the game area; a drag that leaves it is held at
 /// the edge rather than lost. With neither, the arrow keys, A/D or a gamepad's left stick steer a
-/// virtual finger.
+/// virtual finger. Where a platform listener sees the button's every change, the mouse button is
+/// read from it, one change a frame, so a click shorter than a frame is still a press and a release.
 /// </summary>
-public sealed class WindowInput
+public sealed class WindowInput(ClickWitness? witness = null)
 {
     private readonly VirtualStick _stick = new();
+    private readonly ClickSequencer _clicks = new();
     private bool _held;
+
+    /// <summary>The left mouse button as this frame's reading saw it (also for the immediate-mode GUI).</summary>
+    public bool MouseHeld { get; private set; }
 
     /// <param name="gamepadPush">The gamepads' sideways push, -1..1; the keys win when both push.</param>
     public PointerReading ReadPointer(in Letterbox letterbox, float deltaSeconds, float gamepadPush = 0f)
     {
+        bool windowDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (witness is null) MouseHeld = windowDown;
+        else
+        {
+            witness.Collect();
+            MouseHeld = _clicks.Next(witness.Events, windowDown);
+        }
         PointerReading real = ReadRealPointer(letterbox);
         if (real.Held) return real;
 
@@ -33,7 +46,7 @@ public sealed class WindowInput
     {
         bool touching = Raylib.GetTouchPointCount() > 0;
         Vector2 window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = touching || MouseHeld;
         bool inside = letterbox.Contains(window);
 
         // Only a press that lands on the game starts a hold; the bars are not part of the screen.

@@ -35,6 +35,8 @@ public static class CommandLine
           --check-levels     headless: validate every level file, let the bot play each level from a
                              fresh save with every table bought, print a table; exit 1 on a problem
           --log-file FILE    also write the log lines to FILE
+          --msaa 0|2|4|auto  multisampling (smoother edges; auto: 4x unless GL
+                             renders in software); kept as the setting for later starts
           --stats FILE       write each frame's time, draw calls and collections to FILE (CSV) on quit
           --help             show this text
 
@@ -101,7 +103,7 @@ public static class CommandLine
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--frames" or "--seed"
-        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file" or "--stats";
+        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file" or "--msaa" or "--stats";
 
     private static string? Apply(LaunchOptions options, string name, string value)
     {
@@ -133,6 +135,15 @@ public static class CommandLine
                     return $"--level needs a whole number of at least 1, not '{value}'";
                 options.Level = level;
                 return null;
+            case "--msaa":
+                switch (value.ToLowerInvariant())
+                {
+                    case "0": options.Msaa = 0; return null;
+                    case "2": options.Msaa = 2; return null;
+                    case "4": options.Msaa = 4; return null;
+                    case "auto": options.Msaa = LaunchOptions.MsaaAuto; return null;
+                }
+                return $"--msaa needs 0, 2, 4 or auto, not '{value}'";
             case "--seed":
                 if (!TryInt(value, out int seed))
                     return $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'";
@@ -151,6 +162,8 @@ public static class CommandLine
             return Fail("--seed cannot be combined with --replay: the recording carries its own seed");
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
+        if (options.Headless && options.Msaa is not null)
+            return Fail("--msaa sets how the window draws; it cannot be combined with --headless");
         if (options.Headless && options.StatsPath is not null)
             return Fail("--stats measures the window's frames; it cannot be combined with --headless");
         if (options.Headless && options.RecordPath is not null)

@@ -19,6 +19,12 @@ public sealed class LaunchOptions
     /// <summary>Check the shipped levels headless (validation and a bot run of each) instead of playing.</summary>
     public bool CheckLevels { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>
+    /// Multisampling asked for on the command line: 0, 2 or 4 samples, <see cref="MsaaAuto"/> to
+    /// let the renderer decide again, or null to keep the saved setting.
+    /// </summary>
+    public int? Msaa { get; set; }
+    public const int MsaaAuto = -1;
     /// <summary>Log lines also go to this file.</summary>
     public string? LogFile { get; set; }
     /// <summary>Each shown frame's timings and draw counts are written to this CSV file on quit.</summary>

@@ -35,13 +35,35 @@ public static class DisplayProbe
     // (a crash inside raylib's window set-up), and one idle connection costs nothing.
     private static IntPtr _probeConnection;
 
+    private static IntPtr _xlib;
+
     private static unsafe bool CanOpenX11Display()
     {
         if (_probeConnection != IntPtr.Zero) return true;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library) && !NativeLibrary.TryLoad("libX11.so", out library))
+        if (!NativeLibrary.TryLoad("libX11.so.6", out _xlib) && !NativeLibrary.TryLoad("libX11.so", out _xlib))
             return false;
-        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)) return false;
+        if (!NativeLibrary.TryGetExport(_xlib, "XOpenDisplay", out IntPtr open)) return false;
         _probeConnection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
         return _probeConnection != IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// Whether the X server offers the extension <paramref name="name"/>, asked over the probe's
+    /// connection; null where there is no X connection (other platforms, or before the probe ran).
+    /// </summary>
+    public static Func<string, bool>? X11ServerExtensions()
+    {
+        if (_probeConnection == IntPtr.Zero || !NativeLibrary.TryGetExport(_xlib, "XQueryExtension", out IntPtr query)) return null;
+        return name => HasExtension(query, name);
+    }
+
+    private static unsafe bool HasExtension(IntPtr query, string name)
+    {
+        byte[] text = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        int opcode, firstEvent, firstError;
+        fixed (byte* p = text)
+        {
+            return ((delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)query)(_probeConnection, p, &opcode, &firstEvent, &firstError) != 0;
+        }
     }
 }

@@ -10,5 +10,7 @@ public readonly record struct InputEvent(long Frame, InputEventKind Kind, bool H
 
     public static InputEvent KeyPress(long frame, Key key) => new(frame, InputEventKind.Key, Key: key);
 
+    public static InputEvent FocusChange(long frame, bool focused) => new(frame, InputEventKind.Focus, focused);
+
     public static InputEvent ScreenSize(long frame, int width, int height) => new(frame, InputEventKind.Screen, Width: width, Height: height);
 }

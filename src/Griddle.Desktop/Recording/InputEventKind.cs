@@ -10,4 +10,7 @@ public enum InputEventKind
 
     /// <summary>The game area's size in pixels from this frame on.</summary>
     Screen,
+
+    /// <summary>Whether the window has the focus (and is not minimised) from this frame on, in <see cref="InputEvent.Held"/>.</summary>
+    Focus,
 }

@@ -11,6 +11,7 @@ public sealed class InputRecorder(InputRecording recording)
     private bool _anyPointer;
     private int _width;
     private int _height;
+    private bool _focused = true;
 
     public InputRecording Recording { get; } = recording;
 
@@ -21,6 +22,14 @@ public sealed class InputRecorder(InputRecording recording)
         _held = held;
         _position = position;
         Recording.Events.Add(InputEvent.Pointer(frame, held, position));
+    }
+
+    /// <summary>A change of the window's focus; a window is taken to start focused.</summary>
+    public void Focus(long frame, bool focused)
+    {
+        if (focused == _focused) return;
+        _focused = focused;
+        Recording.Events.Add(InputEvent.FocusChange(frame, focused));
     }
 
     public void Key(long frame, Key key) => Recording.Events.Add(InputEvent.KeyPress(frame, key));

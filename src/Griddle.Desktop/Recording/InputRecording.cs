@@ -16,6 +16,7 @@ namespace Griddle.Desktop.Recording;
 /// screen 540 960
 /// 12 pointer down 270.5 480
 /// 30 key Space
+/// 200 focus lost
 /// end 300
 /// </code>
 /// </summary>
@@ -62,6 +63,9 @@ public sealed class InputRecording
                     break;
                 case InputEventKind.Screen:
                     text.Append("screen ").Append(e.Width.ToString(c)).Append(' ').Append(e.Height.ToString(c));
+                    break;
+                case InputEventKind.Focus:
+                    text.Append(e.Held ? "focus gained" : "focus lost");
                     break;
             }
             text.Append('\n');
@@ -181,6 +185,16 @@ public sealed class InputRecording
                     Expect(f, 4, where, line);
                     (int w, int h) = ParseSize(f[2], f[3], where);
                     recording.Events.Add(InputEvent.ScreenSize(frame, w, h));
+                    break;
+                case "focus":
+                    Expect(f, 3, where, line);
+                    bool focused = f[2] switch
+                    {
+                        "gained" => true,
+                        "lost" => false,
+                        _ => throw new InputRecordingException($"{where}: focus must be 'gained' or 'lost', not '{f[2]}'"),
+                    };
+                    recording.Events.Add(InputEvent.FocusChange(frame, focused));
                     break;
                 default:
                     throw new InputRecordingException($"{where}: unknown event '{f[1]}'");

@@ -64,6 +64,9 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
                 case InputEventKind.Screen:
                     host.World.Screen.SetSize(e.Width, e.Height);
                     break;
+                case InputEventKind.Focus:
+                    host.SetFocus(e.Held);
+                    break;
             }
         }
     }

@@ -21,6 +21,9 @@ public static class InputReplay
                 case InputEventKind.Screen:
                     world.Screen.SetSize(e.Width, e.Height);
                     break;
+                case InputEventKind.Focus:
+                    world.Input.StageFocus(e.Held);
+                    break;
             }
         }
     }

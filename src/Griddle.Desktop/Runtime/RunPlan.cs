@@ -41,6 +41,9 @@ public sealed class RunPlan
     public string? StatsPath { get; init; }
     public bool Headless { get; init; }
 
+    /// <summary>Multisampling from the command line (0, 4 or <see cref="LaunchOptions.MsaaAuto"/>), or null.</summary>
+    public int? Msaa { get; init; }
+
     /// <summary>The autoplay bot plays instead of the player (a replay, when given, wins).</summary>
     public bool Autoplay { get; init; }
 
@@ -80,6 +83,7 @@ public sealed class RunPlan
             LogFile = options.LogFile,
             StatsPath = options.StatsPath,
             Headless = options.Headless,
+            Msaa = options.Msaa,
             Autoplay = options.Autoplay && replay is null,
             HeadlessWidth = replay?.ScreenWidth ?? 1080,
             HeadlessHeight = replay?.ScreenHeight ?? 1920,

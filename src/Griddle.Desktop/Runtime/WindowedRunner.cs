@@ -1,5 +1,6 @@
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
+using Griddle.Desktop.Backend.Clicks;
 using Griddle.Desktop.Backend.Gamepads;
 using Griddle.Desktop.Backend.Haptics;
 using Griddle.Desktop.Backend.Stats;
@@ -26,11 +27,15 @@ public sealed class WindowedRunner
     private readonly RunPlan _plan;
     private readonly GameWindow _window;
     private readonly QuitSignal _quit;
-    private readonly WindowInput _input = new();
+    private WindowInput _input = new();
+    private readonly KeyPresses _keys = new();
     private bool _gameHoldsPointer;
 
-    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit)
+    private readonly World _world;
+
+    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit, World world)
     {
+        _world = world;
         _plan = plan;
         _window = window;
         _quit = quit;
@@ -41,7 +46,7 @@ public sealed class WindowedRunner
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         using var renderer = new FrameRenderer(assets);
 
-        World world = WorldFactory.Create(_plan);
+        World world = _world;
         // Text is laid out once when set; measured with the real font from the first frame on.
         UISystem.For(world).TextMeasurer = renderer.TextMeasurer;
         using RaylibAudioDevice? audio = RaylibAudioDevice.TryOpen();
@@ -62,6 +67,9 @@ public sealed class WindowedRunner
             Level = _plan.Level,
         });
         InputPlayer? player = _plan.Replay is null ? null : new InputPlayer(_plan.Replay);
+        // A replay takes no pointer from the window, so it needs no listener either.
+        using ClickWitness? clicks = player is null ? ClickWitness.TryStartForWindow() : null;
+        _input = new WindowInput(clicks);
         AutoplayBot? bot = _plan.Autoplay ? new AutoplayBot(world) : null;
         IFrameClock clock = _plan.FixedStep is float step ? new FixedStepClock(step) : new RealTimeClock();
 
@@ -81,6 +89,9 @@ public sealed class WindowedRunner
             {
                 if (_window.CloseRequested || _quit.Requested) break;
                 _window.SetTargetFrameRate(world.Clock.TargetFrameRate);
+                // Before the frame's size is read, so the whole frame sees the new one.
+                _keys.Collect();
+                if (_keys.WasPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
                 box = _window.Letterbox;
                 long frame = world.Clock.FrameCount + 1;
 
@@ -92,15 +103,16 @@ public sealed class WindowedRunner
                 frames++;
 
                 bool lastFrame = _plan.Frames is int limit && frames >= limit;
-                Raylib.BeginDrawing();
+                _window.BeginDrawing();
                 Vector2 mouse = Raylib.GetMousePosition();
                 renderer.Draw(world, box, _window.PixelScale, world.TryGetService<ImmediateGui>(), world.Clock.UnscaledDeltaTime,
-                    new Vector2(mouse.X - box.X, mouse.Y - box.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
+                    new Vector2(mouse.X - box.X, mouse.Y - box.Y), player is null ? _input.MouseHeld : Raylib.IsMouseButtonDown(MouseButton.Left));
+                if (_keys.WasPressed(KeyboardKey.F3)) overlay.Toggle();
                 overlay.Draw(stats, box);
+                _window.ResolveDrawing();
                 // Pictures are read from the finished frame before it is shown: after the swap
                 // the back buffer's content is up to the driver.
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (_keys.WasPressed(KeyboardKey.F12))
                 {
                     string path = $"griddle-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshots}.png";
                     Screenshot.Write(path, box);
@@ -120,6 +132,8 @@ public sealed class WindowedRunner
         }
         finally
         {
+            // The window opens here again next time (a minimised one says nothing of its place).
+            if (!_window.IsMinimized) _window.Placement.Save(world.Preferences);
             // However the loop ended, the game gets its quit callbacks (and saves).
             world.Quit();
             if (_plan.StatsPath is not null) WriteStats(world, _plan.StatsPath, stats);
@@ -154,9 +168,19 @@ public sealed class WindowedRunner
         world.Input.StagePointer(pointer.Held, pointer.Position);
         recorder?.Pointer(frame, pointer.Held, pointer.Position);
 
+        // A run pauses when the window loses the focus or is minimised; the bot's demo runs on.
+        if (bot is null)
+        {
+            bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            world.Input.StageFocus(focused);
+            recorder?.Focus(frame, focused);
+        }
+
+        // Keys come from the frame's press queue (collected once for the window's own keys too),
+        // so a key pressed and released within one frame still counts.
         foreach ((Key key, KeyboardKey raylibKey) in KeyMap.All)
         {
-            if (!Raylib.IsKeyPressed(raylibKey)) continue;
+            if (!_keys.WasPressed(raylibKey)) continue;
             world.Input.StageKey(key);
             recorder?.Key(frame, key);
         }

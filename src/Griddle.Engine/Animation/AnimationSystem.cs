@@ -1,6 +1,10 @@
 namespace Griddle.Engine.Animation;
 
-/// <summary>Advances every enabled animator of a world once per frame, in the animation phase, in the order they were enabled.</summary>
+/// <summary>
+/// Advances every enabled animator of a world once per frame, in the animation phase, in the order
+/// they were enabled. While the world is paused only animators of objects that run while paused
+/// advance, on unscaled time.
+/// </summary>
 internal sealed class AnimationSystem : IFrameSystem
 {
     private readonly List<Animator?> _animators = new();
@@ -32,12 +36,14 @@ internal sealed class AnimationSystem : IFrameSystem
     public void Step(World world)
     {
         if (_holes > 0) Compact();
-        var dt = world.Clock.DeltaTime;
+        var paused = world.IsPaused;
+        var dt = paused ? world.Clock.UnscaledDeltaTime : world.Clock.DeltaTime;
         var n = _animators.Count;
         for (var i = 0; i < n; i++)
         {
             var a = _animators[i];
             if (a is null || !a.IsAlive) continue;
+            if (paused && !a.SceneObject.RunsWhilePaused) continue;
             try
             {
                 a.Tick(dt);

@@ -11,6 +11,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     private readonly List<AudioPlayback> _played = new(HistoryCapacity);
     private readonly HashSet<int> _uploaded = new();
+    private readonly Dictionary<int, (AudioClip Clip, float Volume)> _music = new();
+    private readonly List<(int Channel, AudioClip Clip)> _musicStarted = new();
 
     /// <summary>The most recent playbacks, oldest first.</summary>
     public IReadOnlyList<AudioPlayback> Played => _played;
@@ -43,6 +45,43 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Stop(int voice) => StopCount++;
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    /// <summary>What each music channel plays now, with its volume.</summary>
+    public IReadOnlyDictionary<int, (AudioClip Clip, float Volume)> Music => _music;
+
+    /// <summary>Music tracks started since creation, oldest first (channel and clip).</summary>
+    public IReadOnlyList<(int Channel, AudioClip Clip)> MusicStarted => _musicStarted;
+
+    public bool IsPaused { get; private set; }
+
+    public int UpdateCount { get; private set; }
+
+    /// <summary>The volume the track <paramref name="clip"/> plays at now, or null when no channel plays it.</summary>
+    public float? MusicVolumeOf(AudioClip clip)
+    {
+        foreach (var (_, (playing, volume)) in _music)
+            if (ReferenceEquals(playing, clip)) return volume;
+        return null;
+    }
+
+    public void PlayMusic(int channel, AudioClip clip, float volume)
+    {
+        _music[channel] = (clip, volume);
+        _musicStarted.Add((channel, clip));
+    }
+
+    public void SetMusicVolume(int channel, float volume)
+    {
+        if (_music.TryGetValue(channel, out var track)) _music[channel] = (track.Clip, volume);
+    }
+
+    public void StopMusic(int channel) => _music.Remove(channel);
+
+    public void Pause() => IsPaused = true;
+
+    public void Resume() => IsPaused = false;
+
+    public void Update() => UpdateCount++;
 
     public void Clear()
     {

@@ -5,7 +5,10 @@ namespace Griddle.Engine;
 /// </summary>
 public enum FramePhase
 {
-    /// <summary>Staged pointer and keys become this frame's input; the UI event system runs here.</summary>
+    /// <summary>
+    /// Staged pointer, keys and focus become this frame's input; the UI event system runs here.
+    /// The pause state asked for so far is settled right after this phase.
+    /// </summary>
     Input,
 
     /// <summary>Scene loads and unloads asked for earlier finish, with their callbacks.</summary>

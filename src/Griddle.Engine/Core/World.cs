@@ -13,6 +13,8 @@ namespace Griddle.Engine;
 /// physics and trigger contacts → per-frame updates → scheduled calls, routines and delays →
 /// tweens → animation → late updates → render → end-of-frame destruction. Systems that modules add
 /// to a phase run after the engine's own work of that phase, in the order they were added.
+/// Pausing (<see cref="Pause"/>) is settled once a frame, right after the input phase, so every
+/// frame is wholly paused or wholly running.
 /// </remarks>
 public sealed class World : IDisposable
 {
@@ -22,6 +24,7 @@ public sealed class World : IDisposable
     private readonly List<IFrameSystem>[] _systems;
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<Behaviour> _quitList = new();
+    private bool _pauseWanted;
 
     public World(WorldOptions? options = null)
     {
@@ -75,6 +78,20 @@ public sealed class World : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>
+    /// True while this frame is paused: game time stands still and only objects whose
+    /// <see cref="SceneObject.RunsWhilePaused"/> holds get their updates, first-frame calls, tweens
+    /// and animation; physics and the scheduler (calls by name, routines, delays) wait.
+    /// Input, the UI event system, scene loads, rendering and end-of-frame destruction go on.
+    /// </summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The pause state asked for by the latest <see cref="Pause"/> or <see cref="Resume"/>.</summary>
+    public bool IsPauseRequested => _pauseWanted;
+
+    /// <summary>Raised, in the input phase, when the pause state of the frames changes (true: paused).</summary>
+    public event Action<bool>? PausedChanged;
+
     /// <summary>Raised once, after every behaviour's quit hook, when the application quits.</summary>
     public event Action? Quitting;
 
@@ -108,6 +125,33 @@ public sealed class World : IDisposable
 
     public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
 
+    // ----- pausing -----
+
+    /// <summary>
+    /// Asks for the world to pause. Asked before a frame or in its input phase (a key, a button,
+    /// a lost focus), the pause covers that whole frame; asked later in a frame, it begins with
+    /// the next one.
+    /// </summary>
+    public void Pause() => _pauseWanted = true;
+
+    /// <summary>Asks for the world to run again, settled like <see cref="Pause"/>.</summary>
+    public void Resume() => _pauseWanted = false;
+
+    private void SettlePause()
+    {
+        if (_pauseWanted == IsPaused) return;
+        IsPaused = _pauseWanted;
+        Clock.SettleGameTime(IsPaused);
+        try
+        {
+            PausedChanged?.Invoke(IsPaused);
+        }
+        catch (Exception e) when (!Options.ThrowCallbackExceptions)
+        {
+            Log.Exception(e);
+        }
+    }
+
     // ----- the frame -----
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> in the fixed phase order.</summary>
@@ -115,10 +159,11 @@ public sealed class World : IDisposable
     {
         if (CurrentPhase is not null) throw new InvalidOperationException("RunFrame was called from inside a frame.");
         _current = this;
-        Clock.Advance(deltaSeconds);
+        Clock.Advance(deltaSeconds, IsPaused);
         try
         {
             Run(FramePhase.Input);
+            SettlePause();
             Run(FramePhase.SceneLoads);
             Run(FramePhase.Start);
             Run(FramePhase.Physics);
@@ -141,7 +186,10 @@ public sealed class World : IDisposable
         CurrentPhase = phase;
         switch (phase)
         {
-            case FramePhase.Input: Input.Commit(); break;
+            case FramePhase.Input:
+                Input.Commit();
+                if (Input.FocusChanged) Application.RaiseFocusChanged(Input.HasFocus);
+                break;
             case FramePhase.SceneLoads: Scenes.Step(); break;
             case FramePhase.Start: Lifecycle.RunStarts(); break;
             case FramePhase.Update: Lifecycle.RunUpdates(); break;

@@ -102,6 +102,9 @@ public sealed class GameHost : IDisposable
 
     public void PressKey(Key key) => World.Input.StageKey(key);
 
+    /// <summary>The window gains (true) or loses (false) the focus before the next frame, as a desktop reports it.</summary>
+    public void SetFocus(bool focused) => World.Input.StageFocus(focused);
+
     /// <summary>Quits as the player would: quit hooks run.</summary>
     public void Quit() => World.Quit();
 

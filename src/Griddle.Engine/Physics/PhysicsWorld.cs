@@ -296,6 +296,28 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Nothing may reach into the native memory once it is freed: bodies keep their last
+        // velocities, and every handle into the dynamics is dropped before the release.
+        foreach (var rb in _bodies)
+        {
+            if (rb?.Body is not { } body) continue;
+            rb.RememberVelocities(body.Velocity.ToNumerics(), body.AngularVelocity.ToNumerics());
+            rb.Body = null;
+        }
+        foreach (var c in _colliders)
+        {
+            if (c is null) continue;
+            c.StaticBody = null;
+            c.SolidShape = null;
+            c.BoundBody = null;
+        }
+        foreach (var joint in _joints)
+        {
+            if (joint is null) continue;
+            joint.Socket = null;
+            joint.Twist = null;
+            joint.Swing = null;
+        }
         _dynamics?.Dispose();
         _dynamics = null;
     }
@@ -303,6 +325,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     public void Step(World world)
     {
         if (_disposed) return;
+        // A paused world's bodies hold, and nothing new touches or is picked until it runs again.
+        if (world.IsPaused) return;
         Compact();
         SyncColliders();
         var dt = world.Clock.DeltaTime;

@@ -13,6 +13,8 @@ namespace Griddle.Engine.Tweening;
 /// completes on the next update); a tween whose target or linked object is destroyed stops
 /// without touching it again; killing a tween, also inside its own actions, only marks it, and
 /// its record is recycled after the update.
+/// While the world is paused only tweens of objects that run while paused advance, on unscaled
+/// time (a pause screen's fades); the others hold where they are.
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
@@ -77,10 +79,16 @@ public sealed class TweenSystem : IFrameSystem
         }
     }
 
-    public void Step(World world) => Update(world.Clock.DeltaTime);
+    public void Step(World world)
+    {
+        if (world.IsPaused) Update(world.Clock.UnscaledDeltaTime, pausedOnly: true);
+        else Update(world.Clock.DeltaTime);
+    }
 
     /// <summary>Advances every running tween by <paramref name="deltaTime"/> seconds.</summary>
-    public void Update(float deltaTime)
+    public void Update(float deltaTime) => Update(deltaTime, pausedOnly: false);
+
+    void Update(float deltaTime, bool pausedOnly)
     {
         if (updating) throw new InvalidOperationException("tween update re-entered from a tween action");
         if (!(deltaTime >= 0f)) deltaTime = 0f;
@@ -92,7 +100,7 @@ public sealed class TweenSystem : IFrameSystem
             for (int i = 0; i < count; i++)
             {
                 var r = active[i];
-                if (!r.Done) Advance(r, deltaTime);
+                if (!r.Done && (!pausedOnly || RunsWhilePaused(r))) Advance(r, deltaTime);
             }
         }
         finally
@@ -120,6 +128,13 @@ public sealed class TweenSystem : IFrameSystem
             }
         }
         return killed;
+    }
+
+    // A tween belongs to the object it links to or whose component (or self) it moves.
+    static bool RunsWhilePaused(TweenRecord r)
+    {
+        var obj = r.Link ?? (r.Target as Component is { IsAlive: true } c ? c.SceneObject : r.Target as SceneObject);
+        return obj is { IsAlive: true } && obj.RunsWhilePaused;
     }
 
     static bool Belongs(TweenRecord r, object target) =>

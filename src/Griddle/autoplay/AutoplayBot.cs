@@ -64,6 +64,11 @@ public sealed class AutoplayBot
             return;
         }
         var state = GameManager.Instance.CurrentGameState;
+        if (state == GameState.PAUSE)
+        {
+            // A paused run: the finger stays as it is until the run goes on.
+            return;
+        }
         if (state != _state)
         {
             _state = state;

@@ -26,6 +26,8 @@ public sealed class ScreenArt
         Gear = Draw(128, "gear", PaintGear);
         SoundOn = Draw(128, "sound on", p => PaintSpeaker(p, on: true));
         SoundOff = Draw(128, "sound off", p => PaintSpeaker(p, on: false));
+        MusicOn = Draw(128, "music on", p => PaintNote(p, on: true));
+        MusicOff = Draw(128, "music off", p => PaintNote(p, on: false));
         VibrationOn = Draw(128, "vibration on", p => PaintPhone(p, on: true));
         VibrationOff = Draw(128, "vibration off", p => PaintPhone(p, on: false));
         Play = Draw(128, "play", p => p.FillPolygon([new(40, 26), new(104, 64), new(40, 102)], Color.White));
@@ -51,6 +53,8 @@ public sealed class ScreenArt
     public Sprite Gear { get; }
     public Sprite SoundOn { get; }
     public Sprite SoundOff { get; }
+    public Sprite MusicOn { get; }
+    public Sprite MusicOff { get; }
     public Sprite VibrationOn { get; }
     public Sprite VibrationOff { get; }
     public Sprite Play { get; }
@@ -105,6 +109,20 @@ public sealed class ScreenArt
         p.Blend = PaintBlend.Erase;
         p.FillCircle(c, 18f, Color.White);
         p.Blend = PaintBlend.Normal;
+    }
+
+    // Two beamed quavers; switched off, struck through.
+    private static void PaintNote(SpritePainter p, bool on)
+    {
+        p.FillPolygon([new(44, 30), new(102, 18), new(102, 34), new(44, 46)], Color.White);
+        p.Line(new(48, 36), new(48, 92), 9f, Color.White);
+        p.Line(new(98, 24), new(98, 82), 9f, Color.White);
+        p.FillCircle(new Vector2(36, 94), 15f, Color.White);
+        p.FillCircle(new Vector2(86, 84), 15f, Color.White);
+        if (!on)
+        {
+            p.Line(new(18, 18), new(110, 110), 11f, Color.White);
+        }
     }
 
     private static void PaintSpeaker(SpritePainter p, bool on)

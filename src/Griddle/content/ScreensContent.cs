@@ -62,6 +62,7 @@ public static class ScreensContent
         var hud = BuildGameUI(kit, root);
         var fail = BuildFail(kit, root);
         var complete = BuildComplete(kit, root, items, rewards, icons);
+        var pause = BuildPause(kit, root);
         stage.shopController = shop;
 
         var manager = world.CreateObject(nameof(UIManager)).AddComponent<UIManager>();
@@ -69,6 +70,7 @@ public static class ScreensContent
         manager.GameUI = hud;
         manager.FailEndUI = fail;
         manager.LevelCompleteEndUI = complete;
+        manager.PauseUI = pause;
 
         world.CreateObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
         UpgradeButtonsContent.Build(world, kit, menu.canvasGroup.Transform, menu);
@@ -141,12 +143,17 @@ public static class ScreensContent
         card.RaycastTarget = true;
         card.SceneObject.AddComponent<Button>();
         kit.Text("Title", card.Transform, UiKit.Top, new Vector2(0f, -90f), new Vector2(700f, 110f), "SETTINGS", 76f, ScreenArt.Ink);
-        panel.audioButton = kit.Button("Sound", card.Transform, UiKit.Centre, new Vector2(-170f, 20f), new Vector2(240f, 240f), Blue, art.SoundOn, plateSprite: art.Panel);
-        panel.vibrationButton = kit.Button("Vibration", card.Transform, UiKit.Centre, new Vector2(170f, 20f), new Vector2(240f, 240f), Purple, art.VibrationOn, plateSprite: art.Panel);
-        kit.Text("Sound Label", card.Transform, UiKit.Centre, new Vector2(-170f, -160f), new Vector2(300f, 70f), "SOUND", 44f, ScreenArt.Ink);
-        kit.Text("Vibration Label", card.Transform, UiKit.Centre, new Vector2(170f, -160f), new Vector2(300f, 70f), "VIBRATION", 44f, ScreenArt.Ink);
+        panel.audioButton = kit.Button("Sound", card.Transform, UiKit.Centre, new Vector2(-255f, 20f), new Vector2(210f, 210f), Blue, art.SoundOn, plateSprite: art.Panel);
+        panel.musicButton = kit.Button("Music", card.Transform, UiKit.Centre, new Vector2(0f, 20f), new Vector2(210f, 210f), Green, art.MusicOn, plateSprite: art.Panel);
+        panel.vibrationButton = kit.Button("Vibration", card.Transform, UiKit.Centre, new Vector2(255f, 20f), new Vector2(210f, 210f), Purple, art.VibrationOn, plateSprite: art.Panel);
+        kit.Text("Sound Label", card.Transform, UiKit.Centre, new Vector2(-255f, -145f), new Vector2(250f, 70f), "SOUND", 40f, ScreenArt.Ink);
+        kit.Text("Music Label", card.Transform, UiKit.Centre, new Vector2(0f, -145f), new Vector2(250f, 70f), "MUSIC", 40f, ScreenArt.Ink);
+        kit.Text("Vibration Label", card.Transform, UiKit.Centre, new Vector2(255f, -145f), new Vector2(250f, 70f), "VIBRATION", 40f, ScreenArt.Ink);
         panel.audioButtonImage = panel.audioButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         panel.vibrationButtonImage = panel.vibrationButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        panel.musicButtonImage = panel.musicButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        panel.musicOnSprite = art.MusicOn;
+        panel.musicOffSprite = art.MusicOff;
         panel.audioOnSprite = art.SoundOn;
         panel.audioOffSprite = art.SoundOff;
         panel.vibrationOnSprite = art.VibrationOn;
@@ -401,6 +408,46 @@ public static class ScreensContent
         return hud;
     }
 
+    // ------------------------------------------------------------------ pause screen
+
+    private static PauseUI BuildPause(UiKit kit, Transform root)
+    {
+        var art = kit.Art;
+        var parent = kit.Stretch("Pause UI", root);
+        // The pause screen and its settings panel work while the run stands still.
+        parent.SceneObject.PauseMode = PauseMode.Always;
+        var screen = parent.SceneObject.AddComponent<PauseUI>();
+        screen.uiParent = parent.Transform;
+        var body = kit.Stretch("Body", parent.Transform);
+        screen.canvasGroup = kit.Group(body);
+        // The dim backdrop takes every press, so nothing of the run behind it is touched.
+        var backdrop = kit.Fill("Backdrop", body.Transform, null, Dim);
+        backdrop.RaycastTarget = true;
+        backdrop.SceneObject.AddComponent<Button>().TargetGraphic = null;
+
+        var card = kit.Image("Card", body.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(820f, 900f), art.Panel, Cream, sliced: true);
+        card.RaycastTarget = true;
+        kit.Text("Title", card.Transform, UiKit.Top, new Vector2(0f, -110f), new Vector2(700f, 130f), "PAUSED", 96f, ScreenArt.Ink);
+        screen.resumeButton = kit.Button("Resume", card.Transform, UiKit.Centre, new Vector2(0f, 120f), new Vector2(600f, 160f), Green, art.Play, "RESUME", 68f);
+        screen.settingsButton = kit.Button("Settings", card.Transform, UiKit.Centre, new Vector2(0f, -80f), new Vector2(600f, 160f), Purple, art.Gear, "SETTINGS", 60f);
+        screen.mainMenuButton = kit.Button("Main Menu", card.Transform, UiKit.Centre, new Vector2(0f, -280f), new Vector2(600f, 160f), Orange, art.Close, "MAIN MENU", 60f);
+
+        var confirm = kit.Stretch("Confirm", body.Transform);
+        var shade = kit.Fill("Backdrop", confirm.Transform, null, Dim);
+        shade.RaycastTarget = true;
+        shade.SceneObject.AddComponent<Button>().TargetGraphic = null;
+        var question = kit.Image("Card", confirm.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(860f, 640f), art.Panel, Cream, sliced: true);
+        question.RaycastTarget = true;
+        kit.Text("Title", question.Transform, UiKit.Top, new Vector2(0f, -100f), new Vector2(780f, 110f), "LEAVE THIS RUN?", 72f, ScreenArt.Ink);
+        kit.Text("Warning", question.Transform, UiKit.Top, new Vector2(0f, -210f), new Vector2(780f, 80f), "What you have collected is lost.", 44f, ScreenArt.Ink);
+        screen.leaveButton = kit.Button("Leave", question.Transform, UiKit.Bottom, new Vector2(-190f, 140f), new Vector2(330f, 150f), Red, art.Close, "LEAVE", 56f);
+        screen.stayButton = kit.Button("Stay", question.Transform, UiKit.Bottom, new Vector2(190f, 140f), new Vector2(330f, 150f), Green, art.Play, "STAY", 56f);
+        screen.confirmPanel = confirm.SceneObject;
+
+        screen.settingsPanel = BuildSettings(kit, parent.Transform);
+        return screen;
+    }
+
     // ------------------------------------------------------------------ end-of-level screens
 
     private static EndGameFailUI BuildFail(UiKit kit, Transform root)
@@ -414,7 +461,8 @@ public static class ScreensContent
         kit.Fill("Backdrop", body.Transform, null, Dim);
         kit.Text("Title", body.Transform, UiKit.Centre, new Vector2(0f, 560f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, Color.White);
         screen.failedImage = kit.Image("Failed", body.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(360f, 360f), art.Cross, Color.White);
-        kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -380f), new Vector2(900f, 90f), "Spare the red one!", 60f, Cream);
+        screen.defaultAdvice = "Spare the red one!";
+        screen.adviceText = kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -380f), new Vector2(1000f, 90f), screen.defaultAdvice, 60f, Cream);
         screen.retryButton = kit.ContainedButton("Retry", body.Transform, UiKit.Centre, new Vector2(0f, -600f), new Vector2(520f, 170f), Orange, art.Play, "RETRY", 72f);
         return screen;
     }
@@ -430,9 +478,12 @@ public static class ScreensContent
         var core = kit.Stretch("Core", body.Transform);
         kit.Fill("Backdrop", core.Transform, null, Dim);
         kit.Text("Title", core.Transform, UiKit.Centre, new Vector2(0f, 640f), new Vector2(1000f, 150f), "LEVEL COMPLETE!", 100f, Color.White);
-        for (int s = 0; s < 3; s++)
+        screen.stars = new Image[LevelStars.Max];
+        screen.earnedStarColor = ScreenArt.Gold;
+        screen.missingStarColor = new Color(0.1f, 0.08f, 0.15f, 0.45f);
+        for (int s = 0; s < LevelStars.Max; s++)
         {
-            kit.Image("Star " + s, core.Transform, UiKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
+            screen.stars[s] = kit.Image("Star " + s, core.Transform, UiKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
         }
         var earned = kit.Image("Earned", core.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(420f, 120f), art.Pill, new Color(0f, 0f, 0f, 0.4f), sliced: true);
         kit.Image("Coin", earned.Transform, UiKit.Centre, new Vector2(-140f, 0f), new Vector2(90f, 90f), art.Coin, Color.White);

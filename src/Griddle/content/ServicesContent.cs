@@ -5,7 +5,7 @@ namespace Griddle;
 
 /// <summary>
 /// Builds the scene objects of the feedback and publisher services: the audio manager with its
-/// audio source and the thirteen synthesized effects, the haptic feedback manager, analytics, ad
+/// audio source and the synthesized effects, the music, the haptic feedback manager, analytics, ad
 /// pacing and the player-icon holder.
 /// </summary>
 public static class ServicesContent
@@ -13,6 +13,8 @@ public static class ServicesContent
     public static void Build(World world)
     {
         AddAudioManager(world.CreateObject(nameof(AudioManager)), SoundLibrary.LoadDefault());
+        // The music's score is read and composed off the main thread once the game runs.
+        world.CreateObject(nameof(MusicManager)).AddComponent<MusicManager>();
         world.CreateObject(nameof(FeedBackManager)).AddComponent<FeedBackManager>();
         world.CreateObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
         world.CreateObject(nameof(AdManager)).AddComponent<AdManager>();
@@ -27,6 +29,9 @@ public static class ServicesContent
         var manager = holder.AddComponent<AudioManager>();
         foreach (var (type, clip) in sounds.Clips)
             manager.SetItem(type, new AudioItem(clip));
+        manager.RiseSemitones = sounds.RiseSemitones;
+        manager.RiseSteps = sounds.RiseSteps;
+        AudioService.For(holder.World).Limits = sounds.Limits;
         // The map is built when the manager is created; build it again now that the clips are set.
         manager.Init();
         return manager;

@@ -82,6 +82,7 @@ internal sealed class UiKit
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedColor = new Color(0.75f, 0.75f, 0.75f, 1f);
+        image.SceneObject.AddComponent<ButtonSound>();
         if (icon is not null)
         {
             float side = MathF.Min(size.X, size.Y) * 0.62f;

@@ -33,6 +33,12 @@ public class GameManager : Singleton<GameManager>, IManager
     public bool bistroOpen;
     public bool shopOpen;
 
+    /// <summary>A run pauses by itself when the window loses the focus or is minimised.</summary>
+    public bool pauseOnFocusLoss = true;
+
+    /// <summary>The state before the latest change: a change to PLAY from PAUSE is a resume, not a new run.</summary>
+    public GameState PreviousGameState { get; private set; } = GameState.START;
+
     public event Action<GameState>? OnStateChanged;
 
     public event Action<PlayerStats>? StatsLoaded;
@@ -46,6 +52,7 @@ public class GameManager : Singleton<GameManager>, IManager
 
     protected override void OnStart()
     {
+        World.Application.FocusChanged += OnFocusChanged;
         Init();
         TweenSystem.Of(World).SetCapacity(ReservedTweens);
     }
@@ -65,6 +72,8 @@ public class GameManager : Singleton<GameManager>, IManager
     }
 
     protected override void OnQuit() => SaveLoadManager.Save();
+
+    protected override void OnDestroyed() => World.Application.FocusChanged -= OnFocusChanged;
 
     public void Init()
     {
@@ -136,6 +145,27 @@ public class GameManager : Singleton<GameManager>, IManager
         ChangeState(endState);
     }
 
+    /// <summary>Pauses a run: the world stands still and the pause screen is shown over the run.</summary>
+    public void Pause()
+    {
+        if (currentGameState != GameState.PLAY) return;
+        ChangeState(GameState.PAUSE);
+    }
+
+    /// <summary>Goes on with the paused run exactly where it stood.</summary>
+    public void Resume()
+    {
+        if (currentGameState != GameState.PAUSE) return;
+        ChangeState(GameState.PLAY);
+    }
+
+    /// <summary>Leaves the paused run for the main menu, which builds the level afresh.</summary>
+    public void AbandonRun()
+    {
+        if (currentGameState != GameState.PAUSE) return;
+        ChangeState(GameState.MAIN_MENU);
+    }
+
     public void OnContinue() => ChangeState(GameState.MAIN_MENU);
 
     public void OnRetry() => ChangeState(GameState.MAIN_MENU);
@@ -144,7 +174,8 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         AudioMode = AudioMode == 1 ? 0 : 1;
         World.Log.Info($"Audio Mode: {AudioMode}");
-        AudioService.For(World).MasterVolume = AudioMode;
+        // The sound switch silences the effects; the music has a switch of its own.
+        AudioService.For(World).EffectsVolume = AudioMode;
         SaveLoadManager.Save();
     }
 
@@ -157,8 +188,23 @@ public class GameManager : Singleton<GameManager>, IManager
 
     private void ChangeState(GameState gameState)
     {
+        PreviousGameState = currentGameState;
         currentGameState = gameState;
+        // The PAUSE state is the world standing still; leaving it lets the world run again.
+        if (gameState == GameState.PAUSE)
+        {
+            World.Pause();
+        }
+        else if (PreviousGameState == GameState.PAUSE)
+        {
+            World.Resume();
+        }
         OnStateChanged?.Invoke(gameState);
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && pauseOnFocusLoss) Pause();
     }
 
     private void OnStatsLoaded(PlayerStats stats) => StatsLoaded?.Invoke(stats);
@@ -174,6 +220,6 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         AudioMode = Stats.AudioMode;
         VibrationMode = Stats.VibrationMode;
-        AudioService.For(World).MasterVolume = AudioMode;
+        AudioService.For(World).EffectsVolume = AudioMode;
     }
 }

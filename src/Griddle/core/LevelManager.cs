@@ -108,7 +108,11 @@ public class LevelManager : Singleton<LevelManager>, IManager
     {
         if (gameState == GameState.PLAY)
         {
-            ActivateCurrentLevel();
+            // A resumed run goes on; only a new one starts the level.
+            if (GameManager.Instance.PreviousGameState != GameState.PAUSE)
+            {
+                ActivateCurrentLevel();
+            }
         }
         else if (gameState == GameState.MAIN_MENU)
         {

@@ -65,9 +65,7 @@ public class WorldSpaceDropManager : Behaviour
         gem.DropGem(_gemDropComplete ??= GemDropCompleteAction);
     }
 
-    private void PlayCollectSound()
-    {
-    }
+    private void PlayCollectSound() => AudioManager.Play(AudioItemType.Coin);
 
     private sealed class Latest
     {

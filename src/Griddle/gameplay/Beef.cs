@@ -104,18 +104,21 @@ public class Beef : Behaviour
             Obstacle();
             SceneObject.Destroy();
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.SushiLost);
         }
         if (other.CompareTag(FallTag) && !firstPiece && !fellDown)
         {
             fellDown = true;
             Fall();
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.SushiLost);
         }
     }
 
     private void Collect()
     {
         var carriage = carriageController!;
+        AudioManager.PlayRising(AudioItemType.SushiCollect, carriage.beefs.Count - 1);
         _previousBeef = carriage.beefs[^1];
         tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
         carriage.CollectBeef(this);
@@ -181,6 +184,7 @@ public class Beef : Behaviour
         }
         ResetFirstChild();
         Haptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(AudioItemType.SushiLost);
     }
 
     /// <summary>Thrown onto the grill <paramref name="position"/> units beyond the base throw; lands grilled.</summary>

@@ -49,6 +49,9 @@ public class CarriageController : Behaviour
 
     public void AddPiece(Piece piece) => pieces.Add(piece);
 
+    /// <summary>True when the row holds a burger besides the hand's own entry: something to serve or plate.</summary>
+    public bool HasBurgers => pieces.Count > 1;
+
     public void CollectBeef(Beef beef) => beefs.Add(beef);
 
     /// <summary>Removes <paramref name="piece"/> and every piece ahead of it, knocking those loose.</summary>
@@ -125,6 +128,10 @@ public class CarriageController : Behaviour
         if (grilled)
         {
             return;
+        }
+        if (beefs.Count > 1)
+        {
+            AudioManager.Play(AudioItemType.GrillThrow);
         }
         StartRoutine(ThrowBeefs());
         grilled = true;

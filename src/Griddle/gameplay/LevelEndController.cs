@@ -72,12 +72,21 @@ public class LevelEndController : Behaviour
 
     protected override void OnTriggerContact(Collider other)
     {
-        if (!other.CompareTag(PlayerController.PlayerHandTag))
+        // Only this level's own hand: a level being replaced lies on the same spot until the end of its frame.
+        if (!other.CompareTag(PlayerController.PlayerHandTag) || other.GetComponentInParent<BaseLevel>() != GetComponentInParent<BaseLevel>())
         {
             return;
         }
+        var level = LevelManager.Instance.CurrentLevel;
+        // Where the level has no restaurant, the plates are the run's only customers: an empty row
+        // at the ramp loses the run (a level with a restaurant has already judged the row there).
+        if (level is not null && level.restaurantController is null && level.carriageController is { HasBurgers: false })
+        {
+            level.playerController?.StopMovingFail();
+            return;
+        }
         CalculateScore();
-        LevelManager.Instance.CurrentLevel?.playerController?.LevelEndHighScore();
+        level?.playerController?.LevelEndHighScore();
     }
 
     /// <summary>Chooses the finish cube: the first whose score covers the level's value, else the top one.</summary>
@@ -112,6 +121,7 @@ public class LevelEndController : Behaviour
             highScoreObject.Transform.TweenLocalMoveZ(MarkerSlideFrom, 0f).OnComplete(_slideMarkerIn);
         }
         preferences.SetInt(HighScoreKey, gained);
+        AudioManager.Play(AudioItemType.HighScore);
         StartRoutine(FinalizeLevel(false, 0.5f));
     }
 

@@ -79,6 +79,8 @@ public class LevelEndCube : Behaviour
         {
             Transform.TweenPunchScale(Vector3.One, 0.5f, 3, 1f);
             FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactMedium);
+            // Each cube of the climb a little higher than the one before.
+            AudioManager.PlayRising(AudioItemType.VerticalBoxes, cubeIndex);
         }
     }
 }

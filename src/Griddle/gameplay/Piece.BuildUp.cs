@@ -71,6 +71,7 @@ public partial class Piece
         }
         bottomBread?.SetActive(true);
         Haptic(HapticKind.ImpactMedium);
+        AudioManager.Play(AudioItemType.Bun);
         CalculateburgerPrice();
     }
 
@@ -81,26 +82,28 @@ public partial class Piece
         Transform.TweenScaleY(0.2f, 0.25f).SetEase(Ease.InQuad).OnComplete(_squashBackY!);
         Transform.TweenScaleX(1.35f, 0.2f).SetEase(Ease.InQuad).OnComplete(_squashBackX!);
         Haptic(HapticKind.ImpactMedium);
+        AudioManager.Play(AudioItemType.Bun);
         CalculateburgerPrice();
     }
 
-    public void AddCheese() => AddTopping(cheese, CheeseHeights);
+    // Each part has its sound: a slice for what is cut, a sizzle for bacon, a rattle for pickles, a squirt for sauces.
+    public void AddCheese() => AddTopping(cheese, CheeseHeights, AudioItemType.KnifeCut);
 
-    public void AddBacon() => AddTopping(bacon, BaconHeights);
+    public void AddBacon() => AddTopping(bacon, BaconHeights, AudioItemType.Wasabi);
 
-    public void AddLettuce() => AddTopping(lettuce, LettuceHeights);
+    public void AddLettuce() => AddTopping(lettuce, LettuceHeights, AudioItemType.KnifeCut);
 
-    public void AddOnion() => AddTopping(onion, OnionHeights);
+    public void AddOnion() => AddTopping(onion, OnionHeights, AudioItemType.KnifeCut);
 
-    public void AddTomato() => AddTopping(tomato, TomatoHeights);
+    public void AddTomato() => AddTopping(tomato, TomatoHeights, AudioItemType.KnifeCut);
 
-    public void AddPickle() => AddTopping(pickle, PickleHeights);
+    public void AddPickle() => AddTopping(pickle, PickleHeights, AudioItemType.Shaker);
 
-    public void AddKetchup() => AddTopping(ketchup, SauceHeights);
+    public void AddKetchup() => AddTopping(ketchup, SauceHeights, AudioItemType.Sauce);
 
-    public void AddMayonnaise() => AddTopping(mayonnaise, SauceHeights);
+    public void AddMayonnaise() => AddTopping(mayonnaise, SauceHeights, AudioItemType.Sauce);
 
-    public void AddMustard() => AddTopping(mustard, SauceHeights);
+    public void AddMustard() => AddTopping(mustard, SauceHeights, AudioItemType.Sauce);
 
     /// <summary>Turns the burger into a double: the top bun gives way to the second layer.</summary>
     public void AddSecondLayer()
@@ -120,6 +123,7 @@ public partial class Piece
         }
         PlaceAndShow(secondLayer);
         FinalizeUpgrade();
+        AudioManager.Play(AudioItemType.Caviar);
     }
 
     /// <summary>The common ending of a topping or second layer: a pop, a haptic and a new price.</summary>
@@ -178,6 +182,7 @@ public partial class Piece
             SceneObject.Destroy(1f);
         }
         Haptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(hand ? AudioItemType.SushiLost : AudioItemType.Cash);
         carriageController?.RemovePieces(this);
         CalculateburgerPrice();
     }
@@ -199,11 +204,12 @@ public partial class Piece
         Transform.TweenJump(pos.Position, 3f, 1, 0.4f).OnComplete(_payServed!);
     }
 
-    private void AddTopping(SceneObject? part, float[] heights)
+    private void AddTopping(SceneObject? part, float[] heights, AudioItemType sound)
     {
         itemPos = StackHeight(heights);
         PlaceAndShow(part);
         FinalizeUpgrade();
+        AudioManager.Play(sound);
     }
 
     // Base height plus the increment of every counted part already present.

@@ -80,9 +80,14 @@ public partial class Piece : Behaviour
         _payOnPlate = () =>
         {
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.Coin);
             CurrencyManager.Instance.Gain(burgerPrice);
         };
-        _payServed = () => CurrencyManager.Instance.Gain(burgerPrice);
+        _payServed = () =>
+        {
+            AudioManager.Play(AudioItemType.Cash);
+            CurrencyManager.Instance.Gain(burgerPrice);
+        };
         _burgerSetsAction = BurgerSets;
         CreateBuildUpActions();
     }
@@ -173,18 +178,21 @@ public partial class Piece : Behaviour
             Obstacle();
             SceneObject.Destroy();
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.SushiLost);
         }
         if (other.CompareTag(Beef.FallTag) && !firstPiece && !fellDown)
         {
             fellDown = true;
             Fall();
             Haptic(HapticKind.ImpactHeavy);
+            AudioManager.Play(AudioItemType.SushiLost);
         }
     }
 
     private void Collect()
     {
         var carriage = carriageController!;
+        AudioManager.PlayRising(AudioItemType.SushiCollect, carriage.pieces.Count - 1);
         var previous = carriage.pieces[^1];
         _previousPiece = previous;
         _firstPiece = carriage.pieces[0];
@@ -252,7 +260,13 @@ public partial class Piece : Behaviour
                 AddMustard();
                 return true;
             case BumpTag:
-                Transform.TweenLocalJump(new Vector3(0f, -0.05f, tempPos), 0.2f, 1, 0.6f);
+                // The hop is a place in the row (a local point of the carriage); a loose burger has
+                // no place there and stays where it lies on the road, and one that has left the row
+                // (sold, served, fallen, on a plate) stays where it goes.
+                if (collected && !sold && !fellDown && !levelEndJump)
+                {
+                    Transform.TweenLocalJump(new Vector3(0f, -0.05f, tempPos), 0.2f, 1, 0.6f);
+                }
                 return true;
             case UpgradeTag:
                 AddSecondLayer();
@@ -318,11 +332,14 @@ public partial class Piece : Behaviour
         if (!sold && !fellDown)
         {
             var position = Transform.Position;
-            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), position.Y, position.Z - FlyAhead);
+            // It flies off the row's height and lands on the road, where loose burgers lie.
+            float height = LevelManager.Instance.CurrentLevel is LevelController level ? level.roadHeight : position.Y;
+            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), height, position.Z - FlyAhead);
             Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landLoose!);
         }
         CalculateburgerPrice();
         Haptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(AudioItemType.SushiLost);
     }
 
     /// <summary>Knocked loose sideways: it lands as a clone of <see cref="grilledBeef"/> in its place.</summary>
@@ -341,6 +358,7 @@ public partial class Piece : Behaviour
         }
         CalculateburgerPrice();
         Haptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(AudioItemType.SushiLost);
     }
 
     public void ActivateCollider() => canCollectible = true;

@@ -175,22 +175,27 @@ public class PlayerController : Behaviour
         follower.FollowSpeed = 0f;
     }
 
+    /// <summary>Stops the run for good and loses the level half a second later.</summary>
     public void StopMovingFail()
     {
         StopMoving();
-        Transform.Rotation = Quaternion.Identity;
+        // Squared up to face along the track (our tracks run toward -z, so this is the track's
+        // own heading rather than the identity, which would turn the hand round for a frame).
+        Transform.Rotation = follower.Spline is null ? Quaternion.Identity : follower.Result.Rotation;
         Schedule(nameof(Lose), 0.5f);
     }
 
     public void Win()
     {
         FeedBackManager.Instance.FeedHaptic(HapticKind.Success);
+        AudioManager.Play(AudioItemType.LevelEnd);
         FindLevel().LevelEnd(LevelEndStatus.Complete);
     }
 
     public void Lose()
     {
         FeedBackManager.Instance.FeedHaptic(HapticKind.Failure);
+        AudioManager.Play(AudioItemType.LevelFail);
         FindLevel().LevelEnd(LevelEndStatus.Fail);
     }
 
@@ -329,7 +334,8 @@ public class PlayerController : Behaviour
             previousPosition = ReadPointer();
             isClick = true;
         }
-        if (input.PointerReleased)
+        // A release this controller did not see (the run was paused meanwhile) ends the drag too.
+        if (input.PointerReleased || !input.PointerHeld)
         {
             isClick = false;
         }

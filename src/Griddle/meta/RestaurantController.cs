@@ -34,6 +34,9 @@ public class RestaurantController : Behaviour
     public PlayerController? playerController;
     public CarriageController? carriageController;
 
+    /// <summary>The hand came with an empty row: the run is lost here.</summary>
+    public bool runLost;
+
     [NonSerialized] private Action<int>? _onBalanceChanged;
     [NonSerialized] private Action? _sellSushies;
     [NonSerialized] private Action[] _buyActions = [];
@@ -145,6 +148,7 @@ public class RestaurantController : Behaviour
         UnlockTable(id);
         CurrencyManager.Instance.Spend(price);
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+        AudioManager.Play(AudioItemType.Cash);
     }
 
     /// <summary>Marks table <paramref name="id"/> owned and pops it into view.</summary>
@@ -187,6 +191,12 @@ public class RestaurantController : Behaviour
 
     protected override void OnTriggerContact(Collider other)
     {
+        // A level being replaced stays in the scene until the end of its frame, on the same spot:
+        // its hand and row must not stop, send on or lose the level that follows it.
+        if (runLost || other.GetComponentInParent<BaseLevel>() != GetComponentInParent<BaseLevel>())
+        {
+            return;
+        }
         if (other.GetComponent<Piece>() is { } piece && (piece.collected || piece.firstPiece))
         {
             var player = Player();
@@ -199,8 +209,25 @@ public class RestaurantController : Behaviour
         }
         if (other.CompareTag(PlayerController.PlayerHandTag))
         {
+            var carriage = carriageController ?? LevelManager.Instance.CurrentLevel?.carriageController;
+            if (carriage is not null && !carriage.HasBurgers)
+            {
+                LoseRun();
+                return;
+            }
             Schedule(nameof(ShowRestaurantUI), 0.5f);
         }
+    }
+
+    /// <summary>
+    /// The hand reached the restaurant with nothing to serve: the run stops at the door, the
+    /// empty restaurant comes into view and the level is lost.
+    /// </summary>
+    public void LoseRun()
+    {
+        runLost = true;
+        LevelManager.Instance.CurrentLevel?.restaurantCam?.SetActive(true);
+        Player()?.StopMovingFail();
     }
 
     /// <summary>Stops the run at the restaurant and offers the sell button of the in-game screen.</summary>

@@ -52,6 +52,7 @@ public class RewardManager : Behaviour
     public void FindButton()
     {
         int id = rewardList[itemIndex].Transform.SiblingIndex;
+        AudioManager.Play(AudioItemType.Reward);
         var data = GameData.Instance;
         var preferences = World.Preferences;
         if (itemName.Contains("Hand", StringComparison.Ordinal))

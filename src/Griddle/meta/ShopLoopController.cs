@@ -94,6 +94,27 @@ public class ShopLoopController : Behaviour
         levels.LevelIndex += 1;
     }
 
+    /// <summary>
+    /// The level-complete screen is being left: the bar stops where it is, so that no reward
+    /// panel (and no collection behind it) opens over the screen that follows. A panel that is
+    /// open is closed the usual way.
+    /// </summary>
+    public void OnDeactivate()
+    {
+        ScreenTweens.Stop(ref fillTween);
+        ScreenTweens.Stop(ref panelScaleTween);
+        // A jump cut short would leave the picture mid-punch.
+        _sushiFill.Transform.KillTweens();
+        _sushiFill.Transform.LocalScale = Vector3.One;
+        _sushiFillPercent.Transform.KillTweens();
+        _sushiFillPercent.Transform.LocalScale = Vector3.One;
+        CancelSchedule(nameof(ShowLoseItButton));
+        if (_getPanel.ActiveSelf)
+        {
+            CloseGetPanel();
+        }
+    }
+
     /// <summary>Closes the reward panel and the collection behind it, and saves the game.</summary>
     public void CloseGetPanel()
     {

@@ -53,6 +53,7 @@ public class Table : Behaviour
         {
             return;
         }
+        AudioManager.Play(AudioItemType.Coin);
         if (priceText is { IsAlive: true } label)
         {
             label.Transform.TweenScale(0f, 0f).OnComplete(_popLabel);

@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using Griddle.Engine;
+using Griddle.Engine.Rendering;
 
 namespace Griddle.PlatformSystem;
 
 /// <summary>
 /// Dresses the surroundings of each new platform with copies of the scenery templates: a grid
 /// beside a straight track or two rows along it, and two rows along a spline platform. Every
-/// generation replaces the previous environment, so at most one exists at a time.
+/// generation replaces the previous environment, so at most one exists at a time. An object that
+/// would reach into a <see cref="SceneryClearance"/> of the scene (the road, the restaurant, the
+/// ramp) is left out; its random draws are made all the same, so the rest of the layout stays.
 /// </summary>
 public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
 {
@@ -29,6 +32,10 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     public float minimumOffsetFromPlatform;
     public float maximumOffsetFromPlatform;
     public Transform? parent;
+
+    // The clearances of the generation under way, and each template's bounds about its origin.
+    [NonSerialized] private readonly List<SceneryClearance> _clearances = [];
+    [NonSerialized] private readonly Dictionary<SceneObject, Bounds> _footprints = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Raised at the end of every generation, also when nothing was placed.</summary>
     public event Action? OnEnvironmentCreated;
@@ -71,8 +78,13 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float sx = random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 float sz = random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
+                var local = new Vector3(c * sx, y, r * sz);
+                if (!IsClear(template, position + local))
+                {
+                    continue;
+                }
                 var copy = World.Instantiate(template, root);
-                copy.Transform.LocalPosition = new Vector3(c * sx, y, r * sz);
+                copy.Transform.LocalPosition = local;
                 copy.IsStatic = true;
             }
         }
@@ -100,8 +112,11 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float o = random.Range(minimumOffsetFromPlatform, maximumOffsetFromPlatform);
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
-                var copy = World.Instantiate(template, root);
-                copy.Transform.Position = new Vector3(sign * o, y, d);
+                var at = new Vector3(sign * o, y, d);
+                if (IsClear(template, at))
+                {
+                    World.Instantiate(template, root).Transform.Position = at;
+                }
                 d += random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
             }
             while (d <= length);
@@ -139,8 +154,11 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float o = sign * random.Range(minimumOffsetFromPlatform, maximumOffsetFromPlatform);
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
-                var copy = World.Instantiate(template, root);
-                copy.Transform.Position = new Vector3(position.X + right.X * o, y, position.Z + right.Z * o);
+                var at = new Vector3(position.X + right.X * o, y, position.Z + right.Z * o);
+                if (IsClear(template, at))
+                {
+                    World.Instantiate(template, root).Transform.Position = at;
+                }
             }
             while (d < length);
         }
@@ -175,7 +193,58 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
             World.Destroy(parent.SceneObject);
         }
         parent = World.CreateObject(RootName).Transform;
+        _clearances.Clear();
+        foreach (var clearance in World.FindObjectsOfType<SceneryClearance>(includeInactive: true))
+        {
+            if (!clearance.IsLeaving)
+            {
+                _clearances.Add(clearance);
+            }
+        }
         return parent;
+    }
+
+    // Whether a copy of the template at this world position stays out of every clearance.
+    private bool IsClear(SceneObject template, Vector3 position)
+    {
+        if (_clearances.Count == 0)
+        {
+            return true;
+        }
+        var t = template.Transform;
+        var placed = Footprint(template).Transform(
+            Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position));
+        foreach (var clearance in _clearances)
+        {
+            if (clearance.Blocks(placed))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // The bounds of every mesh of the template, in the template's own unscaled space (a point when it has none).
+    private Bounds Footprint(SceneObject template)
+    {
+        if (_footprints.TryGetValue(template, out var known))
+        {
+            return known;
+        }
+        Bounds? all = null;
+        Matrix4x4.Invert(template.Transform.LocalToWorld, out var toRoot);
+        foreach (var filter in template.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            if (filter.SharedMesh is not { } mesh)
+            {
+                continue;
+            }
+            var bounds = mesh.Bounds.Transform(filter.Transform.LocalToWorld * toRoot);
+            all = all is { } so ? so.Encapsulate(bounds) : bounds;
+        }
+        var footprint = all ?? default;
+        _footprints[template] = footprint;
+        return footprint;
     }
 
     private int CheckedIndex(int index)

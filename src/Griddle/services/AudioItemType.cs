@@ -16,4 +16,11 @@ public enum AudioItemType
     Wasabi = 10,
     VerticalBoxes = 11,
     Cash = 12,
+
+    // Effects of events that the first thirteen did not cover.
+    GrillThrow = 13,
+    Bun = 14,
+    Coin = 15,
+    LevelFail = 16,
+    Reward = 17,
 }

@@ -6,7 +6,8 @@ namespace Griddle;
 /// <summary>
 /// Plays the game's sound effects through the one audio source of its scene object. Every effect
 /// played moves the pitch one step along a four-note table, whatever the effect, so a run of
-/// pickups rings out as a little tune; nothing plays while the sound setting is off.
+/// pickups rings out as a little tune; nothing plays while the sound setting is off. Effects
+/// sound over each other; the audio service's voice limits keep a burst of one effect clean.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -31,6 +32,17 @@ public sealed class AudioManager : Behaviour
     public AudioItem Cash;
     public AudioItem Wasabi;
     public AudioItem Door;
+    public AudioItem GrillThrow;
+    public AudioItem Bun;
+    public AudioItem Coin;
+    public AudioItem LevelFail;
+    public AudioItem Reward;
+
+    /// <summary>Semitones a pickup rises per item already collected (from the sound file).</summary>
+    public float RiseSemitones = 1f;
+
+    /// <summary>Items after which pickups rise no further.</summary>
+    public int RiseSteps = 12;
 
     [NotCloned] private AudioSource? _currentSource;
     private int counter;
@@ -63,6 +75,11 @@ public sealed class AudioManager : Behaviour
             [AudioItemType.Wasabi] = Wasabi,
             [AudioItemType.VerticalBoxes] = VerticalBoxes,
             [AudioItemType.Cash] = Cash,
+            [AudioItemType.GrillThrow] = GrillThrow,
+            [AudioItemType.Bun] = Bun,
+            [AudioItemType.Coin] = Coin,
+            [AudioItemType.LevelFail] = LevelFail,
+            [AudioItemType.Reward] = Reward,
         };
     }
 
@@ -84,11 +101,22 @@ public sealed class AudioManager : Behaviour
             case AudioItemType.Wasabi: Wasabi = item; break;
             case AudioItemType.VerticalBoxes: VerticalBoxes = item; break;
             case AudioItemType.Cash: Cash = item; break;
+            case AudioItemType.GrillThrow: GrillThrow = item; break;
+            case AudioItemType.Bun: Bun = item; break;
+            case AudioItemType.Coin: Coin = item; break;
+            case AudioItemType.LevelFail: LevelFail = item; break;
+            case AudioItemType.Reward: Reward = item; break;
             default: throw new ArgumentOutOfRangeException(nameof(type), type, "Not a sound effect of the game.");
         }
     }
 
-    public void PlayAudio(AudioItemType itemType)
+    public void PlayAudio(AudioItemType itemType) => PlayAudio(itemType, 1f);
+
+    /// <summary>
+    /// Plays an effect at the next step of the four-note table times <paramref name="pitchScale"/>
+    /// (a pickup rises with the height of the stack this way).
+    /// </summary>
+    public void PlayAudio(AudioItemType itemType, float pitchScale)
     {
         if (GameManager.Instance.AudioMode == 0)
             return;
@@ -96,8 +124,23 @@ public sealed class AudioManager : Behaviour
         var source = _currentSource;
         if (source is null || !source.IsAlive)
             return;
-        source.Pitch = _cMaj[(int)((uint)counter % (uint)_cMaj.Length)];
+        source.Pitch = _cMaj[(int)((uint)counter % (uint)_cMaj.Length)] * pitchScale;
         if (AudioDictionary.TryGetValue(itemType, out var item))
             item.Play(source);
+    }
+
+    /// <summary>How much higher a pickup sounds with <paramref name="count"/> items already collected: a semitone each, up to an octave.</summary>
+    public float RisePitch(int count) => MathF.Pow(2f, Math.Clamp(count, 0, RiseSteps) * RiseSemitones / 12f);
+
+    /// <summary>Plays <paramref name="itemType"/> through the audio manager of the current world, if it has one.</summary>
+    public static void Play(AudioItemType itemType)
+    {
+        Instance?.PlayAudio(itemType);
+    }
+
+    /// <summary>Plays a pickup that rises with the <paramref name="count"/> of items already collected.</summary>
+    public static void PlayRising(AudioItemType itemType, int count)
+    {
+        if (Instance is { } manager) manager.PlayAudio(itemType, manager.RisePitch(count));
     }
 }

@@ -7,9 +7,9 @@ using Griddle.Engine.UI;
 namespace Griddle;
 
 /// <summary>
-/// The level-complete screen: fades in, shows the coins of the level, runs the reward progress
-/// loop and, once the fade is done, shows the high-score badge when the level matched or beat
-/// the best result.
+/// The level-complete screen: fades in, shows the coins of the level and the stars the run earned,
+/// runs the reward progress loop and, once the fade is done, shows the high-score badge when the
+/// level beat the best result.
 /// </summary>
 public class EndGameCompleteUI : BaseUI
 {
@@ -22,6 +22,14 @@ public class EndGameCompleteUI : BaseUI
     public ShopLoopController _shopLoopController = null!;
     protected Tween canvasGroupFadeInTween;
     public CanvasGroup highScore = null!;
+
+    /// <summary>The star pictures, first to last; the earned ones pop in gold, the others stay dim.</summary>
+    public Image[] stars = [];
+    public Color earnedStarColor = Color.White;
+    public Color missingStarColor = new(0f, 0f, 0f, 0.4f);
+
+    /// <summary>The stars shown for the level just completed.</summary>
+    public int EarnedStars { get; private set; }
 
     [NonSerialized] private Action? _highScore;
     [NonSerialized] private Action<float>? _badgeAlpha;
@@ -48,9 +56,47 @@ public class EndGameCompleteUI : BaseUI
         _continueButtonTransform.KillTweens();
         _continueButtonTransform.AnchoredPosition = new Vector2(0f, -1200f);
         _continueButtonTransform.TweenAnchorPosY(-800f, 0.5f).SetDelay(0.4f).SetEase(Ease.OutBack);
+        ShowStars();
     }
 
-    protected override void OnDeactivate() => ScreenTweens.Stop(ref canvasGroupFadeInTween);
+    protected override void OnDeactivate()
+    {
+        ScreenTweens.Stop(ref canvasGroupFadeInTween);
+        // Nothing of this screen may carry on over the next one: the bar's fill and the reward it leads to stop here.
+        _shopLoopController.OnDeactivate();
+        foreach (var star in stars)
+        {
+            star.Transform.KillTweens();
+            star.Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>The stars a level earns for a row worth <paramref name="value"/>: by its best value for a run, all of them for a level without one.</summary>
+    public static int StarsFor(BaseLevel level, int value) =>
+        level is LevelController run ? run.StarsFor(value) : LevelStars.Max;
+
+    private void ShowStars()
+    {
+        var level = LevelManager.Instance.CurrentLevel;
+        EarnedStars = level is null ? LevelStars.Max : StarsFor(level, level.GainedBalance);
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var star = stars[i];
+            star.Transform.KillTweens();
+            bool earned = i < EarnedStars;
+            star.Color = earned ? earnedStarColor : missingStarColor;
+            if (earned)
+            {
+                // One after another, as the screen fades in.
+                star.Transform.LocalScale = Vector3.Zero;
+                star.Transform.TweenScale(1f, 0.35f).SetDelay(0.2f + 0.15f * i).SetEase(Ease.OutBack);
+            }
+            else
+            {
+                star.Transform.LocalScale = Vector3.One;
+            }
+        }
+    }
 
     private void OnContinueButtonClicked()
     {
@@ -63,6 +109,7 @@ public class EndGameCompleteUI : BaseUI
         if (state == GameState.END_GAME_COMPLETE)
         {
             ChangeCoinText(LevelManager.Instance.CurrentLevel!.GainedBalance);
+            AudioManager.Play(AudioItemType.Coin);
         }
     }
 
@@ -72,7 +119,9 @@ public class EndGameCompleteUI : BaseUI
     {
         int gained = LevelManager.Instance.CurrentLevel!.GainedBalance;
         var preferences = World.Preferences;
-        if (gained < preferences.GetInt(HighScoreKey, 0))
+        // Only a record really beaten is a new best: a run that merely matches it, or one worth
+        // nothing on a first play, is not.
+        if (gained <= preferences.GetInt(HighScoreKey, 0))
         {
             return;
         }

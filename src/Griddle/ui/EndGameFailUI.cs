@@ -14,6 +14,10 @@ public class EndGameFailUI : BaseUI
     protected Tween failedImageScaleTween;
     protected Tween canvasGroupFadeTween;
 
+    /// <summary>The line under the picture: the lost run level's hint, or this text for other levels.</summary>
+    public TextLabel? adviceText;
+    public string defaultAdvice = "";
+
     protected override void SetUIState() => instanceState = GameState.END_GAME_FAIL;
 
     protected override void OnInit() => retryButton.OnClick.AddListener(UIProxy.OnRetry);
@@ -25,6 +29,10 @@ public class EndGameFailUI : BaseUI
         failedImage.Transform.LocalScale = Vector3.One;
         canvasGroupFadeTween = canvasGroup.TweenFade(1f, 1f).SetEase(Ease.Linear);
         failedImageScaleTween = failedImage.Transform.TweenPunchScale(new Vector3(0.5f), 0.5f, 10, 1f);
+        if (adviceText is not null)
+        {
+            adviceText.Text = LevelManager.Instance.CurrentLevel is LevelController { failHint.Length: > 0 } run ? run.failHint : defaultAdvice;
+        }
     }
 
     protected override void OnDeactivate() => StopTweens();

@@ -57,13 +57,21 @@ public class GameUI : BaseUI
     public void SetLevelBar(int totalEnemy, int leftEnemy) =>
         progressBarFillImage.FillAmount = 1f - (float)leftEnemy / totalEnemy;
 
+    /// <summary>Fills the progress bar to <paramref name="share"/> (0 to 1) of the level's way.</summary>
+    public void SetProgress(float share) => progressBarFillImage.FillAmount = Math.Clamp(share, 0f, 1f);
+
     public void OpenTutorialPanel() => tutorialPanel.Activate();
 
     public void CloseTutorialPanel() => tutorialPanel.Deactivate();
 
     private void OnBalanceChanged(int amount) => SetBalanceText(amount);
 
-    private void OnLevelLoaded(BaseLevel level) => SetLevelText(level.LevelId);
+    private void OnLevelLoaded(BaseLevel level)
+    {
+        SetLevelText(level.LevelId);
+        // A new level starts with an empty bar; the level fills it as it is played.
+        progressBarFillImage.FillAmount = 0f;
+    }
 
     private void SetBalanceText(int amount)
     {

@@ -4,7 +4,7 @@ using Griddle.Engine.UI;
 
 namespace Griddle;
 
-/// <summary>The sound and vibration switches of the main menu, faded in and out.</summary>
+/// <summary>The sound, music and vibration switches of the main menu, faded in and out.</summary>
 public class SettingsPanel : UIPanel
 {
     public CanvasGroup canvasGroup = null!;
@@ -17,6 +17,10 @@ public class SettingsPanel : UIPanel
     public Sprite? audioOffSprite;
     public Sprite? vibrationOnSprite;
     public Sprite? vibrationOffSprite;
+    public Button? musicButton;
+    public Image? musicButtonImage;
+    public Sprite? musicOnSprite;
+    public Sprite? musicOffSprite;
 
     private Tween canvasGroupFadeInTween;
     private Tween canvasGroupFadeOutTween;
@@ -29,10 +33,17 @@ public class SettingsPanel : UIPanel
         audioButton.OnClick.AddListener(OnAudioButtonClicked);
         vibrationButton.OnClick.AddListener(OnVibrationButtonClicked);
         exitButton.OnClick.AddListener(OnExitButtonClicked);
+        musicButton?.OnClick.AddListener(OnMusicButtonClicked);
     }
 
     protected override void OnActivate()
     {
+        // Another settings panel (the pause screen's) may have changed the modes meanwhile.
+        if (GameManager.HasInstance && GameManager.Instance.Stats is not null)
+        {
+            SetAudioButton(GameManager.Instance.AudioMode == 1);
+            SetVibrationButton(GameManager.Instance.VibrationMode == 1);
+        }
         canvasGroup.Alpha = 0f;
         StopFades();
         canvasGroupFadeInTween = canvasGroup.TweenFade(1f, 0.5f);
@@ -60,6 +71,26 @@ public class SettingsPanel : UIPanel
     {
         SetAudioButton(stats.AudioMode == 1);
         SetVibrationButton(stats.VibrationMode == 1);
+        SetMusicButton(MusicManager.Instance is not { MusicMode: 0 });
+    }
+
+    private void SetMusicButton(bool status)
+    {
+        if (musicButtonImage is not null)
+        {
+            musicButtonImage.Sprite = status ? musicOnSprite : musicOffSprite;
+        }
+    }
+
+    private void OnMusicButtonClicked()
+    {
+        if (MusicManager.Instance is not { } music)
+        {
+            return;
+        }
+        music.ChangeMusicMode();
+        SetMusicButton(music.MusicMode == 1);
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
     }
 
     private void SetAudioButton(bool status) => audioButtonImage.Sprite = status ? audioOnSprite : audioOffSprite;
@@ -80,5 +111,16 @@ public class SettingsPanel : UIPanel
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
     }
 
-    private void OnExitButtonClicked() => ((MainMenuUI)UIManager.Instance.MainMenuUI).CloseSettingsMenu();
+    private void OnExitButtonClicked()
+    {
+        var menu = (MainMenuUI)UIManager.Instance.MainMenuUI;
+        if (ReferenceEquals(menu.SettingsPanel, this))
+        {
+            menu.CloseSettingsMenu();
+            return;
+        }
+        // A panel of another screen (the pause screen) closes itself.
+        Deactivate();
+        FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
+    }
 }

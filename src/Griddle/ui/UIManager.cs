@@ -2,7 +2,9 @@ namespace Griddle;
 
 /// <summary>
 /// Switches the full screens with the game state: on every state change it hides each visible
-/// screen and then shows each screen that belongs to the new state.
+/// screen and then shows each screen that belongs to the new state. Pausing is the exception: the
+/// pause screen is laid over the run's screen, and resuming takes it away again, so the run's
+/// screen is neither hidden nor shown again (nothing of it restarts).
 /// </summary>
 public class UIManager : Singleton<UIManager>, IManager
 {
@@ -10,13 +12,16 @@ public class UIManager : Singleton<UIManager>, IManager
     public BaseUI GameUI = null!;
     public BaseUI FailEndUI = null!;
     public BaseUI LevelCompleteEndUI = null!;
+    public BaseUI? PauseUI;
 
     public BaseUI[] ALLUIArray = [];
 
     public void Init()
     {
         GameManager.Instance.OnStateChanged += ChangeUIState;
-        ALLUIArray = [MainMenuUI, GameUI, FailEndUI, LevelCompleteEndUI];
+        ALLUIArray = PauseUI is null
+            ? [MainMenuUI, GameUI, FailEndUI, LevelCompleteEndUI]
+            : [MainMenuUI, GameUI, FailEndUI, LevelCompleteEndUI, PauseUI];
     }
 
     public void EndInit()
@@ -38,8 +43,29 @@ public class UIManager : Singleton<UIManager>, IManager
     private void ChangeUIState(GameState state)
     {
         World.Log.Info(state.ToString());
+        if (state == GameState.PAUSE)
+        {
+            ActivateUI(state);
+            return;
+        }
+        if (state == GameState.PLAY && GameManager.Instance.PreviousGameState == GameState.PAUSE)
+        {
+            DeactivateUIs(GameState.PAUSE);
+            return;
+        }
         DeactivateAllUIs();
         ActivateUI(state);
+    }
+
+    private void DeactivateUIs(GameState state)
+    {
+        foreach (var ui in ALLUIArray)
+        {
+            if (ui.IsActive && ui.InstanceState == state)
+            {
+                ui.Deactivate();
+            }
+        }
     }
 
     private void DeactivateAllUIs()

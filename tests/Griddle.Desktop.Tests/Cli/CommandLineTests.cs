@@ -75,6 +75,11 @@ public class CommandLineTests
     [InlineData(new[] { "--replay", "b", "--seed", "4" }, "the recording carries its own seed")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--record", "a.rec" }, "--record needs a window")]
+    [InlineData(new[] { "--msaa", "3" }, "--msaa needs 0, 2, 4 or auto, not '3'")]
+    [InlineData(new[] { "--msaa", "8" }, "not '8'")]
+    [InlineData(new[] { "--msaa=high" }, "not 'high'")]
+    [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
+    [InlineData(new[] { "--headless", "--msaa", "4" }, "cannot be combined with --headless")]
     [InlineData(new[] { "--headless", "--stats", "a.csv" }, "--stats measures the window's frames")]
     [InlineData(new[] { "--stats" }, "--stats needs a value")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string expected)
@@ -85,11 +90,24 @@ public class CommandLineTests
         Assert.Contains(expected, result.Error);
     }
 
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("2", 2)]
+    [InlineData("4", 4)]
+    [InlineData("auto", LaunchOptions.MsaaAuto)]
+    [InlineData("AUTO", LaunchOptions.MsaaAuto)]
+    public void MultisamplingIsReadInBothSpellings(string value, int expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(["--msaa", value]).Options!.Msaa);
+        Assert.Equal(expected, CommandLine.Parse([$"--msaa={value}"]).Options!.Msaa);
+        Assert.Null(CommandLine.Parse([]).Options!.Msaa);
+    }
+
     [Fact]
     public void HelpNamesEveryOption()
     {
         foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot",
-                     "--scene", "--record", "--replay", "--level", "--autoplay", "--help" })
+                     "--scene", "--record", "--replay", "--level", "--autoplay", "--msaa", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText);
         }

@@ -43,6 +43,22 @@ public class InputRecordingTests
     }
 
     [Fact]
+    public void FocusChangesAreRecordedFromAWindowThatStartsFocusedAndReadBack()
+    {
+        var recording = new InputRecording { ScreenWidth = 540, ScreenHeight = 960, FrameCount = 40 };
+        var recorder = new InputRecorder(recording);
+        recorder.Focus(1, true); // as it starts: not an event
+        recorder.Focus(12, false);
+        recorder.Focus(13, false);
+        recorder.Focus(30, true);
+        Assert.Equal([InputEvent.FocusChange(12, false), InputEvent.FocusChange(30, true)], recording.Events);
+        string text = recording.Write();
+        Assert.Contains("12 focus lost\n", text);
+        Assert.Contains("30 focus gained\n", text);
+        Assert.Equal(recording.Events, InputRecording.Parse(text).Events);
+    }
+
+    [Fact]
     public void TheFirstScreenSizeIsTheHeaderAndLaterOnesAreEvents()
     {
         var recording = new InputRecording();
@@ -88,6 +104,7 @@ public class InputRecordingTests
     [InlineData("griddle-input 1\nseed 1\nscreen 540 960\n5 pointer sideways 1 2\n", "must be 'down' or 'up'")]
     [InlineData("griddle-input 1\nseed 1\nscreen 540 960\n5 pointer down 1\n", "should have 5 fields, has 4")]
     [InlineData("griddle-input 1\nseed 1\nscreen 540 960\n5 jump\n", "unknown event 'jump'")]
+    [InlineData("griddle-input 1\nseed 1\nscreen 540 960\n5 focus away\n", "focus must be 'gained' or 'lost', not 'away'")]
     [InlineData("griddle-input 1\nseed 1\nscreen 540 960\n9 key A\nend 5\n", "ends at frame 5, before its last event at frame 9")]
     [InlineData("griddle-input 1\nseed 1\nscreen 540 960\nend 5\n6 key A\n", "nothing may follow the 'end' line")]
     public void ABadRecordingIsRefusedWithTheLineAndTheReason(string text, string expected)

@@ -18,6 +18,19 @@ public class AudioDeviceTests
     }
 
     [WindowFact]
+    public void TheGameWithItsMusicPlaysOnAnOpenableDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Effects, the music streams and the mix limiter all run against a real device here. The
+        // bot first buys the new player's first table in the bistro view, then starts the run.
+        ProgramRun run = RunWith("pcm.!default { type file slave.pcm \"null\" file \"/dev/null\" format \"raw\" }", ["--autoplay", "--frames", "900"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("PLAY", run.Output);
+        Assert.DoesNotContain(Warning, run.Errors);
+        Assert.DoesNotContain("music could not be composed", run.Errors);
+    }
+
+    [WindowFact]
     public void AMissingDeviceGivesOneWarningAndSilentPlay()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -28,11 +41,13 @@ public class AudioDeviceTests
         Assert.DoesNotContain("ALSA lib", run.Errors);
     }
 
-    private static ProgramRun RunSamplerWith(string asoundrc)
+    private static ProgramRun RunSamplerWith(string asoundrc) => RunWith(asoundrc, ["--scene", "sampler", "--frames", "30"]);
+
+    private static ProgramRun RunWith(string asoundrc, string[] options)
     {
         using var home = new TempFolder();
         File.WriteAllText(home.File(".asoundrc"), asoundrc + "\n");
-        return ProgramRun.Start(["--scene", "sampler", "--frames", "30", "--data-dir", home.File("data")], new Dictionary<string, string?>
+        return ProgramRun.Start([.. options, "--data-dir", home.File("data")], new Dictionary<string, string?>
         {
             ["HOME"] = home.Path,
             // Keep a desktop's sound server out of it: only ALSA's default device counts here.

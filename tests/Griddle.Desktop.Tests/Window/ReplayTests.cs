@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Griddle.Desktop.Tests.Window;
 
@@ -39,5 +40,78 @@ public class ReplayTests
         Assert.Contains("Level_Start", events);
         Assert.Equal(events, File.ReadAllText(Path.Combine(windowed, "analytics.jsonl")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(headless, "save.dat")), File.ReadAllBytes(Path.Combine(windowed, "save.dat")));
+    }
+
+    /// <summary>
+    /// The same play with two pauses put in: Escape at frame 400 and P 60 frames later, then the
+    /// window's focus lost at frame 700, back 10 frames later, and Escape (resume) 80 frames after
+    /// the loss. Every later event comes later by the paused frames.
+    /// </summary>
+    private static string WithPauses(string play)
+    {
+        var lines = new List<string>();
+        foreach (string line in play.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] f = line.Split(' ');
+            if (!long.TryParse(f[0], CultureInfo.InvariantCulture, out long frame) && f[0] != "end")
+            {
+                lines.Add(line);
+                continue;
+            }
+            long at = f[0] == "end" ? long.Parse(f[1], CultureInfo.InvariantCulture) : frame;
+            long shifted = at + (at >= 400 ? 60 : 0) + (at >= 700 ? 80 : 0);
+            if (at >= 400 && !lines.Contains("400 key Escape")) lines.Add("400 key Escape");
+            if (at >= 400 && !lines.Contains("460 key P")) lines.Add("460 key P");
+            if (at >= 700 && !lines.Contains("760 focus lost"))
+            {
+                lines.Add("760 focus lost");
+                lines.Add("770 focus gained");
+                lines.Add("840 key Escape");
+            }
+            lines.Add(f[0] == "end" ? $"end {shifted}" : $"{shifted} {string.Join(' ', f[1..])}");
+        }
+        return string.Join('\n', lines) + "\n";
+    }
+
+    /// <summary>The same steering, then a tap every 40 frames where the restaurant's serve button shows, so the level runs to its end.</summary>
+    private static string ServedPlay()
+    {
+        var text = new StringBuilder(PlayRecording().Replace("end 1000\n", ""));
+        for (int frame = 1000; frame < 2600; frame += 40)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{frame} pointer down 270 180\n{frame + 2} pointer up 270 180\n");
+        }
+        return text.Append("end 3000\n").ToString();
+    }
+
+    private static List<(long Frame, double Time, string Event)> Events(string folder) =>
+        File.ReadAllLines(Path.Combine(folder, "analytics.jsonl")).Select(line =>
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            return (root.GetProperty("frame").GetInt64(), root.GetProperty("time").GetDouble(), root.GetProperty("event").GetString()!);
+        }).ToList();
+
+    [Fact]
+    public void A_replayed_pause_holds_the_run_and_everything_after_it_happens_at_the_same_game_time()
+    {
+        using var temp = new TempFolder();
+        string plain = temp.File("plain.rec"), paused = temp.File("paused.rec");
+        File.WriteAllText(plain, ServedPlay());
+        File.WriteAllText(paused, WithPauses(ServedPlay()));
+        string plainData = temp.File("plain"), pausedData = temp.File("paused");
+
+        ProgramRun straight = ProgramRun.Start(["--replay", plain, "--headless", "--data-dir", plainData]);
+        ProgramRun withPauses = ProgramRun.Start(["--replay", paused, "--headless", "--data-dir", pausedData]);
+        Assert.True(straight.ExitCode == 0, straight.ToString());
+        Assert.True(withPauses.ExitCode == 0, withPauses.ToString());
+
+        var expected = Events(plainData);
+        var actual = Events(pausedData);
+        // The run reached its end (not only the start) for the comparison to mean something.
+        Assert.Contains(expected, e => e.Event is "level_completed" or "level_failed");
+        Assert.Equal(expected.Select(e => (e.Time, e.Event)), actual.Select(e => (e.Time, e.Event)));
+        Assert.Equal(expected.Select(e => e.Frame + (e.Frame >= 400 ? 60 : 0) + (e.Frame >= 700 ? 80 : 0)), actual.Select(e => e.Frame));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(plainData, "save.dat")), File.ReadAllBytes(Path.Combine(pausedData, "save.dat")));
     }
 }

@@ -22,38 +22,23 @@ public static class X11WindowCloser
         if (display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
         try
         {
-            IntPtr root = XDefaultRootWindow(display);
             IntPtr protocols = XInternAtom(display, "WM_PROTOCOLS", false);
             IntPtr delete = XInternAtom(display, "WM_DELETE_WINDOW", false);
-            IntPtr pidAtom = XInternAtom(display, "_NET_WM_PID", false);
             int sent = 0;
-            if (XQueryTree(display, root, out _, out _, out IntPtr children, out uint count) == 0) return 0;
-            try
+            foreach (IntPtr window in FindWindows(display, title, processId))
             {
-                for (int i = 0; i < count; i++)
+                var message = new XClientMessageEvent
                 {
-                    IntPtr window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                    if (XFetchName(display, window, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
-                    string? windowTitle = Marshal.PtrToStringUTF8(name);
-                    XFree(name);
-                    if (windowTitle != title || OwnerOf(display, window, pidAtom) != processId) continue;
-                    var message = new XClientMessageEvent
-                    {
-                        type = ClientMessage,
-                        send_event = 1,
-                        display = display,
-                        window = window,
-                        message_type = protocols,
-                        format = 32,
-                        l0 = delete,
-                    };
-                    XSendEvent(display, window, false, NoEventMask, ref message);
-                    sent++;
-                }
-            }
-            finally
-            {
-                XFree(children);
+                    type = ClientMessage,
+                    send_event = 1,
+                    display = display,
+                    window = window,
+                    message_type = protocols,
+                    format = 32,
+                    l0 = delete,
+                };
+                XSendEvent(display, window, false, NoEventMask, ref message);
+                sent++;
             }
             XFlush(display);
             return sent;
@@ -62,6 +47,38 @@ public static class X11WindowCloser
         {
             XCloseDisplay(display);
         }
+    }
+
+    /// <summary>The top-level windows titled <paramref name="title"/> that belong to process <paramref name="processId"/>.</summary>
+    internal static List<IntPtr> FindWindows(IntPtr display, string title, int processId)
+    {
+        var found = new List<IntPtr>();
+        IntPtr root = XDefaultRootWindow(display);
+        IntPtr pidAtom = XInternAtom(display, "_NET_WM_PID", false);
+        if (XQueryTree(display, root, out _, out _, out IntPtr children, out uint count) == 0) return found;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                IntPtr window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(display, window, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
+                string? windowTitle = Marshal.PtrToStringUTF8(name);
+                XFree(name);
+                if (windowTitle == title && OwnerOf(display, window, pidAtom) == processId) found.Add(window);
+            }
+        }
+        finally
+        {
+            XFree(children);
+        }
+        return found;
+    }
+
+    /// <summary>The first top-level window titled <paramref name="title"/> of process <paramref name="processId"/>, or zero.</summary>
+    public static IntPtr FindWindow(IntPtr display, string title, int processId)
+    {
+        List<IntPtr> windows = FindWindows(display, title, processId);
+        return windows.Count > 0 ? windows[0] : IntPtr.Zero;
     }
 
     private static long OwnerOf(IntPtr display, IntPtr window, IntPtr pidAtom)

@@ -80,7 +80,7 @@ public class PieceTrackTests
         Assert.Single(run.World.FindObjectsOfType<Griddle.Content.Levels.BurstEffect>());
         Assert.Equal(2, run.Level.GainedBalance);
 
-        // While it flies it cannot be collected; once landed, 7 ahead, it can, parts kept.
+        // While it flies it cannot be collected; once landed, 7 ahead on the road, it can, parts kept.
         run.Seconds(0.2f);
         Assert.All(ahead, p => Assert.False(p.canCollectible));
         run.Seconds(0.3f);
@@ -89,7 +89,48 @@ public class PieceTrackTests
             Assert.True(ahead[i].canCollectible);
             Assert.Equal(landings[i], ahead[i].Transform.Position.Z, 2);
             Assert.InRange(ahead[i].Transform.Position.X, -2.5f, 2.5f);
+            Assert.Equal(run.Level.roadHeight, ahead[i].Transform.Position.Y, 3);
         }
+        Assert.Equal(0.9f, run.Level.roadHeight);
+    }
+
+    [Fact]
+    public void A_bump_makes_a_burger_of_the_row_hop_in_its_place_and_leaves_a_loose_one_on_the_road()
+    {
+        using var run = new RunFixture().Start();
+        var row = run.CollectBurgers(2);
+        var loose = run.NewBurger(new Vector3(-2f, 0.9f, 20f));
+        run.Seconds(0.35f);
+        var looseAt = loose.Transform.Position;
+        var rowAt = row[1].Transform.LocalPosition;
+
+        var forLoose = run.Trigger(Piece.BumpTag, looseAt, 0.3f);
+        var forRow = run.Trigger(Piece.BumpTag, row[1].Transform.Position, 0.3f);
+        run.Frames(2);
+        forLoose.SceneObject.DestroyImmediate();
+        forRow.SceneObject.DestroyImmediate();
+
+        // Half-way the burger of the row is in the air; the loose one has not moved.
+        run.Seconds(0.3f);
+        Assert.True(row[1].Transform.LocalPosition.Y > rowAt.Y + 0.05f, "the burger of the row should hop");
+        Assert.Equal(looseAt, loose.Transform.Position);
+        run.Seconds(0.4f);
+        Assert.Equal(rowAt.Z, row[1].Transform.LocalPosition.Z, 3);
+        Assert.Equal(-0.05f, row[1].Transform.LocalPosition.Y, 3);
+        Assert.Equal(looseAt, loose.Transform.Position);
+        Assert.False(loose.collected);
+
+        // A burger on a level-end plate has left the row: a bump leaves it on its plate.
+        var mark = run.Trigger(Piece.LevelEndTag, row[0].Transform.Position, 0.2f);
+        run.Frames(2);
+        mark.SceneObject.DestroyImmediate();
+        run.Seconds(0.4f);
+        var onPlate = row[0].Transform.Position;
+        var bump = run.Trigger(Piece.BumpTag, onPlate, 0.3f);
+        run.Frames(2);
+        bump.SceneObject.DestroyImmediate();
+        run.Seconds(0.3f);
+        Assert.Equal(onPlate, row[0].Transform.Position);
     }
 
     [Fact]

@@ -194,7 +194,9 @@ public class PlayerControllerTests
         else
         {
             run.Hand.StopMovingFail();
-            Assert.Equal(Quaternion.Identity, run.Hand.Transform.Rotation);
+            // Squared up along the track (which runs toward -z), not turned round.
+            Assert.Equal(run.Hand.follower.Result.Rotation, run.Hand.Transform.Rotation);
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, run.Hand.Transform.Rotation), -Vector3.UnitZ) > 0.99f);
             Assert.False(run.Hand.isRunning || run.Hand.shouldMove);
             Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
             run.Seconds(0.55f);
@@ -209,10 +211,15 @@ public class PlayerControllerTests
     {
         using var run = Running();
         var end = run.Level.levelEndController!;
-        run.Seconds((60f - 1.2f) / 8f + 0.1f);
+        // One bare burger in the row: worth one price step (2).
+        run.CollectBurgers(1);
+        for (int frame = 0; frame < 600 && end.finishCube is null; frame++)
+        {
+            run.Frames(1);
+        }
         Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
-        // A row worth nothing finishes on cube 0.
-        Assert.Same(end.levelEndCubes[0], end.finishCube);
+        Assert.Equal(2, run.Level.GainedBalance);
+        Assert.Same(end.levelEndCubes.FirstOrDefault(c => c.Score >= 2) ?? end.levelEndCubes[^1], end.finishCube);
         run.Seconds(0.35f);
         Assert.Equal(PlayerController.ClimbStartHeight, run.Hand.HeightOffset, 3);
         Assert.False(run.Hand.priceTag!.SceneObject.ActiveSelf);
@@ -227,6 +234,47 @@ public class PlayerControllerTests
         Assert.Equal(GameState.END_GAME_COMPLETE, GameManager.Instance.CurrentGameState);
         Assert.Equal(HapticKind.Success, run.Haptics.Pulses[^1]);
         Assert.True(run.World.Preferences.HasKey(LevelEndController.HighScoreKey));
+    }
+
+    [Fact]
+    public void On_a_level_without_a_restaurant_an_empty_row_at_the_ramp_stops_the_hand_there_and_loses()
+    {
+        using var run = Running();
+        var end = run.Level.levelEndController!;
+        Assert.Null(run.Level.restaurantController);
+        // Nothing collected: the hand runs down the middle past the patty and the burger.
+        for (int frame = 0; frame < 600 && run.Hand.isRunning; frame++)
+        {
+            run.Frames(1);
+        }
+        Assert.False(run.Hand.isRunning);
+        Assert.Single(run.Carriage.pieces);
+        // It never climbs: no finish cube, still at its resting height near the end of the track.
+        Assert.Null(end.finishCube);
+        Assert.Equal(PlayerController.RestingHeight, run.Hand.HeightOffset, 3);
+        Assert.InRange(run.Hand.Transform.Position.Z, 0.5f, 2.5f);
+        Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
+        run.Seconds(0.55f);
+        Assert.Equal(GameState.END_GAME_FAIL, GameManager.Instance.CurrentGameState);
+        Assert.Equal(HapticKind.Failure, run.Haptics.Pulses[^1]);
+    }
+
+    [Fact]
+    public void The_track_progress_of_a_run_level_runs_from_0_at_the_start_to_1_where_the_hand_meets_the_ramp()
+    {
+        // The fixture's own layout: a track from z 60 to 0; the hand meets the ramp's trigger (1.2
+        // before the end) with the front of its collider, its origin 2.2 before the end.
+        using var run = Running();
+        var progress = run.Hand.GetComponent<TrackProgress>()!;
+        Assert.InRange(progress.Progress, 0f, 0.01f);
+        run.Seconds(3f);
+        Assert.Equal((60f - run.Hand.Transform.Position.Z) / (60f - 2.2f), progress.Progress, 2);
+        run.CollectBurgers(1);
+        for (int frame = 0; frame < 600 && run.Level.levelEndController!.finishCube is null; frame++)
+        {
+            run.Frames(1);
+        }
+        Assert.Equal(1f, progress.Progress, 2);
     }
 
     [Fact]

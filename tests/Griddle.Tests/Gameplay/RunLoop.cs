@@ -94,6 +94,14 @@ internal sealed class RunLoop : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses and releases the pointer over the middle of a button, as a finger would.</summary>
+    public void Press(Engine.UI.Button button)
+    {
+        Assert.True(button.IsInteractable, $"{button.Name} is not interactable");
+        var rect = button.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        Host.Tap(rect.Min + rect.Size * 0.5f);
+    }
+
     /// <summary>Runs until the hand has been running for <paramref name="seconds"/>.</summary>
     public void RunUntil(float seconds)
     {

@@ -139,3 +139,56 @@ public class EnvironmentGeneratorTests
         Assert.Equal(0, created);
     }
 }
+
+public class EnvironmentClearanceTests
+{
+    private static (TrackWorld Track, Transform[] Placed) Rows(Vector3? clearanceCentre)
+    {
+        var track = new TrackWorld(seed: 11);
+        track.Environment.Init();
+        var e = track.Environment;
+        // A scenery object two units across and three high, about its origin.
+        var tree = track.SceneryTemplate("Tree");
+        tree.AddComponent<Engine.Rendering.MeshFilter>().SharedMesh = Engine.Rendering.MeshFactory.Box(new Vector3(2f));
+        tree.Transform.LocalScale = new Vector3(1f, 1.5f, 1f);
+        e.environmentObjects.Add(tree);
+        e.generationType = GenerationType.Surrounding;
+        (e.minimumDistanceBetweenObjects, e.maximumDistanceBetweenObjects) = (5f, 5f);
+        (e.minimumOffsetFromPlatform, e.maximumOffsetFromPlatform) = (6f, 9f);
+        if (clearanceCentre is { } centre)
+        {
+            var keepOut = track.World.CreateObject("Keep Out");
+            keepOut.Transform.Position = centre;
+            var clearance = keepOut.AddComponent<SceneryClearance>();
+            clearance.size = new Vector3(1f, 2f, 1f);
+        }
+        track.Platforms.CreatePlatform(track.PlatformTemplate<StraightPlatform>("Road", 4f, 20f), Vector3.Zero, Vector3.Zero, null);
+        var root = e.parent!;
+        return (track, Enumerable.Range(0, root.ChildCount).Select(root.GetChild).ToArray());
+    }
+
+    [Fact]
+    public void Scenery_that_would_reach_into_a_clearance_is_left_out_and_the_rest_stands_where_it_would()
+    {
+        var (_, free) = Rows(null);
+        var freePositions = free.Select(t => t.Position).ToList();
+        Assert.Equal(10, freePositions.Count);
+        // A small box touched only by the right-hand object at d = 10 (two units across, from x 6 to 9).
+        var blocked = freePositions[2];
+        Assert.Equal(10f, blocked.Z, 3);
+
+        var (_, placed) = Rows(new Vector3(blocked.X + 1.2f, 1f, 10.8f));
+
+        Assert.Equal(freePositions.Where(p => p != blocked), placed.Select(t => t.Position));
+    }
+
+    [Fact]
+    public void A_clearance_above_the_objects_bounds_leaves_everything_in_place()
+    {
+        var (_, free) = Rows(null);
+        var blocked = free[2].Position;
+        // Just above the object (its top is at 1.5, its height scaled by 1.5): it still stands.
+        var (_, above) = Rows(new Vector3(blocked.X, 2.55f, blocked.Z));
+        Assert.Equal(free.Select(t => t.Position), above.Select(t => t.Position));
+    }
+}

@@ -6,12 +6,12 @@ namespace Griddle.Tests.Screens;
 public class EndScreenTests
 {
     [Theory]
-    [InlineData(null, 0, true, 0)]
+    [InlineData(null, 0, false, 0)]     // a first run worth nothing beats nothing
     [InlineData(null, 35, true, 35)]
-    [InlineData(35, 35, true, 35)]
+    [InlineData(35, 35, false, 35)]     // matching the best is not beating it
     [InlineData(20, 35, true, 35)]
     [InlineData(50, 35, false, 50)]
-    public void The_level_complete_screen_shows_the_coins_and_after_its_fade_the_badge_for_a_matched_or_beaten_best(int? stored, int gained, bool badge, int storedAfter)
+    public void The_level_complete_screen_shows_the_coins_and_after_its_fade_the_badge_only_for_a_beaten_best(int? stored, int gained, bool badge, int storedAfter)
     {
         using var loop = new GameLoop(GameLoop.SaveAt(level: 2), world =>
         {

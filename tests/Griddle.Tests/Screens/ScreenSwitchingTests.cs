@@ -44,6 +44,10 @@ public class ScreenSwitchingTests
             manager.GameUI = Screens[1];
             manager.FailEndUI = Screens[2];
             manager.LevelCompleteEndUI = Screens[3];
+            if (Screens.Length > 4)
+            {
+                manager.PauseUI = Screens[4];
+            }
             manager.Init();
             manager.EndInit();
         }
@@ -60,7 +64,6 @@ public class ScreenSwitchingTests
     [InlineData(GameState.PLAY, 1)]
     [InlineData(GameState.END_GAME_FAIL, 2)]
     [InlineData(GameState.END_GAME_COMPLETE, 3)]
-    [InlineData(GameState.PAUSE, -1)]
     [InlineData(GameState.START, -1)]
     public void Each_state_change_hides_the_visible_screen_and_shows_only_the_screen_of_the_new_state(GameState state, int expected)
     {
@@ -73,6 +76,28 @@ public class ScreenSwitchingTests
         {
             Assert.Equal(["init", "activate", "deactivate"], f.Screens[1].Calls);
         }
+    }
+
+    [Fact]
+    public void Pausing_lays_the_pause_screen_over_the_run_and_resuming_takes_only_that_away()
+    {
+        var f = new Fixture([.. Standard, GameState.PAUSE]);
+        f.Enter(GameState.PLAY);
+        f.Enter(GameState.PAUSE);
+        Assert.Equal([false, true, false, false, true], f.Shown());
+        // The state and the world's pause go together, whichever way the state is set.
+        Assert.True(f.World.IsPauseRequested);
+        f.Enter(GameState.PLAY);
+        Assert.Equal([false, true, false, false, false], f.Shown());
+        Assert.False(f.World.IsPauseRequested);
+        // The run's screen was neither hidden nor shown again.
+        Assert.Equal(["init", "activate"], f.Screens[1].Calls);
+        Assert.Equal(["init", "activate", "deactivate"], f.Screens[4].Calls);
+
+        // Leaving a pause for the menu hides both.
+        f.Enter(GameState.PAUSE);
+        f.Enter(GameState.MAIN_MENU);
+        Assert.Equal([true, false, false, false, false], f.Shown());
     }
 
     [Fact]
@@ -107,7 +132,7 @@ public class ScreenSwitchingTests
     }
 
     [Fact]
-    public void A_button_container_pops_its_button_each_time_it_is_enabled_even_at_full_size()
+    public void A_button_container_pops_its_button_in_from_smaller_each_time_it_is_enabled_even_at_full_size()
     {
         var world = new World(new WorldOptions { ThrowCallbackExceptions = true });
         var container = world.CreateObject("Container");
@@ -115,12 +140,25 @@ public class ScreenSwitchingTests
         button.Transform.LocalScale = new Vector3(0.3f);
         var pop = container.AddComponent<UIButton>();
         Assert.Same(button, pop.currentButton);
-        Assert.Equal(Vector3.One, button.Transform.LocalScale);
-        Assert.Equal(1, button.Transform.KillTweensOfTransform());
+        // Enabled as it was added: it starts smaller and grows to full size.
+        Assert.Equal(new Vector3(UIButton.ShownFrom), button.Transform.LocalScale);
+        Step(world, 0.3f);
+        Assert.True(button.Transform.LocalScale.X > UIButton.ShownFrom + 0.05f, $"scale {button.Transform.LocalScale.X} after 0.3 s");
+        Step(world, 0.4f);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
 
         container.SetActive(false);
         container.SetActive(true);
+        Assert.Equal(new Vector3(UIButton.ShownFrom), button.Transform.LocalScale);
         Assert.Equal(1, button.Transform.KillTweensOfTransform());
+    }
+
+    private static void Step(World world, float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
+        {
+            world.RunFrame(1f / 60f);
+        }
     }
 }
 

@@ -20,6 +20,8 @@ public class AudioManagerTests : IDisposable
         _game = _world.CreateObject("GameManager").AddComponent<GameManager>();
         _game.AudioMode = 1;
         _audio = ServicesContent.AddAudioManager(_world.CreateObject("AudioManager"), Sounds);
+        // These cases are about the pitch step and the map; the voice limits have their own tests.
+        AudioService.For(_world).Limits = VoiceLimits.None;
     }
 
     public void Dispose() => _dir.Dispose();
@@ -33,8 +35,8 @@ public class AudioManagerTests : IDisposable
 
         Assert.Equal(Enum.GetNames<AudioItemType>(), _device.Played.Select(p => p.Clip.Name));
         Assert.Single(_device.Played.Select(p => p.Voice).Distinct());
-        // Each play replaces the last: two effects in one frame, only the second is heard.
-        Assert.All(_device.Played, p => Assert.False(p.OneShot));
+        // Effects sound over each other (a pickup does not cut off the till); the limits keep bursts clean.
+        Assert.All(_device.Played, p => Assert.True(p.OneShot));
         Assert.All(_device.Played, p => Assert.Equal(Sounds.Volume, p.Volume));
     }
 
@@ -72,7 +74,7 @@ public class AudioManagerTests : IDisposable
         _audio.Init();
 
         Assert.NotSame(old, _audio.AudioDictionary);
-        Assert.Equal(13, _audio.AudioDictionary.Count);
+        Assert.Equal(Enum.GetValues<AudioItemType>().Length, _audio.AudioDictionary.Count);
         _audio.PlayAudio(AudioItemType.Wasabi);
         Assert.Same(replacement, _device.Played[^1].Clip);
     }

@@ -28,6 +28,8 @@ public class ServicesContentTests
 
         // Every effect has its clip, played through the manager's source at the saved sound setting.
         var audio = AudioManager.Instance!;
+        Assert.Equal(SoundLibrary.LoadDefault().Limits, AudioService.For(world).Limits);
+        AudioService.For(world).Limits = VoiceLimits.None;
         foreach (var type in Enum.GetValues<AudioItemType>())
             audio.PlayAudio(type);
         Assert.Equal(Enum.GetNames<AudioItemType>(), device.Played.Select(p => p.Clip.Name));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Griddle.Engine.Audio;
 using Raylib_cs;
@@ -6,7 +7,11 @@ namespace Griddle.Desktop.Backend.Audio;
 
 /// <summary>
 /// Plays the engine's synthesized clips through raylib. Each clip becomes a sound (16-bit mono)
-/// plus a few aliases sharing its samples, so one-shots of the same clip can overlap.
+/// plus a few aliases sharing its samples, so one-shots of the same clip can overlap. Music
+/// tracks are raylib music streams read from an in-memory WAV copy of the clip, looping, with
+/// large stream buffers so a slow frame never starves them; they are refilled in
+/// <see cref="Update"/>. A peak limiter on raylib's mixed output keeps the sum of everything
+/// that sounds at once below full scale.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -16,8 +21,22 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>How many sounds one voice keeps track of for Stop.</summary>
     private const int SoundsPerVoice = 8;
 
+    /// <summary>Frames per stream buffer of a music track (two are queued): about 0.74 s at 44.1 kHz, so even a very slow frame refills in time.</summary>
+    private const int MusicBufferFrames = 32768;
+
+    /// <summary>The mixed output never goes above this (about -1 dBFS).</summary>
+    public const float MixCeiling = 0.89f;
+
+    // The limiter runs on raylib's audio thread, which calls a static function.
+    private static readonly PeakLimiter Limiter = new(MixCeiling, 0.2f, 48000);
+
     private readonly Dictionary<int, ClipSounds> _clips = new();
     private readonly Dictionary<int, VoiceState> _voices = new();
+    private readonly Dictionary<int, MusicTrack> _music = new();
+    // Clip id -> its WAV image in native memory, which raylib reads from while the track plays.
+    private readonly Dictionary<int, WavImage> _musicImages = new();
+    private readonly List<Sound> _paused = new(64);
+    private bool _isPaused;
 
     private RaylibAudioDevice()
     {
@@ -31,12 +50,91 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         AlsaMessages.WhileQuiet(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady()) return null;
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioDevice();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        // raylib mixes in 32-bit float stereo.
+        Limiter.Process(new Span<float>(buffer, checked((int)frames * 2)), 2);
+    }
+
+    public void PlayMusic(int channel, AudioClip clip, float volume)
+    {
+        StopMusic(channel);
+        if (clip.SampleCount == 0) return;
+        if (!_musicImages.TryGetValue(clip.Id, out WavImage? image) || image.Version != clip.Version)
+        {
+            image?.Free();
+            image = WavImage.Of(clip);
+            _musicImages[clip.Id] = image;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        Music music;
+        fixed (byte* type = ".wav\0"u8)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, image.Data, image.Length);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (music.CtxData == null) return;
+        music.Looping = true;
+        Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlayMusicStream(music);
+        if (_isPaused) Raylib.PauseMusicStream(music);
+        _music[channel] = new MusicTrack(music);
+    }
+
+    public void SetMusicVolume(int channel, float volume)
+    {
+        if (_music.TryGetValue(channel, out MusicTrack? track)) Raylib.SetMusicVolume(track.Music, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void StopMusic(int channel)
+    {
+        if (!_music.Remove(channel, out MusicTrack? track)) return;
+        Raylib.StopMusicStream(track.Music);
+        Raylib.UnloadMusicStream(track.Music);
+    }
+
+    public void Pause()
+    {
+        if (_isPaused) return;
+        _isPaused = true;
+        _paused.Clear();
+        foreach (ClipSounds sounds in _clips.Values)
+        {
+            foreach (Sound sound in sounds.Copies)
+            {
+                if (!Raylib.IsSoundPlaying(sound)) continue;
+                Raylib.PauseSound(sound);
+                _paused.Add(sound);
+            }
+        }
+        foreach (MusicTrack track in _music.Values) Raylib.PauseMusicStream(track.Music);
+    }
+
+    public void Resume()
+    {
+        if (!_isPaused) return;
+        _isPaused = false;
+        foreach (Sound sound in _paused) Raylib.ResumeSound(sound);
+        _paused.Clear();
+        foreach (MusicTrack track in _music.Values) Raylib.ResumeMusicStream(track.Music);
+    }
+
+    public void Update()
+    {
+        foreach (MusicTrack track in _music.Values) Raylib.UpdateMusicStream(track.Music);
     }
 
     public void Upload(AudioClip clip)
     {
-        if (_clips.Remove(clip.Id, out ClipSounds? old)) old.Unload();
+        if (_clips.Remove(clip.Id, out ClipSounds? old))
+        {
+            // A held sound must not be resumed after its clip is unloaded.
+            _paused.RemoveAll(held => Array.IndexOf(old.Copies, held) >= 0);
+            old.Unload();
+        }
         if (clip.SampleCount == 0) return;
 
         ReadOnlySpan<float> samples = clip.Samples;
@@ -91,10 +189,51 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        foreach (int channel in _music.Keys.ToArray()) StopMusic(channel);
+        foreach (WavImage image in _musicImages.Values) image.Free();
+        _musicImages.Clear();
         foreach (ClipSounds sounds in _clips.Values) sounds.Unload();
         _clips.Clear();
         _voices.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+    }
+
+    private sealed class MusicTrack(Music music)
+    {
+        public readonly Music Music = music;
+    }
+
+    /// <summary>A clip as a 16-bit mono WAV file in native memory, for raylib's music decoder to read in place.</summary>
+    private sealed class WavImage
+    {
+        private WavImage(byte* data, int length, int version)
+        {
+            Data = data;
+            Length = length;
+            Version = version;
+        }
+
+        public byte* Data { get; private set; }
+        public int Length { get; }
+        public int Version { get; }
+
+        public static WavImage Of(AudioClip clip)
+        {
+            using var stream = new MemoryStream(44 + clip.SampleCount * 2);
+            WavWriter.Write(stream, clip);
+            var bytes = stream.GetBuffer().AsSpan(0, (int)stream.Length);
+            var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(data, bytes.Length));
+            return new WavImage(data, bytes.Length, clip.Version);
+        }
+
+        public void Free()
+        {
+            if (Data == null) return;
+            NativeMemory.Free(Data);
+            Data = null;
+        }
     }
 
     private sealed class ClipSounds(Sound sound)

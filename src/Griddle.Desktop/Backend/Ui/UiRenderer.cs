@@ -52,6 +52,13 @@ public sealed class UiRenderer
         // World-space labels first, so screen panels cover them.
         for (int pass = 0; pass < 2; pass++)
         {
+            // World labels follow the camera past the game area's edge; the bars beside it stay bare.
+            if (pass == 0) Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+            else
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndScissorMode();
+            }
             for (int c = 0; c < canvases.Count; c++)
             {
                 Canvas canvas = canvases[c];

@@ -45,6 +45,46 @@ public static class Synthesizer
         return output;
     }
 
+    /// <summary>
+    /// Renders layers into a seamless loop of <paramref name="loopSeconds"/>: what rings on past
+    /// the end of the loop is mixed back in at its beginning, so the loop repeats without a seam
+    /// (and without the edge fades of a one-off sound).
+    /// </summary>
+    public static AudioClip RenderLoop(string name, IReadOnlyList<SynthLayer> layers, float loopSeconds, int sampleRate = DefaultSampleRate, float peak = 0.8f)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(layers);
+        if (sampleRate <= 0)
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
+        if (!(loopSeconds > 0f) || !float.IsFinite(loopSeconds))
+            throw new ArgumentOutOfRangeException(nameof(loopSeconds), loopSeconds, $"Loop \"{name}\": the length must be positive.");
+        if (layers.Count == 0)
+            throw new ArgumentException($"Loop \"{name}\" has no layers.", nameof(layers));
+
+        var output = new float[Math.Max(1, (int)MathF.Round(loopSeconds * sampleRate))];
+        var scratch = Array.Empty<float>();
+        for (var i = 0; i < layers.Count; i++)
+        {
+            var layer = layers[i];
+            Validate(name, i, layer, sampleRate);
+            var count = Math.Max(1, (int)MathF.Round(layer.Duration * sampleRate));
+            if (scratch.Length < count) scratch = new float[count];
+            var span = scratch.AsSpan(0, count);
+            span.Clear();
+            RenderLayer(layer, span, sampleRate);
+            var at = (int)MathF.Round(layer.Start * sampleRate) % output.Length;
+            for (var k = 0; k < count; k++)
+            {
+                output[at] += span[k];
+                if (++at == output.Length) at = 0;
+            }
+        }
+
+        Mixing.RemoveDcOffset(output);
+        Mixing.Normalize(output, peak);
+        return new AudioClip(name, output, sampleRate);
+    }
+
     private static void RenderLayer(SynthLayer layer, Span<float> into, int sampleRate)
     {
         if (layer.Waveform == Waveform.Noise)

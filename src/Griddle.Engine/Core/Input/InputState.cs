@@ -17,6 +17,7 @@ public sealed class InputState
     private bool _stagedPress;
     private bool _stagedRelease;
     private Vector2 _stagedPosition;
+    private bool _stagedFocus = true;
 
     /// <summary>The first touch or the left button is down.</summary>
     public bool PointerHeld { get; private set; }
@@ -31,6 +32,12 @@ public sealed class InputState
 
     /// <summary>The UI element pressed last (the UI event system writes it), or null.</summary>
     public object? CurrentSelection { get; set; }
+
+    /// <summary>The window has the keyboard focus and is not minimised (true until a host says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary><see cref="HasFocus"/> changed this frame.</summary>
+    public bool FocusChanged { get; private set; }
 
     public bool IsKeyPressed(Key key) => (uint)key < KeyCount && _pressed[(int)key];
 
@@ -49,8 +56,13 @@ public sealed class InputState
         if ((uint)key < KeyCount) _staged[(int)key] = true;
     }
 
+    /// <summary>Stages whether the window has the focus (false also when it is minimised) for the next frame.</summary>
+    public void StageFocus(bool focused) => _stagedFocus = focused;
+
     internal void Commit()
     {
+        FocusChanged = _stagedFocus != HasFocus;
+        HasFocus = _stagedFocus;
         PointerPressed = _stagedPress;
         PointerReleased = _stagedRelease;
         PointerHeld = _stagedHeld;

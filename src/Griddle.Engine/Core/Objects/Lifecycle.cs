@@ -113,13 +113,15 @@ internal sealed class Lifecycle
         var q = _startQueue;
         var n = q.Count;
         var write = 0;
+        var paused = _world.IsPaused;
         for (var i = 0; i < n; i++)
         {
             var b = q[i];
             var keep = false;
             if (!b.Destroyed && !b.Started)
             {
-                if (b.Running)
+                // While paused, a pausable behaviour's first frame waits for the world to run again.
+                if (b.Running && (!paused || b.SceneObject.RunsWhilePaused))
                 {
                     b.Started = true;
                     b.QueuedForStart = false;
@@ -143,10 +145,12 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         var n = _running.Count;
+        var paused = _world.IsPaused;
         for (var i = 0; i < n; i++)
         {
             var b = _running[i];
             if (b is null || !b.Started || !b.Running) continue;
+            if (paused && !b.SceneObject.RunsWhilePaused) continue;
             if ((FlagsOf(b.GetType()) & HookFlags.Update) != 0) Invoke(b, static x => x.OnUpdate());
         }
     }
@@ -154,10 +158,12 @@ internal sealed class Lifecycle
     public void RunLateUpdates()
     {
         var n = _running.Count;
+        var paused = _world.IsPaused;
         for (var i = 0; i < n; i++)
         {
             var b = _running[i];
             if (b is null || !b.Started || !b.Running) continue;
+            if (paused && !b.SceneObject.RunsWhilePaused) continue;
             if ((FlagsOf(b.GetType()) & HookFlags.LateUpdate) != 0) Invoke(b, static x => x.OnLateUpdate());
         }
     }

@@ -74,6 +74,27 @@ public sealed class SceneObject
     /// <summary>Marks an object that is never moved once placed (scenery); copies take the mark.</summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>What the object does while the world is paused; copies take it. See <see cref="RunsWhilePaused"/>.</summary>
+    public PauseMode PauseMode { get; set; }
+
+    /// <summary>
+    /// True when the nearest ancestor-or-self with a mode other than <see cref="PauseMode.Inherit"/>
+    /// says <see cref="PauseMode.Always"/>; false for pausable objects and for a hierarchy that
+    /// inherits all the way up.
+    /// </summary>
+    public bool RunsWhilePaused
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var mode = t.SceneObject.PauseMode;
+                if (mode != PauseMode.Inherit) return mode == PauseMode.Always;
+            }
+            return false;
+        }
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active, and not part of a template.</summary>

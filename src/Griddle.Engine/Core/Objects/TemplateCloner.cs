@@ -91,6 +91,7 @@ internal sealed class TemplateCloner
             Tag = original.Tag,
             Layer = original.Layer,
             IsStatic = original.IsStatic,
+            PauseMode = original.PauseMode,
         };
         copy.SetActiveSelfSilently(original.ActiveSelf);
         copy.ActiveInHierarchy = false;

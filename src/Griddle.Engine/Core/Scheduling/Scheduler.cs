@@ -4,7 +4,9 @@ namespace Griddle.Engine;
 
 /// <summary>
 /// Calls scheduled by name, timed routines and awaited delays, all on game time and all run in the
-/// scheduled phase of the frame. Due calls run in order of due time, then of scheduling.
+/// scheduled phase of the frame. Due calls run in order of due time, then of scheduling. While the
+/// world is paused the scheduler holds everything: nothing comes due on stopped game time, and
+/// routines waiting a frame or on a condition wait too.
 /// </summary>
 public sealed class Scheduler
 {
@@ -100,6 +102,7 @@ public sealed class Scheduler
 
     internal void Step()
     {
+        if (_world.IsPaused) return;
         var now = _world.Clock.PreciseTime + 1e-9;
         RunDueCalls(now);
         RunRoutines(now);

@@ -32,6 +32,24 @@ public sealed class ApplicationInfo
 
     public bool IsQuitting => _world.IsQuitting;
 
+    /// <summary>The window has the focus and is not minimised, as the host last reported (<see cref="InputState.StageFocus"/>).</summary>
+    public bool IsFocused => _world.Input.HasFocus;
+
+    /// <summary>Raised in the input phase of the frame in which the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    internal void RaiseFocusChanged(bool focused)
+    {
+        try
+        {
+            FocusChanged?.Invoke(focused);
+        }
+        catch (Exception e) when (!_world.Options.ThrowCallbackExceptions)
+        {
+            _world.Log.Exception(e);
+        }
+    }
+
     /// <summary>Asks the application to quit: every live behaviour gets its quit hook, then the host stops.</summary>
     public void Quit() => _world.Quit();
 }

@@ -10,6 +10,9 @@ namespace Griddle.Content.Levels;
 /// </summary>
 internal sealed class LevelLayout
 {
+    public const string DefaultFailHint = "Bring burgers to the restaurant!";
+    public const string DefaultFailHintWithoutRestaurant = "Bring burgers to the plates!";
+
     public string File { get; private init; } = "";
     public string Name { get; private init; } = "";
 
@@ -51,6 +54,76 @@ internal sealed class LevelLayout
     public float RampCubeHeight { get; private init; }
     public Vector3 CameraOffset { get; private init; }
     public float CameraLookAhead { get; private init; }
+
+    /// <summary>Shares of <see cref="BestRowSteps"/> that earn the second and the third star.</summary>
+    public float TwoStarShare { get; private init; } = LevelStars.DefaultTwoStarShare;
+    public float ThreeStarShare { get; private init; } = LevelStars.DefaultThreeStarShare;
+
+    /// <summary>What the fail screen tells the player who lost this level.</summary>
+    public string FailHint { get; private init; } = "";
+
+    /// <summary>
+    /// The most price steps the row can be worth: every patty (grilled into a burger at the grill)
+    /// and every loose burger, each driven through every machine that lies after its starting
+    /// place and before the plates (one of the machines that stand side by side). Machines that
+    /// only take burgers or throw extra ones add nothing.
+    /// </summary>
+    public int BestRowSteps
+    {
+        get
+        {
+            int steps = Patties.Length * StepsFrom(GrillZ);
+            foreach (var burger in Burgers)
+            {
+                steps += StepsFrom(burger.Y);
+            }
+            return steps;
+        }
+    }
+
+    /// <summary>Machines closer than this along the road, with their widths apart across it, stand side by side.</summary>
+    public const float SideBySide = 0.5f;
+
+    /// <summary>
+    /// The price steps of a burger that starts at <paramref name="startZ"/> and passes every machine
+    /// ahead of it (of machines side by side, the first in the file).
+    /// </summary>
+    public int StepsFrom(float startZ)
+    {
+        // The run goes toward -z: machines in the order the burger meets them.
+        var ahead = new List<TrackFeature>();
+        foreach (var machine in Machines)
+        {
+            if (machine.Z < startZ && machine.Z > LevelEndZ)
+            {
+                ahead.Add(machine);
+            }
+        }
+        ahead.Sort((a, b) => b.Z.CompareTo(a.Z));
+        var parts = new HashSet<string>(StringComparer.Ordinal);
+        var passed = new List<TrackFeature>();
+        bool secondLayer = false;
+        foreach (var machine in ahead)
+        {
+            // Machines side by side across the road are a choice of lanes: a burger passes one of them.
+            if (passed.Exists(p => MathF.Abs(p.Z - machine.Z) < SideBySide && MathF.Abs(p.X - machine.X) >= (p.Width + machine.Width) / 2f - 1e-3f))
+            {
+                continue;
+            }
+            passed.Add(machine);
+            if (machine.Type == "Upgrade")
+            {
+                // The second layer replaces the top bun.
+                secondLayer = true;
+                parts.Remove("TopBread");
+            }
+            else if (machine.Type == "BottomBread" || Array.IndexOf(TrackFeature.ToppingTypes, machine.Type) >= 0)
+            {
+                parts.Add(machine.Type);
+            }
+        }
+        return 1 + parts.Count + (secondLayer ? 2 : 0);
+    }
 
     /// <summary>Where the track starts (its highest z).</summary>
     public float StartZ => TrackPoints[0].Z;
@@ -112,6 +185,20 @@ internal sealed class LevelLayout
             }
         }
         var ramp = root.Object("ramp");
+        float twoStars = LevelStars.DefaultTwoStarShare, threeStars = LevelStars.DefaultThreeStarShare;
+        if (root.Has("stars"))
+        {
+            var stars = root.Object("stars");
+            twoStars = stars.Float("two", 0.01f, 1f);
+            threeStars = stars.Float("three", 0.01f, 1f);
+            if (threeStars < twoStars)
+            {
+                throw stars.ErrorAt("three", $"must be at least the share of the second star ({twoStars.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+            }
+        }
+        string failHint = root.Has("failHint")
+            ? root.String("failHint")
+            : restaurantZ is null ? DefaultFailHintWithoutRestaurant : DefaultFailHint;
 
         return new LevelLayout
         {
@@ -140,6 +227,9 @@ internal sealed class LevelLayout
             Plates = levelEnd.Int("plates", 1, 64),
             CameraOffset = camera.Vector("offset"),
             CameraLookAhead = camera.Float("lookAhead", 0f, 50f),
+            TwoStarShare = twoStars,
+            ThreeStarShare = threeStars,
+            FailHint = failHint,
         };
     }
 

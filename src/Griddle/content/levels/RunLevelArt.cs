@@ -11,7 +11,8 @@ internal sealed class RunLevelArt
     private readonly Material _defaultMachine;
     private readonly Material[] _breads;
 
-    public RunLevelArt(ContentReader art, Material road, Material side, Material bump)
+    /// <param name="breadStyles">How many bread styles the burgers have: the look table names a look for each.</param>
+    public RunLevelArt(ContentReader art, Material road, Material side, Material bump, int breadStyles)
     {
         Road = road;
         Side = side;
@@ -48,6 +49,7 @@ internal sealed class RunLevelArt
         {
             _breads[i] = new Material("Bread " + i, breads[i]);
         }
+        BreadLooks = ReadBreadLooks(art, breadStyles, breads.Length);
         SignPlate = SpriteFactory.RoundedPanel(36f, Color.White, "sign");
         SpikeMesh = MeshFactory.Cone(0.13f, 0.42f, 10);
         SawMesh = MeshFactory.Cylinder(0.45f, 0.08f, 16);
@@ -81,8 +83,25 @@ internal sealed class RunLevelArt
     public Mesh SawMesh { get; }
     public Mesh PlateMesh { get; }
 
-    /// <summary>The colour of bread style <paramref name="style"/> on the machines (the last colour for styles past the list).</summary>
-    public Material BreadMaterial(int style) => _breads[Math.Clamp(style, 0, _breads.Length - 1)];
+    /// <summary>How many looks of bread the machines have.</summary>
+    public int BreadLookCount => _breads.Length;
+
+    /// <summary>The machines' look of each bread style, by style: an index below <see cref="BreadLookCount"/>.</summary>
+    public int[] BreadLooks { get; }
+
+    /// <summary>The colour of bread look <paramref name="look"/> on the machines.</summary>
+    public Material BreadMaterial(int look) => _breads[look];
+
+    private static int[] ReadBreadLooks(ContentReader art, int styles, int looks)
+    {
+        // Each entry is an index into 'breads'.
+        var table = art.IntArray("breadLooks", 0, minValue: 0, maxValue: looks - 1);
+        if (table.Length != styles)
+        {
+            throw art.ErrorAt("breadLooks", $"must name a look for each of the {styles} bread styles, in their order (it names {table.Length})");
+        }
+        return table;
+    }
 
     /// <summary>The colour of a machine type, or the common machine colour.</summary>
     public Material MachineMaterial(string type) => _machines.TryGetValue(type, out var material) ? material : _defaultMachine;

@@ -13,8 +13,17 @@ internal sealed partial class RunLevelBuilder
     /// <summary>World units per pixel of the labels in the level.</summary>
     public const float LabelScale = 0.004f;
 
+    /// <summary>How much further the restaurant's clear space reaches toward its cameras (+z).</summary>
+    public const float RestaurantViewMargin = 3f;
+
     /// <summary>How far past the end of the track the ramp's column of cubes stands.</summary>
     public const float RampDistance = 3.4f;
+
+    /// <summary>How far before the end of the track the hand meets the ramp's trigger and climbs.</summary>
+    public const float RampEntryAhead = 1.2f;
+
+    /// <summary>Depth of the ramp's trigger along the road.</summary>
+    public const float RampEntryDepth = 0.4f;
 
     private void BuildRamp(LevelLayout layout, LevelController level, Transform parent)
     {
@@ -27,8 +36,8 @@ internal sealed partial class RunLevelBuilder
         // The controller's own trigger meets the hand a little before the end of the track; the hand climbs there.
         var entry = end.SceneObject.AddComponent<BoxCollider>();
         entry.IsTrigger = true;
-        entry.Size = new Vector3(layout.RoadWidth, 1.5f, 0.4f);
-        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + 1.2f - end.Transform.Position.Z);
+        entry.Size = new Vector3(layout.RoadWidth, 1.5f, RampEntryDepth);
+        entry.Center = new Vector3(0f, 0.75f, layout.EndZ + RampEntryAhead - end.Transform.Position.Z);
 
         int count = layout.RampCubes;
         float h = layout.RampCubeHeight;
@@ -48,6 +57,11 @@ internal sealed partial class RunLevelBuilder
             cube.scoreText = WorldLabel(cubeObject.Transform, "Score", new Vector3(0f, 0f, 0.82f), "", new Vector2(560f, h / LabelScale), h * 0.55f / LabelScale, null);
             end.levelEndCubes[i] = cube;
         }
+
+        // The scattered scenery keeps clear of the plates, the menu sign, the money and the column of cubes.
+        float rampTop = count * h + 2f;
+        KeepSceneryClear(ramp, new Vector3(0.75f, rampTop / 2f - 0.5f, RampDistance / 2f),
+            new Vector3(layout.RoadWidth + 3.5f + 2f * SceneryMargin, rampTop + 1f, RampDistance + 3f + 2f * SceneryMargin));
 
         // The record's marker: a flag beside the ramp that slides in at a new record.
         var anchor = _world.CreateObject("High Score Anchor", ramp.Transform);
@@ -106,7 +120,12 @@ internal sealed partial class RunLevelBuilder
         int tables = PlayerProgress.TableCount;
         float sideX = -(layout.RoadWidth / 2f + 1.8f);
         var look = _restaurant;
-        Box(restaurantObject.Transform, "Floor", new Vector3(sideX - 0.3f, -0.05f, 0f), new Vector3(3.2f, 0.1f, tables * 1.6f + 0.8f), _art.Floor);
+        float floorLength = tables * 1.6f + 0.8f;
+        Box(restaurantObject.Transform, "Floor", new Vector3(sideX - 0.3f, -0.05f, 0f), new Vector3(3.2f, 0.1f, floorLength), _art.Floor);
+        // The scattered scenery keeps clear of the tables, their buttons and the waiter, and of the
+        // stretch in front of them (+z) that the restaurant's cameras look across.
+        KeepSceneryClear(restaurantObject, new Vector3(sideX - 0.3f, ClearHeight / 2f - 1f, RestaurantViewMargin / 2f),
+            new Vector3(3.2f + 2f * SceneryMargin, ClearHeight, floorLength + 2f * SceneryMargin + RestaurantViewMargin));
         var spotMaterial = new Material("Table Spot", look.SpotColor);
 
         // The restaurant's cameras: the main menu's restaurant view looks at the tables, the run's
@@ -168,6 +187,7 @@ internal sealed partial class RunLevelBuilder
             place.Transform.Position = restaurantObject.Transform.TransformPoint(new Vector3(sideX, look.SignHeight, tableZ));
             var money = TableSign(place.Transform, "Buy", look.BuyColor, "BUY", facing, out var priceText);
             var buy = money.AddComponent<Button>();
+            money.AddComponent<ButtonSound>();
             buy.TargetGraphic = money.GetComponentInChildren<Image>();
             buy.PressedColor = new Color(0.75f, 0.75f, 0.75f, 1f);
             restaurant.moneyButtons[id] = buy;

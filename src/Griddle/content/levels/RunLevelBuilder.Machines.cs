@@ -15,12 +15,12 @@ internal sealed partial class RunLevelBuilder
     /// <summary>Trays on a tray stack.</summary>
     public const int StackTrays = 8;
 
+    /// <summary>How far under the grabbing hand's palm a grabbed burger hangs: its height, so its top touches the palm.</summary>
+    public const float GripDrop = 0.45f;
+
     /// <summary>How far before a slicing machine the hand starts it, and how many items it cuts.</summary>
     public const float SlicingLead = 9f;
     public const int SlicingCuts = 4;
-
-    /// <summary>Bread styles a machine shows a look for.</summary>
-    public const int BreadStyles = 5;
 
     private void BuildMachine(TrackFeature machine, float height, Transform parent)
     {
@@ -85,12 +85,13 @@ internal sealed partial class RunLevelBuilder
         if (machine.Type == "TopBread")
         {
             press.isThisBread = true;
-            press.breads = new SceneObject[BreadStyles];
-            for (int style = 0; style < BreadStyles; style++)
+            press.styleLooks = _art.BreadLooks;
+            press.breads = new SceneObject[_art.BreadLookCount];
+            for (int look = 0; look < press.breads.Length; look++)
             {
-                var look = Box(head.Transform, "Bread Style " + style, new Vector3(0f, -0.25f, 0f), new Vector3(0.5f, 0.15f, 0.35f), _art.BreadMaterial(style));
-                look.SetActive(style == 0);
-                press.breads[style] = look;
+                var bread = Box(head.Transform, "Bread Look " + look, new Vector3(0f, -0.25f, 0f), new Vector3(0.5f, 0.15f, 0.35f), _art.BreadMaterial(look));
+                bread.SetActive(look == 0);
+                press.breads[look] = bread;
             }
         }
     }
@@ -103,17 +104,18 @@ internal sealed partial class RunLevelBuilder
         sinking.Transform.LocalPosition = new Vector3(machine.Width / 2f + 0.6f, 0f, 0f);
         Box(sinking.Transform, "Stand", new Vector3(0f, 0.3f, 0f), new Vector3(0.7f, 0.6f, 0.7f), _art.MachineFrame);
         pileMachine._breads = sinking;
-        pileMachine.breads = new SceneObject[BreadStyles];
-        for (int style = 0; style < BreadStyles; style++)
+        pileMachine.styleLooks = _art.BreadLooks;
+        pileMachine.breads = new SceneObject[_art.BreadLookCount];
+        for (int look = 0; look < pileMachine.breads.Length; look++)
         {
-            var pile = _world.CreateObject("Buns Style " + style, sinking.Transform);
+            var pile = _world.CreateObject("Buns Look " + look, sinking.Transform);
             for (int bun = 0; bun < PileBuns; bun++)
             {
                 // Child 0 is the top bun, the first one taken.
-                Box(pile.Transform, "Bun " + bun, new Vector3(0f, 0.7f + (PileBuns - 1 - bun) * 0.16f, 0f), new Vector3(0.5f, 0.14f, 0.5f), _art.BreadMaterial(style));
+                Box(pile.Transform, "Bun " + bun, new Vector3(0f, 0.7f + (PileBuns - 1 - bun) * 0.16f, 0f), new Vector3(0.5f, 0.14f, 0.5f), _art.BreadMaterial(look));
             }
-            pile.SetActive(style == 0);
-            pileMachine.breads[style] = pile;
+            pile.SetActive(look == 0);
+            pileMachine.breads[look] = pile;
         }
         pileMachine.breadOnBelt = Box(gate, "Bun On Belt", new Vector3(0f, 1.3f, 0f), new Vector3(0.45f, 0.12f, 0.45f), colour);
     }
@@ -142,7 +144,8 @@ internal sealed partial class RunLevelBuilder
         }
     }
 
-    // A sell point: sold burgers fly to the basket beside the road. A grabbing hand sways across the road and takes one for nothing.
+    // A sell point: sold burgers fly to the basket beside the road. A grabbing hand sways across the
+    // road, takes one for nothing in its grip and carries it over to the basket.
     private void SellPoint(SceneObject gate, TrackFeature machine, Material colour)
     {
         bool grab = machine.Type == "Grab";
@@ -162,7 +165,15 @@ internal sealed partial class RunLevelBuilder
             zone.firstPosX = -half;
             trigger.Size = new Vector3(0.8f, 1.2f, 0.6f);
             trigger.Center = new Vector3(0f, 0.6f, 0f);
-            Box(zoneObject.Transform, "Palm", new Vector3(0f, 1.1f, 0f), new Vector3(0.7f, 0.2f, 0.6f), _art.Hand);
+            var palm = Box(zoneObject.Transform, "Palm", new Vector3(0f, 1.1f, 0f), new Vector3(0.7f, 0.2f, 0.6f), _art.Hand);
+            // The grabbed burger hangs in the grip under the palm, so it goes wherever the palm goes.
+            var grip = _world.CreateObject("Grip", palm.Transform);
+            grip.Transform.LocalPosition = new Vector3(0f, -GripDrop, 0f);
+            zone.sellPosition = grip.Transform;
+            // It is dropped into the basket, sitting on the basket's top half sunk in.
+            var drop = _world.CreateObject("Basket Drop", basket.Transform);
+            drop.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+            zone.basket = drop.Transform;
             Box(zoneObject.Transform, "Arm", new Vector3(0f, 1.9f, 0f), new Vector3(0.25f, 1.4f, 0.25f), _art.Hand);
             var animator = zoneObject.AddComponent<Animator>();
             animator.Controller = GrabAnimation();
@@ -184,12 +195,13 @@ internal sealed partial class RunLevelBuilder
     {
         var slicer = gate.AddComponent<SushiController>();
         var rolls = _world.CreateObject("Long Rolls", gate.Transform);
-        for (int style = 0; style < BreadStyles; style++)
+        for (int look = 0; look < _art.BreadLookCount; look++)
         {
-            var roll = Box(rolls.Transform, "Roll " + style, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.5f, 2.4f), _art.BreadMaterial(style));
+            var roll = Box(rolls.Transform, "Roll " + look, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.5f, 2.4f), _art.BreadMaterial(look));
             roll.SetActive(false);
         }
         slicer.longSushies = rolls;
+        slicer.styleLooks = _art.BreadLooks;
         var spawn = _world.CreateObject("Cutting Point", gate.Transform);
         spawn.Transform.LocalPosition = new Vector3(0f, 0.5f, -1.3f);
         slicer.spawnPosition = spawn.Transform;

@@ -43,6 +43,11 @@ internal sealed partial class RunLevelBuilder
     {
         var root = _world.CreateTemplate(layout.Name);
         var level = root.AddComponent<LevelController>();
+        level.roadHeight = layout.RoadHeight;
+        level.bestRowSteps = layout.BestRowSteps;
+        level.twoStarShare = layout.TwoStarShare;
+        level.threeStarShare = layout.ThreeStarShare;
+        level.failHint = layout.FailHint;
         var content = _world.CreateObject("LevelParent", root.Transform);
         level.LevelParent = content.Transform;
 
@@ -50,6 +55,13 @@ internal sealed partial class RunLevelBuilder
         var hand = BuildHand(layout, content.Transform, track);
         level.playerController = hand;
         level.carriageController = hand.carriageController;
+        // The HUD's bar runs from the start of the track to where the hand meets the ramp: its
+        // collider's front touches the near face of the ramp's trigger.
+        var handBox = hand.GetComponent<BoxCollider>()!;
+        float reach = handBox.Center.Z + handBox.Size.Z / 2f + RampEntryDepth / 2f;
+        var progress = hand.SceneObject.AddComponent<TrackProgress>();
+        progress.follower = hand.follower;
+        progress.levelEndPoint = new Vector3(layout.TrackPoints[^1].X, layout.RoadHeight, layout.EndZ + RampEntryAhead + reach);
 
         foreach (var p in layout.Patties)
         {
@@ -121,6 +133,8 @@ internal sealed partial class RunLevelBuilder
             var side = new Vector3(0.3f, layout.SideHeight + 0.2f, length + 0.05f);
             Box(segment.Transform, "Side", new Vector3(-sideX, layout.SideHeight / 2f - 0.1f, 0f), side, _art.Side);
             Box(segment.Transform, "Side", new Vector3(sideX, layout.SideHeight / 2f - 0.1f, 0f), side, _art.Side);
+            // The scattered scenery keeps off the road and its sides.
+            KeepSceneryClear(segment, new Vector3(0f, ClearHeight / 2f - 1f, 0f), new Vector3(2f * (sideX + 0.15f + SceneryMargin), ClearHeight, length + 2f * SceneryMargin));
         }
         return spline;
     }
@@ -269,6 +283,20 @@ internal sealed partial class RunLevelBuilder
             controller.plates[i] = plate.Transform;
         }
         return controller;
+    }
+
+    /// <summary>Free space the scattered scenery keeps around the road, the restaurant and the ramp.</summary>
+    public const float SceneryMargin = 1f;
+
+    /// <summary>How high over the road the clear space reaches (from a unit below it): above the tallest tree, below the clouds.</summary>
+    public const float ClearHeight = 6f;
+
+    // A box (local to the object) that the scattered scenery keeps clear of.
+    private static void KeepSceneryClear(SceneObject owner, Vector3 centre, Vector3 size)
+    {
+        var clearance = owner.AddComponent<PlatformSystem.SceneryClearance>();
+        clearance.center = centre;
+        clearance.size = size;
     }
 
     private SceneObject Box(Transform parent, string name, Vector3 localPosition, Vector3 size, Material material)

@@ -77,8 +77,8 @@ internal static class RunLevels
 
     private static RunLevelBuilder Builder(World world, ContentReader list, Material road, Material side, Material bump)
     {
-        var art = new RunLevelArt(list.Object("art"), road, side, bump);
         var meshes = RunMeshes.Of(world);
+        var art = new RunLevelArt(list.Object("art"), road, side, bump, meshes.Models.StyleCount);
         var restaurant = RestaurantLook.Read(list.Object("restaurant"));
         return new RunLevelBuilder(world, new RunTemplates(world, meshes.Models), art, meshes.HandCount, restaurant);
     }

@@ -119,15 +119,21 @@ internal readonly struct ContentReader
         return values;
     }
 
-    public int[] IntArray(string name, int minCount, int minValue = int.MinValue)
+    public int[] IntArray(string name, int minCount, int minValue = int.MinValue, int maxValue = int.MaxValue)
     {
         var items = Array(name, minCount, int.MaxValue);
         var values = new int[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            if (items[i]._element.ValueKind != JsonValueKind.Number || !items[i]._element.TryGetInt32(out values[i]) || values[i] < minValue)
+            if (items[i]._element.ValueKind != JsonValueKind.Number || !items[i]._element.TryGetInt32(out values[i]) || values[i] < minValue || values[i] > maxValue)
             {
-                throw items[i].Error(minValue == int.MinValue ? "must be a whole number" : $"must be a whole number of at least {minValue}");
+                throw items[i].Error((minValue, maxValue) switch
+                {
+                    (int.MinValue, int.MaxValue) => "must be a whole number",
+                    (_, int.MaxValue) => $"must be a whole number of at least {minValue}",
+                    (int.MinValue, _) => $"must be a whole number of at most {maxValue}",
+                    _ => $"must be a whole number from {minValue} to {maxValue}",
+                });
             }
         }
         return values;

@@ -76,6 +76,8 @@ internal static class GameScene
         // The development log console: hidden at start, shown and hidden by its key.
         ConsoleContent.Build(world);
         ScreensContent.Build(world);
+        // Escape, P, Enter and Space; after the UI's event system, in the input phase.
+        world.CreateObject(nameof(GameKeys)).AddComponent<GameKeys>();
 
         var drops = world.CreateObject("WorldSpaceDropManager").AddComponent<WorldSpaceDropManager>();
         drops.GemPrefab = GemTemplate(world);

@@ -80,7 +80,22 @@ public static class SoundLibrary
             if (!clips.ContainsKey(type))
                 throw new InvalidDataException($"{fileName}: no recipe for the sound effect \"{type}\".");
         }
-        return new SoundSet(clips, file.Volume);
+        var voices = file.Voices ?? new VoiceRecipe();
+        var limits = new VoiceLimits(voices.MaxVoices, voices.MaxPerClip, voices.MinRetrigger);
+        try
+        {
+            limits.Validate();
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw new InvalidDataException($"{fileName}: {e.Message.Split(Environment.NewLine)[0]} (value {e.ActualValue}).", e);
+        }
+        var rise = file.Rise ?? new RiseRecipe();
+        if (!(rise.Semitones >= 0f) || rise.Semitones > 12f)
+            throw new InvalidDataException($"{fileName}: rise.semitones {rise.Semitones} must lie in 0..12.");
+        if (rise.Steps is < 0 or > 48)
+            throw new InvalidDataException($"{fileName}: rise.steps {rise.Steps} must lie in 0..48.");
+        return new SoundSet(clips, file.Volume) { Limits = limits, RiseSemitones = rise.Semitones, RiseSteps = rise.Steps };
     }
 
     private sealed class SoundFile
@@ -88,7 +103,24 @@ public static class SoundLibrary
         public int SampleRate { get; set; } = Synthesizer.DefaultSampleRate;
         public float Peak { get; set; } = 0.8f;
         public float Volume { get; set; } = 1f;
+        public VoiceRecipe? Voices { get; set; }
+        public RiseRecipe? Rise { get; set; }
         public Dictionary<string, SoundRecipe?>? Sounds { get; set; }
+    }
+
+    private sealed class VoiceRecipe
+    {
+        public string? Comment { get; set; }
+        public int MaxVoices { get; set; } = VoiceLimits.Default.MaxVoices;
+        public int MaxPerClip { get; set; } = VoiceLimits.Default.MaxPerClip;
+        public float MinRetrigger { get; set; } = VoiceLimits.Default.MinRetriggerSeconds;
+    }
+
+    private sealed class RiseRecipe
+    {
+        public string? Comment { get; set; }
+        public float Semitones { get; set; } = 1f;
+        public int Steps { get; set; } = 12;
     }
 
     private sealed class SoundRecipe

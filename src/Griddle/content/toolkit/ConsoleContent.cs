@@ -21,6 +21,8 @@ internal static class ConsoleContent
         var key = root.Enum<Key>("toggleKey");
         var showAtStart = root.Bool("showAtStart");
         var console = world.CreateObject(nameof(screenConsole)).AddComponent<screenConsole>();
+        // A tool: it opens and closes while a run is paused, too.
+        console.SceneObject.PauseMode = PauseMode.Always;
         console.toggleKey = key;
         console.show = showAtStart;
         return console;

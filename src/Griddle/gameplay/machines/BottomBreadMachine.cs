@@ -19,6 +19,9 @@ public class BottomBreadMachine : Behaviour
     public SceneObject? _breads;
     public int breadCounter;
 
+    /// <summary>The pile of <see cref="breads"/> that shows each bread style, by style; empty: one pile per style.</summary>
+    public int[] styleLooks = [];
+
     [NonSerialized] private Action? _burgerSets;
     [NonSerialized] private bool _subscribed;
 
@@ -50,7 +53,7 @@ public class BottomBreadMachine : Behaviour
     }
 
     /// <summary>Shows the pile of the selected bread style and hides the others.</summary>
-    public void BurgerSets() => MachineLooks.ShowOnly(breads, GameData.Instance.selectedBurger);
+    public void BurgerSets() => MachineLooks.ShowOnly(breads, SelectedLook());
 
     protected override void OnTriggerContact(Collider other)
     {
@@ -76,7 +79,9 @@ public class BottomBreadMachine : Behaviour
 
     private SceneObject? SelectedPile()
     {
-        int selected = GameData.Instance.selectedBurger;
-        return selected >= 0 && selected < breads.Length && breads[selected] is { IsAlive: true } pile ? pile : null;
+        int look = SelectedLook();
+        return look >= 0 && look < breads.Length && breads[look] is { IsAlive: true } pile ? pile : null;
     }
+
+    private int SelectedLook() => MachineLooks.LookOf(styleLooks, GameData.Instance.selectedBurger);
 }

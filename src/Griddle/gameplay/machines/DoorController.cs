@@ -27,6 +27,7 @@ public class DoorController : Behaviour
         if (other.GetComponent<Piece>() is not null && icon is { IsAlive: true, ActiveSelf: true } shown)
         {
             shown.Transform.KillTweens();
+            AudioManager.Play(AudioItemType.Door);
             shown.Transform.TweenScale(Vector3.Zero, 0.1f).OnComplete(_hideIcon);
         }
     }

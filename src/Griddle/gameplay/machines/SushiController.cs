@@ -23,6 +23,9 @@ public class SushiController : Behaviour
     public Transform? spawnPosition;
     private float sushiPosition = FirstThrow;
 
+    /// <summary>The roll of <see cref="longSushies"/> that shows each bread style, by style; empty: one roll per style.</summary>
+    public int[] styleLooks = [];
+
     // Items cut and waiting for the knife to come down; each knife stroke throws the oldest.
     [NonSerialized] private Queue<SceneObject>? _cuts;
     [NonSerialized] private Action? _throwCut;
@@ -40,9 +43,10 @@ public class SushiController : Behaviour
     {
         int selected = GameData.Instance.selectedBurger;
         burgerSet = (BurgerSets)selected;
-        if (longSushies is not null && selected >= 0 && selected < longSushies.Transform.ChildCount)
+        int look = MachineLooks.LookOf(styleLooks, selected);
+        if (longSushies is not null && look >= 0 && look < longSushies.Transform.ChildCount)
         {
-            longSushies.Transform.GetChild(selected).SceneObject.SetActive(true);
+            longSushies.Transform.GetChild(look).SceneObject.SetActive(true);
         }
     }
 
@@ -85,5 +89,6 @@ public class SushiController : Behaviour
         }
         sushiPosition += ThrowStep;
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactHeavy);
+        AudioManager.Play(AudioItemType.KnifeCut);
     }
 }

@@ -18,6 +18,9 @@ public class ToppingMachine : Behaviour
     public SceneObject[] breads = [];
     public bool isThisBread;
 
+    /// <summary>The entry of <see cref="breads"/> that shows each bread style, by style; empty: one look per style.</summary>
+    public int[] styleLooks = [];
+
     [NonSerialized] private Action? _burgerSets;
     [NonSerialized] private Action? _strokeBack;
     [NonSerialized] private bool _subscribed;
@@ -57,7 +60,7 @@ public class ToppingMachine : Behaviour
     }
 
     /// <summary>Shows the look of the selected bread style and hides the others.</summary>
-    public void BurgerSets() => MachineLooks.ShowOnly(breads, GameData.Instance.selectedBurger);
+    public void BurgerSets() => MachineLooks.ShowOnly(breads, MachineLooks.LookOf(styleLooks, GameData.Instance.selectedBurger));
 
     protected override void OnTriggerContact(Collider other)
     {

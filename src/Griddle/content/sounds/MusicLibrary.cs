@@ -1,0 +1,276 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Griddle.Engine.Audio;
+using Griddle.Engine.Audio.Synthesis;
+
+namespace Griddle;
+
+/// <summary>
+/// The game's music, written as a small score in <c>content/sounds/music.json</c> and synthesized
+/// into seamless loops. A track has a tempo, a chord per bar and voices; each voice plays one
+/// pattern of steps per bar: <c>x</c> (or a chord tone 1, 3, 5, 8, or a note such as <c>C5</c>,
+/// <c>F#4</c>) starts a note, <c>-</c> holds it, <c>.</c> rests. Mistakes are reported with the
+/// file, the track, the voice and the field.
+/// </summary>
+public static class MusicLibrary
+{
+    public const string ResourceName = "content/sounds/music.json";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+    };
+
+    /// <summary>Reads the game's own score (quickly: nothing is synthesized until <see cref="MusicSet.Compose"/>).</summary>
+    public static MusicSet LoadDefault()
+    {
+        using var stream = typeof(MusicLibrary).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        return Load(stream, ResourceName);
+    }
+
+    public static MusicSet Load(Stream json, string fileName)
+    {
+        MusicFile file;
+        try
+        {
+            file = JsonSerializer.Deserialize<MusicFile>(json, Options) ?? throw new InvalidDataException($"{fileName}: the file is empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileName}: {e.Message}", e);
+        }
+        if (file.SampleRate is < 8000 or > 192000)
+            throw new InvalidDataException($"{fileName}: sampleRate {file.SampleRate} must lie between 8000 and 192000.");
+        if (!(file.Peak > 0f) || file.Peak > 1f)
+            throw new InvalidDataException($"{fileName}: peak {file.Peak} must lie in (0, 1].");
+        if (!(file.Volume >= 0f) || file.Volume > 1f)
+            throw new InvalidDataException($"{fileName}: volume {file.Volume} must lie in 0..1.");
+        if (!(file.Fade >= 0f) || file.Fade > 10f)
+            throw new InvalidDataException($"{fileName}: fade {file.Fade} must lie in 0..10 seconds.");
+        if (file.Tracks is not { Count: > 0 })
+            throw new InvalidDataException($"{fileName}: \"tracks\" is missing or empty.");
+
+        var tracks = new Dictionary<string, MusicScore>(StringComparer.Ordinal);
+        foreach (var (name, track) in file.Tracks)
+        {
+            if (track is null)
+                throw new InvalidDataException($"{fileName}: track \"{name}\" is empty.");
+            tracks[name] = Score(fileName, name, track, file.SampleRate);
+        }
+        return new MusicSet(tracks, file.SampleRate, file.Peak, file.Volume, file.Fade);
+    }
+
+    // Turns the written score into synthesizer layers; checked here so a mistake shows at load.
+    private static MusicScore Score(string fileName, string name, TrackRecipe track, int sampleRate)
+    {
+        string Where(string field) => $"{fileName}: track \"{name}\", {field}";
+        if (!(track.Tempo is >= 30f and <= 300f))
+            throw new InvalidDataException($"{Where("tempo")} {track.Tempo} must lie in 30..300 beats a minute.");
+        if (track.BeatsPerBar is < 1 or > 16)
+            throw new InvalidDataException($"{Where("beatsPerBar")} {track.BeatsPerBar} must lie in 1..16.");
+        if (track.StepsPerBeat is < 1 or > 8)
+            throw new InvalidDataException($"{Where("stepsPerBeat")} {track.StepsPerBeat} must lie in 1..8.");
+        if (track.Chords is not { Count: > 0 })
+            throw new InvalidDataException($"{Where("chords")}: at least one bar's chord is needed.");
+        if (track.Voices is not { Count: > 0 })
+            throw new InvalidDataException($"{Where("voices")}: at least one voice is needed.");
+
+        int bars = track.Chords.Count;
+        int stepsPerBar = track.BeatsPerBar * track.StepsPerBeat;
+        float step = 60f / track.Tempo / track.StepsPerBeat;
+        var chords = new int[bars][];
+        for (int b = 0; b < bars; b++)
+            chords[b] = Chord(track.Chords[b]) ?? throw new InvalidDataException($"{Where($"chords[{b}]")} \"{track.Chords[b]}\" is not a chord (a root such as C, F# or Bb, then m for minor or 7).");
+
+        var layers = new List<SynthLayer>();
+        for (int v = 0; v < track.Voices.Count; v++)
+        {
+            var voice = track.Voices[v] ?? throw new InvalidDataException($"{Where($"voices[{v}]")} is empty.");
+            string at = $"voices[{v}]";
+            if (!(voice.Gate > 0f) || voice.Gate > 4f)
+                throw new InvalidDataException($"{Where(at + ".gate")} {voice.Gate} must lie in (0, 4].");
+            if (voice.Bars is not null && voice.Bars.Count != bars)
+                throw new InvalidDataException($"{Where(at + ".bars")}: {voice.Bars.Count} bars written, the track has {bars}.");
+            if (voice.Bars is null && voice.Pattern is null)
+                throw new InvalidDataException($"{Where(at)}: a \"pattern\" or \"bars\" is needed.");
+            for (int b = 0; b < bars; b++)
+            {
+                var text = voice.Bars?[b] ?? voice.Pattern!;
+                var tokens = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                string barAt = voice.Bars is null ? at + ".pattern" : $"{at}.bars[{b}]";
+                if (tokens.Length != stepsPerBar)
+                    throw new InvalidDataException($"{Where(barAt)} \"{text}\" has {tokens.Length} steps; a bar has {stepsPerBar}.");
+                for (int s = 0; s < tokens.Length; s++)
+                {
+                    var token = tokens[s];
+                    if (token is "." or "-") continue;
+                    int held = 1;
+                    while (s + held < tokens.Length && tokens[s + held] == "-") held++;
+                    float start = ((b * stepsPerBar) + s) * step;
+                    float duration = Math.Max(0.02f, held * step * voice.Gate);
+                    foreach (var frequency in Frequencies(voice, token, chords[b], Where(barAt)))
+                        layers.Add(Layer(voice, start, duration, frequency));
+                }
+            }
+        }
+        if (layers.Count == 0)
+            throw new InvalidDataException($"{Where("voices")}: the score plays no note.");
+        // Checked now, so that a bad layer (a filter above the sample rate's limit) shows at load, not when composing.
+        float length = bars * stepsPerBar * step;
+        return new MusicScore(name, layers, length);
+    }
+
+    private static IEnumerable<float> Frequencies(VoiceRecipe voice, string token, int[] chord, string where)
+    {
+        switch (voice.Kind)
+        {
+            case VoiceKind.Noise:
+            case VoiceKind.Kick:
+                if (token != "x") throw new InvalidDataException($"{where}: \"{token}\" — a {voice.Kind.ToString().ToLowerInvariant()} voice only knows x, - and .");
+                yield return voice.Frequency;
+                break;
+            case VoiceKind.Chord:
+                if (token != "x") throw new InvalidDataException($"{where}: \"{token}\" — a chord voice only knows x, - and .");
+                foreach (var note in chord)
+                    yield return Hertz(note + 12 * (voice.Octave + 1));
+                break;
+            case VoiceKind.Bass:
+                int offset = token switch { "1" => 0, "3" => chord[1] - chord[0], "5" => chord[2] - chord[0], "8" => 12, _ => int.MinValue };
+                if (offset == int.MinValue) throw new InvalidDataException($"{where}: \"{token}\" — a bass voice plays 1, 3, 5 or 8 of the chord.");
+                yield return Hertz(chord[0] + 12 * (voice.Octave + 1) + offset);
+                break;
+            default:
+                int midi = Note(token);
+                if (midi < 0) throw new InvalidDataException($"{where}: \"{token}\" is not a note (such as C5, F#4 or Bb3).");
+                yield return Hertz(midi);
+                break;
+        }
+    }
+
+    private static SynthLayer Layer(VoiceRecipe voice, float start, float duration, float frequency) => new()
+    {
+        Start = start,
+        Duration = duration,
+        Waveform = voice.Kind == VoiceKind.Noise ? Waveform.Noise : voice.Kind == VoiceKind.Kick ? Waveform.Sine : voice.Wave,
+        Frequency = frequency,
+        EndFrequency = voice.Kind == VoiceKind.Kick ? voice.EndFrequency : null,
+        Amplitude = voice.Amplitude,
+        Envelope = new Envelope(voice.Attack, voice.Decay, voice.SustainLevel, voice.Release, voice.Curve),
+        Filter = voice.Filter,
+        FilterFrequency = voice.FilterFrequency,
+        FilterQ = voice.FilterQ,
+        TremoloRate = voice.TremoloRate,
+        TremoloDepth = voice.TremoloDepth,
+        // Each hit of a noise voice gets its own grain, the same on every composition.
+        Seed = voice.Seed + (uint)MathF.Round(start * 1000f),
+    };
+
+    private static float Hertz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    // Pitch class of a note letter with an optional sharp or flat; -1 when it is none.
+    private static int PitchClass(ReadOnlySpan<char> text, out int used)
+    {
+        used = 0;
+        if (text.Length == 0) return -1;
+        int pc = text[0] switch { 'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -1 };
+        if (pc < 0) return -1;
+        used = 1;
+        if (text.Length > 1 && text[1] is '#' or 'b')
+        {
+            pc += text[1] == '#' ? 1 : -1;
+            used = 2;
+        }
+        return (pc + 12) % 12;
+    }
+
+    /// <summary>The MIDI number of a note such as C5, F#4 or Bb3; -1 when it is not one.</summary>
+    public static int Note(string text)
+    {
+        int pc = PitchClass(text, out int used);
+        if (pc < 0 || !int.TryParse(text.AsSpan(used), out int octave) || octave is < 0 or > 8) return -1;
+        // B#/Cb cross the octave line: the letter's octave counts.
+        int letter = PitchClass(text.AsSpan(0, 1), out _);
+        int shift = used == 2 ? (text[1] == '#' ? 1 : -1) : 0;
+        return 12 * (octave + 1) + letter + shift;
+    }
+
+    /// <summary>Semitones above C of a chord's notes (root, third, fifth, and seventh for 7 chords), or null.</summary>
+    public static int[]? Chord(string text)
+    {
+        int root = PitchClass(text, out int used);
+        if (root < 0) return null;
+        var quality = text.AsSpan(used);
+        int[] intervals = quality switch
+        {
+            "" => [0, 4, 7],
+            "m" => [0, 3, 7],
+            "7" => [0, 4, 7, 10],
+            "m7" => [0, 3, 7, 10],
+            "maj7" => [0, 4, 7, 11],
+            _ => [],
+        };
+        if (intervals.Length == 0) return null;
+        var notes = new int[intervals.Length];
+        for (int i = 0; i < notes.Length; i++) notes[i] = root + intervals[i];
+        return notes;
+    }
+
+    private enum VoiceKind
+    {
+        Notes,
+        Chord,
+        Bass,
+        Noise,
+        Kick,
+    }
+
+    private sealed class MusicFile
+    {
+        public string? Comment { get; set; }
+        public int SampleRate { get; set; } = Synthesizer.DefaultSampleRate;
+        public float Peak { get; set; } = 0.7f;
+        public float Volume { get; set; } = 0.5f;
+        public float Fade { get; set; } = 1.5f;
+        public Dictionary<string, TrackRecipe?>? Tracks { get; set; }
+    }
+
+    private sealed class TrackRecipe
+    {
+        public string? Comment { get; set; }
+        public float Tempo { get; set; } = 120f;
+        public int BeatsPerBar { get; set; } = 4;
+        public int StepsPerBeat { get; set; } = 2;
+        public List<string>? Chords { get; set; }
+        public List<VoiceRecipe?>? Voices { get; set; }
+    }
+
+    private sealed class VoiceRecipe
+    {
+        public string? Comment { get; set; }
+        public VoiceKind Kind { get; set; } = VoiceKind.Notes;
+        public Waveform Wave { get; set; } = Waveform.Sine;
+        public int Octave { get; set; } = 4;
+        public float Amplitude { get; set; } = 0.3f;
+        public float Frequency { get; set; } = 440f;
+        public float? EndFrequency { get; set; }
+        public float Attack { get; set; } = 0.005f;
+        public float Decay { get; set; } = 0.2f;
+        public float SustainLevel { get; set; }
+        public float Release { get; set; }
+        public float Curve { get; set; } = 3f;
+        public FilterKind Filter { get; set; } = FilterKind.None;
+        public float FilterFrequency { get; set; } = 1000f;
+        public float FilterQ { get; set; } = 0.707f;
+        public float TremoloRate { get; set; }
+        public float TremoloDepth { get; set; }
+        public float Gate { get; set; } = 0.9f;
+        public uint Seed { get; set; } = 1;
+        public string? Pattern { get; set; }
+        public List<string>? Bars { get; set; }
+    }
+}
