@@ -16,6 +16,9 @@ public static class LevelCheck
     public const float MinRunSeconds = 25f;
     public const float MaxRunSeconds = 60f;
 
+    /// <summary>The fewest stars the bot should earn on every level.</summary>
+    public const int MinStars = 2;
+
     private const int FramesPerScreen = 20 * 60;
     private const int FramesPerRun = 120 * 60;
 
@@ -110,15 +113,18 @@ public static class LevelCheck
             float seconds = (host.Frames - start) * host.Options.FixedStep;
             int value = current.GainedBalance;
             string result = !ended ? "timed out" : State() == GameState.END_GAME_COMPLETE ? "complete" : "failed";
+            // The stars the level-complete screen gives for this row.
+            int? stars = result == "complete" ? EndGameCompleteUI.StarsFor(current, value) : null;
             string? problem = result switch
             {
                 "complete" when value <= 0 => "the bot completed the level with a row worth nothing",
+                "complete" when stars < MinStars => $"the bot earned {stars} star(s), fewer than {MinStars}",
                 "complete" when seconds < MinRunSeconds || seconds > MaxRunSeconds => $"the run took {seconds:0.0} game seconds, outside {MinRunSeconds}–{MaxRunSeconds}",
                 "complete" => null,
                 "timed out" => $"the run had not ended after {FramesPerRun * host.Options.FixedStep:0} game seconds",
                 _ => "the bot lost the level",
             };
-            return Describe(level, file, layout, result, value, null, seconds, problem);
+            return Describe(level, file, layout, result, value, stars, seconds, problem);
         }
         finally
         {

@@ -24,6 +24,7 @@ public class LevelCheckTests(ITestOutputHelper output)
             Assert.Equal("complete", row.Result);
             Assert.True(row.Value > 0, $"level {row.Level} paid nothing");
             Assert.InRange(row.RunSeconds, LevelCheck.MinRunSeconds, LevelCheck.MaxRunSeconds);
+            Assert.InRange(row.Stars ?? 0, LevelCheck.MinStars, LevelStars.Max);
         }
         // Every five levels a new world.
         var worlds = report.Rows.Chunk(5).Select(c => c.Select(r => r.Theme).Distinct().Single()).ToList();
