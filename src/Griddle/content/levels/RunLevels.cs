@@ -21,11 +21,12 @@ internal static class RunLevels
     /// <summary>The level files of both lists, in play order.</summary>
     public sealed record FileLists(List<string> Starting, List<string> Loop);
 
-    public static Lists Build(World world, Material road, Material side, Material bump)
+    /// <param name="files">Level files to play as both lists instead of the level list's; null for the level list's.</param>
+    public static Lists Build(World world, Material road, Material side, Material bump, IReadOnlyList<string>? files = null)
     {
         var list = ContentReader.Parse(ListResource, Load(world, ListResource));
-        var starting = FileNames(list, "starting");
-        var loop = FileNames(list, "loop");
+        var starting = files is null ? FileNames(list, "starting") : [.. files];
+        var loop = files is null ? FileNames(list, "loop") : [.. files];
         var themes = ReadThemes(world);
         var obstacles = ObstacleIds(world);
         var builder = new Lazy<RunLevelBuilder>(() => Builder(world, list, road, side, bump));

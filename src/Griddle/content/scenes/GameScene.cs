@@ -55,7 +55,7 @@ internal static class GameScene
         }
         else
         {
-            var run = RunLevels.Build(world, road, side, bump);
+            var run = RunLevels.Build(world, road, side, bump, world.TryGetService<GameSceneOptions>()?.LevelFiles);
             levels.StartingLevels.AddRange(run.Starting);
             levels.LoopLevels.AddRange(run.Loop);
             levels.TemplateResolver = run.Resolve;
