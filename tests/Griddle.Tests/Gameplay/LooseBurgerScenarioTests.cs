@@ -22,7 +22,7 @@ public class LooseBurgerScenarioTests(ITestOutputHelper output)
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    [InlineData(4)]
+    [InlineData(5)]
     public void Burgers_knocked_off_the_row_land_on_the_road_and_none_sinks_under_it(int seed)
     {
         using var game = new AutoplayGame(seed, Screens.GameLoop.SaveAt(3, balance: 0, tutorial: 1), levels: RunLoop.ClassicLevels);

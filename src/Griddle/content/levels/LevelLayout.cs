@@ -21,6 +21,9 @@ internal sealed class LevelLayout
 
     /// <summary>The track file's obstacle templates scattered over this level, by id; null for the track file's own list.</summary>
     public string[]? Scatter { get; private init; }
+
+    /// <summary>The world z where the track's scattered obstacles begin (they go on toward +z); null for the track file's offset.</summary>
+    public float? ScatterFrom { get; private init; }
     public Vector3[] TrackPoints { get; private init; } = [];
     public float RoadWidth { get; private init; }
 
@@ -206,6 +209,7 @@ internal sealed class LevelLayout
             Name = root.String("name"),
             Theme = theme,
             Scatter = scatter,
+            ScatterFrom = root.Has("scatterFrom") ? root.Float("scatterFrom", endZ, startZ) : null,
             TrackPoints = points,
             RoadWidth = width,
             RoadHeight = height,

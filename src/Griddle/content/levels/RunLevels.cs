@@ -66,7 +66,7 @@ internal static class RunLevels
                 built = builder.Value.Build(layout);
                 builtFor = entry;
             }
-            dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter);
+            dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
             return built!;
         }
         return new Lists(startingEntries, loopEntries, Resolve);

@@ -19,6 +19,7 @@ internal sealed class ThemeDresser
     private readonly Material _sceneryMaterial = new("Themed Scenery", Color.White);
     private SceneLook? _plain;
     private Obstacle[]? _plainObstacles;
+    private float? _plainScatterFrom;
 
     public ThemeDresser(World world)
     {
@@ -29,9 +30,10 @@ internal sealed class ThemeDresser
     public LevelTheme? Current { get; private set; }
 
     /// <param name="scatter">Ids of the obstacle templates to scatter (each drawn as often as it is listed); null for the track file's list.</param>
-    public void Dress(LevelTheme? theme, IReadOnlyList<string>? scatter = null)
+    /// <param name="scatterFrom">World z where the scattered obstacles begin; null for the track file's offset.</param>
+    public void Dress(LevelTheme? theme, IReadOnlyList<string>? scatter = null, float? scatterFrom = null)
     {
-        ChooseObstacles(scatter);
+        ChooseObstacles(scatter, scatterFrom);
         var levels = _world.FindObjectOfType<LevelManager>();
         var environment = _world.FindObjectOfType<EnvironmentGenerator>();
         var camera = CameraDirector.Of(_world).MainCamera;
@@ -73,7 +75,7 @@ internal sealed class ThemeDresser
         Current = theme;
     }
 
-    private void ChooseObstacles(IReadOnlyList<string>? scatter)
+    private void ChooseObstacles(IReadOnlyList<string>? scatter, float? scatterFrom)
     {
         var obstacles = _world.FindObjectOfType<ObstacleManager>();
         if (obstacles is null)
@@ -81,6 +83,9 @@ internal sealed class ThemeDresser
             return;
         }
         _plainObstacles ??= obstacles.obstaclePrefabs.ToArray();
+        _plainScatterFrom ??= obstacles.offsetFromStartPosition;
+        // The platform starts at the origin, so its walk's offset is the world z where it begins.
+        obstacles.offsetFromStartPosition = scatterFrom ?? _plainScatterFrom.Value;
         obstacles.obstaclePrefabs.Clear();
         if (scatter is null)
         {

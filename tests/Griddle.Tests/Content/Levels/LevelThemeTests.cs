@@ -120,5 +120,8 @@ public class LevelThemeTests
         var allowed = obstacles.obstaclePrefabs.Select(o => o.GetType()).ToHashSet();
         Assert.NotEmpty(obstacles.CurrentObstacles!);
         Assert.All(obstacles.CurrentObstacles!, o => Assert.Contains(o.GetType(), allowed));
+        // ... and lie where the level lets them begin (over its beef phase).
+        Assert.NotNull(layout.ScatterFrom);
+        Assert.All(obstacles.CurrentObstacles!, o => Assert.True(o.Transform.Position.Z >= layout.ScatterFrom!.Value, $"an obstacle at z {o.Transform.Position.Z}"));
     }
 }
