@@ -8,7 +8,9 @@ namespace Griddle.Benchmarks.Core;
 /// One save of the progress, as every coin gained during a run causes: gather the live values,
 /// encode the record and write it through a temporary file, flushed and renamed over the old one.
 /// Goal: well under a millisecond and next to nothing allocated. The encoding alone is measured
-/// beside it, to tell the format's cost from the file system's.
+/// beside it, to tell the format's cost from the file system's. <see cref="SaveOffTheMainThread"/>
+/// is what the program pays per save on the main thread: the record is gathered, encoded and
+/// handed to the writer thread, which writes the newest one (goal: at most 20 µs).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,6 +20,8 @@ public class SaveBenchmark
     private string _directory = null!;
     private NrbfWriter _writer = null!;
     private Save _record = null!;
+    private World _background = null!;
+    private string _backgroundDirectory = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -45,15 +49,48 @@ public class SaveBenchmark
             unlockedMenus = new int[18],
         };
         SaveLoadManager.Save();
+
+        _backgroundDirectory = _directory + "-background";
+        Directory.CreateDirectory(_backgroundDirectory);
+        _background = GameWorld(_backgroundDirectory);
+        SaveLoadManager.WriteInBackground(_background);
+        _background.RunFrame(1f / 60f);
+        _background.MakeCurrent();
+        SaveLoadManager.Save();
+        SaveLoadManager.Flush();
+    }
+
+    private static World GameWorld(string directory)
+    {
+        var world = new World(new WorldOptions { DataDirectory = directory, LogToConsole = false });
+        world.CreateObject("GameManager").AddComponent<GameManager>();
+        world.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
+        var levels = world.CreateObject("LevelManager").AddComponent<LevelManager>();
+        levels.StartingLevels.Add(world.CreateTemplate("Level").AddComponent<LevelController>());
+        world.CreateObject("GameData").AddComponent<GameData>();
+        return world;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_directory, recursive: true);
+    public void Cleanup()
+    {
+        _background.MakeCurrent();
+        SaveLoadManager.Flush();
+        Directory.Delete(_directory, recursive: true);
+        Directory.Delete(_backgroundDirectory, recursive: true);
+    }
 
     [Benchmark]
     public void Save()
     {
         _world.MakeCurrent();
+        SaveLoadManager.Save();
+    }
+
+    [Benchmark]
+    public void SaveOffTheMainThread()
+    {
+        _background.MakeCurrent();
         SaveLoadManager.Save();
     }
 

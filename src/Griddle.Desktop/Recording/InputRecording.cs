@@ -94,10 +94,14 @@ public sealed class InputRecording
 
     public static InputRecording Load(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new InputRecordingException($"{path}: no such recording");
-        if (info.Length > MaxFileBytes) throw new InputRecordingException($"{path}: {info.Length} bytes is too large for a recording");
-        return Parse(File.ReadAllText(path), path);
+        // Only a regular file under the size limit, strictly UTF-8: a FIFO or a device named on
+        // the command line must not stall the start.
+        return SafeFile.TryReadText(path, MaxFileBytes, out string text, out string reason) switch
+        {
+            FileReadStatus.Missing => throw new InputRecordingException($"{path}: no such recording"),
+            FileReadStatus.Refused => throw new InputRecordingException($"{path}: not a recording ({reason})"),
+            _ => Parse(text, path),
+        };
     }
 
     /// <summary>Reads a recording; a mistake is reported with the source name, line number and text.</summary>

@@ -21,7 +21,9 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
         });
         World world = host.World;
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
-        if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
+        if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
+        // Saves (one per coin in a run) are written by a writer thread; the frame only hands them over.
+        Griddle.SaveLoadManager.WriteInBackground(world);
         StartLevel.Apply(world, plan.Level);
         InputPlayer? player = plan.Replay is null ? null : new InputPlayer(plan.Replay);
         AutoplayBot? bot = plan.Autoplay ? new AutoplayBot(world) : null;

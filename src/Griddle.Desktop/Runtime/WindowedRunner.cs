@@ -115,12 +115,11 @@ public sealed class WindowedRunner
                 if (_keys.WasPressed(KeyboardKey.F12))
                 {
                     string path = $"griddle-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshots}.png";
-                    Screenshot.Write(path, box);
-                    world.Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+                    if (Screenshot.Write(world, path, box)) world.Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
                 }
                 if (lastFrame && _plan.ScreenshotPath is not null)
                 {
-                    Screenshot.Write(_plan.ScreenshotPath, box);
+                    Screenshot.Write(world, _plan.ScreenshotPath, box);
                     screenshotTaken = true;
                 }
                 Raylib.EndDrawing();
@@ -128,7 +127,7 @@ public sealed class WindowedRunner
                 if (lastFrame) break;
             }
             // Ended another way (window closed, a signal, the game quit): the frame last shown.
-            if (_plan.ScreenshotPath is not null && !screenshotTaken) Screenshot.Write(_plan.ScreenshotPath, box);
+            if (_plan.ScreenshotPath is not null && !screenshotTaken) Screenshot.Write(world, _plan.ScreenshotPath, box);
         }
         finally
         {

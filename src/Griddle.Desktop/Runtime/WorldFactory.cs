@@ -10,7 +10,9 @@ public static class WorldFactory
         DataFolder.Ensure(plan.DataDirectory);
         var world = new World(new WorldOptions { DataDirectory = plan.DataDirectory, Seed = plan.Seed });
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
-        if (plan.LogFile is not null) world.Log.AddWriter(LogFile.Open(plan.LogFile));
+        if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
+        // Saves (one per coin in a run) are written by a writer thread; the frame only hands them over.
+        Griddle.SaveLoadManager.WriteInBackground(world);
         world.Scenes.SetBuildList(plan.BuildList);
         StartLevel.Apply(world, plan.Level);
         return world;

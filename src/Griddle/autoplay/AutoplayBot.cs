@@ -31,6 +31,8 @@ public sealed class AutoplayBot
     private bool _tutorialAnswered;
     private int _balanceAtBuy = -1;
     private bool _noMoreBuying;
+    private int _balanceAtUpgrade = -1;
+    private bool _noMoreUpgrades;
 
     public AutoplayBot(World world, AutoplaySettings? settings = null)
     {
@@ -75,6 +77,8 @@ public sealed class AutoplayBot
             _shown = 0f;
             _balanceAtBuy = -1;
             _noMoreBuying = false;
+            _balanceAtUpgrade = -1;
+            _noMoreUpgrades = false;
         }
         else
         {
@@ -143,7 +147,45 @@ public sealed class AutoplayBot
             PressWhenShown(menu.bistroButton);
             return;
         }
+        if (_settings.BuyUpgrades && !_noMoreUpgrades && AllTablesOwned() && AffordableUpgrade() is { } upgrade)
+        {
+            if (_balanceAtUpgrade >= 0)
+            {
+                // One upgrade a visit, so a rich save still gets to play; a press that bought
+                // nothing ends the buying too.
+                _noMoreUpgrades = true;
+            }
+            else
+            {
+                PressWhenShown(upgrade._button);
+                if (_tapping) _balanceAtUpgrade = balance;
+                return;
+            }
+        }
         PressWhenShown(menu.PlayButton);
+    }
+
+    private static bool AllTablesOwned()
+    {
+        if (!GameData.HasInstance) return false;
+        foreach (int owned in GameData.Instance.unlockedTables)
+        {
+            if (owned != 1) return false;
+        }
+        return true;
+    }
+
+    // The cheaper of the shown upgrades whose next level the balance covers.
+    private static UpgradeButton? AffordableUpgrade()
+    {
+        if (!UpgradeManager.HasInstance) return null;
+        UpgradeButton? best = null;
+        foreach (var upgrade in UpgradeManager.Instance._upgradeButtons)
+        {
+            if (upgrade is not { IsAlive: true } || !upgrade.SceneObject.ActiveInHierarchy || !upgrade.CanBuy) continue;
+            if (best is null || upgrade._cost < best._cost) best = upgrade;
+        }
+        return best;
     }
 
     // The buy button the restaurant shows for the next table, when the balance covers it. Its

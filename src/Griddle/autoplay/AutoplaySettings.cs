@@ -41,6 +41,9 @@ public sealed class AutoplaySettings
     /// <summary>On the main menu, open the restaurant view and buy every table the balance covers before the run.</summary>
     public bool BuyTables { get; init; } = true;
 
+    /// <summary>On the main menu, once every table is owned, buy one upgrade the balance covers before each run.</summary>
+    public bool BuyUpgrades { get; init; } = true;
+
     /// <summary>The game's own settings.</summary>
     public static AutoplaySettings Load(World world)
     {
@@ -80,6 +83,7 @@ public sealed class AutoplaySettings
             FingerY = menus.Float("fingerY", 0f, 1f),
             Edge = menus.Float("edge", 0f, 0.45f),
             BuyTables = menus.Bool("buyTables"),
+            BuyUpgrades = menus.Bool("buyUpgrades"),
         };
     }
 

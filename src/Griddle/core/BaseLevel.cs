@@ -77,13 +77,13 @@ public class BaseLevel : Behaviour
 
     public void GainBalanceInLevel(int amount)
     {
-        GainedBalance += amount;
+        GainedBalance = Saturating.Add(GainedBalance, amount);
         GainedBalanceChanged?.Invoke(GainedBalance);
     }
 
     public void LoseBalanceInLevel(int amount)
     {
-        GainedBalance -= amount;
+        GainedBalance = Saturating.Subtract(GainedBalance, amount);
         GainedBalanceChanged?.Invoke(GainedBalance);
     }
 }

@@ -24,9 +24,10 @@ public class CurrencyManager : Singleton<CurrencyManager>, IManager
 
     public bool HasEnoughBalance(int amount) => balance >= amount;
 
+    /// <summary>Adds to the balance; the balance stays within 0 and the largest integer instead of wrapping.</summary>
     public void Gain(int gainedAmount)
     {
-        balance += gainedAmount;
+        balance = Math.Max(0, Saturating.Add(balance, gainedAmount));
         BalanceChanged?.Invoke(balance);
         SaveLoadManager.Save();
     }
@@ -34,7 +35,7 @@ public class CurrencyManager : Singleton<CurrencyManager>, IManager
     /// <summary>Spends without testing: callers check <see cref="HasEnoughBalance"/> first.</summary>
     public void Spend(int spentAmount)
     {
-        balance -= spentAmount;
+        balance = Math.Max(0, Saturating.Subtract(balance, spentAmount));
         BalanceChanged?.Invoke(balance);
         SaveLoadManager.Save();
     }

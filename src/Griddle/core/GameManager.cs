@@ -71,7 +71,12 @@ public class GameManager : Singleton<GameManager>, IManager
         }
     }
 
-    protected override void OnQuit() => SaveLoadManager.Save();
+    // The last save is on the disk before the game reports that it has quit.
+    protected override void OnQuit()
+    {
+        SaveLoadManager.Save();
+        SaveLoadManager.Flush();
+    }
 
     protected override void OnDestroyed() => World.Application.FocusChanged -= OnFocusChanged;
 
@@ -103,23 +108,15 @@ public class GameManager : Singleton<GameManager>, IManager
     public void LoadPlayerStats()
     {
         PlayerStats stats;
-        var save = SaveLoadManager.Exists() ? SaveLoadManager.Load() : null;
+        var save = SaveLoadManager.Exists() || SaveLoadManager.AnythingToLoad() ? SaveLoadManager.Load() : null;
         if (save is not null)
         {
-            stats = new PlayerStats
+            var repairs = new List<string>();
+            stats = PlayerProgress.FromSave(save, repairs);
+            if (repairs.Count > 0)
             {
-                LevelId = save.LevelId,
-                Balance = save.Balance,
-                AudioMode = save.AudioMode,
-                VibrationMode = save.VibrationMode,
-                TutorialMode = save.TutorialMode,
-                unlockedTables = PlayerProgress.Extend(save.unlockedTables, PlayerProgress.TableCount),
-                PlayerStartSize = save.PlayerStartSize,
-                BurgerValue = save.BurgerValue,
-                unlockedHands = PlayerProgress.Extend(save.unlockedHands, PlayerProgress.ItemCount),
-                unlockedBurgers = PlayerProgress.Extend(save.unlockedBurgers, PlayerProgress.ItemCount),
-                unlockedMenus = PlayerProgress.Extend(save.unlockedMenus, PlayerProgress.ItemCount),
-            };
+                World.Log.Warning($"The saved progress in '{SaveLoadManager.LoadedFrom}' held values outside their ranges and was repaired: {string.Join("; ", repairs)}.");
+            }
         }
         else
         {
@@ -141,7 +138,9 @@ public class GameManager : Singleton<GameManager>, IManager
 
     public void OnLevelEndedState(GameState endState)
     {
+        // The level's save is on the disk before the end screen reports the level done.
         SaveLoadManager.Save();
+        SaveLoadManager.Flush();
         ChangeState(endState);
     }
 

@@ -23,6 +23,12 @@ public static class SaveLoadManager
 
     public static bool Exists() => File.Exists(Store.SavePath);
 
+    /// <summary>True when a save, its backup or something in the save's place is there to be read (or kept aside).</summary>
+    internal static bool AnythingToLoad() => Store.AnythingToRead();
+
+    /// <summary>The file the progress was last loaded from (the save, or its backup).</summary>
+    internal static string LoadedFrom => Store.LastReadFrom;
+
     /// <summary>Writes the live progress. Before the progress was loaded there is nothing to write.</summary>
     public static void Save()
     {
@@ -52,13 +58,14 @@ public static class SaveLoadManager
     }
 
     /// <summary>
-    /// The saved record, or null when there is no file, or when the file cannot be read as a save:
-    /// then it is kept aside under a new name and a warning says why.
+    /// The saved record, or null when there is no file, or when neither the file nor its backup
+    /// can be read as a save: a file that cannot be read is kept aside under a new name, the
+    /// backup is read in its place, and a warning says what happened.
     /// </summary>
     public static Save? Load()
     {
         var store = Store;
-        if (!File.Exists(store.SavePath))
+        if (!store.AnythingToRead())
         {
             store.World.Log.Info("Save does not exists.");
             return null;
@@ -66,11 +73,26 @@ public static class SaveLoadManager
         return store.Read();
     }
 
-    /// <summary>Clears the preference store and deletes the save file; the progress in memory stays.</summary>
+    /// <summary>
+    /// Saves are written by one writer thread from now on (the program does this; tests that read
+    /// the file right after a change keep the default, synchronous writes). The main thread then only
+    /// encodes and hands over the newest record.
+    /// </summary>
+    public static void WriteInBackground(World world) => SaveFileStore.Of(world).WriteInBackground();
+
+    /// <summary>Waits until the newest save is written; the game does this at each level end and on quit.</summary>
+    public static void Flush() => Store.Flush();
+
+    /// <summary>Clears the preference store and deletes the save file and its backup; the progress in memory stays.</summary>
     public static void DeleteSave()
     {
         var store = Store;
+        store.Flush();
         store.World.Preferences.DeleteAll();
+        if (File.Exists(store.BackupPath))
+        {
+            File.Delete(store.BackupPath);
+        }
         if (!File.Exists(store.SavePath))
         {
             store.World.Log.Info("There is no save data!");

@@ -116,9 +116,10 @@ public class CarriageController : Behaviour
     /// <summary>Serves the piece at row position <paramref name="id"/> to a table; it stays in the list.</summary>
     public void ServeBurgers(int id, Transform pos)
     {
-        if (pieces.Count > 2)
+        // An entry destroyed on the way (a hazard's burst in the last frames) has nothing to serve.
+        if (pieces.Count > 2 && id >= 0 && id < pieces.Count && pieces[id] is { IsAlive: true } piece)
         {
-            pieces[id].ServeThisPiece(pos);
+            piece.ServeThisPiece(pos);
         }
     }
 

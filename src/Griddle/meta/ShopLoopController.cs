@@ -91,7 +91,7 @@ public class ShopLoopController : Behaviour
         Fill(_currentLoop);
         fillTween = Tweens.Float(this, _currentLoop, _currentLoop + 1, 0.4f, _fill)
             .SetEase(Ease.InSine).SetDelay(0.1f).OnComplete(_onFill);
-        levels.LevelIndex += 1;
+        levels.LevelIndex = Saturating.Add(levels.LevelIndex, 1);
     }
 
     /// <summary>

@@ -153,14 +153,14 @@ public class RunLifecycleTests
     }
 
     [WindowFact]
-    public void AScreenshotThatCannotBeWrittenIsReportedAfterTheGameSaved()
+    public void AScreenshotThatCannotBeWrittenIsReportedAndTheGameSavesAndEndsNormally()
     {
         using var temp = new TempFolder();
         File.WriteAllText(temp.File("plain-file"), "not a folder");
         string shot = Path.Combine(temp.File("plain-file"), "shot.png");
         ProgramRun run = ProgramRun.Start(["--frames", "120", "--level", "2", "--screenshot", shot, "--data-dir", temp.Path]);
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains($"griddle: could not write the screenshot to '{shot}'", run.Errors);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Could not write the screenshot '{shot}'", run.Errors);
         Assert.DoesNotContain("   at ", run.Errors);
         Assert.Equal(2, SavedLevel(temp));
     }

@@ -33,11 +33,24 @@ public class CurrencyAndUnlockTests
     }
 
     [Fact]
-    public void Spending_is_not_checked_by_the_manager()
+    public void Spending_is_not_checked_by_the_manager_but_never_leaves_a_negative_balance()
     {
         using var fx = new GameFixture().Start();
         fx.Currency!.Spend(130);
-        Assert.Equal(-30, fx.Currency.Balance);
+        Assert.Equal(0, fx.Currency.Balance);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(7, -20, 0)]
+    public void Gains_saturate_instead_of_wrapping(int start, int gain, int expected)
+    {
+        using var fx = new GameFixture().Start();
+        fx.Currency!.balance = start;
+        fx.Currency.Gain(gain);
+        Assert.Equal(expected, fx.Currency.Balance);
+        Assert.Equal(expected, fx.ReadSave().Balance);
     }
 
     [Fact]

@@ -11,8 +11,14 @@ internal sealed class GameFixture : IDisposable
     public const float Step = 1f / 60f;
 
     public GameFixture(bool withCurrency = true, int startingLevels = 2, int loopLevels = 3)
+        : this(null, withCurrency, startingLevels, loopLevels)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>A second run over the data directory of an earlier fixture (which deletes it).</summary>
+    public GameFixture(string? dataDirectory, bool withCurrency = true, int startingLevels = 2, int loopLevels = 3)
+    {
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = 7, ThrowCallbackExceptions = true, LogToConsole = false });
         Engine.UI.UISystem.For(World);

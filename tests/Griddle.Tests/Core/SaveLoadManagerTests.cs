@@ -117,10 +117,11 @@ public class SaveLoadManagerTests
     }
 
     [Fact]
-    public void Short_or_missing_unlock_arrays_are_extended_with_zeros()
+    public void Short_or_missing_unlock_arrays_are_extended_with_zeros_and_long_ones_cut_with_a_warning()
     {
         using var fx = new GameFixture();
         fx.WriteSave(new Save { LevelId = 2, unlockedTables = [1, 1], unlockedHands = [1, 0, 1], unlockedBurgers = null, unlockedMenus = new int[20] });
+        var warnings = Warnings(fx.World);
 
         fx.Start();
 
@@ -129,7 +130,8 @@ public class SaveLoadManagerTests
         Assert.Equal(18, stats.unlockedHands.Length);
         Assert.Equal([1, 0, 1, 0], stats.unlockedHands[..4]);
         Assert.Equal(18, stats.unlockedBurgers.Length);
-        Assert.Equal(20, stats.unlockedMenus.Length);
+        Assert.Equal(18, stats.unlockedMenus.Length);
+        Assert.Contains("unlockedMenus had 20 entries", Assert.Single(warnings));
     }
 
     [Theory]
@@ -155,17 +157,183 @@ public class SaveLoadManagerTests
     }
 
     [Fact]
-    public void A_failed_write_leaves_the_old_save_whole()
+    public void A_failed_write_leaves_the_old_save_whole_warns_once_and_is_retried_at_the_next_save()
     {
         using var fx = new GameFixture().Start();
         fx.Currency!.Gain(1);
         byte[] before = File.ReadAllBytes(fx.SavePath);
-        Directory.CreateDirectory(fx.SavePath + ".tmp");
+        var warnings = Warnings(fx.World);
 
+        using (UnwritableFolder.Make(fx.DataDirectory))
+        {
+            fx.Currency.Gain(1);
+            fx.Currency.Gain(1);
+            fx.Currency.Gain(1);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(fx.SavePath));
+        var warning = Assert.Single(warnings);
+        Assert.Contains(fx.SavePath, warning);
+        fx.Currency.Gain(1);
+        Assert.Equal(105, fx.ReadSave().Balance);
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_one_it_replaces_as_the_backup()
+    {
+        using var fx = new GameFixture().Start();
+        fx.Currency!.Gain(1);
+        Assert.False(File.Exists(fx.SavePath + ".bak"));
+        fx.Currency.Gain(1);
+        fx.Currency.Gain(1);
+
+        Assert.Equal(103, fx.ReadSave().Balance);
+        using var backup = File.OpenRead(fx.SavePath + ".bak");
+        Assert.Equal(102, SaveFileFormat.Read(backup).Balance);
+    }
+
+    public static TheoryData<string, Action<string>> BrokenSaves() => new()
+    {
+        { "garbage", path => File.WriteAllBytes(path, [1, 2, 3]) },
+        { "truncated", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]) },
+        { "a directory", path => { File.Delete(path); Directory.CreateDirectory(path); } },
+        { "a FIFO", path => { File.Delete(path); SpecialFiles.MakeFifo(path); } },
+        { "negative level", path => Rewrite(path, s => s.LevelId = int.MinValue) },
+        { "an unlock entry that is not 0 or 1", path => Rewrite(path, s => s.unlockedHands![3] = 1 << 20) },
+        { "missing", File.Delete },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSaves))]
+    public void A_damaged_or_implausible_save_falls_back_to_the_backup_with_a_warning_naming_both(string name, Action<string> damage)
+    {
+        string directory;
+        using (var first = new GameFixture().Start())
+        {
+            first.Levels.LevelIndex = 13;
+            first.Currency!.Gain(1472);
+            first.Currency.Gain(1);
+            directory = first.DataDirectory;
+            damage(first.SavePath);
+
+            var second = new GameFixture(directory).World;
+            var warnings = Warnings(second);
+            second.RunFrame(GameFixture.Step);
+
+            var stats = GameManager.Instance.Stats;
+            Assert.True((13, 1572) == (stats.LevelId, stats.Balance), $"{name}: level {stats.LevelId}, balance {stats.Balance}");
+            var warning = Assert.Single(warnings);
+            Assert.Contains(first.SavePath + ".bak", warning);
+            Assert.Contains(first.SavePath, warning);
+            Assert.Equal(name == "missing", !warning.Contains(".damaged-1"));
+            // Saving goes on in the save's own place.
+            CurrencyManager.Instance.Gain(1);
+            Assert.Equal(1573, first.ReadSave().Balance);
+        }
+    }
+
+    [Fact]
+    public void A_save_and_backup_that_are_both_damaged_are_both_kept_aside()
+    {
+        using var fx = new GameFixture();
+        File.WriteAllBytes(fx.SavePath, [1]);
+        File.WriteAllBytes(fx.SavePath + ".bak", [2]);
+        var warnings = Warnings(fx.World);
+
+        fx.Start();
+
+        Assert.Equal(1, fx.Game.Stats.LevelId);
+        Assert.Equal([1], File.ReadAllBytes(fx.SavePath + ".damaged-1"));
+        Assert.Equal([2], File.ReadAllBytes(fx.SavePath + ".bak.damaged-1"));
+        Assert.Contains("new player", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void Out_of_range_progress_without_a_backup_is_repaired_with_one_warning_listing_the_repairs()
+    {
+        using var fx = new GameFixture();
+        var tables = new int[100];
+        tables[0] = 1;
+        fx.WriteSave(new Save { LevelId = -2147483648, Balance = -5, AudioMode = 7, unlockedTables = tables, unlockedHands = new int[18], unlockedBurgers = new int[18], unlockedMenus = new int[18], PlayerStartSize = float.NaN });
+        var warnings = Warnings(fx.World);
+
+        fx.Start();
+
+        var stats = fx.Game.Stats;
+        Assert.Equal((1, 0, 0, 1f), (stats.LevelId, stats.Balance, stats.AudioMode, stats.PlayerStartSize));
+        Assert.Equal([1, 0, 0, 0, 0], stats.unlockedTables);
+        var warning = Assert.Single(warnings);
+        foreach (var named in new[] { "LevelId", "Balance", "AudioMode", "unlockedTables had 100 entries", "PlayerStartSize" })
+        {
+            Assert.Contains(named, warning);
+        }
+    }
+
+    // The save reader's longest array.
+    private const int ReaderArrayLimit = 1 << 16;
+
+    [Fact]
+    public void A_save_the_reader_would_refuse_is_never_written()
+    {
+        using var fx = new GameFixture().Start();
+        fx.Currency!.Gain(1);
+        byte[] before = File.ReadAllBytes(fx.SavePath);
+        var warnings = Warnings(fx.World);
+
+        // Four arrays at the reader's length limit add up to more than the file size limit.
+        foreach (var name in new[] { "unlockedHands", "unlockedBurgers", "unlockedMenus" })
+        {
+            typeof(GameData).GetField(name)!.SetValue(fx.Data, new int[ReaderArrayLimit]);
+        }
+        fx.Data.unlockedTables = new int[ReaderArrayLimit];
+        fx.Currency.Gain(1);
+        fx.Data.unlockedTables = new int[ReaderArrayLimit + 1];
         fx.Currency.Gain(1);
 
         Assert.Equal(before, File.ReadAllBytes(fx.SavePath));
+        Assert.Contains("the previous save is kept", Assert.Single(warnings));
     }
+
+    [Fact]
+    public void A_directory_at_the_next_kept_name_is_skipped()
+    {
+        using var fx = new GameFixture();
+        Directory.CreateDirectory(fx.SavePath + ".damaged-1");
+        File.WriteAllBytes(fx.SavePath, [9]);
+
+        fx.Start();
+        fx.Currency!.Gain(1);
+
+        Assert.Equal([9], File.ReadAllBytes(fx.SavePath + ".damaged-2"));
+        Assert.Equal(101, fx.ReadSave().Balance);
+    }
+
+    [Fact]
+    public void A_directory_that_appears_at_the_save_during_play_is_moved_aside_and_saving_goes_on()
+    {
+        using var fx = new GameFixture().Start();
+        File.Delete(fx.SavePath);
+        Directory.CreateDirectory(fx.SavePath);
+        var warnings = Warnings(fx.World);
+
+        fx.Currency!.Gain(1);
+
+        Assert.Equal(101, fx.ReadSave().Balance);
+        Assert.True(Directory.Exists(fx.SavePath + ".in-the-way-1"));
+        Assert.Contains(fx.SavePath, Assert.Single(warnings));
+    }
+
+    private static void Rewrite(string path, Action<Save> change)
+    {
+        Save save;
+        using (var stream = File.OpenRead(path))
+        {
+            save = SaveFileFormat.Read(stream);
+        }
+        change(save);
+        File.WriteAllBytes(path, SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
+    }
+
 
     [Fact]
     public void Level_end_saves_the_old_index_before_the_end_state()

@@ -93,6 +93,21 @@ public class CarriageControllerTests
     }
 
     [Fact]
+    public void An_entry_destroyed_before_the_serve_is_skipped_and_the_rest_are_served()
+    {
+        using var run = new RunFixture().Start();
+        var spot = run.World.CreateObject("Table Spot");
+        spot.Transform.Position = new Vector3(3f, 1f, 50f);
+        var row = run.CollectBurgers(3);
+        run.World.DestroyImmediate(row[1].SceneObject);
+
+        run.Carriage.ServeBurgers(2, spot.Transform);
+        run.Carriage.ServeBurgers(3, spot.Transform);
+        Assert.True(row[2].sold);
+        Assert.False(row[0].sold);
+    }
+
+    [Fact]
     public void The_grill_throws_the_stack_top_first_one_patty_every_fortieth_of_a_second_and_only_once()
     {
         using var run = new RunFixture().Start();

@@ -132,6 +132,41 @@ public class UpgradeScenarioTests
         Assert.True(CurrencyManager.Instance.Balance > before, "the run paid nothing");
     }
 
+    [Fact]
+    public void Once_every_table_is_owned_the_bot_buys_upgrades_on_the_menu_with_its_finger()
+    {
+        Save save = SaveWith(level: 3, balance: 0);
+        save.unlockedTables = [1, 1, 1, 1, 1];
+        using var game = new AutoplayGame(seed: 5, save);
+        Assert.True(game.Host.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 400), "no main menu");
+        int previous = -1, spent = 0, completed = 0;
+        var last = game.State;
+        for (int frame = 0; frame < 5 * 2600 && completed < 5; frame++)
+        {
+            game.Step();
+            int balance = CurrencyManager.Instance.Balance;
+            if (previous >= 0 && balance < previous)
+            {
+                // Coins only go down on the menu, outside the restaurant view: an upgrade.
+                Assert.Equal(GameState.MAIN_MENU, game.State);
+                Assert.False(GameManager.Instance.bistroOpen);
+                spent += previous - balance;
+            }
+            previous = balance;
+            if (game.State != last && game.State == GameState.END_GAME_COMPLETE) completed++;
+            last = game.State;
+        }
+        var stats = GameManager.Instance.Stats!;
+        int levels = UpgradeEconomy.StartSizeLevel(stats.PlayerStartSize, UpgradeTable.Default.StartSize)
+            + UpgradeEconomy.IncomeLevel(stats.BurgerValue, UpgradeTable.Default.Income);
+        Assert.True(levels >= 1, $"no upgrade bought over {completed} levels");
+        Assert.True(spent >= UpgradeTable.Default.StartSize.FirstPrice, $"{spent} coins spent");
+        game.Host.Quit();
+        Save saved = game.ReadSave();
+        Assert.Equal(stats.PlayerStartSize, saved.PlayerStartSize);
+        Assert.Equal(stats.BurgerValue, saved.BurgerValue);
+    }
+
     private static int[] LoosePrices()
     {
         var level = LevelManager.Instance.CurrentLevel!;

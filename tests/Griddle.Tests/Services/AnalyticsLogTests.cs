@@ -75,4 +75,40 @@ public class AnalyticsLogTests
 
         Assert.Equal(2.5, ReadLines(dir)[0].GetProperty("value").GetDouble());
     }
+
+    [Fact]
+    public void AFifoAtTheLog_IsSkippedAtOnceWithOneWarning()
+    {
+        using var dir = new TempDataDirectory();
+        Core.SpecialFiles.MakeFifo(dir.File(AnalyticsLog.FileName));
+        dir.CreateWorld();
+
+        Lantern.LevelStarted(1);
+        Lantern.LevelCompleted(1);
+
+        Assert.Contains("FIFO", Assert.Single(dir.Warnings));
+    }
+
+    [Fact]
+    public void TheLog_IsRotatedAtItsSizeLimitKeepingTheLastFewFiles()
+    {
+        using var dir = new TempDataDirectory();
+        string path = dir.File(AnalyticsLog.FileName);
+        dir.CreateWorld();
+        AppEvents.Init();
+        var parameters = new Dictionary<string, object> { ["pad"] = new string('x', 4000) };
+
+        // Enough lines for more rotations than the files kept.
+        int lines = (int)(AnalyticsLog.MaxFileBytes / 4000) * (AnalyticsLog.KeptFiles + 2);
+        for (int i = 0; i < lines; i++)
+            AppEvents.LogAppEvent("pad", i, parameters);
+
+        var files = new[] { path }.Concat(Enumerable.Range(1, AnalyticsLog.KeptFiles).Select(n => $"{path}.{n}")).ToArray();
+        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= AnalyticsLog.MaxFileBytes, f));
+        Assert.False(File.Exists($"{path}.{AnalyticsLog.KeptFiles + 1}"));
+        // The newest event is the last line of the current file, and no line was torn.
+        Assert.Equal(lines - 1, ReadLines(dir)[^1].GetProperty("value").GetInt32());
+        Assert.All(File.ReadAllLines($"{path}.1"), l => JsonDocument.Parse(l));
+        Assert.Empty(dir.Warnings);
+    }
 }

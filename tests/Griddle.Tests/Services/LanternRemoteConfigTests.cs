@@ -106,4 +106,51 @@ public class LanternRemoteConfigTests
         second.CreateWorld();
         Assert.Equal("second", LanternSDK.RemoteConfig.GetInstance().Get("k", ""));
     }
+
+    public static TheoryData<string, byte[], string> HostileFiles() => new()
+    {
+        { "invalid UTF-8 in a value", [.. "{\"_SushiCosts\":\""u8, 0xFF, 0xFE, .. "\"}"u8], "not valid UTF-8" },
+        { "nested too deep", System.Text.Encoding.UTF8.GetBytes("{\"a\":" + new string('[', 100) + new string(']', 100) + "}"), "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void HostileContent_GivesEveryDefaultAndOneWarning(string name, byte[] content, string reason)
+    {
+        using var dir = new TempDataDirectory();
+        File.WriteAllBytes(dir.File(LanternSDK.RemoteConfig.FileName), content);
+        dir.CreateWorld();
+
+        Assert.Equal("d", LanternSDK.RemoteConfig.GetInstance().Get("_SushiCosts", "d"));
+        var warning = Assert.Single(dir.Warnings);
+        Assert.True(warning.Contains(reason), $"{name}: {warning}");
+    }
+
+    [Fact]
+    public void AByteOrderMark_IsAccepted()
+    {
+        using var dir = new TempDataDirectory();
+        File.WriteAllBytes(dir.File(LanternSDK.RemoteConfig.FileName), [0xEF, 0xBB, 0xBF, .. "{ \"_IgnoredInterstitial\": 30 }"u8]);
+        dir.CreateWorld();
+
+        Assert.Equal(30, LanternSDK.RemoteConfig.GetInstance().GetInt("_IgnoredInterstitial", 80));
+        Assert.Empty(dir.Warnings);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("directory")]
+    public void ASpecialFile_IsRefusedAtOnceWithOneWarning(string what)
+    {
+        using var dir = new TempDataDirectory();
+        string path = dir.File(LanternSDK.RemoteConfig.FileName);
+        if (what == "fifo") Core.SpecialFiles.MakeFifo(path);
+        else if (what == "directory") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, what);
+        dir.CreateWorld();
+
+        Assert.Equal(80, LanternSDK.RemoteConfig.GetInstance().GetInt("_IgnoredInterstitial", 80));
+        Assert.Contains(path, Assert.Single(dir.Warnings));
+    }
 }

@@ -41,5 +41,12 @@ public class ShopSampleTests
         host.PointerUp();
         host.Step(2);
         Assert.Equal(GameState.MAIN_MENU, GameManager.Instance.CurrentGameState);
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

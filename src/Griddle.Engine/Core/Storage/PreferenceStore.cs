@@ -6,16 +6,23 @@ namespace Griddle.Engine;
 /// <summary>
 /// Small named integers kept between runs (selections, records), stored as "key=value" lines in
 /// one file of the data directory. Every change is written at once, atomically. A file that
-/// cannot be read is kept aside under another name, a warning is logged and the store starts empty.
+/// cannot be read (not a regular file, larger than <see cref="MaxFileBytes"/>, not UTF-8, a line
+/// that is not key=integer) is kept aside under another name, a warning is logged and the store
+/// starts empty. A write that fails never stops the game: the values stay in memory, one warning
+/// names the file and the reason, and the next change writes the whole store again.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.txt";
 
+    /// <summary>The store holds a handful of integers; a file this large is not ours and is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private readonly Func<string> _directory;
     private readonly Logger _log;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _loaded;
+    private bool _writeFailing;
 
     internal PreferenceStore(Func<string> directory, Logger log)
     {
@@ -65,37 +72,55 @@ public sealed class PreferenceStore
         if (_loaded) return;
         _loaded = true;
         var path = FilePath;
-        if (!File.Exists(path)) return;
-        try
+        string problem;
+        switch (SafeFile.TryReadText(path, MaxFileBytes, out var text, out var reason))
         {
-            var lineNumber = 0;
-            foreach (var line in File.ReadAllLines(path, Encoding.UTF8))
-            {
-                lineNumber++;
-                if (line.Length == 0) continue;
-                var eq = line.LastIndexOf('=');
-                if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-                    throw new FormatException($"line {lineNumber} is not of the form key=integer: '{line}'");
-                _values[line[..eq]] = value;
-            }
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.Read:
+                if (TryParse(text, out problem)) return;
+                break;
+            default:
+                problem = reason;
+                break;
         }
-        catch (Exception e) when (e is FormatException or IOException or DecoderFallbackException)
-        {
-            _values.Clear();
-            var aside = TryKeepAside(path);
-            _log.Warning($"Preferences file '{path}' could not be read ({e.Message}); it was kept as '{aside}' and preferences start empty.");
-        }
+        _values.Clear();
+        var aside = TryKeepAside(path);
+        _log.Warning(aside is null
+            ? $"Preferences file '{path}' could not be read ({problem}) nor moved aside; preferences start empty."
+            : $"Preferences file '{path}' could not be read ({problem}); it was kept as '{aside}' and preferences start empty.");
     }
 
-    private static string TryKeepAside(string path)
+    private bool TryParse(string text, out string problem)
+    {
+        var lineNumber = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = raw.EndsWith('\r') ? raw[..^1] : raw;
+            if (line.Length == 0) continue;
+            var eq = line.LastIndexOf('=');
+            if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                _values.Clear();
+                problem = $"line {lineNumber} is not of the form key=integer: '{(line.Length > 80 ? line[..80] + "..." : line)}'";
+                return false;
+            }
+            _values[line[..eq]] = value;
+        }
+        problem = string.Empty;
+        return true;
+    }
+
+    private static string? TryKeepAside(string path)
     {
         try
         {
-            return AtomicFile.KeepAside(path);
+            return SafeFile.KeepAside(path);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return path;
+            return null;
         }
     }
 
@@ -103,7 +128,35 @@ public sealed class PreferenceStore
     {
         var text = new StringBuilder();
         foreach (var (key, value) in _values) text.Append(key).Append('=').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        AtomicFile.WriteAllText(FilePath, text.ToString());
+        var path = FilePath;
+        var bytes = Encoding.UTF8.GetBytes(text.ToString());
+        if (bytes.Length > MaxFileBytes)
+        {
+            // The reader would refuse it: keep the file as it is rather than write one that cannot be read back.
+            WriteFailed(path, $"the preferences would take {bytes.Length} bytes, more than the {MaxFileBytes} the file may hold");
+            return;
+        }
+        try
+        {
+            AtomicFile.Write(path, bytes, backupPath: null, notice: n => _log.Warning($"Preferences file: {n}."));
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                _log.Info($"Preferences file '{path}' is written again.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailed(path, e.Message);
+        }
+    }
+
+    // One warning while writes keep failing; the values stay in memory and the next change tries again.
+    private void WriteFailed(string path, string reason)
+    {
+        if (_writeFailing) return;
+        _writeFailing = true;
+        _log.Warning($"Could not write the preferences file '{path}' ({reason}); the game goes on and tries again at the next change.");
     }
 
     private static void CheckKey(string key)

@@ -83,7 +83,17 @@ public sealed class MenuSides
         }
     }
 
+    // The shipped sides are one object for the whole process, and worlds on other threads (tests,
+    // tools) build menus at the same time: the mesh cache is shared under a lock.
     private Mesh Side(MenuSide side)
+    {
+        lock (_meshes)
+        {
+            return SideLocked(side);
+        }
+    }
+
+    private Mesh SideLocked(MenuSide side)
     {
         if (_meshes.TryGetValue((side.Kind, side.Color), out Mesh? mesh)) return mesh;
         mesh = side.Kind switch

@@ -9,11 +9,20 @@ namespace LanternSDK;
 /// appended to <c>analytics.jsonl</c> in the data directory. Each line carries the frame and the
 /// game time, the source ("lantern" or "social"), the event name, and the event's level, value
 /// and parameters where it has them. A write that fails is reported once and never stops the game.
+/// The log never grows without end: past <see cref="MaxFileBytes"/> the file is rotated to
+/// <c>analytics.jsonl.1</c> (the older ones to <c>.2</c>, <c>.3</c>; the oldest goes) and a new one
+/// is begun. Only a regular file is appended to: a FIFO or a directory at the name is skipped.
 /// One log per world.
 /// </summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>Size at which the log is rotated.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Rotated files kept beside the current one.</summary>
+    public const int KeptFiles = 3;
 
     private readonly World _world;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
@@ -72,15 +81,42 @@ public sealed class AnalyticsLog
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(_buffer.WrittenSpan);
-            file.WriteByte((byte)'\n');
+            var file = SafeFile.TryOpenForAppend(FilePath, out var reason);
+            if (file is not null && file.Length + _buffer.WrittenCount + 1 > MaxFileBytes && file.Length > 0)
+            {
+                file.Dispose();
+                Rotate(FilePath);
+                file = SafeFile.TryOpenForAppend(FilePath, out reason);
+            }
+            if (file is null)
+            {
+                ReportFailure(reason);
+                return;
+            }
+            using (file)
+            {
+                file.Write(_buffer.WrittenSpan);
+                file.WriteByte((byte)'\n');
+            }
             LinesWritten++;
+            _failureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ReportFailure(e.Message);
         }
+    }
+
+    // analytics.jsonl becomes .1, .1 becomes .2, ...; the oldest kept file is replaced.
+    private static void Rotate(string path)
+    {
+        for (int n = KeptFiles - 1; n >= 1; n--)
+        {
+            string from = $"{path}.{n}";
+            if (File.Exists(from))
+                File.Move(from, $"{path}.{n + 1}", overwrite: true);
+        }
+        File.Move(path, $"{path}.1", overwrite: true);
     }
 
     private static void WriteValue(Utf8JsonWriter json, string name, object? value)
@@ -103,6 +139,6 @@ public sealed class AnalyticsLog
         if (_failureReported)
             return;
         _failureReported = true;
-        _world.Log.Warning($"Analytics events cannot be written to {FilePath ?? FileName} ({reason}); they are dropped.");
+        _world.Log.Warning($"Analytics events cannot be written to {FilePath ?? FileName} ({reason}); they are dropped until it can be written again.");
     }
 }

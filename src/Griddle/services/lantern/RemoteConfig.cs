@@ -73,18 +73,25 @@ public sealed class RemoteConfig
 
     private void Load(string path)
     {
+        // Only a regular file under the size limit is read, and only strict UTF-8 (a byte-order
+        // mark is allowed): anything else could stall the start or fill the memory.
+        switch (SafeFile.TryRead(path, MaxFileBytes, out var bytes, out var reason))
+        {
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.Refused:
+                Damaged(path, reason);
+                return;
+        }
+        if (!SafeFile.TryDecodeUtf8(bytes, out _, out reason))
+        {
+            Damaged(path, reason);
+            return;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return;
-            if (info.Length > MaxFileBytes)
-            {
-                Damaged(path, $"it is {info.Length} bytes, more than the {MaxFileBytes} allowed");
-                return;
-            }
-
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var body = SafeFile.StripByteOrderMark(bytes).ToArray();
+            using var document = JsonDocument.Parse(body, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Damaged(path, $"its top level is {Describe(document.RootElement.ValueKind)}, not an object of keys and values");
@@ -119,9 +126,10 @@ public sealed class RemoteConfig
         {
             Damaged(path, $"it is not valid JSON ({e.Message})");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException e)
         {
-            Damaged(path, e.Message);
+            // A text value that cannot be turned into a string (a lone surrogate escape and the like).
+            Damaged(path, $"a value cannot be read as text ({e.Message})");
         }
     }
 
