@@ -252,6 +252,10 @@ public sealed class World : IDisposable
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         TemplateCloner.Clone(this, original, parent, keepWorldPose: true, position, rotation);
 
+    /// <summary>Begins a clone of <paramref name="original"/> into the target scene, made a slice at a time (<see cref="Instantiation"/>).</summary>
+    public Instantiation BeginInstantiate(SceneObject original) =>
+        new(TemplateCloner.Begin(this, original, Scenes.TargetScene), original);
+
     /// <summary>Clones the object of <paramref name="component"/> and returns the matching component of the copy.</summary>
     public T Instantiate<T>(T component, Transform? parent = null) where T : Component =>
         MatchingComponent(component, Instantiate(component.SceneObject, parent));

@@ -35,6 +35,16 @@ public static class ScreensContent
 
     public static void Build(World world, ItemCatalog items, RewardTable rewards)
     {
+        foreach (var _ in BuildSteps(world, items, rewards))
+        {
+        }
+    }
+
+    /// <summary>The same build in steps of about a frame's work; each yields the part done (0 to 1).</summary>
+    public static IEnumerable<float> BuildSteps(World world) => BuildSteps(world, ItemCatalog.LoadDefault(), RewardTable.LoadDefault());
+
+    public static IEnumerable<float> BuildSteps(World world, ItemCatalog items, RewardTable rewards)
+    {
         var kit = new UiKit(world, new ScreenArt());
         // Painted icons serve the tabs and the reward bar; item buttons and rewards show pictures
         // of the 3-D models, drawn when they are first shown.
@@ -46,6 +56,8 @@ public static class ScreensContent
             for (int i = 0; i < count; i++)
             {
                 icons[k][i] = ItemIcons.Paint(items[(ItemType)k][i]);
+                // One painted icon a step: each is a few milliseconds of work.
+                yield return 0.2f * (k + 1) / 3f;
             }
         }
 
@@ -54,13 +66,18 @@ public static class ScreensContent
         canvas.SortOrder = 10;
         var root = canvas.RectTransform.Transform;
 
+        yield return 0.3f;
         var stage = world.CreateObject(nameof(SushiShopManager)).AddComponent<SushiShopManager>();
         BuildStage(world, stage, items);
 
+        yield return 0.45f;
         var menu = BuildMainMenu(kit, root);
+        yield return 0.6f;
         var shop = BuildCollection(kit, root, stage, items, icons, menu);
+        yield return 0.75f;
         var hud = BuildGameUI(kit, root);
         var fail = BuildFail(kit, root);
+        yield return 0.85f;
         var complete = BuildComplete(kit, root, items, rewards, icons);
         var pause = BuildPause(kit, root);
         stage.shopController = shop;
@@ -74,6 +91,7 @@ public static class ScreensContent
 
         world.CreateObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
         UpgradeButtonsContent.Build(world, kit, menu.canvasGroup.Transform, menu);
+        yield return 1f;
     }
 
     // ------------------------------------------------------------------ main menu and settings

@@ -10,9 +10,12 @@ namespace Griddle;
 /// </summary>
 public static class ServicesContent
 {
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, SoundLibrary.LoadDefault());
+
+    /// <summary>Builds the services with sound effects synthesized beforehand (for instance off the main thread).</summary>
+    public static void Build(World world, SoundSet sounds)
     {
-        AddAudioManager(world.CreateObject(nameof(AudioManager)), SoundLibrary.LoadDefault());
+        AddAudioManager(world.CreateObject(nameof(AudioManager)), sounds);
         // The music's score is read and composed off the main thread once the game runs.
         world.CreateObject(nameof(MusicManager)).AddComponent<MusicManager>();
         world.CreateObject(nameof(FeedBackManager)).AddComponent<FeedBackManager>();

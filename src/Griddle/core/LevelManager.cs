@@ -28,10 +28,21 @@ public class LevelManager : Singleton<LevelManager>, IManager
 
     /// <summary>
     /// Turns the list entry chosen for a level number into the template to clone, or null to clone
-    /// the entry itself. Lets a game keep cheap entries in the lists and build (and dress the world
-    /// for) a level only when it is entered.
+    /// the entry itself. Lets a game keep cheap entries in the lists and build a level's template
+    /// only when the level comes up (entered, or copied ahead during an end screen).
     /// </summary>
     public Func<BaseLevel, BaseLevel>? TemplateResolver;
+
+    /// <summary>Called with the template of the level being entered just before it is cloned, so the game can dress the scene for it.</summary>
+    public Action<BaseLevel>? BeforeLevelEntered;
+
+    /// <summary>
+    /// Objects of the next level copied per frame while an end screen shows, so that entering the
+    /// level finds its copy ready instead of cloning the whole template in one frame.
+    /// </summary>
+    public int preparedObjectsPerFrame = 400;
+
+    [NonSerialized] private Instantiation? _prepared;
 
     /// <summary>The road and bump colour of the current level.</summary>
     public Color RoadColor { get; private set; }
@@ -102,6 +113,28 @@ public class LevelManager : Singleton<LevelManager>, IManager
 
     protected override void OnDestroyed() => BaseLevel.OnLevelEnd -= OnLevelEnded;
 
+    // While an end screen shows, the level that the main menu will enter is copied a slice a frame;
+    // a change of the level number meanwhile starts the copy of the new choice.
+    protected override void OnUpdate()
+    {
+        var state = GameManager.HasInstance ? GameManager.Instance.CurrentGameState : GameState.START;
+        if (state != GameState.END_GAME_COMPLETE && state != GameState.END_GAME_FAIL)
+        {
+            return;
+        }
+        var template = ChooseTemplate(LevelIndex);
+        if (_prepared is not null && !ReferenceEquals(_prepared.Original, template.SceneObject))
+        {
+            _prepared.Cancel();
+            _prepared = null;
+        }
+        _prepared ??= World.BeginInstantiate(template.SceneObject);
+        if (!_prepared.IsComplete)
+        {
+            _prepared.Step(preparedObjectsPerFrame);
+        }
+    }
+
     private void OnStatsLoaded(PlayerStats stats) => LevelIndex = stats.LevelId;
 
     private void OnGameStateChanged(GameState gameState)
@@ -124,21 +157,59 @@ public class LevelManager : Singleton<LevelManager>, IManager
     private void SetCurrentLevel()
     {
         UnLoadCurrentLevel();
-        var list = LevelIndex < _startingLevels + 1 ? StartingLevels : LoopLevels;
-        if (list.Count == 0)
-        {
-            string which = ReferenceEquals(list, StartingLevels) ? nameof(StartingLevels) : nameof(LoopLevels);
-            throw new InvalidOperationException($"Level {LevelIndex} needs a template from {which}, which is empty.");
-        }
-        var template = list[TemplatePosition(LevelIndex, list.Count)];
-        if (TemplateResolver is not null)
-        {
-            template = TemplateResolver(template);
-        }
-        CurrentLevel = World.Instantiate(template);
+        var template = ChooseTemplate(LevelIndex);
+        BeforeLevelEntered?.Invoke(template);
+        CurrentLevel = TakePrepared(template) ?? World.Instantiate(template);
         CurrentLevel.LevelId = LevelIndex;
         SetColors();
         LevelLoaded?.Invoke(CurrentLevel);
+    }
+
+    /// <summary>
+    /// Begins the copy of the level of <paramref name="levelIndex"/> ahead of its entry (during
+    /// start-up, before the progress is read); entering that level finishes it, any other drops it.
+    /// </summary>
+    public void PrepareLevel(int levelIndex)
+    {
+        var template = ChooseTemplate(levelIndex);
+        if (_prepared is not null && ReferenceEquals(_prepared.Original, template.SceneObject))
+        {
+            return;
+        }
+        _prepared?.Cancel();
+        _prepared = World.BeginInstantiate(template.SceneObject);
+    }
+
+    /// <summary>Copies a frame's share of the prepared level; true once nothing is left to copy.</summary>
+    public bool StepPrepared() => _prepared is null || _prepared.IsComplete || _prepared.Step(preparedObjectsPerFrame);
+
+    private BaseLevel ChooseTemplate(int levelIndex)
+    {
+        var list = levelIndex < _startingLevels + 1 ? StartingLevels : LoopLevels;
+        if (list.Count == 0)
+        {
+            string which = ReferenceEquals(list, StartingLevels) ? nameof(StartingLevels) : nameof(LoopLevels);
+            throw new InvalidOperationException($"Level {levelIndex} needs a template from {which}, which is empty.");
+        }
+        var entry = list[TemplatePosition(levelIndex, list.Count)];
+        return TemplateResolver is null ? entry : TemplateResolver(entry);
+    }
+
+    // The copy made during the end screen, finished now, when it is of this template.
+    private BaseLevel? TakePrepared(BaseLevel template)
+    {
+        var prepared = _prepared;
+        _prepared = null;
+        if (prepared is null)
+        {
+            return null;
+        }
+        if (!ReferenceEquals(prepared.Original, template.SceneObject))
+        {
+            prepared.Cancel();
+            return null;
+        }
+        return prepared.Finish().GetComponent<BaseLevel>();
     }
 
     private void ActivateCurrentLevel()

@@ -1,4 +1,4 @@
-using Griddle.Engine.Tweening;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine;
 using Griddle.Engine.UI;
 
@@ -7,6 +7,8 @@ namespace Griddle;
 /// <summary>
 /// The one component of the loading scene: fixes the frame rate, reads the remote cost lists,
 /// loads the next scene of the build on top of this one and removes this scene once it is in.
+/// The next scene is built from the first frame on, a step a frame behind the bar, and let in when
+/// the wait is over; the bar never runs ahead of the build.
 /// </summary>
 public class LoadingController : Behaviour
 {
@@ -33,6 +35,8 @@ public class LoadingController : Behaviour
     public SceneLoadOperation? loadingOperation;
     public TextLabel loadingText = null!;
     private float _loadingTimer;
+    private float _elapsed;
+    private SceneLoadOperation? _build;
 
     [NonSerialized] private Action<Scene>? _onLoaded;
 
@@ -44,14 +48,26 @@ public class LoadingController : Behaviour
 
     protected override void OnStart()
     {
+        StartBuild();
         if (loadingMode == LoadingMode.Realtime)
         {
             LoadNextScene();
             return;
         }
         loadingBarFill.FillAmount = 0f;
-        loadingBarFill.TweenFill(1f, FillDuration);
         Schedule(nameof(LoadNextScene), LoadDelay);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_build is null)
+        {
+            return;
+        }
+        // The placeholder bar fills in its second as before, but waits for a build that is slower.
+        _elapsed += World.Clock.DeltaTime;
+        float timed = loadingMode == LoadingMode.Realtime ? 1f : Eases.Evaluate(Eases.Default, Math.Clamp(_elapsed / FillDuration, 0f, 1f));
+        loadingBarFill.FillAmount = Math.Min(timed, _build.Progress);
     }
 
     protected override void OnUpdate()
@@ -80,12 +96,23 @@ public class LoadingController : Behaviour
         _loadingTimer += World.Clock.DeltaTime;
     }
 
-    private void LoadNextScene() => LoadScene(World.Scenes.ActiveScene.BuildIndex + 1);
-
-    private void LoadScene(int sceneIndex)
+    private void LoadNextScene()
     {
+        StartBuild();
+        loadingOperation = _build;
+        _build!.AllowSceneActivation = true;
+    }
+
+    // Starts building the next scene of the build at once; it is let in by LoadNextScene.
+    private void StartBuild()
+    {
+        if (_build is not null)
+        {
+            return;
+        }
         _onLoaded ??= OnTargetSceneLoaded;
-        loadingOperation = World.Scenes.LoadAdditiveAsync(sceneIndex, _onLoaded);
+        _build = World.Scenes.LoadAdditiveAsync(World.Scenes.ActiveScene.BuildIndex + 1, _onLoaded);
+        _build.AllowSceneActivation = false;
     }
 
     private void OnTargetSceneLoaded(Scene scene)

@@ -45,6 +45,62 @@ public class LoadingSceneTests
         Assert.Null(world.Find(LoadingScene.Name));
     }
 
+    /// <summary>A next scene built in <paramref name="steps"/> steps whose one object counts its frames once let in.</summary>
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+
+        protected override void OnUpdate() => Updates++;
+    }
+
+    private static IEnumerable<float> SlowBuild(World world, int steps)
+    {
+        for (int i = 1; i <= steps; i++)
+        {
+            if (i == 1)
+            {
+                world.CreateObject("Next Thing").AddComponent<Counter>();
+            }
+            yield return i / (float)steps;
+        }
+    }
+
+    [Theory]
+    [InlineData(10, 77)]
+    [InlineData(150, 152)]
+    public void The_next_scene_is_built_during_the_wait_the_bar_never_runs_ahead_of_it_and_it_comes_in_after_the_wait(int steps, int letInFrame)
+    {
+        var world = new World(new WorldOptions { ThrowCallbackExceptions = true, DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N")) });
+        world.Scenes.SetBuildList(
+        [
+            new SceneDefinition("Loading", w => LoadingScene.Build(w, LoadingController.LoadingMode.PlaceHolder)),
+            new SceneDefinition("Next", w => SlowBuild(w, steps)),
+        ]);
+        world.Scenes.LoadNow(0);
+        var controller = world.FindObjectOfType<LoadingController>()!;
+        Counter? thing = null;
+        int frame = 0;
+        float lastFill = 0f;
+        while (world.Scenes.ActiveScene.Name != "Next" && frame < 400)
+        {
+            world.RunFrame(1f / 60f);
+            frame++;
+            thing ??= world.FindObjectOfType<Counter>();
+            if (world.Scenes.ActiveScene.Name == "Loading")
+            {
+                float built = Math.Min(1f, (frame - 1) / (float)steps);
+                Assert.InRange(controller.loadingBarFill.FillAmount, lastFill, built + 1e-4f);
+                lastFill = controller.loadingBarFill.FillAmount;
+                // Built from the first frames on, but nothing of it runs before it is let in.
+                Assert.Equal(0, thing?.Updates ?? 0);
+            }
+        }
+        Assert.NotNull(thing);
+        Assert.Equal(letInFrame, frame);
+        Assert.Equal(1f, lastFill, 3);
+        Assert.Equal(1, thing!.Updates);
+    }
+
     [Fact]
     public void Realtime_mode_loads_on_its_first_frame_without_moving_the_bar()
     {

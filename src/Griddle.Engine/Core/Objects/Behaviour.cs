@@ -47,6 +47,9 @@ public abstract class Behaviour : Component
     internal bool QueuedForStart { get; set; }
     internal int UpdateSlot { get; set; } = -1;
 
+    /// <summary>Made by a scene build that has not finished: enabled (and so started and updated) only when it has.</summary>
+    internal bool Held { get; set; }
+
     // --- hooks ---
 
     /// <summary>Runs once when the behaviour is created, before anything else can see the object.</summary>

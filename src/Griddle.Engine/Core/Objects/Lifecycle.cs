@@ -20,6 +20,7 @@ internal sealed class Lifecycle
     private readonly List<object> _destroyQueue = new();
     private readonly List<(object Target, double Due)> _delayedDestroys = new();
     private int _holes;
+    private List<Behaviour>? _holdInto;
 
     public Lifecycle(World world) => _world = world;
 
@@ -49,6 +50,11 @@ internal sealed class Lifecycle
     {
         if (b.Created) return;
         b.Created = true;
+        if (_holdInto is not null)
+        {
+            b.Held = true;
+            _holdInto.Add(b);
+        }
         if (!b.QueuedForStart)
         {
             b.QueuedForStart = true;
@@ -60,6 +66,8 @@ internal sealed class Lifecycle
     /// <summary>Brings a behaviour's running state in line with its enabled flag and its object's activity.</summary>
     public void Refresh(Behaviour b)
     {
+        // A held behaviour stays off until its scene's build releases it.
+        if (b.Held) return;
         var obj = b.SceneObject;
         var want = b.Enabled && b.Created && !b.Destroyed && obj.IsAlive && obj.ActiveInHierarchy;
         if (want == b.Running) return;
@@ -79,6 +87,32 @@ internal sealed class Lifecycle
             RemoveFromUpdates(b);
             Invoke(b, static x => x.OnDisable());
         }
+    }
+
+    /// <summary>
+    /// Holds every behaviour created from now until <see cref="EndHold"/>: it gets its creation
+    /// hook as usual, but is not enabled, started or updated until <see cref="Release"/>. Returns
+    /// the hold that was in place, to be given back to <see cref="EndHold"/>.
+    /// </summary>
+    public List<Behaviour>? BeginHold(List<Behaviour> into)
+    {
+        var previous = _holdInto;
+        _holdInto = into;
+        return previous;
+    }
+
+    public void EndHold(List<Behaviour>? previous) => _holdInto = previous;
+
+    /// <summary>Lets the held behaviours run, in the order they were created: each is enabled now if it is enabled and active.</summary>
+    public void Release(List<Behaviour> held)
+    {
+        for (var i = 0; i < held.Count; i++) held[i].Held = false;
+        for (var i = 0; i < held.Count; i++)
+        {
+            var b = held[i];
+            if (!b.Destroyed && b.SceneObject.IsAlive) Refresh(b);
+        }
+        held.Clear();
     }
 
     /// <summary>Recomputes activity below <paramref name="root"/> after SetActive or a re-parenting, with callbacks.</summary>

@@ -24,6 +24,13 @@ internal sealed class TemplateCloner
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(SceneObject Original, SceneObject Copy)> _objects = new();
 
+    private readonly Stack<(SceneObject Original, Transform? ParentCopy)> _toCopy = new();
+    private SceneObject? _original;
+    private SceneObject? _root;
+    private Scene? _scene;
+    private int _wired;
+    private int _hooked;
+
     private TemplateCloner(World world) => _world = world;
 
     private enum FieldKind
@@ -38,23 +45,68 @@ internal sealed class TemplateCloner
     /// <summary>Clones <paramref name="original"/> and its subtree into the scene, under <paramref name="parent"/> or as a root.</summary>
     public static SceneObject Clone(World world, SceneObject original, Transform? parent, bool keepWorldPose, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation)
     {
-        original.ThrowIfDestroyed();
-        var cloner = new TemplateCloner(world);
-        var scene = parent?.SceneObject.Scene ?? world.Scenes.TargetScene;
-        var root = cloner.CopyObjects(original, scene);
+        var cloner = Begin(world, original, parent?.SceneObject.Scene ?? world.Scenes.TargetScene);
+        cloner.Step(int.MaxValue);
+        return cloner.Place(parent, keepWorldPose, position, rotation);
+    }
 
-        // Wire every field now that every counterpart exists.
-        foreach (var (o, c) in cloner._objects)
+    /// <summary>A clone of <paramref name="original"/> into <paramref name="scene"/>, made by <see cref="Step"/> and let in by <see cref="Place"/>.</summary>
+    public static TemplateCloner Begin(World world, SceneObject original, Scene scene)
+    {
+        original.ThrowIfDestroyed();
+        var cloner = new TemplateCloner(world) { _original = original, _scene = scene };
+        cloner._toCopy.Push((original, null));
+        return cloner;
+    }
+
+    /// <summary>True once every object is copied and wired; only <see cref="Place"/> is left.</summary>
+    public bool IsComplete => _toCopy.Count == 0 && _hooked == _objects.Count;
+
+    /// <summary>
+    /// Copies, then wires, up to <paramref name="budget"/> objects (each copy, each wiring, each
+    /// clone hook counts one). Until placed, the copy is in no scene's roots and inactive, so
+    /// nothing of it runs, draws or is found.
+    /// </summary>
+    public bool Step(int budget)
+    {
+        _original!.ThrowIfDestroyed();
+        while (budget > 0 && _toCopy.Count > 0)
         {
+            var (original, parentCopy) = _toCopy.Pop();
+            var copy = CopyObject(original, _scene!);
+            if (parentCopy is null) _root = copy;
+            else copy.Transform.AttachChildForClone(parentCopy);
+            // Children are pushed last-first so that they are copied, and attached, in order.
+            var children = original.Transform.ChildList;
+            for (var i = children.Count - 1; i >= 0; i--) _toCopy.Push((children[i].SceneObject, copy.Transform));
+            budget--;
+        }
+        // Wire every field now that every counterpart exists.
+        while (budget > 0 && _toCopy.Count == 0 && _wired < _objects.Count)
+        {
+            var (o, c) = _objects[_wired++];
             for (var i = 1; i < o.ComponentList.Count; i++)
             {
                 var oc = o.ComponentList[i];
-                cloner.CopyFields(oc, c.ComponentList[i], oc.GetType());
+                CopyFields(oc, c.ComponentList[i], oc.GetType());
             }
+            budget--;
         }
-        foreach (var (o, c) in cloner._objects)
+        while (budget > 0 && _toCopy.Count == 0 && _wired == _objects.Count && _hooked < _objects.Count)
+        {
+            var (o, c) = _objects[_hooked++];
             for (var i = 1; i < o.ComponentList.Count; i++) c.ComponentList[i].OnCloned(o.ComponentList[i]);
+            budget--;
+        }
+        return IsComplete;
+    }
 
+    /// <summary>Finishes the copy, places it and runs its creation hooks.</summary>
+    public SceneObject Place(Transform? parent, bool keepWorldPose, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation)
+    {
+        Step(int.MaxValue);
+        var original = _original!;
+        var root = _root!;
         // Place the copy: a template has no meaningful world pose, so only its local pose counts.
         var worldPosition = original.IsTemplate ? original.Transform.LocalPosition : original.Transform.Position;
         var worldRotation = original.IsTemplate ? original.Transform.LocalRotation : original.Transform.Rotation;
@@ -74,17 +126,17 @@ internal sealed class TemplateCloner
         }
         else
         {
-            scene.RootList.Add(root.Transform);
+            _scene!.RootList.Add(root.Transform);
             root.Transform.Position = position ?? worldPosition;
             root.Transform.Rotation = rotation ?? worldRotation;
         }
 
         // Activity, then the creation hooks in hierarchy order, now that the copy is whole.
-        world.Lifecycle.HierarchyChanged(root);
+        _world.Lifecycle.HierarchyChanged(root);
         return root;
     }
 
-    private SceneObject CopyObjects(SceneObject original, Scene scene)
+    private SceneObject CopyObject(SceneObject original, Scene scene)
     {
         var copy = new SceneObject(_world, original.Name, scene, isTemplate: false)
         {
@@ -108,11 +160,6 @@ internal sealed class TemplateCloner
             copy.ComponentList.Add(cc);
             if (oc is Behaviour ob && cc is Behaviour cb) cb.SetEnabledSilently(ob.Enabled);
             _map[oc] = cc;
-        }
-        foreach (var child in original.Transform.ChildList)
-        {
-            var childCopy = CopyObjects(child.SceneObject, scene);
-            childCopy.Transform.AttachChildForClone(copy.Transform);
         }
         return copy;
     }

@@ -2,7 +2,11 @@ namespace Griddle.Engine;
 
 /// <summary>
 /// The build list and the loaded scenes. Loads and unloads are asynchronous: asked for during a
-/// frame, they happen in the scene-load phase of the next frame and then call back.
+/// frame, they happen in the scene-load phase of the next frame and then call back. A scene built
+/// in steps (<see cref="SceneDefinition.BuildSteps"/>) runs one step in each frame's scene-load
+/// phase; its behaviours are held (created, but not enabled, started or updated) until the last
+/// step has run and the load is allowed to activate, so nothing of a half-built scene runs, draws
+/// or takes input.
 /// </summary>
 public sealed class SceneManager
 {
@@ -11,6 +15,7 @@ public sealed class SceneManager
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoadOperation> _pending = new();
     private readonly List<SceneLoadOperation> _running = new();
+    private readonly List<SceneLoadOperation> _inProgress = new();
     private Scene? _active;
     private Scene? _building;
 
@@ -90,17 +95,84 @@ public sealed class SceneManager
 
     internal void Step()
     {
-        if (_pending.Count == 0) return;
+        if (_pending.Count == 0 && _inProgress.Count == 0) return;
+        _running.AddRange(_inProgress);
+        _inProgress.Clear();
         _running.AddRange(_pending);
         _pending.Clear();
-        foreach (var op in _running)
+        try
         {
-            if (op.IsUnload) Unload(op.Target!);
-            else op.Target = Build(op.BuildIndex);
-            op.IsDone = true;
-            op.Completed?.Invoke(op.Target!);
+            foreach (var op in _running)
+            {
+                if (op.IsUnload)
+                {
+                    Unload(op.Target!);
+                }
+                else if (!Advance(op))
+                {
+                    _inProgress.Add(op);
+                    continue;
+                }
+                op.IsDone = true;
+                op.Completed?.Invoke(op.Target!);
+            }
         }
-        _running.Clear();
+        finally
+        {
+            _running.Clear();
+        }
+    }
+
+    /// <summary>Runs the next step of a load; true once the scene is built and let in.</summary>
+    private bool Advance(SceneLoadOperation op)
+    {
+        var definition = _buildList[op.BuildIndex];
+        // A scene built in one call and free to activate is built and let in at once, as ever.
+        if (op.Target is null && definition.BuildSteps is null && op.AllowSceneActivation)
+        {
+            op.Target = Build(op.BuildIndex);
+            return true;
+        }
+        if (!op.IsBuilt)
+        {
+            if (op.Target is null)
+            {
+                op.Target = new Scene(definition.Name, op.BuildIndex);
+                _loaded.Add(op.Target);
+            }
+            var previous = _building;
+            _building = op.Target;
+            var previousHold = _world.Lifecycle.BeginHold(op.Held);
+            try
+            {
+                op.Steps ??= (definition.BuildSteps ?? (w => Once(definition.Build, w)))(_world).GetEnumerator();
+                if (op.Steps.MoveNext())
+                {
+                    op.BuildProgress = Math.Clamp(op.Steps.Current, 0f, 1f);
+                }
+                else
+                {
+                    op.IsBuilt = true;
+                    op.Steps.Dispose();
+                    op.Steps = null;
+                }
+            }
+            finally
+            {
+                _world.Lifecycle.EndHold(previousHold);
+                _building = previous;
+            }
+        }
+        if (!op.IsBuilt || !op.AllowSceneActivation) return false;
+        op.Target!.IsLoaded = true;
+        _world.Lifecycle.Release(op.Held);
+        return true;
+    }
+
+    private static IEnumerable<float> Once(Action<World> build, World world)
+    {
+        build(world);
+        yield return 1f;
     }
 
     internal void MoveToPersistent(SceneObject obj)

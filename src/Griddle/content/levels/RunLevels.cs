@@ -16,7 +16,8 @@ internal static class RunLevels
     public const string Folder = "content/levels/";
 
     /// <param name="Resolve">Turns an entry of either list into the built template of its level (see <see cref="LevelManager.TemplateResolver"/>).</param>
-    public sealed record Lists(List<BaseLevel> Starting, List<BaseLevel> Loop, Func<BaseLevel, BaseLevel> Resolve);
+    /// <param name="Dress">Dresses the scene for the level of a built template about to be entered (see <see cref="LevelManager.BeforeLevelEntered"/>).</param>
+    public sealed record Lists(List<BaseLevel> Starting, List<BaseLevel> Loop, Func<BaseLevel, BaseLevel> Resolve, Action<BaseLevel> Dress);
 
     /// <summary>The level files of both lists, in play order.</summary>
     public sealed record FileLists(List<string> Starting, List<string> Loop);
@@ -53,23 +54,31 @@ internal static class RunLevels
         BaseLevel? built = null;
         BaseLevel Resolve(BaseLevel entry)
         {
+            if (ReferenceEquals(entry, builtFor))
+            {
+                return built!;
+            }
             if (!layouts.TryGetValue(entry, out var layout))
             {
                 return entry;
             }
-            if (!ReferenceEquals(builtFor, entry))
+            // Only the last built template is kept: the level on show is a copy of its own.
+            if (built is not null)
             {
-                if (built is not null)
-                {
-                    world.Destroy(built.SceneObject);
-                }
-                built = builder.Value.Build(layout);
-                builtFor = entry;
+                world.Destroy(built.SceneObject);
             }
-            dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
-            return built!;
+            built = builder.Value.Build(layout);
+            builtFor = entry;
+            return built;
         }
-        return new Lists(startingEntries, loopEntries, Resolve);
+        void Dress(BaseLevel template)
+        {
+            if (ReferenceEquals(template, built) && layouts.TryGetValue(builtFor!, out var layout))
+            {
+                dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
+            }
+        }
+        return new Lists(startingEntries, loopEntries, Resolve, Dress);
     }
 
     /// <summary>A level builder with the game's templates and the colours of the level list.</summary>

@@ -11,6 +11,6 @@ public static class GameBuild
     public static IReadOnlyList<SceneDefinition> CreateBuildList() =>
     [
         new SceneDefinition(LoadingScene.Name, LoadingScene.Build),
-        new SceneDefinition(GameScene.Name, GameScene.Build),
+        new SceneDefinition(GameScene.Name, GameScene.BuildSteps),
     ];
 }

@@ -9,15 +9,28 @@ namespace Griddle.Content;
 
 /// <summary>
 /// Builds the game scene: the managers with their tuning values from the content data, the shared
-/// track materials, the camera and the light, and the level templates.
+/// track materials, the camera and the light, and the level templates. The build is a list of
+/// steps, each about a frame's worth of work, so the loading screen keeps drawing (and its bar
+/// follows the build) while the scene comes together.
 /// </summary>
 internal static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>Builds the whole scene at once.</summary>
     public static void Build(World world)
     {
+        foreach (var _ in BuildSteps(world))
+        {
+        }
+    }
+
+    /// <summary>The build in steps; each yields the part of the build done.</summary>
+    public static IEnumerable<float> BuildSteps(World world)
+    {
         world.Resources.AddAssembly(typeof(GameManager).Assembly);
+        // The sound effects are synthesized on a worker while the next steps run; the services step takes them.
+        var sounds = Task.Run(SoundLibrary.LoadDefault);
         var settings = LoadSettings(world);
         // The scene's UI event system: the main menu's touch-to-play rule asks it for the selection.
         UISystem.For(world);
@@ -36,6 +49,7 @@ internal static class GameScene
         currency.goldIconSprite = CurrencyIcons.Bar(settings.IconSize, settings.GoldIcon, settings.IconRim);
         currency.diamondIconSprite = CurrencyIcons.Diamond(settings.IconSize, settings.DiamondIcon, settings.IconRim);
 
+        yield return 0.1f;
         var road = new Material("Road", settings.RoadColors[0]);
         var bump = new Material("Bump", settings.RoadColors[0]);
         var side = new Material("Side", settings.SideColors[0]);
@@ -59,7 +73,9 @@ internal static class GameScene
             levels.StartingLevels.AddRange(run.Starting);
             levels.LoopLevels.AddRange(run.Loop);
             levels.TemplateResolver = run.Resolve;
+            levels.BeforeLevelEntered = run.Dress;
         }
+        yield return 0.35f;
         // The track laid under every level: platform, obstacles and scenery.
         TrackContent.Build(world, road, bump, side);
         if (world.TryGetService<GameSceneOptions>() is { ScatterObstacles: false })
@@ -67,15 +83,23 @@ internal static class GameScene
             world.FindObjectOfType<PlatformSystem.ObstacleManager>()!.isActive = false;
         }
 
+        yield return 0.5f;
         var data = world.CreateObject("GameData").AddComponent<GameData>();
         data.tablePrices = settings.TablePrices;
         data.lerp01 = settings.Lerp01;
         data.lerp02 = settings.Lerp02;
 
-        ServicesContent.Build(world);
+        yield return 0.55f;
+        // Taken (and waited for, if need be) at this step whatever the wall clock says, so a
+        // headless run takes the same frames every time.
+        ServicesContent.Build(world, sounds.GetAwaiter().GetResult());
+        yield return 0.65f;
         // The development log console: hidden at start, shown and hidden by its key.
         ConsoleContent.Build(world);
-        ScreensContent.Build(world);
+        foreach (float part in ScreensContent.BuildSteps(world))
+        {
+            yield return 0.65f + 0.3f * part;
+        }
         // Escape, P, Enter and Space; after the UI's event system, in the input phase.
         world.CreateObject(nameof(GameKeys)).AddComponent<GameKeys>();
 
@@ -94,6 +118,29 @@ internal static class GameScene
         var sun = light.AddComponent<DirectionalLight>();
         sun.Color = settings.LightColor;
         sun.Intensity = settings.LightIntensity;
+
+        // The first level is copied during the rest of the wait, so the first main menu only lets it in.
+        levels.PrepareLevel(SavedLevelNumber());
+        while (!levels.StepPrepared())
+        {
+            yield return 0.97f;
+        }
+        yield return 1f;
+    }
+
+    // The level number of the save, read without the loader's warnings and repairs (those come
+    // when the progress is loaded); 1 when there is none or it cannot be read.
+    private static int SavedLevelNumber()
+    {
+        try
+        {
+            using var file = File.OpenRead(SaveLoadManager.SavePath);
+            return SaveFileFormat.Read(file).LevelId;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            return 1;
+        }
     }
 
     private static GameSceneSettings LoadSettings(World world)

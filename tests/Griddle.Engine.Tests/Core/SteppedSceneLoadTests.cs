@@ -1,0 +1,159 @@
+using Griddle.Engine;
+using Griddle.Engine.Rendering;
+
+namespace Griddle.Engine.Tests.Core;
+
+public class SteppedSceneLoadTests
+{
+    /// <summary>Writes every hook it gets into a shared journal.</summary>
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Journal = null!;
+
+        protected internal override void OnCreate() => Journal?.Add($"{SceneObject.Name}:create");
+        protected internal override void OnEnable() => Journal.Add($"{SceneObject.Name}:enable");
+        protected internal override void OnStart() => Journal.Add($"{SceneObject.Name}:start");
+        protected internal override void OnUpdate() => Journal.Add($"{SceneObject.Name}:update");
+    }
+
+    private static Recorder Add(World world, string name, List<string> journal, Transform? parent = null)
+    {
+        // Added on an inactive object so the journal is wired before the creation hook runs.
+        var obj = world.CreateObject(name, parent);
+        obj.SetActive(false);
+        var r = obj.AddComponent<Recorder>();
+        r.Journal = journal;
+        obj.SetActive(true);
+        return r;
+    }
+
+    private static IEnumerable<float> ThreeSteps(World world, List<string> journal, List<string> steps)
+    {
+        steps.Add("one");
+        var root = Add(world, "a", journal);
+        root.SceneObject.AddComponent<MeshRenderer>();
+        yield return 0.25f;
+        steps.Add("two");
+        world.DontDestroyOnLoad(Add(world, "b", journal).SceneObject);
+        yield return 0.75f;
+        steps.Add("three");
+        Add(world, "c", journal, root.Transform);
+        yield return 1f;
+    }
+
+    private static (World World, List<string> Journal, List<string> Steps) Setup()
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        var steps = new List<string>();
+        world.Scenes.SetBuildList(
+        [
+            new SceneDefinition("Loading", w => w.CreateObject("loader")),
+            new SceneDefinition("Game", w => ThreeSteps(w, journal, steps)),
+        ]);
+        world.Scenes.LoadNow(0);
+        return (world, journal, steps);
+    }
+
+    [Fact]
+    public void A_stepped_build_runs_one_step_a_frame_reports_its_progress_and_starts_nothing_before_it_is_done()
+    {
+        var (world, journal, steps) = Setup();
+        Scene? loaded = null;
+        var op = world.Scenes.LoadAdditiveAsync(1, s => loaded = s);
+        Assert.Equal(0f, op.Progress);
+
+        var progress = new List<float>();
+        var stepsSeen = new List<int>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            world.Frames();
+            progress.Add(op.Progress);
+            stepsSeen.Add(steps.Count);
+            Assert.False(op.IsDone);
+            Assert.Null(loaded);
+            Assert.Null(op.Scene);
+            // Created while building, but nothing enabled, started or updated, and nothing drawn.
+            Assert.All(journal, e => Assert.EndsWith(":create", e));
+            Assert.Equal(0, RenderRegistry.Of(world).Renderers.Length);
+        }
+        Assert.Equal([0.25f, 0.75f, 1f], progress);
+        Assert.Equal([1, 2, 3], stepsSeen);
+        Assert.Equal(["a:create", "b:create", "c:create"], journal);
+
+        // The frame after the last step lets the scene in: enabled in creation order, then started that frame.
+        world.Frames();
+        Assert.True(op.IsDone);
+        Assert.Same(loaded, op.Scene);
+        Assert.True(loaded!.IsLoaded);
+        Assert.Equal(
+            ["a:create", "b:create", "c:create", "a:enable", "b:enable", "c:enable", "a:start", "b:start", "c:start", "a:update", "b:update", "c:update"],
+            journal);
+        Assert.Equal(1, RenderRegistry.Of(world).Renderers.Length);
+        Assert.Same(loaded, world.Find("a")!.Scene);
+        Assert.Same(world.Scenes.Persistent, world.Find("b")!.Scene);
+    }
+
+    [Fact]
+    public void A_load_not_allowed_to_activate_builds_and_then_waits_holding_its_objects()
+    {
+        var (world, journal, steps) = Setup();
+        var op = world.Scenes.LoadAdditiveAsync(1);
+        op.AllowSceneActivation = false;
+        world.Frames(10);
+        Assert.Equal(3, steps.Count);
+        Assert.Equal(1f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Equal(3, journal.Count);
+
+        op.AllowSceneActivation = true;
+        world.Frames();
+        Assert.True(op.IsDone);
+        Assert.Contains("c:start", journal);
+    }
+
+    [Fact]
+    public void A_one_call_build_that_may_not_activate_is_held_too_and_a_free_one_loads_as_before()
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        world.Scenes.SetBuildList([new SceneDefinition("One", w => Add(w, "x", journal))]);
+
+        var held = world.Scenes.LoadAdditiveAsync(0);
+        held.AllowSceneActivation = false;
+        world.Frames(3);
+        Assert.Equal(["x:create"], journal);
+        held.AllowSceneActivation = true;
+        world.Frames();
+        Assert.Equal(["x:create", "x:enable", "x:start", "x:update"], journal);
+
+        // Free to activate: built, enabled and called back in the next frame's scene-load phase.
+        journal.Clear();
+        var free = world.Scenes.LoadAdditiveAsync(0);
+        world.Frames();
+        Assert.True(free.IsDone);
+        Assert.Equal(["x:create", "x:enable", "x:start", "x:update", "x:update"], journal);
+    }
+
+    [Fact]
+    public void Loading_a_stepped_scene_now_runs_every_step_at_once()
+    {
+        var (world, journal, steps) = Setup();
+        world.Scenes.LoadNow(1);
+        Assert.Equal(["one", "two", "three"], steps);
+        Assert.Equal(["a:create", "a:enable", "b:create", "b:enable", "c:create", "c:enable"], journal);
+    }
+
+    [Fact]
+    public void Objects_made_by_other_code_between_steps_are_not_held()
+    {
+        var (world, journal, _) = Setup();
+        world.Scenes.LoadAdditiveAsync(1);
+        world.Frames();
+        Add(world, "outside", journal);
+        world.Frames();
+        Assert.Contains("outside:enable", journal);
+        Assert.Contains("outside:start", journal);
+        Assert.DoesNotContain("a:enable", journal);
+    }
+}
