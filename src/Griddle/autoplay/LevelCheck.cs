@@ -27,11 +27,32 @@ public static class LevelCheck
     public static LevelCheckReport Run(Func<int, bool>? play = null, Action<LevelCheckRow>? progress = null, int seed = 1)
     {
         var listProblems = new List<string>();
+        // The reader only loads content; it gets a folder of its own so it never reaches a player's data.
+        string readerDirectory = Path.Combine(Path.GetTempPath(), "griddle-level-check", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(readerDirectory);
+        try
+        {
+            return Check(readerDirectory, play, progress, seed, listProblems);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(readerDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static LevelCheckReport Check(string readerDirectory, Func<int, bool>? play, Action<LevelCheckRow>? progress, int seed, List<string> listProblems)
+    {
         RunLevels.FileLists lists;
         LevelThemes themes;
         IReadOnlyCollection<string> obstacles;
         int startingLevels;
-        using (var reader = new GameHost(GameBuild.CreateBuildList(), new HostOptions { LogToConsole = false }))
+        using (var reader = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = readerDirectory, LogToConsole = false }))
         {
             var world = reader.World;
             world.Resources.AddAssembly(typeof(GameManager).Assembly);
