@@ -18,6 +18,12 @@ public static class Program
             Console.Out.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (options.CheckLevels)
+        {
+            var report = LevelCheck.Run(seed: options.Seed ?? 1, progress: row => Console.Error.WriteLine($"level {row.Level} {row.Name}: {row.Result}"));
+            Console.Out.Write(report.Table());
+            return report.Passed ? 0 : Launcher.FailureExitCode;
+        }
         return Launcher.Run(options);
     }
 }

@@ -32,6 +32,8 @@ public static class CommandLine
           --replay FILE      replay a recording frame by frame with its seed
           --level N          start at level N (1 = the first level)
           --autoplay         a bot plays: it steers the runs and presses through the screens
+          --check-levels     headless: validate every level file, let the bot play each level from a
+                             fresh save with every table bought, print a table; exit 1 on a problem
           --log-file FILE    also write the log lines to FILE
           --msaa 0|2|4|auto  multisampling (smoother edges; auto: 4x unless GL
                              renders in software); kept as the setting for later starts
@@ -71,6 +73,10 @@ public static class CommandLine
                 case "--autoplay":
                     if (inlineValue is not null) return Fail($"option {name} takes no value");
                     options.Autoplay = true;
+                    continue;
+                case "--check-levels":
+                    if (inlineValue is not null) return Fail($"option {name} takes no value");
+                    options.CheckLevels = true;
                     continue;
             }
 
@@ -162,6 +168,26 @@ public static class CommandLine
             return Fail("--stats measures the window's frames; it cannot be combined with --headless");
         if (options.Headless && options.RecordPath is not null)
             return Fail("--record needs a window to take input from; it cannot be combined with --headless");
+        if (options.CheckLevels)
+        {
+            // The check makes its own fresh saves and plays every level itself: only the seed applies.
+            string? other = options switch
+            {
+                { Headless: true } => "--headless",
+                { Autoplay: true } => "--autoplay",
+                { DataDirectory: not null } => "--data-dir",
+                { Frames: not null } => "--frames",
+                { Level: not null } => "--level",
+                { SceneName: not null } => "--scene",
+                { ScreenshotPath: not null } => "--screenshot",
+                { RecordPath: not null } => "--record",
+                { ReplayPath: not null } => "--replay",
+                { StatsPath: not null } => "--stats",
+                _ => null,
+            };
+            if (other is not null)
+                return Fail($"--check-levels cannot be combined with {other}: it plays every level headless from fresh saves");
+        }
         return ParseResult.Ok(options);
     }
 

@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     /// <summary>The level number to start at (1-based); null keeps the saved progress.</summary>
     public int? Level { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>Check the shipped levels headless (validation and a bot run of each) instead of playing.</summary>
+    public bool CheckLevels { get; set; }
     public bool ShowHelp { get; set; }
     /// <summary>
     /// Multisampling asked for on the command line: 0, 2 or 4 samples, <see cref="MsaaAuto"/> to

@@ -27,6 +27,16 @@ public class LevelManager : Singleton<LevelManager>, IManager
     public event Action<BaseLevel>? LevelLoaded;
 
     /// <summary>
+    /// Turns the list entry chosen for a level number into the template to clone, or null to clone
+    /// the entry itself. Lets a game keep cheap entries in the lists and build a level's template
+    /// only when the level comes up (entered, or copied ahead during an end screen).
+    /// </summary>
+    public Func<BaseLevel, BaseLevel>? TemplateResolver;
+
+    /// <summary>Called with the template of the level being entered just before it is cloned, so the game can dress the scene for it.</summary>
+    public Action<BaseLevel>? BeforeLevelEntered;
+
+    /// <summary>
     /// Objects of the next level copied per frame while an end screen shows, so that entering the
     /// level finds its copy ready instead of cloning the whole template in one frame.
     /// </summary>
@@ -148,6 +158,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     {
         UnLoadCurrentLevel();
         var template = ChooseTemplate(LevelIndex);
+        BeforeLevelEntered?.Invoke(template);
         CurrentLevel = TakePrepared(template) ?? World.Instantiate(template);
         CurrentLevel.LevelId = LevelIndex;
         SetColors();
@@ -180,7 +191,8 @@ public class LevelManager : Singleton<LevelManager>, IManager
             string which = ReferenceEquals(list, StartingLevels) ? nameof(StartingLevels) : nameof(LoopLevels);
             throw new InvalidOperationException($"Level {levelIndex} needs a template from {which}, which is empty.");
         }
-        return list[TemplatePosition(levelIndex, list.Count)];
+        var entry = list[TemplatePosition(levelIndex, list.Count)];
+        return TemplateResolver is null ? entry : TemplateResolver(entry);
     }
 
     // The copy made during the end screen, finished now, when it is of this template.

@@ -107,10 +107,43 @@ public class CommandLineTests
     public void HelpNamesEveryOption()
     {
         foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--screenshot",
-                     "--scene", "--record", "--replay", "--level", "--autoplay", "--msaa", "--help" })
+                     "--scene", "--record", "--replay", "--level", "--autoplay", "--msaa", "--check-levels", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText);
         }
         Assert.DoesNotContain("not built yet", CommandLine.HelpText);
+    }
+
+    [Fact]
+    public void CheckLevelsIsAFlagThatTakesOnlyTheSeed()
+    {
+        ParseResult plain = CommandLine.Parse(["--check-levels"]);
+        Assert.True(plain.Succeeded, plain.Error);
+        Assert.True(plain.Options!.CheckLevels);
+        Assert.False(CommandLine.Parse([]).Options!.CheckLevels);
+
+        ParseResult seeded = CommandLine.Parse(["--check-levels", "--seed", "4"]);
+        Assert.True(seeded.Succeeded, seeded.Error);
+        Assert.Equal(4, seeded.Options!.Seed);
+
+        Assert.Equal("option --check-levels takes no value", CommandLine.Parse(["--check-levels=yes"]).Error);
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--autoplay")]
+    [InlineData("--data-dir", "/tmp/x")]
+    [InlineData("--frames", "10")]
+    [InlineData("--level", "3")]
+    [InlineData("--scene", "shop")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--record", "a.rec")]
+    [InlineData("--replay", "a.rec")]
+    [InlineData("--stats", "a.csv")]
+    public void CheckLevelsRefusesOptionsOfAPlayedGame(params string[] other)
+    {
+        ParseResult result = CommandLine.Parse(["--check-levels", .. other]);
+        Assert.False(result.Succeeded);
+        Assert.Contains($"--check-levels cannot be combined with {other[0]}", result.Error);
     }
 }

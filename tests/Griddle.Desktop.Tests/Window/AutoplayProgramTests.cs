@@ -7,9 +7,9 @@ public class AutoplayProgramTests
     public void HeadlessTheBotPlaysTheFirstLevelToTheEndAndTheNextLevelIsSavedOnQuit()
     {
         using var temp = new TempFolder();
-        // The first level runs for about twenty seconds with its restaurant stop and the climb of the ramp; the level-complete screen moves the counter on.
+        // The first level runs for about twenty-seven seconds with its restaurant stop and the climb of the ramp; the level-complete screen moves the counter on.
         // Before it, a new player's coins buy the first table in the restaurant view (a few seconds more).
-        ProgramRun run = ProgramRun.Start(["--headless", "--autoplay", "--frames", "1900", "--seed", "4", "--data-dir", temp.Path]);
+        ProgramRun run = ProgramRun.Start(["--headless", "--autoplay", "--frames", "2400", "--seed", "4", "--data-dir", temp.Path]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("[Exception]", run.Output + run.Errors);
         var save = Saved(temp);
@@ -20,7 +20,7 @@ public class AutoplayProgramTests
 
         // Without the bot nobody starts the run: the same frames leave the first level unplayed.
         using var idle = new TempFolder();
-        ProgramRun still = ProgramRun.Start(["--headless", "--frames", "1900", "--seed", "4", "--data-dir", idle.Path]);
+        ProgramRun still = ProgramRun.Start(["--headless", "--frames", "2400", "--seed", "4", "--data-dir", idle.Path]);
         Assert.True(still.ExitCode == 0, still.ToString());
         Assert.Equal(1, Saved(idle).GetInt32(nameof(Save.LevelId)));
     }

@@ -7,7 +7,8 @@ namespace Griddle.Tests.Autoplay;
 internal sealed class AutoplayGame : IDisposable
 {
     /// <param name="dataDirectory">A folder prepared by the test (default: a new one).</param>
-    public AutoplayGame(int seed = 7, Save? save = null, string? dataDirectory = null)
+    /// <param name="levels">Level files played in turn instead of the shipped lists (null: the shipped lists).</param>
+    public AutoplayGame(int seed = 7, Save? save = null, string? dataDirectory = null, IReadOnlyList<string>? levels = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -17,6 +18,10 @@ internal sealed class AutoplayGame : IDisposable
         }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = seed, ThrowCallbackExceptions = true, LogToConsole = false });
         Host.World.AddService<IHapticFeedbackService>(new Screens.RecordingHaptics());
+        if (levels is not null)
+        {
+            Host.World.AddService(new GameSceneOptions { LevelFiles = levels });
+        }
         Host.Start();
         Bot = new AutoplayBot(Host.World);
     }

@@ -18,7 +18,7 @@ public class GrabbingHandScenarioTests(ITestOutputHelper output)
     [InlineData(3)]
     public void The_grabbing_hand_holds_the_burger_it_grabs_and_carries_it_to_the_basket(int seed)
     {
-        using var game = new AutoplayGame(seed, Screens.GameLoop.SaveAt(2, balance: 0, tutorial: 1));
+        using var game = new AutoplayGame(seed, Screens.GameLoop.SaveAt(2, balance: 0, tutorial: 1), levels: RunLoop.ClassicLevels);
         Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 600), "no main menu");
         Assert.True(game.StepUntil(() => game.State == GameState.PLAY, 600), "the bot never started the run");
         var level = LevelManager.Instance.CurrentLevel!;

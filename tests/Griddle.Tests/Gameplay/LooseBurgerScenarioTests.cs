@@ -22,15 +22,15 @@ public class LooseBurgerScenarioTests(ITestOutputHelper output)
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    [InlineData(4)]
+    [InlineData(5)]
     public void Burgers_knocked_off_the_row_land_on_the_road_and_none_sinks_under_it(int seed)
     {
-        using var game = new AutoplayGame(seed, Screens.GameLoop.SaveAt(3, balance: 0, tutorial: 1));
+        using var game = new AutoplayGame(seed, Screens.GameLoop.SaveAt(3, balance: 0, tutorial: 1), levels: RunLoop.ClassicLevels);
         Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, FramesPerScreen), "no main menu");
         Assert.True(game.StepUntil(() => game.State == GameState.PLAY, FramesPerScreen), "the bot never started the run");
         var level = (LevelController)LevelManager.Instance.CurrentLevel!;
         Assert.Equal("Chop Shop", level.Name);
-        float road = RunLevels.ReadLayout(game.Host.World, "level-03.json").RoadHeight;
+        float road = RunLevels.ReadLayout(game.Host.World, "classic-03.json").RoadHeight;
 
         var wasCollected = new HashSet<Piece>();
         var knockedOff = new Dictionary<Piece, int>();

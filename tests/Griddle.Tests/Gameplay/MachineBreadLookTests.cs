@@ -31,6 +31,7 @@ public class MachineBreadLookTests
             File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), $"{GameData.SelectedBurgerKey}={style}\n");
             var host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = data, Seed = 1, ThrowCallbackExceptions = true, LogToConsole = false });
             host.World.AddService<IHapticFeedbackService>(new Screens.RecordingHaptics());
+            host.World.AddService(new GameSceneOptions { LevelFiles = RunLoop.ClassicLevels });
             host.Start();
             Assert.True(host.StepUntil(() => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU, 600), "no main menu");
             host.StepSeconds(0.5f);

@@ -15,14 +15,18 @@ internal sealed class RunLoop : IDisposable
     private Vector2 _finger;
     private bool _held;
 
+    /// <summary>The three first levels the scripted scenarios were laid out on, kept as content of their own.</summary>
+    public static readonly string[] ClassicLevels = ["classic-01.json", "classic-02.json", "classic-03.json"];
+
     /// <param name="scatterObstacles">Off: the track generation scatters no obstacles, so a scripted path meets only what the level's layout places.</param>
-    public RunLoop(int seed = 3, bool scatterObstacles = false)
+    /// <param name="levels">The level files played in turn (default: <see cref="ClassicLevels"/>).</param>
+    public RunLoop(int seed = 3, bool scatterObstacles = false, IReadOnlyList<string>? levels = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = seed, ThrowCallbackExceptions = true, LogToConsole = false });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
-        Host.World.AddService(new GameSceneOptions { ScatterObstacles = scatterObstacles });
+        Host.World.AddService(new GameSceneOptions { ScatterObstacles = scatterObstacles, LevelFiles = levels ?? ClassicLevels });
         Host.Start();
     }
 

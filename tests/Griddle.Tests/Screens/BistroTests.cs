@@ -128,7 +128,7 @@ public class BistroTests
     public void At_the_restaurant_stop_of_a_run_a_press_on_a_buy_sign_buys_the_table()
     {
         // The bot plays the first level up to the stop (short of money, it buys nothing on the menu).
-        using var game = new Autoplay.AutoplayGame(seed: 3, save: GameLoop.SaveAt(level: 1, balance: 99));
+        using var game = new Autoplay.AutoplayGame(seed: 3, save: GameLoop.SaveAt(level: 1, balance: 99), levels: Gameplay.RunLoop.ClassicLevels);
         Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 600), "no main menu");
         var hud = (GameUI)UIManager.Instance.GameUI;
         Assert.True(game.StepUntil(() => game.State == GameState.PLAY && hud.sellSushies is { IsInteractable: true }, 60 * 60), "the run never stopped at the restaurant");

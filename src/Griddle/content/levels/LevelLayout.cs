@@ -15,6 +15,15 @@ internal sealed class LevelLayout
 
     public string File { get; private init; } = "";
     public string Name { get; private init; } = "";
+
+    /// <summary>The id of the theme the level is dressed in, or null for the scene's own look.</summary>
+    public string? Theme { get; private init; }
+
+    /// <summary>The track file's obstacle templates scattered over this level, by id; null for the track file's own list.</summary>
+    public string[]? Scatter { get; private init; }
+
+    /// <summary>The world z where the track's scattered obstacles begin (they go on toward +z); null for the track file's offset.</summary>
+    public float? ScatterFrom { get; private init; }
     public Vector3[] TrackPoints { get; private init; } = [];
     public float RoadWidth { get; private init; }
 
@@ -125,9 +134,29 @@ internal sealed class LevelLayout
     /// <summary>Where the track ends (near the origin).</summary>
     public float EndZ => TrackPoints[^1].Z;
 
-    public static LevelLayout Parse(string file, string text)
+    /// <param name="themes">The theme ids a level may name; null to leave the theme unchecked.</param>
+    /// <param name="obstacles">The obstacle template ids a level may scatter; null to leave them unchecked.</param>
+    public static LevelLayout Parse(string file, string text, IReadOnlyCollection<string>? themes = null, IReadOnlyCollection<string>? obstacles = null)
     {
         var root = ContentReader.Parse(file, text);
+        string? theme = root.Has("theme") ? root.String("theme") : null;
+        if (theme is not null && themes is not null && !themes.Contains(theme))
+        {
+            throw root.ErrorAt("theme", $"is not a theme of {LevelThemes.ResourceName}; expected one of {string.Join(", ", themes)}");
+        }
+        string[]? scatter = null;
+        if (root.Has("scatter"))
+        {
+            var ids = root.Strings("scatter", 1);
+            foreach (var (id, reader) in ids)
+            {
+                if (obstacles is not null && !obstacles.Contains(id))
+                {
+                    throw reader.Problem($"is not an obstacle template the track scatters; expected one of {string.Join(", ", obstacles)}");
+                }
+            }
+            scatter = ids.ConvertAll(i => i.Name).ToArray();
+        }
         var track = root.Object("track");
         var points = ReadTrack(track, track.Float("height", -20f, 20f));
         float width = track.Float("width", 1f, 20f);
@@ -178,6 +207,9 @@ internal sealed class LevelLayout
         {
             File = file,
             Name = root.String("name"),
+            Theme = theme,
+            Scatter = scatter,
+            ScatterFrom = root.Has("scatterFrom") ? root.Float("scatterFrom", endZ, startZ) : null,
             TrackPoints = points,
             RoadWidth = width,
             RoadHeight = height,

@@ -6,36 +6,79 @@ namespace Griddle.Content.Levels;
 
 /// <summary>
 /// Reads the list of run levels ("content/levels/levels.json": the starting and loop level files,
-/// the colours of the track's objects and the look of the restaurants), checks every level file and builds one level template
-/// per file.
+/// the colours of the track's objects and the look of the restaurants) and the themes, checks every level file at start-up and
+/// hands the level manager one cheap entry per file. A level's template is built when the level is
+/// entered, and the scene is dressed in its theme then; only the last built template is kept.
 /// </summary>
 internal static class RunLevels
 {
     public const string ListResource = "content/levels/levels.json";
     public const string Folder = "content/levels/";
 
-    public sealed record Lists(List<BaseLevel> Starting, List<BaseLevel> Loop);
+    /// <param name="Resolve">Turns an entry of either list into the built template of its level (see <see cref="LevelManager.TemplateResolver"/>).</param>
+    /// <param name="Dress">Dresses the scene for the level of a built template about to be entered (see <see cref="LevelManager.BeforeLevelEntered"/>).</param>
+    public sealed record Lists(List<BaseLevel> Starting, List<BaseLevel> Loop, Func<BaseLevel, BaseLevel> Resolve, Action<BaseLevel> Dress);
 
-    public static Lists Build(World world, Material road, Material side, Material bump)
+    /// <summary>The level files of both lists, in play order.</summary>
+    public sealed record FileLists(List<string> Starting, List<string> Loop);
+
+    /// <param name="files">Level files to play as both lists instead of the level list's; null for the level list's.</param>
+    public static Lists Build(World world, Material road, Material side, Material bump, IReadOnlyList<string>? files = null)
     {
         var list = ContentReader.Parse(ListResource, Load(world, ListResource));
-        var starting = FileNames(list, "starting");
-        var loop = FileNames(list, "loop");
-        var builder = Builder(world, list, road, side, bump);
+        var starting = files is null ? FileNames(list, "starting") : [.. files];
+        var loop = files is null ? FileNames(list, "loop") : [.. files];
+        var themes = ReadThemes(world);
+        var obstacles = ObstacleIds(world);
+        var builder = new Lazy<RunLevelBuilder>(() => Builder(world, list, road, side, bump));
+        var dresser = new ThemeDresser(world);
 
-        // A file named in both lists is built once.
-        var built = new Dictionary<string, BaseLevel>(StringComparer.Ordinal);
-        BaseLevel Level(string file)
+        // One entry per file, named after its level; a file named in both lists has one entry.
+        var entries = new Dictionary<string, BaseLevel>(StringComparer.Ordinal);
+        var layouts = new Dictionary<BaseLevel, LevelLayout>();
+        BaseLevel Entry(string file)
         {
-            if (!built.TryGetValue(file, out var level))
+            if (!entries.TryGetValue(file, out var entry))
             {
-                string resource = Folder + file;
-                level = builder.Build(LevelLayout.Parse(resource, Load(world, resource)));
-                built[file] = level;
+                var layout = ReadLayout(world, file, themes, obstacles);
+                entry = world.CreateTemplate(layout.Name).AddComponent<LevelController>();
+                entries[file] = entry;
+                layouts[entry] = layout;
             }
-            return level;
+            return entry;
         }
-        return new Lists(starting.ConvertAll(Level), loop.ConvertAll(Level));
+        var startingEntries = starting.ConvertAll(Entry);
+        var loopEntries = loop.ConvertAll(Entry);
+
+        BaseLevel? builtFor = null;
+        BaseLevel? built = null;
+        BaseLevel Resolve(BaseLevel entry)
+        {
+            if (ReferenceEquals(entry, builtFor))
+            {
+                return built!;
+            }
+            if (!layouts.TryGetValue(entry, out var layout))
+            {
+                return entry;
+            }
+            // Only the last built template is kept: the level on show is a copy of its own.
+            if (built is not null)
+            {
+                world.Destroy(built.SceneObject);
+            }
+            built = builder.Value.Build(layout);
+            builtFor = entry;
+            return built;
+        }
+        void Dress(BaseLevel template)
+        {
+            if (ReferenceEquals(template, built) && layouts.TryGetValue(builtFor!, out var layout))
+            {
+                dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
+            }
+        }
+        return new Lists(startingEntries, loopEntries, Resolve, Dress);
     }
 
     /// <summary>A level builder with the game's templates and the colours of the level list.</summary>
@@ -50,8 +93,26 @@ internal static class RunLevels
         return new RunLevelBuilder(world, new RunTemplates(world, meshes.Models), art, meshes.HandCount, restaurant);
     }
 
-    /// <summary>Reads and checks one level file of the game's content.</summary>
-    public static LevelLayout ReadLayout(World world, string file) => LevelLayout.Parse(Folder + file, Load(world, Folder + file));
+    /// <summary>Reads and checks one level file of the game's content, its theme and scattered obstacles included.</summary>
+    public static LevelLayout ReadLayout(World world, string file) => ReadLayout(world, file, ReadThemes(world), ObstacleIds(world));
+
+    public static LevelLayout ReadLayout(World world, string file, LevelThemes themes, IReadOnlyCollection<string> obstacles) =>
+        LevelLayout.Parse(Folder + file, Load(world, Folder + file), themes.Ids, obstacles);
+
+    /// <summary>The ids of the obstacle templates the track scatters, which a level may choose from.</summary>
+    public static IReadOnlyCollection<string> ObstacleIds(World world) =>
+        TrackContent.LoadSettings(world).ObstaclePrefabs.Select(o => o.Id).Distinct().ToArray();
+
+    /// <summary>The file names of the starting and loop lists, checked as names of the levels folder.</summary>
+    public static FileLists ReadFileLists(World world)
+    {
+        var list = ContentReader.Parse(ListResource, Load(world, ListResource));
+        return new FileLists(FileNames(list, "starting"), FileNames(list, "loop"));
+    }
+
+    /// <summary>The themes the level files may name.</summary>
+    public static LevelThemes ReadThemes(World world) =>
+        LevelThemes.Parse(LevelThemes.ResourceName, Load(world, LevelThemes.ResourceName), TrackContent.LoadSettings(world).SceneryTemplates);
 
     private static List<string> FileNames(ContentReader list, string field)
     {

@@ -69,9 +69,11 @@ internal static class GameScene
         }
         else
         {
-            var run = RunLevels.Build(world, road, side, bump);
+            var run = RunLevels.Build(world, road, side, bump, world.TryGetService<GameSceneOptions>()?.LevelFiles);
             levels.StartingLevels.AddRange(run.Starting);
             levels.LoopLevels.AddRange(run.Loop);
+            levels.TemplateResolver = run.Resolve;
+            levels.BeforeLevelEntered = run.Dress;
         }
         yield return 0.35f;
         // The track laid under every level: platform, obstacles and scenery.

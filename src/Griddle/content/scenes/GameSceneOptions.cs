@@ -11,4 +11,7 @@ public sealed class GameSceneOptions
 
     /// <summary>Scatter obstacles at random along every level's track (off: only what the level's layout places).</summary>
     public bool ScatterObstacles { get; init; } = true;
+
+    /// <summary>Files of the levels folder played in turn as both level lists, in place of the level list's (null: the level list's).</summary>
+    public IReadOnlyList<string>? LevelFiles { get; init; }
 }

@@ -9,4 +9,7 @@ internal enum SceneryKind
     House,
     Bush,
     Cloud,
+    Cactus,
+    Tower,
+    Palm,
 }

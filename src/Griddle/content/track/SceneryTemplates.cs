@@ -6,7 +6,8 @@ using Griddle.Engine.Rendering;
 namespace Griddle.Content;
 
 /// <summary>
-/// Builds the scenery templates from their definitions: trees, rocks, houses, bushes and clouds
+/// Builds the scenery templates from their definitions: trees, rocks, houses, bushes, clouds,
+/// cacti, towers and palms
 /// made of primitives, each merged into one tinted mesh on the template's root so that a copy
 /// costs a single draw. A template stands on the ground at its origin; a cloud floats its lift
 /// above it.
@@ -24,6 +25,9 @@ internal static class SceneryTemplates
             SceneryKind.House => House(definition.Colors),
             SceneryKind.Bush => Bush(definition.Colors),
             SceneryKind.Cloud => Cloud(definition.Colors),
+            SceneryKind.Cactus => Cactus(definition.Colors),
+            SceneryKind.Tower => Tower(definition.Colors),
+            SceneryKind.Palm => Palm(definition.Colors),
             _ => throw new ArgumentOutOfRangeException(nameof(definition), definition.Kind, "unknown scenery kind"),
         };
         var placement = Matrix4x4.CreateScale(definition.Scale) * Matrix4x4.CreateTranslation(0f, definition.Lift, 0f);
@@ -107,5 +111,61 @@ internal static class SceneryTemplates
             MeshPart.At(puff, new Vector3(-1.1f, -0.25f, -0.1f), c[0], null, new Vector3(0.85f, 0.65f, 0.8f)),
             MeshPart.At(puff, new Vector3(0.3f, 0.5f, 0f), c[0], null, new Vector3(0.8f, 0.7f, 0.7f)),
         ];
+    }
+
+    // Colours: body, arms, flower.
+    private static MeshPart[] Cactus(Color[] c) =>
+    [
+        MeshPart.At(MeshFactory.Cylinder(0.32f, 2.4f, 10), new Vector3(0f, 1.2f, 0f), c[0]),
+        MeshPart.At(MeshFactory.Sphere(0.32f, 10, 6), new Vector3(0f, 2.4f, 0f), c[0]),
+        MeshPart.At(MeshFactory.Box(new Vector3(0.7f, 0.26f, 0.26f)), new Vector3(0.45f, 1.1f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Cylinder(0.17f, 0.8f, 8), new Vector3(0.75f, 1.5f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Box(new Vector3(0.6f, 0.24f, 0.24f)), new Vector3(-0.4f, 1.5f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Cylinder(0.15f, 0.6f, 8), new Vector3(-0.66f, 1.8f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Sphere(0.14f, 8, 6), new Vector3(0f, 2.7f, 0f), c[2]),
+    ];
+
+    // Colours: walls, windows, roof.
+    private static MeshPart[] Tower(Color[] c)
+    {
+        var window = MeshFactory.Box(new Vector3(0.36f, 0.5f, 0.06f));
+        var parts = new List<MeshPart>
+        {
+            MeshPart.At(MeshFactory.Box(new Vector3(2.4f, 6f, 2.4f)), new Vector3(0f, 3f, 0f), c[0]),
+            MeshPart.At(MeshFactory.Box(new Vector3(1.4f, 0.5f, 1.4f)), new Vector3(0f, 6.25f, 0f), c[2]),
+            MeshPart.At(MeshFactory.Cylinder(0.05f, 1.2f, 6), new Vector3(0.3f, 7.1f, 0f), c[2]),
+        };
+        // Rows of lit windows on the front and the back.
+        for (int row = 0; row < 6; row++)
+        {
+            for (int column = -1; column <= 1; column++)
+            {
+                var at = new Vector3(column * 0.7f, 0.8f + row * 0.9f, 1.21f);
+                parts.Add(MeshPart.At(window, at, c[1]));
+                parts.Add(MeshPart.At(window, at with { Z = -1.21f }, c[1]));
+            }
+        }
+        return parts.ToArray();
+    }
+
+    // Colours: trunk, leaves, coconuts.
+    private static MeshPart[] Palm(Color[] c)
+    {
+        var leaf = MeshFactory.Box(new Vector3(1.9f, 0.08f, 0.5f));
+        var parts = new List<MeshPart>
+        {
+            MeshPart.At(MeshFactory.Cylinder(0.16f, 3.2f, 8), new Vector3(0f, 1.6f, 0f), c[0]),
+            MeshPart.At(MeshFactory.Sphere(0.16f, 8, 6), new Vector3(0.15f, 3.05f, 0.1f), c[2]),
+            MeshPart.At(MeshFactory.Sphere(0.16f, 8, 6), new Vector3(-0.12f, 3.0f, -0.12f), c[2]),
+        };
+        // Five leaves round the top, each turned about the trunk and drooping outward.
+        for (int i = 0; i < 5; i++)
+        {
+            float turn = i * MathF.Tau / 5f;
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
+            var at = new Vector3(MathF.Cos(turn) * 0.8f, 3.1f, -MathF.Sin(turn) * 0.8f);
+            parts.Add(MeshPart.At(leaf, at, c[1], rotation));
+        }
+        return parts.ToArray();
     }
 }

@@ -43,6 +43,9 @@ internal sealed class TrackSettings
     /// <summary>The scenery templates in draw order (repeats allowed), each resolved from its id.</summary>
     public SceneryDefinition[] EnvironmentObjects { get; private init; } = [];
 
+    /// <summary>Every scenery template of the file by id, listed or not (themes pick from them).</summary>
+    public IReadOnlyDictionary<string, SceneryDefinition> SceneryTemplates { get; private init; } = new Dictionary<string, SceneryDefinition>();
+
     /// <summary>Reads and checks the track content; a mistake throws, naming the file, the field and the value.</summary>
     public static TrackSettings Parse(string file, string text)
     {
@@ -113,6 +116,7 @@ internal sealed class TrackSettings
             MinimumOffsetFromPlatform = minOffset,
             MaximumOffsetFromPlatform = maxOffset,
             EnvironmentObjects = Resolve(environment, "environmentObjects", sceneryTemplates, "scenery"),
+            SceneryTemplates = sceneryTemplates,
         };
     }
 
@@ -136,7 +140,7 @@ internal sealed class TrackSettings
         return byId;
     }
 
-    private static Dictionary<string, SceneryDefinition> ReadScenery(ContentReader[] entries)
+    internal static Dictionary<string, SceneryDefinition> ReadScenery(ContentReader[] entries)
     {
         var byId = new Dictionary<string, SceneryDefinition>(StringComparer.Ordinal);
         foreach (var entry in entries)
