@@ -20,10 +20,15 @@ internal sealed class RunLoop : IDisposable
 
     /// <param name="scatterObstacles">Off: the track generation scatters no obstacles, so a scripted path meets only what the level's layout places.</param>
     /// <param name="levels">The level files played in turn (default: <see cref="ClassicLevels"/>).</param>
-    public RunLoop(int seed = 3, bool scatterObstacles = false, IReadOnlyList<string>? levels = null)
+    /// <param name="save">The player's progress on disk before the start (default: a new player).</param>
+    public RunLoop(int seed = 3, bool scatterObstacles = false, IReadOnlyList<string>? levels = null, Save? save = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
+        if (save is not null)
+        {
+            File.WriteAllBytes(Path.Combine(DataDirectory, "save.dat"), SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
+        }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = seed, ThrowCallbackExceptions = true, LogToConsole = false });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
         Host.World.AddService(new GameSceneOptions { ScatterObstacles = scatterObstacles, LevelFiles = levels ?? ClassicLevels });
@@ -98,12 +103,15 @@ internal sealed class RunLoop : IDisposable
         Host.Step();
     }
 
-    /// <summary>Presses and releases the pointer over the middle of a button, as a finger would.</summary>
+    /// <summary>
+    /// Presses and releases the pointer over the middle of a button as a finger would: on the
+    /// screen, or where the camera shows it for a button standing in the world.
+    /// </summary>
     public void Press(Engine.UI.Button button)
     {
         Assert.True(button.IsInteractable, $"{button.Name} is not interactable");
-        var rect = button.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
-        Host.Tap(rect.Min + rect.Size * 0.5f);
+        Assert.True(button.GetComponent<Engine.UI.RectTransform>()!.TryGetScreenCentre(out var centre), $"{button.Name} is not in view");
+        Host.Tap(centre);
     }
 
     /// <summary>Runs until the hand has been running for <paramref name="seconds"/>.</summary>

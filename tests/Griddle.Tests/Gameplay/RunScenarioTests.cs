@@ -12,7 +12,9 @@ public class RunScenarioTests(ITestOutputHelper output)
     [Fact]
     public void A_steered_run_stacks_patties_grills_them_builds_the_burgers_serves_the_tables_and_climbs_the_ramp()
     {
-        using var run = new RunLoop().ToMainMenu();
+        // Money from earlier runs: 400 coins more than a new player's.
+        var earlier = Screens.GameLoop.SaveAt(1, balance: 100 + 400, tutorial: 1);
+        using var run = new RunLoop(save: earlier).ToMainMenu();
         Assert.Equal("Burger Lane", run.Level.Name);
         // The level lies on the generated track (here without scattered obstacles).
         Assert.Same(run.Level.Transform, Griddle.PlatformSystem.PlatformManager.Instance.CurrentPlatforms![0].Transform.Parent);
@@ -20,15 +22,19 @@ public class RunScenarioTests(ITestOutputHelper output)
         float pattyStep = GameManager.Instance.spaceBetweenBeefs;
         float pieceStep = GameManager.Instance.spaceBetweenPieces;
 
-        // Money from earlier runs buys the first two tables in the restaurant view of the main menu.
+        // That money buys the first two tables in the restaurant view of the main menu, pressed by finger.
         var restaurant = run.Level.restaurantController!;
-        int startBalance = CurrencyManager.Instance.Balance;
-        CurrencyManager.Instance.Gain(400);
-        restaurant.moneyButtons[0].Click();
-        restaurant.moneyButtons[1].Click();
+        var menu = (MainMenuUI)UIManager.Instance.MainMenuUI;
+        int startBalance = CurrencyManager.Instance.Balance - 400;
+        run.Press(menu.bistroButton);
+        run.Host.StepSeconds(0.5f);
+        run.Press(restaurant.moneyButtons[0]);
+        run.Host.StepSeconds(0.3f);
+        run.Press(restaurant.moneyButtons[1]);
         Assert.Equal([1, 1, 0, 0, 0], GameData.Instance.unlockedTables);
         int tablePrices = GameData.Instance.tablePrices[0] + GameData.Instance.tablePrices[1];
         Assert.Equal(startBalance + 400 - tablePrices, CurrencyManager.Instance.Balance);
+        run.Press(menu.exitBistroButton);
         run.Host.StepSeconds(0.5f);
         Assert.True(restaurant.tables[0].ActiveSelf && restaurant.tables[1].ActiveSelf && !restaurant.tables[2].ActiveSelf);
 
@@ -133,7 +139,8 @@ public class RunScenarioTests(ITestOutputHelper output)
 
         // Serving: the last burger goes to table 0, the one before it to table 1; each pays its price and the table's bonus.
         var servedPieces = new[] { row[^1], row[^2] };
-        hud.sellSushies!.Click();
+        run.Press(hud.sellSushies!);
+        run.Host.Step();
         Assert.False(hud.restaurantParent!.ActiveSelf);
         run.Host.StepSeconds(0.6f);
         Assert.All(servedPieces, p => Assert.True(p.sold && p.levelEndTable));
