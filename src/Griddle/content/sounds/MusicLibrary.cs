@@ -16,34 +16,17 @@ public static class MusicLibrary
 {
     public const string ResourceName = "content/sounds/music.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-    };
 
     /// <summary>Reads the game's own score (quickly: nothing is synthesized until <see cref="MusicSet.Compose"/>).</summary>
     public static MusicSet LoadDefault()
     {
-        using var stream = typeof(MusicLibrary).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using var stream = SoundJson.OpenResource(ResourceName);
         return Load(stream, ResourceName);
     }
 
     public static MusicSet Load(Stream json, string fileName)
     {
-        MusicFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize<MusicFile>(json, Options) ?? throw new InvalidDataException($"{fileName}: the file is empty.");
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{fileName}: {e.Message}", e);
-        }
+        var file = SoundJson.Read<MusicFile>(json, fileName);
         if (file.SampleRate is < 8000 or > 192000)
             throw new InvalidDataException($"{fileName}: sampleRate {file.SampleRate} must lie between 8000 and 192000.");
         if (!(file.Peak > 0f) || file.Peak > 1f)

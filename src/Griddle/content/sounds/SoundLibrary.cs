@@ -15,35 +15,17 @@ public static class SoundLibrary
 {
     public const string ResourceName = "content/sounds/sounds.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-    };
 
     /// <summary>Synthesizes every sound effect from the game's own recipe file.</summary>
     public static SoundSet LoadDefault()
     {
-        using var stream = typeof(SoundLibrary).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using var stream = SoundJson.OpenResource(ResourceName);
         return Load(stream, ResourceName);
     }
 
     public static SoundSet Load(Stream json, string fileName)
     {
-        SoundFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize<SoundFile>(json, Options)
-                ?? throw new InvalidDataException($"{fileName}: the file is empty.");
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{fileName}: {e.Message}", e);
-        }
+        var file = SoundJson.Read<SoundFile>(json, fileName);
 
         if (file.SampleRate is < 8000 or > 192000)
             throw new InvalidDataException($"{fileName}: sampleRate {file.SampleRate} must lie between 8000 and 192000.");
