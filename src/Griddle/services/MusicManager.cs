@@ -31,8 +31,6 @@ public sealed class MusicManager : Behaviour
     [NonSerialized] private Task<AudioClip>? _run;
     [NonSerialized] private AudioClip? _requested;
     [NonSerialized] private bool _requestedOnce;
-    [NonSerialized] private Action<GameState>? _onStateChanged;
-    [NonSerialized] private GameManager? _game;
 
     /// <summary>The menu track once it is composed, else null.</summary>
     public AudioClip? MenuTrack => Ready(_menu);
@@ -48,12 +46,6 @@ public sealed class MusicManager : Behaviour
 
     protected override void OnStart()
     {
-        if (GameManager.HasInstance)
-        {
-            _game = GameManager.Instance;
-            _onStateChanged ??= OnGameStateChanged;
-            _game.OnStateChanged += _onStateChanged;
-        }
         var given = music;
         _score = Task.Run(() => given ?? MusicLibrary.LoadDefault());
         // The menu is heard first: it is composed first, the run's track right after it.
@@ -73,31 +65,6 @@ public sealed class MusicManager : Behaviour
         _requested = wanted;
         _requestedOnce = true;
         AudioService.For(World).PlayMusic(wanted, _applied?.FadeSeconds ?? 0f);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_game is not null && _onStateChanged is not null)
-        {
-            _game.OnStateChanged -= _onStateChanged;
-        }
-    }
-
-    /// <summary>
-    /// Holds all audio when the game enters PAUSE and lets it go on at any other state. Called by
-    /// the state change itself, so the audio holds even if nothing updates while paused.
-    /// </summary>
-    public void OnGameStateChanged(GameState state)
-    {
-        var audio = AudioService.For(World);
-        if (state == GameState.PAUSE)
-        {
-            audio.Pause();
-        }
-        else
-        {
-            audio.Resume();
-        }
     }
 
     /// <summary>The music switch: on becomes off and anything else on; the choice is kept in the preferences.</summary>

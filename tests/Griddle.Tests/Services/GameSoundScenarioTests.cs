@@ -98,14 +98,21 @@ public class GameSoundScenarioTests
         using var session = new Session(dir.Path);
         var music = MusicManager.Instance!;
         var audio = AudioService.For(session.Host.World);
+        session.TapButton("Play");
+        session.Host.StepSeconds(0.5f);
 
-        music.OnGameStateChanged(GameState.PAUSE);
+        // Escape pauses the run, as a player presses it.
+        session.Host.PressKey(Key.Escape);
+        session.Host.Step();
+        Assert.Equal(GameState.PAUSE, GameManager.Instance.CurrentGameState);
         Assert.True(audio.IsPaused);
         Assert.True(session.Device.IsPaused);
         // The run's music belongs to the pause as well: no change of track.
         Assert.Same(music.RunTrack, music.TrackFor(GameState.PAUSE));
 
-        music.OnGameStateChanged(GameState.PLAY);
+        session.Host.PressKey(Key.Escape);
+        session.Host.Step();
+        Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
         Assert.False(audio.IsPaused);
         Assert.False(session.Device.IsPaused);
     }
