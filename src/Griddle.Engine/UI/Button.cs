@@ -28,6 +28,15 @@ public sealed class Button : Behaviour
     /// <summary>True while the pointer that pressed it is held and over it.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>
+    /// Raised when a pointer goes down on the button while it can be clicked, before any release:
+    /// the moment for press feedback. Apart from <see cref="OnClick"/>, so clearing the click
+    /// actions leaves it; not copied to clones.
+    /// </summary>
+    [field: NotCloned] public event Action? Pressed;
+
+    internal void RaisePressed() => Pressed?.Invoke();
+
     /// <summary>Whether a click would be accepted now, canvas groups included (as of the last layout pass).</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && GroupsAllowInteraction;
 

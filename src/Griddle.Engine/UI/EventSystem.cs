@@ -85,6 +85,7 @@ public sealed class EventSystem : IFrameSystem
             _pressedButton = button;
             button.IsPressed = true;
             SetSelection(button.SceneObject);
+            button.RaisePressed();
         }
         else
         {

@@ -4,28 +4,27 @@ using Griddle.Engine.UI;
 namespace Griddle;
 
 /// <summary>
-/// Gives the button on the same object its click sound the moment it is pressed. It watches the
-/// button's pressed state instead of adding a click action, because several screens clear their
-/// buttons' actions and wire them again.
+/// Gives the button on the same object its click sound the moment it is pressed. It listens to
+/// the button's press, not to its click actions, because several screens clear their buttons'
+/// actions and wire them again.
 /// </summary>
 public class ButtonSound : Behaviour
 {
     public AudioItemType sound = AudioItemType.ButtonEnter;
 
     [NonSerialized] private Button? _button;
-    [NonSerialized] private bool _wasPressed;
+    [NonSerialized] private Action? _play;
 
-    protected override void OnStart() => _button = GetComponent<Button>();
+    protected override void OnCreate() => _play = () => AudioManager.Play(sound);
 
-    protected override void OnDisable() => _wasPressed = false;
-
-    protected override void OnUpdate()
+    protected override void OnEnable()
     {
-        bool pressed = _button is { IsPressed: true, IsInteractable: true };
-        if (pressed && !_wasPressed)
-        {
-            AudioManager.Play(sound);
-        }
-        _wasPressed = pressed;
+        _button = GetComponent<Button>();
+        if (_button is not null) _button.Pressed += _play;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_button is not null) _button.Pressed -= _play;
     }
 }

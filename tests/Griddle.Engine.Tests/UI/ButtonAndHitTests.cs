@@ -79,6 +79,28 @@ public class ButtonAndHitTests
     }
 
     [Fact]
+    public void APressIsAnnouncedOnceAsThePointerGoesDownWhateverTheClickActionsAre()
+    {
+        var ui = new UIFixture();
+        var (button, _) = ui.ButtonAt("b", Vector2.Zero, new Vector2(100, 100));
+        var presses = new List<bool>();
+        button.Pressed += () => presses.Add(button.IsPressed);
+        button.OnClick.AddListener(() => { });
+        button.OnClick.RemoveAllListeners();
+
+        ui.Press(ui.Screen(Vector2.Zero));
+        Assert.Equal([true], presses);
+        ui.Move(ui.Screen(new Vector2(5, 5)));
+        ui.Release();
+        Assert.Single(presses);
+        // Off the button, or while it cannot be clicked, nothing is announced.
+        ui.Tap(ui.Screen(new Vector2(400, 400)));
+        button.Interactable = false;
+        ui.Tap(ui.Screen(Vector2.Zero));
+        Assert.Single(presses);
+    }
+
+    [Fact]
     public void NonInteractableButtonsDoNotClickOrSelectAndShowTheDisabledTint()
     {
         var ui = new UIFixture();
