@@ -10,14 +10,6 @@ public static class KeyMap
 
     public static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> All => Pairs;
 
-    /// <summary>The engine's key for a raylib key, or <see cref="Key.None"/> for one the game does not read.</summary>
-    public static Key ToKey(KeyboardKey raylibKey)
-    {
-        foreach ((Key key, KeyboardKey raylib) in Pairs)
-            if (raylib == raylibKey) return key;
-        return Key.None;
-    }
-
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>();
