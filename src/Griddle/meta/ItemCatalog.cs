@@ -24,8 +24,7 @@ public sealed class ItemCatalog
 
     public static ItemCatalog LoadDefault()
     {
-        using var stream = typeof(ItemCatalog).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using var stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 

@@ -23,8 +23,7 @@ public sealed class RewardTable
 
     public static RewardTable LoadDefault()
     {
-        using var stream = typeof(RewardTable).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using var stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 

@@ -38,8 +38,7 @@ public sealed class UpgradeTable
 
     private static UpgradeTable LoadDefault()
     {
-        using var stream = typeof(UpgradeTable).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using var stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 

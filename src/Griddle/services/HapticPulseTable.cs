@@ -19,8 +19,7 @@ public sealed class HapticPulseTable
 
     public static HapticPulseTable LoadDefault()
     {
-        using var stream = typeof(HapticPulseTable).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using var stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 

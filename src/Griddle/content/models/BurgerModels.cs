@@ -36,8 +36,7 @@ public sealed class BurgerModels
 
     public static BurgerModels LoadDefault(BurgerPartModels parts)
     {
-        using Stream stream = typeof(BurgerModels).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using Stream stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName, parts);
     }
 

@@ -83,8 +83,7 @@ public sealed class BurgerPartData
 
     public static BurgerPartData LoadDefault()
     {
-        using Stream stream = typeof(BurgerPartData).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using Stream stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 

@@ -30,8 +30,7 @@ public sealed class HandExtras
 
     public static HandExtras LoadDefault()
     {
-        using Stream stream = typeof(HandExtras).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using Stream stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 

@@ -41,8 +41,7 @@ public sealed class MenuSides
 
     public static MenuSides LoadDefault()
     {
-        using Stream stream = typeof(MenuSides).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"{ResourceName} is missing from the game assembly.");
+        using Stream stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 

@@ -20,7 +20,7 @@ public static class MusicLibrary
     /// <summary>Reads the game's own score (quickly: nothing is synthesized until <see cref="MusicSet.Compose"/>).</summary>
     public static MusicSet LoadDefault()
     {
-        using var stream = SoundJson.OpenResource(ResourceName);
+        using var stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 

@@ -19,11 +19,6 @@ internal static class SoundJson
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
-    /// <summary>The embedded file <paramref name="resourceName"/> of the game assembly.</summary>
-    public static Stream OpenResource(string resourceName) =>
-        typeof(SoundJson).Assembly.GetManifestResourceStream(resourceName)
-            ?? throw new InvalidOperationException($"{resourceName} is missing from the game assembly.");
-
     public static T Read<T>(Stream json, string fileName) where T : class
     {
         try

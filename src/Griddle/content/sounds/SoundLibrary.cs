@@ -19,7 +19,7 @@ public static class SoundLibrary
     /// <summary>Synthesizes every sound effect from the game's own recipe file.</summary>
     public static SoundSet LoadDefault()
     {
-        using var stream = SoundJson.OpenResource(ResourceName);
+        using var stream = ContentResources.Open(ResourceName);
         return Load(stream, ResourceName);
     }
 
