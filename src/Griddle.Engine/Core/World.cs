@@ -254,7 +254,7 @@ public sealed class World : IDisposable
 
     /// <summary>Begins a clone of <paramref name="original"/> into the target scene, made a slice at a time (<see cref="Instantiation"/>).</summary>
     public Instantiation BeginInstantiate(SceneObject original) =>
-        new(TemplateCloner.Begin(this, original, Scenes.TargetScene), original);
+        new(TemplateCloner.Begin(this, original, Scenes.TargetScene, createAhead: true), original);
 
     /// <summary>Clones the object of <paramref name="component"/> and returns the matching component of the copy.</summary>
     public T Instantiate<T>(T component, Transform? parent = null) where T : Component =>

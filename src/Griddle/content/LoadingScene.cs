@@ -14,6 +14,9 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
+    /// <summary>The loading screen's canvas order: above the game's screens and overlays.</summary>
+    public const int OverlaySortOrder = 1000;
+
     public static void Build(World world) => Build(world, LoadingController.LoadingMode.PlaceHolder);
 
     public static LoadingController Build(World world, LoadingController.LoadingMode mode)
@@ -22,6 +25,8 @@ public static class LoadingScene
         var kit = new UiKit(world, art);
         var root = world.CreateObject(Name);
         var canvas = root.AddComponent<Canvas>();
+        // Over every canvas of the game scene, whose behaviours are enabled while this screen shows.
+        canvas.SortOrder = OverlaySortOrder;
         var rect = canvas.RectTransform.Transform;
         kit.Fill("Backdrop", rect, null, ScreensContent.Orange);
         kit.Image("Glow", rect, UiKit.Centre, new Vector2(0f, 260f), new Vector2(1100f, 1100f), art.Sunstripes, Color.White.WithAlpha(0.35f));

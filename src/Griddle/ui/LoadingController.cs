@@ -7,8 +7,9 @@ namespace Griddle;
 /// <summary>
 /// The one component of the loading scene: fixes the frame rate, reads the remote cost lists,
 /// loads the next scene of the build on top of this one and removes this scene once it is in.
-/// The next scene is built from the first frame on, a step a frame behind the bar, and let in when
-/// the wait is over; the bar never runs ahead of the build.
+/// The next scene is built from the first frame on, a step a frame behind the bar, its behaviours
+/// are enabled a few a frame once it is built, and it is let in when the wait is over; the bar
+/// never runs ahead of the build.
 /// </summary>
 public class LoadingController : Behaviour
 {
@@ -34,6 +35,12 @@ public class LoadingController : Behaviour
     public LoadingMode loadingMode;
     public SceneLoadOperation? loadingOperation;
     public TextLabel loadingText = null!;
+
+    /// <summary>
+    /// Behaviours of the next scene enabled a frame once it is built, while this screen still
+    /// shows, so that letting it in only starts them; 0 enables them all in the let-in frame.
+    /// </summary>
+    public int behavioursEnabledPerFrame = 12;
     private float _loadingTimer;
     private float _elapsed;
     private SceneLoadOperation? _build;
@@ -113,6 +120,7 @@ public class LoadingController : Behaviour
         _onLoaded ??= OnTargetSceneLoaded;
         _build = World.Scenes.LoadAdditiveAsync(World.Scenes.ActiveScene.BuildIndex + 1, _onLoaded);
         _build.AllowSceneActivation = false;
+        _build.EnablesPerFrame = behavioursEnabledPerFrame;
     }
 
     private void OnTargetSceneLoaded(Scene scene)

@@ -78,8 +78,8 @@ public class SteppedInstantiationTests
             Assert.Same(atOnce, world.Find("root"));
             Assert.Single(world.FindObjectsOfType<Link>(), l => l.SceneObject.Name == "root");
         }
-        // Seven objects: seven copies, seven wirings and seven clone hooks.
-        Assert.Equal(budget == 1 ? 20 : budget == 3 ? 6 : 0, frames);
+        // Seven objects: seven copies, seven wirings, seven clone hooks and seven creations.
+        Assert.Equal(budget == 1 ? 27 : budget == 3 ? 9 : 0, frames);
         var copy = stepped.Finish();
         Assert.True(stepped.IsFinished);
 
@@ -88,6 +88,75 @@ public class SteppedInstantiationTests
         world.Frames();
         Assert.Equal(1, copy.GetComponent<Link>()!.Starts);
         Assert.Throws<InvalidOperationException>(() => stepped.Finish());
+    }
+
+    /// <summary>Writes its hooks into a shared journal; the journal is reached through its link's root.</summary>
+    private sealed class Hooks : Behaviour
+    {
+        public static List<string> Journal = [];
+
+        protected internal override void OnCreate() => Journal.Add($"{SceneObject.Name}:create");
+        protected internal override void OnEnable() => Journal.Add($"{SceneObject.Name}:enable");
+        protected internal override void OnStart() => Journal.Add($"{SceneObject.Name}:start");
+        protected internal override void OnDestroyed() => Journal.Add($"{SceneObject.Name}:destroyed");
+    }
+
+    private static SceneObject HookedTemplate(World world)
+    {
+        var root = world.CreateTemplate("root");
+        var a = world.CreateObject("a", root.Transform);
+        world.CreateObject("a1", a.Transform);
+        var off = world.CreateObject("off", root.Transform);
+        world.CreateObject("under-off", off.Transform);
+        off.SetActive(false);
+        foreach (var o in new[] { root, a, a.Transform.ChildList[0].SceneObject, off, off.Transform.ChildList[0].SceneObject }) o.AddComponent<Hooks>();
+        return root;
+    }
+
+    [Fact]
+    public void The_creation_hooks_run_in_the_slices_and_finishing_only_enables_the_copy_in_creation_order()
+    {
+        var world = TestWorld.Create();
+        var template = HookedTemplate(world);
+        Hooks.Journal = [];
+        var stepped = world.BeginInstantiate(template);
+        while (!stepped.Step(2))
+        {
+            world.Frames();
+        }
+        // Created while copied ahead (an inactive branch is not), but nothing enabled, started or found.
+        Assert.Equal(["root:create", "a:create", "a1:create"], Hooks.Journal);
+        world.Frames(2);
+        Assert.Null(world.Find("a"));
+        Assert.Equal(3, Hooks.Journal.Count);
+
+        Hooks.Journal.Clear();
+        var copy = stepped.Finish();
+        Assert.Equal(["root:enable", "a:enable", "a1:enable"], Hooks.Journal);
+        Assert.Same(copy.Transform.ChildList[0].SceneObject, world.Find("a"));
+        world.Frames();
+        Assert.Equal(["root:enable", "a:enable", "a1:enable", "root:start", "a:start", "a1:start"], Hooks.Journal);
+
+        // The inactive branch is created when it is first switched on, as in any copy.
+        Hooks.Journal.Clear();
+        copy.Transform.ChildList[1].SceneObject.SetActive(true);
+        Assert.Equal(["off:create", "off:enable", "under-off:create", "under-off:enable"], Hooks.Journal);
+    }
+
+    [Fact]
+    public void Cancelling_a_clone_whose_hooks_ran_destroys_what_they_made()
+    {
+        var world = TestWorld.Create();
+        var template = HookedTemplate(world);
+        Hooks.Journal = [];
+        var stepped = world.BeginInstantiate(template);
+        while (!stepped.Step(100))
+        {
+        }
+        stepped.Cancel();
+        world.Frames();
+        Assert.Equal(["root:create", "a:create", "a1:create", "root:destroyed", "a:destroyed", "a1:destroyed"], Hooks.Journal);
+        Assert.DoesNotContain(world.FindObjectsOfType<Hooks>(includeInactive: true), h => !h.SceneObject.IsTemplate);
     }
 
     [Fact]

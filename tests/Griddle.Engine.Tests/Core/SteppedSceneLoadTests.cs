@@ -135,6 +135,76 @@ public class SteppedSceneLoadTests
         Assert.Equal(["x:create", "x:enable", "x:start", "x:update", "x:update"], journal);
     }
 
+    /// <summary>Adds a recorder of its own on an object it makes when enabled: what an enable hook makes must wait too.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public List<string> Journal = null!;
+
+        protected internal override void OnEnable()
+        {
+            Journal.Add("spawner:enable");
+            Add(World, "spawned", Journal);
+        }
+
+        protected internal override void OnStart() => Journal.Add("spawner:start");
+    }
+
+    [Fact]
+    public void Enabling_ahead_enables_a_slice_a_frame_while_waiting_and_starts_everything_together_when_let_in()
+    {
+        var (world, journal, _) = Setup();
+        var op = world.Scenes.LoadAdditiveAsync(1);
+        op.AllowSceneActivation = false;
+        op.EnablesPerFrame = 2;
+        world.Frames(3);
+        Assert.Equal(["a:create", "b:create", "c:create"], journal);
+
+        // Every behaviour counts: the frame that finds the build done enables a's recorder and its
+        // renderer (which draws from now on), the next one b and c; still nothing starts.
+        world.Frames();
+        Assert.Equal(["a:create", "b:create", "c:create", "a:enable"], journal);
+        Assert.Equal(1, RenderRegistry.Of(world).Renderers.Length);
+        world.Frames(5);
+        Assert.Equal(["a:create", "b:create", "c:create", "a:enable", "b:enable", "c:enable"], journal);
+        Assert.False(op.IsDone);
+
+        op.AllowSceneActivation = true;
+        world.Frames();
+        Assert.True(op.IsDone);
+        Assert.Equal(
+            ["a:create", "b:create", "c:create", "a:enable", "b:enable", "c:enable", "a:start", "b:start", "c:start", "a:update", "b:update", "c:update"],
+            journal);
+    }
+
+    [Fact]
+    public void Enabling_ahead_holds_what_enable_hooks_make_and_lets_the_scene_in_only_once_all_is_enabled()
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        world.Scenes.SetBuildList(
+        [
+            new SceneDefinition("Spawning", w =>
+            {
+                var spawner = w.CreateObject("spawner");
+                spawner.SetActive(false);
+                spawner.AddComponent<Spawner>().Journal = journal;
+                spawner.SetActive(true);
+                Add(w, "after", journal);
+            }),
+        ]);
+        // Free to activate from the start: it still waits for its enabling.
+        var op = world.Scenes.LoadAdditiveAsync(0);
+        op.EnablesPerFrame = 1;
+        world.Frames(3);
+        Assert.False(op.IsDone);
+        Assert.Equal(["after:create", "spawner:enable", "spawned:create", "after:enable"], journal);
+        world.Frames();
+        Assert.True(op.IsDone);
+        Assert.Equal(
+            ["after:create", "spawner:enable", "spawned:create", "after:enable", "spawned:enable", "spawner:start", "after:start", "spawned:start", "after:update", "spawned:update"],
+            journal);
+    }
+
     [Fact]
     public void Loading_a_stepped_scene_now_runs_every_step_at_once()
     {

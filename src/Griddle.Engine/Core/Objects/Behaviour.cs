@@ -50,6 +50,9 @@ public abstract class Behaviour : Component
     /// <summary>Made by a scene build that has not finished: enabled (and so started and updated) only when it has.</summary>
     internal bool Held { get; set; }
 
+    /// <summary>Enabled ahead of its scene's let-in: it runs its enable hooks but neither starts nor updates until then.</summary>
+    internal bool StartHeld { get; set; }
+
     // --- hooks ---
 
     /// <summary>Runs once when the behaviour is created, before anything else can see the object.</summary>

@@ -2,10 +2,11 @@ namespace Griddle.Engine;
 
 /// <summary>
 /// A clone made a slice at a time, for a hierarchy too large to copy within one frame. Until it is
-/// finished the copy is in no scene's roots and inactive: nothing of it runs, draws or is found,
-/// and no creation hook has run. <see cref="Finish"/> places it as a root of the scene it was
-/// begun in, keeping the original's pose, and runs the hooks, as
-/// <see cref="World.Instantiate(SceneObject, Transform?)"/> does.
+/// finished the copy is in no scene's roots: nothing of it runs, draws or is found. The slices
+/// copy the objects, wire their fields and then run their creation hooks (the copy's behaviours
+/// are held: created, but not enabled or started). <see cref="Finish"/> places it as a root of
+/// the scene it was begun in, keeping the original's pose, and enables its behaviours in creation
+/// order, as <see cref="World.Instantiate(SceneObject, Transform?)"/> would have.
 /// </summary>
 public sealed class Instantiation
 {
@@ -20,14 +21,14 @@ public sealed class Instantiation
 
     public SceneObject Original { get; }
 
-    /// <summary>True once every object is copied and wired; <see cref="Finish"/> then only lets the copy in.</summary>
+    /// <summary>True once every object is copied, wired and created; <see cref="Finish"/> then only lets the copy in.</summary>
     public bool IsComplete => _cloner.IsComplete;
 
     public bool IsFinished => _result is not null;
 
     public bool IsCancelled { get; private set; }
 
-    /// <summary>Copies or wires up to <paramref name="budget"/> objects; true once complete.</summary>
+    /// <summary>Copies, wires or creates up to <paramref name="budget"/> objects; true once complete.</summary>
     public bool Step(int budget)
     {
         ThrowIfClosed();
@@ -42,11 +43,12 @@ public sealed class Instantiation
         return _result;
     }
 
-    /// <summary>Drops the unfinished copy; none of its hooks has run, so none runs.</summary>
+    /// <summary>Drops the unfinished copy: if its creation hooks have begun, its objects are destroyed (with their destroyed hooks).</summary>
     public void Cancel()
     {
         if (IsFinished || IsCancelled) return;
         IsCancelled = true;
+        if (_cloner.CreatedAny) _cloner.Discard();
     }
 
     private void ThrowIfClosed()

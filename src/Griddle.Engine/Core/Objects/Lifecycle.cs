@@ -103,16 +103,64 @@ internal sealed class Lifecycle
 
     public void EndHold(List<Behaviour>? previous) => _holdInto = previous;
 
-    /// <summary>Lets the held behaviours run, in the order they were created: each is enabled now if it is enabled and active.</summary>
-    public void Release(List<Behaviour> held)
+    /// <summary>
+    /// Lets the held behaviours run, in the order they were created: each is enabled now if it is
+    /// enabled and active (those from <paramref name="enabledAhead"/> on; the ones before were
+    /// enabled by <see cref="EnableAhead"/>), and every one of them may start from now on.
+    /// </summary>
+    public void Release(List<Behaviour> held, int enabledAhead = 0)
     {
-        for (var i = 0; i < held.Count; i++) held[i].Held = false;
-        for (var i = 0; i < held.Count; i++)
+        for (var i = enabledAhead; i < held.Count; i++) held[i].Held = false;
+        for (var i = enabledAhead; i < held.Count; i++)
         {
             var b = held[i];
             if (!b.Destroyed && b.SceneObject.IsAlive) Refresh(b);
         }
+        for (var i = 0; i < held.Count; i++) held[i].StartHeld = false;
         held.Clear();
+    }
+
+    /// <summary>
+    /// Enables up to <paramref name="budget"/> held behaviours from <paramref name="next"/> on, in
+    /// creation order, ahead of their <see cref="Release"/>: their enable hooks run now, but they
+    /// neither start nor update until released. Behaviours that these hooks make join the held
+    /// list. Returns the position of the next one to enable.
+    /// </summary>
+    public int EnableAhead(List<Behaviour> held, int next, int budget)
+    {
+        var previous = BeginHold(held);
+        try
+        {
+            for (; budget > 0 && next < held.Count; budget--)
+            {
+                var b = held[next++];
+                b.Held = false;
+                b.StartHeld = true;
+                if (!b.Destroyed && b.SceneObject.IsAlive) Refresh(b);
+            }
+        }
+        finally
+        {
+            EndHold(previous);
+        }
+        return next;
+    }
+
+    /// <summary>
+    /// Runs the creation hook of <paramref name="b"/> now, holding it (and whatever its hook makes)
+    /// in <paramref name="held"/> until <see cref="Release"/>: for a copy made ahead of its entry.
+    /// </summary>
+    public void CreateHeld(Behaviour b, List<Behaviour> held)
+    {
+        var previous = BeginHold(held);
+        try
+        {
+            Create(b);
+        }
+        finally
+        {
+            EndHold(previous);
+        }
     }
 
     /// <summary>Recomputes activity below <paramref name="root"/> after SetActive or a re-parenting, with callbacks.</summary>
@@ -155,7 +203,7 @@ internal sealed class Lifecycle
             if (!b.Destroyed && !b.Started)
             {
                 // While paused, a pausable behaviour's first frame waits for the world to run again.
-                if (b.Running && (!paused || b.SceneObject.RunsWhilePaused))
+                if (b.Running && !b.StartHeld && (!paused || b.SceneObject.RunsWhilePaused))
                 {
                     b.Started = true;
                     b.QueuedForStart = false;

@@ -30,6 +30,9 @@ internal sealed class TemplateCloner
     private Scene? _scene;
     private int _wired;
     private int _hooked;
+    private int _created;
+    private bool _createAhead;
+    private readonly List<Behaviour> _held = new();
 
     private TemplateCloner(World world) => _world = world;
 
@@ -50,17 +53,28 @@ internal sealed class TemplateCloner
         return cloner.Place(parent, keepWorldPose, position, rotation);
     }
 
-    /// <summary>A clone of <paramref name="original"/> into <paramref name="scene"/>, made by <see cref="Step"/> and let in by <see cref="Place"/>.</summary>
-    public static TemplateCloner Begin(World world, SceneObject original, Scene scene)
+    /// <summary>
+    /// A clone of <paramref name="original"/> into <paramref name="scene"/>, made by <see cref="Step"/>
+    /// and let in by <see cref="Place"/>. With <paramref name="createAhead"/>, the steps also run
+    /// the creation hooks of the copy (which is then placed as a root), holding its behaviours, so
+    /// that placing it only enables them.
+    /// </summary>
+    public static TemplateCloner Begin(World world, SceneObject original, Scene scene, bool createAhead = false)
     {
         original.ThrowIfDestroyed();
-        var cloner = new TemplateCloner(world) { _original = original, _scene = scene };
+        var cloner = new TemplateCloner(world) { _original = original, _scene = scene, _createAhead = createAhead };
         cloner._toCopy.Push((original, null));
         return cloner;
     }
 
-    /// <summary>True once every object is copied and wired; only <see cref="Place"/> is left.</summary>
-    public bool IsComplete => _toCopy.Count == 0 && _hooked == _objects.Count;
+    /// <summary>True once every object is copied and wired (and created, when made ahead); only <see cref="Place"/> is left.</summary>
+    public bool IsComplete => _toCopy.Count == 0 && _hooked == _objects.Count && (!_createAhead || _created == _objects.Count);
+
+    /// <summary>The copy's root once made, whether or not it is placed.</summary>
+    public SceneObject? Root => _root;
+
+    /// <summary>True once a creation hook of the copy has run ahead of its placing.</summary>
+    public bool CreatedAny => _created > 0;
 
     /// <summary>
     /// Copies, then wires, up to <paramref name="budget"/> objects (each copy, each wiring, each
@@ -98,7 +112,31 @@ internal sealed class TemplateCloner
             for (var i = 1; i < o.ComponentList.Count; i++) c.ComponentList[i].OnCloned(o.ComponentList[i]);
             budget--;
         }
+        // Made ahead: settle each object's activity as a root copy's and run its creation hooks,
+        // in hierarchy order, holding the behaviours; the copy is still in no scene's roots.
+        while (_createAhead && budget > 0 && _toCopy.Count == 0 && _hooked == _objects.Count && _created < _objects.Count)
+        {
+            var c = _objects[_created++].Copy;
+            var parent = c.Transform.Parent;
+            c.ActiveInHierarchy = c.ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
+            if (c.ActiveInHierarchy)
+            {
+                var components = c.ComponentList;
+                for (var i = 1; i < components.Count; i++)
+                {
+                    if (components[i] is Behaviour { Destroyed: false } b) _world.Lifecycle.CreateHeld(b, _held);
+                }
+            }
+            budget--;
+        }
         return IsComplete;
+    }
+
+    /// <summary>Drops a copy whose creation hooks ran ahead: it is destroyed (its behaviours get their destroyed hooks), and what those hooks made elsewhere is let go.</summary>
+    public void Discard()
+    {
+        if (_root is { IsAlive: true } root) _world.Lifecycle.DestroyObjectNow(root);
+        _world.Lifecycle.Release(_held);
     }
 
     /// <summary>Finishes the copy, places it and runs its creation hooks.</summary>
@@ -131,8 +169,10 @@ internal sealed class TemplateCloner
             root.Transform.Rotation = rotation ?? worldRotation;
         }
 
-        // Activity, then the creation hooks in hierarchy order, now that the copy is whole.
+        // Activity, then the creation hooks in hierarchy order, now that the copy is whole. A copy
+        // made ahead has both already; its held behaviours are enabled, in creation order.
         _world.Lifecycle.HierarchyChanged(root);
+        if (_createAhead) _world.Lifecycle.Release(_held);
         return root;
     }
 

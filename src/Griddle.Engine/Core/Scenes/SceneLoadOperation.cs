@@ -17,10 +17,22 @@ public sealed class SceneLoadOperation
 
     /// <summary>
     /// While false, a load that has built its scene waits before activating it: the new objects
-    /// stay held (no enable, first-frame or update calls) and the callback waits. Set it to true to
-    /// let the scene in at the next scene-load phase.
+    /// stay held (no enable, first-frame or update calls, unless <see cref="EnablesPerFrame"/> lets
+    /// them be enabled ahead) and the callback waits. Set it to true to let the scene in at the
+    /// next scene-load phase.
     /// </summary>
     public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>
+    /// Behaviours of the built scene enabled a frame before it is let in; 0 (the default) enables
+    /// them all in the let-in frame. When above 0, the scene's behaviours are enabled this many a
+    /// frame, in creation order, once the build is done (also while the load waits for
+    /// <see cref="AllowSceneActivation"/>); none of them starts or updates before the scene is let
+    /// in, which happens once every one is enabled and activation is allowed. Their renderers draw
+    /// and their colliders take part from their enabling on, so a loading screen meant to hide
+    /// them has to sort above them.
+    /// </summary>
+    public int EnablesPerFrame { get; set; }
 
     /// <summary>The loaded scene once done, or the scene being unloaded.</summary>
     public Scene? Scene => IsUnload || IsDone ? Target : null;
@@ -37,6 +49,9 @@ public sealed class SceneLoadOperation
 
     /// <summary>Behaviours made by the build so far, held until the scene is activated.</summary>
     internal List<Behaviour> Held { get; } = new();
+
+    /// <summary>How many of <see cref="Held"/> have been enabled ahead of the let-in.</summary>
+    internal int EnabledAhead { get; set; }
 
     internal float BuildProgress { get; set; }
 

@@ -6,7 +6,8 @@ namespace Griddle.Engine;
 /// in steps (<see cref="SceneDefinition.BuildSteps"/>) runs one step in each frame's scene-load
 /// phase; its behaviours are held (created, but not enabled, started or updated) until the last
 /// step has run and the load is allowed to activate, so nothing of a half-built scene runs, draws
-/// or takes input.
+/// or takes input. A load may enable them ahead, a slice a frame, while it waits
+/// (<see cref="SceneLoadOperation.EnablesPerFrame"/>); they still start only when it is let in.
 /// </summary>
 public sealed class SceneManager
 {
@@ -128,7 +129,7 @@ public sealed class SceneManager
     {
         var definition = _buildList[op.BuildIndex];
         // A scene built in one call and free to activate is built and let in at once, as ever.
-        if (op.Target is null && definition.BuildSteps is null && op.AllowSceneActivation)
+        if (op.Target is null && definition.BuildSteps is null && op.AllowSceneActivation && op.EnablesPerFrame == 0)
         {
             op.Target = Build(op.BuildIndex);
             return true;
@@ -163,9 +164,18 @@ public sealed class SceneManager
                 _building = previous;
             }
         }
-        if (!op.IsBuilt || !op.AllowSceneActivation) return false;
+        if (!op.IsBuilt) return false;
+        // Enabling ahead, a slice a frame, from the frame that finds the build done (its last
+        // step has already run in an earlier frame).
+        if (op.EnablesPerFrame > 0 && op.EnabledAhead < op.Held.Count)
+        {
+            op.EnabledAhead = _world.Lifecycle.EnableAhead(op.Held, op.EnabledAhead, op.EnablesPerFrame);
+            if (op.EnabledAhead < op.Held.Count) return false;
+        }
+        if (!op.AllowSceneActivation) return false;
         op.Target!.IsLoaded = true;
-        _world.Lifecycle.Release(op.Held);
+        _world.Lifecycle.Release(op.Held, op.EnabledAhead);
+        op.EnabledAhead = 0;
         return true;
     }
 
