@@ -33,6 +33,13 @@ public class LevelManager : Singleton<LevelManager>, IManager
     /// </summary>
     public Func<BaseLevel, BaseLevel>? TemplateResolver;
 
+    /// <summary>
+    /// Builds a part of the template of a list entry (the one <see cref="TemplateResolver"/> turns
+    /// it into); true once it is built. While an end screen shows, the next level's template is
+    /// built a part a frame with it before its copy begins; null when templates cost nothing to get.
+    /// </summary>
+    public Func<BaseLevel, bool>? TemplateBuildStep;
+
     /// <summary>Called with the template of the level being entered just before it is cloned, so the game can dress the scene for it.</summary>
     public Action<BaseLevel>? BeforeLevelEntered;
 
@@ -43,6 +50,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     public int preparedObjectsPerFrame = 400;
 
     [NonSerialized] private Instantiation? _prepared;
+    [NonSerialized] private int _preparedLevel = 1;
 
     /// <summary>The road and bump colour of the current level.</summary>
     public Color RoadColor { get; private set; }
@@ -113,8 +121,8 @@ public class LevelManager : Singleton<LevelManager>, IManager
 
     protected override void OnDestroyed() => BaseLevel.OnLevelEnd -= OnLevelEnded;
 
-    // While an end screen shows, the level that the main menu will enter is copied a slice a frame;
-    // a change of the level number meanwhile starts the copy of the new choice.
+    // While an end screen shows, the level that the main menu will enter is built and copied a
+    // slice a frame; a change of the level number meanwhile starts on the new choice.
     protected override void OnUpdate()
     {
         var state = GameManager.HasInstance ? GameManager.Instance.CurrentGameState : GameState.START;
@@ -122,17 +130,26 @@ public class LevelManager : Singleton<LevelManager>, IManager
         {
             return;
         }
-        var template = ChooseTemplate(LevelIndex);
+        PrepareStep(LevelIndex);
+    }
+
+    // A frame's share of getting level levelIndex ready: a part of its template's build, else a
+    // slice of its copy. True once the copy is ready to be let in.
+    private bool PrepareStep(int levelIndex)
+    {
+        var entry = ChooseEntry(levelIndex);
+        if (TemplateBuildStep is not null && !TemplateBuildStep(entry))
+        {
+            return false;
+        }
+        var template = TemplateResolver is null ? entry : TemplateResolver(entry);
         if (_prepared is not null && !ReferenceEquals(_prepared.Original, template.SceneObject))
         {
             _prepared.Cancel();
             _prepared = null;
         }
         _prepared ??= World.BeginInstantiate(template.SceneObject);
-        if (!_prepared.IsComplete)
-        {
-            _prepared.Step(preparedObjectsPerFrame);
-        }
+        return _prepared.IsComplete || _prepared.Step(preparedObjectsPerFrame);
     }
 
     private void OnStatsLoaded(PlayerStats stats) => LevelIndex = stats.LevelId;
@@ -166,24 +183,22 @@ public class LevelManager : Singleton<LevelManager>, IManager
     }
 
     /// <summary>
-    /// Begins the copy of the level of <paramref name="levelIndex"/> ahead of its entry (during
-    /// start-up, before the progress is read); entering that level finishes it, any other drops it.
+    /// Chooses the level of <paramref name="levelIndex"/> to be got ready ahead of its entry
+    /// (during start-up, before the progress is read) by <see cref="StepPrepared"/>; entering that
+    /// level finishes its copy, any other drops it.
     /// </summary>
-    public void PrepareLevel(int levelIndex)
-    {
-        var template = ChooseTemplate(levelIndex);
-        if (_prepared is not null && ReferenceEquals(_prepared.Original, template.SceneObject))
-        {
-            return;
-        }
-        _prepared?.Cancel();
-        _prepared = World.BeginInstantiate(template.SceneObject);
-    }
+    public void PrepareLevel(int levelIndex) => _preparedLevel = levelIndex;
 
-    /// <summary>Copies a frame's share of the prepared level; true once nothing is left to copy.</summary>
-    public bool StepPrepared() => _prepared is null || _prepared.IsComplete || _prepared.Step(preparedObjectsPerFrame);
+    /// <summary>Builds or copies a frame's share of the prepared level; true once it is ready to be let in.</summary>
+    public bool StepPrepared() => PrepareStep(_preparedLevel);
 
     private BaseLevel ChooseTemplate(int levelIndex)
+    {
+        var entry = ChooseEntry(levelIndex);
+        return TemplateResolver is null ? entry : TemplateResolver(entry);
+    }
+
+    private BaseLevel ChooseEntry(int levelIndex)
     {
         var list = levelIndex < _startingLevels + 1 ? StartingLevels : LoopLevels;
         if (list.Count == 0)
@@ -191,8 +206,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
             string which = ReferenceEquals(list, StartingLevels) ? nameof(StartingLevels) : nameof(LoopLevels);
             throw new InvalidOperationException($"Level {levelIndex} needs a template from {which}, which is empty.");
         }
-        var entry = list[TemplatePosition(levelIndex, list.Count)];
-        return TemplateResolver is null ? entry : TemplateResolver(entry);
+        return list[TemplatePosition(levelIndex, list.Count)];
     }
 
     // The copy made during the end screen, finished now, when it is of this template.

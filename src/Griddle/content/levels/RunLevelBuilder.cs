@@ -41,6 +41,21 @@ internal sealed partial class RunLevelBuilder
 
     public LevelController Build(LevelLayout layout)
     {
+        LevelController? level = null;
+        foreach (var partial in BuildSteps(layout))
+        {
+            level = partial;
+        }
+        return level!;
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> a part at a time: each step yields the template made so far, a frame's
+    /// worth of work, so a level can be built while a screen shows; the template is whole when
+    /// the steps end.
+    /// </summary>
+    public IEnumerable<LevelController> BuildSteps(LevelLayout layout)
+    {
         var root = _world.CreateTemplate(layout.Name);
         var level = root.AddComponent<LevelController>();
         level.roadHeight = layout.RoadHeight;
@@ -52,6 +67,7 @@ internal sealed partial class RunLevelBuilder
         level.LevelParent = content.Transform;
 
         var track = BuildTrack(layout, content.Transform);
+        yield return level;
         var hand = BuildHand(layout, content.Transform, track);
         level.playerController = hand;
         level.carriageController = hand.carriageController;
@@ -72,6 +88,7 @@ internal sealed partial class RunLevelBuilder
         pool.template = _templates.Burger.SceneObject;
         pool.count = layout.Patties.Length;
         BuildGrill(layout, content.Transform);
+        yield return level;
         foreach (var b in layout.Burgers)
         {
             _templates.BurgerAt(content.Transform, new Vector3(b.X, layout.RoadHeight, b.Y));
@@ -80,6 +97,7 @@ internal sealed partial class RunLevelBuilder
         {
             BuildMachine(machine, layout.RoadHeight, content.Transform);
         }
+        yield return level;
         foreach (var hazard in layout.Hazards)
         {
             BuildHazard(hazard, layout.RoadHeight, content.Transform);
@@ -88,11 +106,14 @@ internal sealed partial class RunLevelBuilder
         {
             BuildDecor(decor, layout.RoadHeight, content.Transform);
         }
+        yield return level;
         level.levelEndController = BuildLevelEnd(layout, content.Transform);
         BuildRamp(layout, level, content.Transform);
+        yield return level;
         if (layout.RestaurantZ is float restaurantZ)
         {
             BuildRestaurant(layout, restaurantZ, level, content.Transform);
+            yield return level;
         }
 
         var rig = _world.CreateObject("Run Camera", root.Transform);
@@ -103,7 +124,7 @@ internal sealed partial class RunLevelBuilder
         camera.LookAtOffset = new Vector3(0f, 0f, -layout.CameraLookAhead);
         camera.Priority = 20;
         camera.BlendTime = 0f;
-        return level;
+        yield return level;
     }
 
     private SplineComponent BuildTrack(LevelLayout layout, Transform parent)

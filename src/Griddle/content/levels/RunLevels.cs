@@ -7,8 +7,9 @@ namespace Griddle.Content.Levels;
 /// <summary>
 /// Reads the list of run levels ("content/levels/levels.json": the starting and loop level files,
 /// the colours of the track's objects and the look of the restaurants) and the themes, checks every level file at start-up and
-/// hands the level manager one cheap entry per file. A level's template is built when the level is
-/// entered, and the scene is dressed in its theme then; only the last built template is kept.
+/// hands the level manager one cheap entry per file. A level's template is built when the level
+/// comes up (a part a frame while a screen shows, or at once when it is entered), and the scene is
+/// dressed in its theme when it is entered; only the last built template is kept.
 /// </summary>
 internal static class RunLevels
 {
@@ -17,7 +18,8 @@ internal static class RunLevels
 
     /// <param name="Resolve">Turns an entry of either list into the built template of its level (see <see cref="LevelManager.TemplateResolver"/>).</param>
     /// <param name="Dress">Dresses the scene for the level of a built template about to be entered (see <see cref="LevelManager.BeforeLevelEntered"/>).</param>
-    public sealed record Lists(List<BaseLevel> Starting, List<BaseLevel> Loop, Func<BaseLevel, BaseLevel> Resolve, Action<BaseLevel> Dress);
+    /// <param name="BuildStep">Builds a part of an entry's template; true once it is built (see <see cref="LevelManager.TemplateBuildStep"/>).</param>
+    public sealed record Lists(List<BaseLevel> Starting, List<BaseLevel> Loop, Func<BaseLevel, BaseLevel> Resolve, Action<BaseLevel> Dress, Func<BaseLevel, bool> BuildStep);
 
     /// <summary>The level files of both lists, in play order.</summary>
     public sealed record FileLists(List<string> Starting, List<string> Loop);
@@ -52,24 +54,54 @@ internal static class RunLevels
 
         BaseLevel? builtFor = null;
         BaseLevel? built = null;
+        // A template being built a part a frame, for the entry stepping it.
+        BaseLevel? buildingFor = null;
+        IEnumerator<LevelController>? building = null;
         BaseLevel Resolve(BaseLevel entry)
         {
-            if (ReferenceEquals(entry, builtFor))
+            while (!BuildStep(entry))
             {
-                return built!;
             }
-            if (!layouts.TryGetValue(entry, out var layout))
+            return ReferenceEquals(entry, builtFor) ? built! : entry;
+        }
+        bool BuildStep(BaseLevel entry)
+        {
+            if (ReferenceEquals(entry, builtFor) || !layouts.TryGetValue(entry, out var layout))
             {
-                return entry;
+                return true;
             }
+            if (!ReferenceEquals(entry, buildingFor))
+            {
+                // Another level came up: its half-built template goes.
+                if (building is not null)
+                {
+                    world.Destroy(building.Current.SceneObject);
+                    building.Dispose();
+                }
+                building = builder.Value.BuildSteps(layout).GetEnumerator();
+                buildingFor = entry;
+                if (!building.MoveNext())
+                {
+                    throw new InvalidOperationException($"The level builder made nothing for '{entry.SceneObject.Name}'.");
+                }
+                return false;
+            }
+            var partial = building!.Current;
+            if (building.MoveNext())
+            {
+                return false;
+            }
+            building.Dispose();
+            building = null;
+            buildingFor = null;
             // Only the last built template is kept: the level on show is a copy of its own.
             if (built is not null)
             {
                 world.Destroy(built.SceneObject);
             }
-            built = builder.Value.Build(layout);
+            built = partial;
             builtFor = entry;
-            return built;
+            return true;
         }
         void Dress(BaseLevel template)
         {
@@ -78,7 +110,7 @@ internal static class RunLevels
                 dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
             }
         }
-        return new Lists(startingEntries, loopEntries, Resolve, Dress);
+        return new Lists(startingEntries, loopEntries, Resolve, Dress, BuildStep);
     }
 
     /// <summary>A level builder with the game's templates and the colours of the level list.</summary>

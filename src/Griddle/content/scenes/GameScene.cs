@@ -1,6 +1,7 @@
 using System.Numerics;
 using Griddle.Content.Levels;
 using Griddle.Engine;
+using Griddle.Engine.Hosting;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
@@ -74,6 +75,7 @@ internal static class GameScene
             levels.LoopLevels.AddRange(run.Loop);
             levels.TemplateResolver = run.Resolve;
             levels.BeforeLevelEntered = run.Dress;
+            levels.TemplateBuildStep = run.BuildStep;
         }
         yield return 0.35f;
         // The track laid under every level: platform, obstacles and scenery.
@@ -93,6 +95,10 @@ internal static class GameScene
         // Taken (and waited for, if need be) at this step whatever the wall clock says, so a
         // headless run takes the same frames every time.
         ServicesContent.Build(world, sounds.GetAwaiter().GetResult());
+        // With the sounds made, the game's code, the engine's and the physics' are compiled on a
+        // worker while the loading screen shows, so that the frames that first run them (the
+        // first level, the scene's start-up, the first physics step) are not stopped for it.
+        CodeWarmup.Start(typeof(GameManager).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly);
         yield return 0.65f;
         // The development log console: hidden at start, shown and hidden by its key.
         ConsoleContent.Build(world);
@@ -119,7 +125,7 @@ internal static class GameScene
         sun.Color = settings.LightColor;
         sun.Intensity = settings.LightIntensity;
 
-        // The first level is copied during the rest of the wait, so the first main menu only lets it in.
+        // The first level is built and copied during the rest of the wait, so the first main menu only lets it in.
         levels.PrepareLevel(SavedLevelNumber());
         while (!levels.StepPrepared())
         {
