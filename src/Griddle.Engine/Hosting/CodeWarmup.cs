@@ -17,7 +17,15 @@ public static class CodeWarmup
     private const BindingFlags AllDeclared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts compiling the assemblies not yet warmed, in the order given, on one worker thread; returns the work (done at once if there is none).</summary>
-    public static Task Start(params Assembly[] assemblies)
+    public static Task Start(params Assembly[] assemblies) => Start(assemblies, null);
+
+    /// <summary>
+    /// Like <see cref="Start(Assembly[])"/>, then runs <paramref name="rehearsal"/> on the same
+    /// worker: work that reaches code a compile-ahead cannot (generic code), done in a world of
+    /// its own. It runs only along with a first warm-up of the assemblies; a failure of it is
+    /// swallowed, as it only costs the frames the compile they would have had anyway.
+    /// </summary>
+    public static Task Start(Assembly[] assemblies, Action? rehearsal)
     {
         var todo = new List<Assembly>();
         lock (Started)
@@ -33,6 +41,14 @@ public static class CodeWarmup
         var thread = new Thread(() =>
         {
             foreach (var assembly in todo) Compile(assembly);
+            try
+            {
+                rehearsal?.Invoke();
+            }
+            catch (Exception)
+            {
+                // Only a warm-up: whatever it did not reach is compiled on first use instead.
+            }
             done.SetResult();
         })
         {

@@ -40,7 +40,7 @@ public class LoadingController : Behaviour
     /// Behaviours of the next scene enabled a frame once it is built, while this screen still
     /// shows, so that letting it in only starts them; 0 enables them all in the let-in frame.
     /// </summary>
-    public int behavioursEnabledPerFrame = 12;
+    public int behavioursEnabledPerFrame = 24;
     private float _loadingTimer;
     private float _elapsed;
     private SceneLoadOperation? _build;

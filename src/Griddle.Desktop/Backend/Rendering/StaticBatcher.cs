@@ -25,8 +25,8 @@ public sealed class StaticBatcher
     /// <summary>Vertices a merged mesh may hold: within 16-bit indices.</summary>
     public const int MaxBatchVertices = 65536;
 
-    /// <summary>Vertices merged per frame at most; the rest waits for the next frame.</summary>
-    public const int MergeBudgetPerFrame = 60000;
+    /// <summary>Vertices merged per frame at most; the rest waits for the next frame (a level's batches form over a few frames, none of them long).</summary>
+    public const int MergeBudgetPerFrame = 15000;
 
     private const int ForgetAfterFrames = 600;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Griddle.Content.Levels;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;
+using Griddle.Engine.Physics;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
@@ -98,7 +99,7 @@ internal static class GameScene
         // With the sounds made, the game's code, the engine's and the physics' are compiled on a
         // worker while the loading screen shows, so that the frames that first run them (the
         // first level, the scene's start-up, the first physics step) are not stopped for it.
-        CodeWarmup.Start(typeof(GameManager).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly);
+        CodeWarmup.Start([typeof(GameManager).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly], PhysicsRehearsal.Run);
         yield return 0.65f;
         // The development log console: hidden at start, shown and hidden by its key.
         ConsoleContent.Build(world);

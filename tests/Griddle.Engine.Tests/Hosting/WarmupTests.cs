@@ -1,0 +1,44 @@
+using System.Reflection;
+using Griddle.Engine.Hosting;
+using Griddle.Engine.Physics;
+using Griddle.Engine.Tests.Core;
+
+namespace Griddle.Engine.Tests.Hosting;
+
+public class WarmupTests
+{
+    [Fact]
+    public void Compiling_an_assembly_ahead_goes_through_its_types_skipping_what_needs_type_arguments()
+    {
+        // This assembly has generic helpers, abstract members and iterators: none of them may stop the warm-up.
+        int compiled = CodeWarmup.Compile(typeof(WarmupTests).Assembly);
+        Assert.True(compiled > 100, $"{compiled} methods compiled");
+    }
+
+    [Fact]
+    public async Task An_assembly_is_warmed_once_per_process_and_the_rehearsal_runs_with_its_first_warm_up()
+    {
+        // An assembly no other test warms, so the first call here is its first.
+        Assembly assembly = typeof(Xunit.FactAttribute).Assembly;
+        int rehearsals = 0;
+        await CodeWarmup.Start([assembly], () => rehearsals++).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(1, rehearsals);
+        Assert.True(CodeWarmup.Start([assembly], () => rehearsals++).IsCompleted);
+        Assert.Equal(1, rehearsals);
+    }
+
+    [Fact]
+    public void A_physics_rehearsal_leaves_the_threads_world_current_and_untouched()
+    {
+        var world = TestWorld.Create();
+        var box = world.CreateObject("box");
+        box.AddComponent<BoxCollider>();
+        world.Frames();
+
+        PhysicsRehearsal.Run();
+
+        Assert.Same(world, World.Current);
+        Assert.Equal(1, PhysicsWorld.Of(world).ColliderCount);
+        Assert.Equal(["box"], world.Scenes.ActiveScene.GetRootObjects().Select(o => o.Name));
+    }
+}
