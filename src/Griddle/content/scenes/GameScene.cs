@@ -87,6 +87,8 @@ internal static class GameScene
         }
 
         yield return 0.5f;
+        // The game manager reads its data asset when it starts up; read now, that frame finds it cached.
+        world.Resources.Load<GameConfig>(GameManager.ConfigAssetName);
         var data = world.CreateObject("GameData").AddComponent<GameData>();
         data.tablePrices = settings.TablePrices;
         data.lerp01 = settings.Lerp01;
