@@ -6,19 +6,27 @@ namespace Griddle;
 /// <summary>
 /// Burgers made ahead for the grill. A grilled burger is a deep hierarchy, and cloning one for
 /// every patty as it lands would make hundreds of kilobytes of garbage in the middle of a run;
-/// so the level clones them when it is created (while the main menu shows), keeps them inactive,
-/// and the grill hands them out. A burger taken from here lives exactly as a fresh clone would:
-/// its creation hooks run when it is put into the level.
+/// so the level clones them a few a frame from its first frame on (while the main menu shows,
+/// long before the grill), keeps them inactive, and the grill hands them out. A burger taken
+/// from here lives exactly as a fresh clone would: its creation hooks run when it is put into
+/// the level.
 /// </summary>
 public class GrillBurgerPool : Behaviour
 {
     public SceneObject? template;
     public int count;
 
+    /// <summary>Burgers cloned a frame until <see cref="count"/> are made: one clone is a frame's fair share.</summary>
+    public int burgersPerFrame = 1;
+
     [NotCloned] private readonly Stack<SceneObject> _ready = new();
     [NotCloned] private SceneObject? _holder;
+    [NotCloned] private int _made;
 
     public int ReadyCount => _ready.Count;
+
+    /// <summary>True once every burger of <see cref="count"/> has been made (some may be handed out since).</summary>
+    public bool IsFilled => template is null || _made >= count;
 
     /// <summary>The pool of the level that <paramref name="level"/> is, or null.</summary>
     public static GrillBurgerPool? Of(BaseLevel? level) => level is null ? null : level.GetComponent<GrillBurgerPool>();
@@ -28,9 +36,14 @@ public class GrillBurgerPool : Behaviour
         if (template is null || count <= 0) return;
         _holder = World.CreateObject("Grill Burgers", Transform);
         _holder.SetActive(false);
-        for (int i = 0; i < count; i++)
+    }
+
+    protected override void OnUpdate()
+    {
+        for (int i = 0; i < burgersPerFrame && !IsFilled; i++)
         {
-            _ready.Push(World.Instantiate(template, _holder.Transform));
+            _ready.Push(World.Instantiate(template!, _holder!.Transform));
+            _made++;
         }
     }
 
