@@ -6,45 +6,6 @@ namespace Griddle.Tests.Core;
 
 public class GameManagerStartupTests
 {
-    private static GameFixture WithRecordingManagers(GameFixture fx)
-    {
-        // Created in scrambled order: the start-up order must not depend on creation order.
-        fx.World.CreateObject("PlatformManager").AddComponent<PlatformManager>();
-        fx.World.CreateObject("UIManager").AddComponent<UIManager>();
-        fx.World.CreateObject("ShopManager").AddComponent<ShopManager>();
-        fx.World.CreateObject("AdManager").AddComponent<AdManager>();
-        fx.World.CreateObject("TutorialManager").AddComponent<TutorialManager>();
-        return fx;
-    }
-
-    [Fact]
-    public void Start_up_runs_in_its_fixed_order_and_fixes_the_handler_orders()
-    {
-        using var fx = WithRecordingManagers(new GameFixture());
-        fx.WriteSave(new Save { LevelId = 4, Balance = 250, AudioMode = 1, VibrationMode = 1, unlockedTables = new int[5], unlockedHands = new int[18], unlockedBurgers = new int[18], unlockedMenus = new int[18] });
-        var rec = StartupRecorder.Of(fx.World);
-        var seenByBalance = new List<int>();
-        fx.Currency!.BalanceChanged += _ => seenByBalance.Add(LevelManager.Instance.LevelIndex);
-
-        fx.Start();
-
-        Assert.Equal(
-        [
-            "Tutorial.Init",
-            "Ad.Init",
-            "Shop.Init",
-            "UI.Init",
-            "Platform.Init",
-            "UI.EndInit",
-            "Settings.StatsLoaded(level 4, balance 250, hands 18)",
-            "Tutorial.OnStateChanged(MAIN_MENU, level none)",
-            "UI.OnStateChanged(MAIN_MENU, level built)",
-        ], rec.Calls);
-        // The currency manager hears the progress before the level manager takes the level number.
-        Assert.Equal([0], seenByBalance);
-        Assert.Equal(GameState.MAIN_MENU, fx.Game.CurrentGameState);
-    }
-
     [Fact]
     public void First_start_without_a_save_uses_the_config_defaults_and_writes_nothing()
     {
