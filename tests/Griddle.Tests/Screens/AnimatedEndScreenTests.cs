@@ -12,12 +12,12 @@ public class AnimatedEndScreenTests
     private sealed class Fixture
     {
         public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true });
-        public readonly UiKit Kit;
+        public readonly UIKit Kit;
         public readonly Transform Root;
 
         public Fixture(int levelIndex)
         {
-            Kit = new UiKit(World, new ScreenArt());
+            Kit = new UIKit(World, new ScreenArt());
             // The game manager only carries the state event here: disabled, it does not start the game.
             World.CreateObject("GameManager").AddComponent<GameManager>().Enabled = false;
             World.CreateObject("LevelManager").AddComponent<LevelManager>().LevelIndex = levelIndex;
@@ -25,7 +25,7 @@ public class AnimatedEndScreenTests
             Root = canvas.RectTransform.Transform;
         }
 
-        public RectTransform Banner(string name, float y) => Kit.Rect(name, Root, UiKit.Centre, new Vector2(0f, y), new Vector2(700f, 160f));
+        public RectTransform Banner(string name, float y) => Kit.Rect(name, Root, UIKit.Centre, new Vector2(0f, y), new Vector2(700f, 160f));
 
         public void Seconds(float seconds)
         {
@@ -43,13 +43,13 @@ public class AnimatedEndScreenTests
         var screen = f.Kit.Stretch("Fail", f.Root).SceneObject.AddComponent<AnimatedEndGameFailUI>();
         screen.uiParent = screen.Transform;
         screen.canvasGroup = f.Kit.Group(screen.GetComponent<RectTransform>()!);
-        screen.failedImage = f.Kit.Image("Failed", screen.Transform, UiKit.Centre, Vector2.Zero, new Vector2(200f, 200f), null, Color.White);
-        screen.LevelText = f.Kit.Text("Level", screen.Transform, UiKit.Top, Vector2.Zero, new Vector2(600f, 100f), "", 60f, Color.White);
+        screen.failedImage = f.Kit.Image("Failed", screen.Transform, UIKit.Centre, Vector2.Zero, new Vector2(200f, 200f), null, Color.White);
+        screen.LevelText = f.Kit.Text("Level", screen.Transform, UIKit.Top, Vector2.Zero, new Vector2(600f, 100f), "", 60f, Color.White);
         var level = f.Banner("Level Banner", 300f);
         var failed = f.Banner("Failed Banner", 100f);
         screen.levelBanner = level.SceneObject;
         screen.failedBanner = failed.SceneObject;
-        screen.retryButton = f.Kit.ContainedButton("Retry", screen.Transform, UiKit.Bottom, Vector2.Zero, new Vector2(400f, 150f), Color.White, null, "RETRY");
+        screen.retryButton = f.Kit.ContainedButton("Retry", screen.Transform, UIKit.Bottom, Vector2.Zero, new Vector2(400f, 150f), Color.White, null, "RETRY");
         var container = screen.retryButton.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
         screen.Init();
         screen.Activate();
@@ -76,18 +76,18 @@ public class AnimatedEndScreenTests
         var screen = f.Kit.Stretch("Complete", f.Root).SceneObject.AddComponent<AnimatedEndGameCompleteUI>();
         screen.uiParent = screen.Transform;
         screen.canvasGroup = f.Kit.Group(screen.GetComponent<RectTransform>()!);
-        screen.highScore = f.Kit.Group(f.Kit.Rect("Badge", screen.Transform, UiKit.Centre, Vector2.Zero, new Vector2(100f, 100f)));
-        screen.gainedBalanceText = f.Kit.Text("Gained", screen.Transform, UiKit.Centre, Vector2.Zero, new Vector2(240f, 80f), "0", 60f, Color.White);
-        screen.LevelText = f.Kit.Text("Level", screen.Transform, UiKit.Top, Vector2.Zero, new Vector2(600f, 100f), "", 60f, Color.White);
+        screen.highScore = f.Kit.Group(f.Kit.Rect("Badge", screen.Transform, UIKit.Centre, Vector2.Zero, new Vector2(100f, 100f)));
+        screen.gainedBalanceText = f.Kit.Text("Gained", screen.Transform, UIKit.Centre, Vector2.Zero, new Vector2(240f, 80f), "0", 60f, Color.White);
+        screen.LevelText = f.Kit.Text("Level", screen.Transform, UIKit.Top, Vector2.Zero, new Vector2(600f, 100f), "", 60f, Color.White);
         var level = f.Banner("Level Banner", 300f);
         var completed = f.Banner("Completed Banner", 100f);
         var reward = f.Banner("Reward Banner", -100f);
         screen.levelBanner = level.SceneObject;
         screen.completedBanner = completed.SceneObject;
         screen.rewardBanner = reward.SceneObject;
-        screen.continueButton = f.Kit.ContainedButton("Continue", screen.Transform, UiKit.Bottom, Vector2.Zero, new Vector2(400f, 120f), Color.White, null, "GO");
+        screen.continueButton = f.Kit.ContainedButton("Continue", screen.Transform, UIKit.Bottom, Vector2.Zero, new Vector2(400f, 120f), Color.White, null, "GO");
         screen._shopLoopController = screen.SceneObject.AddComponent<ShopLoopController>();
-        screen._shopLoopController._getPanelCloseButton = f.Kit.Button("Close", screen.Transform, UiKit.Centre, Vector2.Zero, new Vector2(50f, 50f), Color.White);
+        screen._shopLoopController._getPanelCloseButton = f.Kit.Button("Close", screen.Transform, UIKit.Centre, Vector2.Zero, new Vector2(50f, 50f), Color.White);
         var container = screen.continueButton.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
         screen.Init();
         screen.Activate();
@@ -111,8 +111,8 @@ public class AnimatedEndScreenTests
     public void The_fade_helpers_take_images_and_labels_to_transparent_together()
     {
         var f = new Fixture(levelIndex: 1);
-        var image = f.Kit.Image("Image", f.Root, UiKit.Centre, Vector2.Zero, new Vector2(10f, 10f), null, Color.White);
-        var label = f.Kit.Text("Label", f.Root, UiKit.Centre, Vector2.Zero, new Vector2(10f, 10f), "x", 10f, Color.White);
+        var image = f.Kit.Image("Image", f.Root, UIKit.Centre, Vector2.Zero, new Vector2(10f, 10f), null, Color.White);
+        var label = f.Kit.Text("Label", f.Root, UIKit.Centre, Vector2.Zero, new Vector2(10f, 10f), "x", 10f, Color.White);
         UIAnimator.FadeOut([image.RectTransform], [label.RectTransform], 0.5f);
         f.Seconds(0.25f);
         Assert.InRange(image.Color.A, 0.05f, 0.95f);

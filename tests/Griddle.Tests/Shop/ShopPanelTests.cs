@@ -7,12 +7,12 @@ public class ShopPanelTests
 {
     private static Skin Skin(string title, int price) => new() { title = $"  {title} ", description = " nice ", price = price };
 
-    private static ShopPanel Open(ShopUiFixture fx)
+    private static ShopPanel Open(ShopUIFixture fx)
     {
         var panel = fx.Panel<ShopPanel>("Shop");
         panel.canvasGroup = panel.GetComponent<Engine.UI.CanvasGroup>();
-        panel.balanceText = fx.Ui("Balance", panel.Transform).AddComponent<Engine.UI.TextLabel>();
-        panel.exitButton = fx.Ui("Exit", panel.Transform).AddComponent<Engine.UI.Button>();
+        panel.balanceText = fx.UI("Balance", panel.Transform).AddComponent<Engine.UI.TextLabel>();
+        panel.exitButton = fx.UI("Exit", panel.Transform).AddComponent<Engine.UI.Button>();
         panel.productButtonPrefab = fx.ProductButtonTemplate;
         panel.Init();
         panel.Activate();
@@ -24,7 +24,7 @@ public class ShopPanelTests
     {
         var hat = Skin("Hat", 30);
         var cape = Skin("Cape", 80);
-        using var fx = new ShopUiFixture(50, hat, cape);
+        using var fx = new ShopUIFixture(50, hat, cape);
         var panel = Open(fx);
 
         Assert.Equal(2, panel.productButtonList!.Count);
@@ -50,7 +50,7 @@ public class ShopPanelTests
     public void Locking_and_unlocking_updates_the_button()
     {
         var hat = Skin("Hat", 30);
-        using var fx = new ShopUiFixture(20, hat);
+        using var fx = new ShopUIFixture(20, hat);
         var button = Open(fx).productButtonList![0];
 
         fx.Shop.LockProduct(hat);
@@ -74,7 +74,7 @@ public class ShopPanelTests
     public void A_new_price_is_shown_and_rechecked()
     {
         var hat = Skin("Hat", 30);
-        using var fx = new ShopUiFixture(40, hat);
+        using var fx = new ShopUIFixture(40, hat);
         var button = Open(fx).productButtonList![0];
         hat.SetPrice(45);
         Assert.Equal("45", button.priceText!.Text);
@@ -84,7 +84,7 @@ public class ShopPanelTests
     [Fact]
     public void An_empty_catalogue_makes_no_buttons_and_still_shows_the_balance()
     {
-        using var fx = new ShopUiFixture(5);
+        using var fx = new ShopUIFixture(5);
         var panel = Open(fx);
         Assert.Null(panel.productButtonList);
         Assert.Null(panel.productContainer);
@@ -95,7 +95,7 @@ public class ShopPanelTests
     [Fact]
     public void The_panel_fades_in_and_the_exit_button_fades_it_out_and_hides_it()
     {
-        using var fx = new ShopUiFixture(5);
+        using var fx = new ShopUIFixture(5);
         var panel = Open(fx);
         Assert.Equal(0f, panel.canvasGroup!.Alpha);
         fx.Frames(40);
@@ -112,7 +112,7 @@ public class ShopPanelTests
     public void A_destroyed_button_stops_listening_to_its_product()
     {
         var hat = Skin("Hat", 30);
-        using var fx = new ShopUiFixture(40, hat);
+        using var fx = new ShopUIFixture(40, hat);
         var button = Open(fx).productButtonList![0];
         var price = button.priceText!;
         button.SceneObject.DestroyImmediate();

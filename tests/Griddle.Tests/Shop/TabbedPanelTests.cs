@@ -8,19 +8,19 @@ namespace Griddle.Tests.Shop;
 
 public class TabbedPanelTests
 {
-    private static T Tabbed<T>(ShopUiFixture fx, TabPanel pageTemplate) where T : TabbedUIPanel, new()
+    private static T Tabbed<T>(ShopUIFixture fx, TabPanel pageTemplate) where T : TabbedUIPanel, new()
     {
         var panel = fx.Panel<T>("Tabs");
         panel.canvasGroup = panel.GetComponent<CanvasGroup>();
-        panel.exitButton = fx.Ui("Exit", panel.Transform).AddComponent<Button>();
-        panel.tabButtonContainer = fx.Ui("Buttons", panel.Transform).Transform;
-        panel.tabPanelContainer = fx.Ui("Pages", panel.Transform).Transform;
+        panel.exitButton = fx.UI("Exit", panel.Transform).AddComponent<Button>();
+        panel.tabButtonContainer = fx.UI("Buttons", panel.Transform).Transform;
+        panel.tabPanelContainer = fx.UI("Pages", panel.Transform).Transform;
         panel.tabButtonPrefab = fx.TabButtonTemplate;
         panel.tabPanelPrefab = pageTemplate;
         return panel;
     }
 
-    private static TabPanel PlainPageTemplate(ShopUiFixture fx)
+    private static TabPanel PlainPageTemplate(ShopUIFixture fx)
     {
         var root = fx.World.CreateTemplate("Page");
         root.AddComponent<RectTransform>();
@@ -45,7 +45,7 @@ public class TabbedPanelTests
     [Fact]
     public void A_plain_tabbed_panel_has_three_tabs_and_reopens_on_the_first()
     {
-        using var fx = new ShopUiFixture(0);
+        using var fx = new ShopUIFixture(0);
         var panel = Tabbed<TabbedUIPanel>(fx, PlainPageTemplate(fx));
         panel.Init();
         Assert.Equal(3, panel.Tabs.Count);
@@ -69,11 +69,11 @@ public class TabbedPanelTests
     [Fact]
     public void The_example_colours_its_three_pages_and_opens_on_its_button()
     {
-        using var fx = new ShopUiFixture(0);
+        using var fx = new ShopUIFixture(0);
         var panel = Tabbed<TabbedUIPanel>(fx, PlainPageTemplate(fx));
         var example = fx.World.CreateObject("Example").AddComponent<TabbedUIPanelExample>();
         example.tabbedUIPanel = panel;
-        example.panelOpenButton = fx.Ui("Open", fx.Canvas.Transform).AddComponent<Button>();
+        example.panelOpenButton = fx.UI("Open", fx.Canvas.Transform).AddComponent<Button>();
         fx.Frames(1);
         var colours = panel.Tabs.Select(t => t.Panel.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Color).ToArray();
         Assert.Equal(new[] { new Engine.Mathematics.Color(1, 0, 0, 1), new Engine.Mathematics.Color(0, 1, 0, 1), new Engine.Mathematics.Color(0, 0, 1, 1) }, colours);
@@ -85,9 +85,9 @@ public class TabbedPanelTests
     public void The_shop_has_a_tab_per_kind_even_when_a_kind_has_no_products()
     {
         var pile = new Currency { title = "Pile", price = 10 };
-        using var fx = new ShopUiFixture(100, pile);
+        using var fx = new ShopUIFixture(100, pile);
         var panel = Tabbed<TabbedShopPanel>(fx, fx.ShopPageTemplate);
-        panel.balanceText = fx.Ui("Balance", panel.Transform).AddComponent<TextLabel>();
+        panel.balanceText = fx.UI("Balance", panel.Transform).AddComponent<TextLabel>();
         panel.Init();
         Assert.Equal(new[] { "Currency", "Skin" }, panel.Tabs.Select(t => t.Button.titleText!.Text));
         var pages = panel.Tabs.Select(t => (ShopTabPanel)t.Panel).ToArray();
@@ -101,10 +101,10 @@ public class TabbedPanelTests
     {
         var pile = new Currency { title = "Pile", price = 60 };
         var hat = new Skin { title = "Hat", price = 60 };
-        using var fx = new ShopUiFixture(50, pile, hat);
+        using var fx = new ShopUIFixture(50, pile, hat);
         var panel = Tabbed<TabbedShopPanel>(fx, fx.ShopPageTemplate);
-        panel.balanceText = fx.Ui("Balance", panel.Transform).AddComponent<TextLabel>();
-        var indicators = new List<Image> { fx.Ui("Dot0", panel.Transform).AddComponent<Image>(), fx.Ui("Dot1", panel.Transform).AddComponent<Image>() };
+        panel.balanceText = fx.UI("Balance", panel.Transform).AddComponent<TextLabel>();
+        var indicators = new List<Image> { fx.UI("Dot0", panel.Transform).AddComponent<Image>(), fx.UI("Dot1", panel.Transform).AddComponent<Image>() };
         panel.pageIndexIndicatorImages = indicators;
         panel.activeIndicatorSprite = fx.Active;
         panel.inactiveIndicatorSprite = fx.Inactive;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Griddle.Desktop.Platform;
+namespace Griddle.Desktop.Native;
 
 /// <summary>
 /// Turns Ctrl+C, SIGTERM and SIGQUIT into a request the frame loop sees between frames, so a

@@ -11,7 +11,7 @@ namespace Griddle.Content;
 /// stretched), images, labels and buttons with a press tint and a click haptic. Units are canvas
 /// units of the 1080×1920 reference, y up.
 /// </summary>
-internal sealed class UiKit
+internal sealed class UIKit
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
@@ -21,7 +21,7 @@ internal sealed class UiKit
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public UiKit(World world, ScreenArt art)
+    public UIKit(World world, ScreenArt art)
     {
         World = world;
         Art = art;

@@ -2,20 +2,20 @@ using System.Numerics;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine.Rendering;
 
-namespace Griddle.Desktop.Backend.Ui;
+namespace Griddle.Desktop.Backend.UI;
 
 /// <summary>
 /// Takes a canvas's target units to window points: screen pixels (bottom-left origin) for
 /// screen-space canvases, canvas-plane units projected through the camera for world-space ones.
 /// </summary>
-public readonly struct UiTarget
+public readonly struct UITarget
 {
     private readonly Letterbox _box;
     private readonly Vector2 _scale;
     private readonly Camera? _camera;
     private readonly Matrix4x4 _canvasToWorld;
 
-    private UiTarget(in Letterbox box, Vector2 screenSize, Camera? camera, in Matrix4x4 canvasToWorld)
+    private UITarget(in Letterbox box, Vector2 screenSize, Camera? camera, in Matrix4x4 canvasToWorld)
     {
         _box = box;
         // A replayed run keeps its recorded screen size; the window may show it larger or smaller.
@@ -24,9 +24,9 @@ public readonly struct UiTarget
         _canvasToWorld = canvasToWorld;
     }
 
-    public static UiTarget Screen(in Letterbox box, Vector2 screenSize) => new(box, screenSize, null, Matrix4x4.Identity);
+    public static UITarget Screen(in Letterbox box, Vector2 screenSize) => new(box, screenSize, null, Matrix4x4.Identity);
 
-    public static UiTarget WorldCanvas(in Letterbox box, Vector2 screenSize, Camera camera, in Matrix4x4 canvasToWorld) =>
+    public static UITarget WorldCanvas(in Letterbox box, Vector2 screenSize, Camera camera, in Matrix4x4 canvasToWorld) =>
         new(box, screenSize, camera, canvasToWorld);
 
     public bool IsWorld => _camera is not null;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Griddle.Desktop.Platform;
+namespace Griddle.Desktop.Native;
 
 /// <summary>
 /// Tells, before raylib is touched, whether a window can be opened at all. raylib's window

@@ -1,7 +1,7 @@
 using Griddle.Desktop.Backend.Text;
 using Griddle.Engine.UI;
 
-namespace Griddle.Desktop.Backend.Ui;
+namespace Griddle.Desktop.Backend.UI;
 
 /// <summary>Measures text with the shipped font, so the UI lays out lines the way they are drawn.</summary>
 public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer

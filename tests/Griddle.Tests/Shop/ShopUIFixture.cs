@@ -9,9 +9,9 @@ using ShopManager = Griddle.Shop.ShopManager;
 namespace Griddle.Tests.Shop;
 
 /// <summary>A started game with a shop, a canvas, and the templates of a product button, a tab button and a shop page.</summary>
-internal sealed class ShopUiFixture : IDisposable
+internal sealed class ShopUIFixture : IDisposable
 {
-    public ShopUiFixture(int balance, params Product[] products)
+    public ShopUIFixture(int balance, params Product[] products)
     {
         Game = new GameFixture().Start();
         Shop = World.CreateObject("ShopManager").AddComponent<ShopManager>();
@@ -47,7 +47,7 @@ internal sealed class ShopUiFixture : IDisposable
 
     public Sprite Inactive { get; } = Sprite.FromTexture(new Texture(2, 2, "inactive"));
 
-    public SceneObject Ui(string name, Transform parent)
+    public SceneObject UI(string name, Transform parent)
     {
         var obj = World.CreateObject(name, parent);
         obj.AddComponent<RectTransform>();
@@ -56,7 +56,7 @@ internal sealed class ShopUiFixture : IDisposable
 
     public T Panel<T>(string name) where T : UIPanel, new()
     {
-        var obj = Ui(name, Canvas.Transform);
+        var obj = UI(name, Canvas.Transform);
         obj.AddComponent<CanvasGroup>();
         return obj.AddComponent<T>();
     }

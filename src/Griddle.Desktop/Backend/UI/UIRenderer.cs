@@ -9,14 +9,14 @@ using EngineCamera = Griddle.Engine.Rendering.Camera;
 using EngineImage = Griddle.Engine.UI.Image;
 using RaylibColor = Raylib_cs.Color;
 
-namespace Griddle.Desktop.Backend.Ui;
+namespace Griddle.Desktop.Backend.UI;
 
 /// <summary>
 /// Draws the UI toolkit's canvases in their order and each canvas's items in hierarchy order:
 /// images (plain, sliced, axis and radial fills), raw images and text, clipped by masks. World-space
 /// canvases (labels on objects) are projected through the camera and drawn before the screen ones.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UIRenderer
 {
     private const int Triangles = 0x0004;
     private const int Quads = 0x0007;
@@ -29,7 +29,7 @@ public sealed class UiRenderer
     private readonly Vector2[] _uvs = new Vector2[Math.Max(UISlice.GridVertices, UIFill.MaxRadialVertices)];
     private readonly Vector2[] _window = new Vector2[Math.Max(UISlice.GridVertices, UIFill.MaxRadialVertices)];
 
-    public UiRenderer(FontSet fonts, GpuTextureCache textures)
+    public UIRenderer(FontSet fonts, GpuTextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
@@ -67,9 +67,9 @@ public sealed class UiRenderer
                 // A world canvas is seen through its own camera (the main one unless it names another), as the pointer is.
                 EngineCamera? camera = worldSpace ? canvas.ViewCamera : null;
                 if (worldSpace && camera is null) continue;
-                UiTarget target = worldSpace
-                    ? UiTarget.WorldCanvas(box, screenSize, camera!, canvas.CanvasToWorld)
-                    : UiTarget.Screen(box, screenSize);
+                UITarget target = worldSpace
+                    ? UITarget.WorldCanvas(box, screenSize, camera!, canvas.CanvasToWorld)
+                    : UITarget.Screen(box, screenSize);
                 DrawCanvas(canvas, target, box);
             }
         }
@@ -77,7 +77,7 @@ public sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawCanvas(Canvas canvas, in UiTarget target, in Letterbox box)
+    private void DrawCanvas(Canvas canvas, in UITarget target, in Letterbox box)
     {
         ReadOnlySpan<UIDrawItem> items = canvas.DrawItems;
         for (int i = 0; i < items.Length; i++)
@@ -102,7 +102,7 @@ public sealed class UiRenderer
         }
     }
 
-    private void DrawImage(in UIDrawItem item, in UiTarget target)
+    private void DrawImage(in UIDrawItem item, in UITarget target)
     {
         var image = (EngineImage)item.Graphic;
         uint texture = image.Sprite is null ? Rlgl.GetTextureIdDefault() : _textures.Get(image.Sprite.Texture).Id;
@@ -150,7 +150,7 @@ public sealed class UiRenderer
     }
 
     /// <summary>The item's draw rectangle with its uv rectangle (u0, v0 top-left; v down).</summary>
-    private void DrawQuad(in UIDrawItem item, in UiTarget target, uint texture)
+    private void DrawQuad(in UIDrawItem item, in UITarget target, uint texture)
     {
         item.GetDrawCorners(_corners);
         Vector4 uv = item.Uv;
@@ -169,7 +169,7 @@ public sealed class UiRenderer
         Rlgl.SetTexture(0);
     }
 
-    private void DrawText(in UIDrawItem item, in UiTarget target)
+    private void DrawText(in UIDrawItem item, in UITarget target)
     {
         var label = (TextLabel)item.Graphic;
         IReadOnlyList<TextLine> lines = label.Lines;
@@ -193,7 +193,7 @@ public sealed class UiRenderer
         }
     }
 
-    private bool ToWindow(in UiTarget target, int count)
+    private bool ToWindow(in UITarget target, int count)
     {
         for (int i = 0; i < count; i++)
         {
@@ -209,7 +209,7 @@ public sealed class UiRenderer
         Rlgl.Vertex2f(_window[index].X, _window[index].Y);
     }
 
-    private static bool BeginClip(Rect clip, in UiTarget target, in Letterbox box)
+    private static bool BeginClip(Rect clip, in UITarget target, in Letterbox box)
     {
         // Masks clip on screen-space canvases; a world-space mask would need the projected outline.
         if (target.IsWorld) return false;

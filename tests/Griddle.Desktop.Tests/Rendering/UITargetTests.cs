@@ -1,12 +1,12 @@
 using System.Numerics;
-using Griddle.Desktop.Backend.Ui;
+using Griddle.Desktop.Backend.UI;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
 using Griddle.Engine.Rendering;
 
 namespace Griddle.Desktop.Tests.Rendering;
 
-public class UiTargetTests
+public class UITargetTests
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -22,8 +22,8 @@ public class UiTargetTests
     }
 
     /// <summary>A canvas a metre up at the origin, 100 units to the metre, turned about y.</summary>
-    private static UiTarget Canvas(Camera camera, float yawDegrees) =>
-        UiTarget.WorldCanvas(new Letterbox(Width, Height), new Vector2(Width, Height), camera,
+    private static UITarget Canvas(Camera camera, float yawDegrees) =>
+        UITarget.WorldCanvas(new Letterbox(Width, Height), new Vector2(Width, Height), camera,
             Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0f, 1f, 0f));
 
     [Theory]
@@ -32,7 +32,7 @@ public class UiTargetTests
     public void A_line_of_text_starts_at_the_left_end_of_its_box_from_either_side_of_the_canvas(float yaw)
     {
         var world = new World(new WorldOptions { LogToConsole = false });
-        UiTarget target = Canvas(LookingBack(world), yaw);
+        UITarget target = Canvas(LookingBack(world), yaw);
         // A line centred on the canvas, 100 units long and 30 high.
         var start = new Vector2(-50f, 0f);
         var end = new Vector2(50f, 0f);
@@ -56,7 +56,7 @@ public class UiTargetTests
     {
         var world = new World(new WorldOptions { LogToConsole = false });
         Camera camera = LookingBack(world);
-        var behind = UiTarget.WorldCanvas(new Letterbox(Width, Height), new Vector2(Width, Height), camera,
+        var behind = UITarget.WorldCanvas(new Letterbox(Width, Height), new Vector2(Width, Height), camera,
             Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0f, 1f, 20f));
 
         Assert.False(behind.LineToWindow(Vector2.Zero, new Vector2(0f, 30f), new Vector2(100f, 0f), out _, out _));
