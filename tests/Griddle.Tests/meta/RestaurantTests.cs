@@ -1,6 +1,7 @@
 using System.Numerics;
+using Griddle.Tests.Gameplay;
 
-namespace Griddle.Tests.Gameplay;
+namespace Griddle.Tests.Meta;
 
 public class RestaurantTests
 {
