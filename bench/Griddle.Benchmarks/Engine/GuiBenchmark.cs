@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Griddle.Engine.Gui;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.UI;
 
 namespace Griddle.Benchmarks.Engine;
 

@@ -90,6 +90,6 @@ public class UIBenchmark
         _painter.Clear();
         _painter.FillCircle(new Vector2(64, 64), 60, Paint.Radial(new Vector2(52, 50), 70, new Griddle.Engine.Mathematics.Color(1, 0.9f, 0.4f), new Griddle.Engine.Mathematics.Color(0.9f, 0.6f, 0.1f)));
         _painter.StrokeCircle(new Vector2(64, 64), 50, 6, new Griddle.Engine.Mathematics.Color(0.8f, 0.5f, 0.1f));
-        _painter.FillRoundedRect(new Griddle.Engine.UI.Rect(56, 34, 16, 60), 6, new Griddle.Engine.Mathematics.Color(1, 1, 1, 0.9f));
+        _painter.FillRoundedRect(new Griddle.Engine.Mathematics.Rect(56, 34, 16, 60), 6, new Griddle.Engine.Mathematics.Color(1, 1, 1, 0.9f));
     }
 }

@@ -1,7 +1,6 @@
 using Griddle.Engine;
 using Griddle.Engine.Gui;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.UI;
 
 namespace Griddle.Desktop.Scenes;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Gui;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.UI;
 
 /// <summary>
 /// A development console: collects every log message while enabled and shows them in a movable

@@ -3,6 +3,7 @@ using Griddle.Desktop.Backend.Rendering;
 using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.UI;
 using Raylib_cs;
 using EngineCamera = Griddle.Engine.Rendering.Camera;
