@@ -55,7 +55,7 @@ public class UIBenchmark
             Element("icon", item.SceneObject, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(180, 180)).SceneObject.AddComponent<Image>().PreserveAspect = true;
             Element("price", item.SceneObject, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(280, 60)).SceneObject.AddComponent<TextLabel>().Text = "$" + (i * 100);
         }
-        _ui = UISystem.For(_world);
+        _ui = UISystem.Of(_world);
         _icon = new Texture(128, 128, "icon");
         _painter = new SpritePainter(_icon);
         for (var i = 0; i < 120; i++) Frame();

@@ -41,7 +41,7 @@ public sealed class UiRenderer
 
     public void Draw(World world, in Letterbox box)
     {
-        UISystem ui = UISystem.For(world);
+        UISystem ui = UISystem.Of(world);
         if (!ReferenceEquals(ui.TextMeasurer, _measurer)) ui.TextMeasurer = _measurer;
         ui.Layout();
         IReadOnlyList<Canvas> canvases = ui.Canvases;
