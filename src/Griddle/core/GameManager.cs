@@ -177,7 +177,7 @@ public class GameManager : Singleton<GameManager>, IManager
         AudioMode = AudioMode == 1 ? 0 : 1;
         World.Log.Info($"Audio Mode: {AudioMode}");
         // The sound switch silences the effects; the music has a switch of its own.
-        AudioService.For(World).EffectsVolume = AudioMode;
+        AudioService.Of(World).EffectsVolume = AudioMode;
         SaveLoadManager.Save();
     }
 
@@ -222,6 +222,6 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         AudioMode = Stats.AudioMode;
         VibrationMode = Stats.VibrationMode;
-        AudioService.For(World).EffectsVolume = AudioMode;
+        AudioService.Of(World).EffectsVolume = AudioMode;
     }
 }
