@@ -40,6 +40,17 @@ internal readonly struct ContentReader
     /// </summary>
     public static T Read<T>(string file, Stream json, Func<ContentReader, T> read)
     {
+        ArgumentNullException.ThrowIfNull(read);
+        return Document(file, json, document => read(Root(file, document)));
+    }
+
+    /// <summary>
+    /// Parses a whole file with the content files' rules (comments and trailing commas allowed) and
+    /// hands the document to <paramref name="read"/>, for files whose reader is generated at build
+    /// time; the document lives only while it is read.
+    /// </summary>
+    public static T Document<T>(string file, Stream json, Func<JsonDocument, T> read)
+    {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(read);
         JsonDocument document;
@@ -53,7 +64,7 @@ internal readonly struct ContentReader
         }
         using (document)
         {
-            return read(Root(file, document));
+            return read(document);
         }
     }
 
