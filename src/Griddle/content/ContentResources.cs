@@ -7,4 +7,11 @@ internal static class ContentResources
     public static Stream Open(string resourceName) =>
         typeof(ContentResources).Assembly.GetManifestResourceStream(resourceName)
             ?? throw new InvalidOperationException($"{resourceName} is missing from the game assembly.");
+
+    /// <summary>The whole text of the embedded file <paramref name="resourceName"/>, for readers that take text.</summary>
+    public static string ReadText(string resourceName)
+    {
+        using var reader = new StreamReader(Open(resourceName));
+        return reader.ReadToEnd();
+    }
 }

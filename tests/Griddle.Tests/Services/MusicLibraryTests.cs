@@ -36,6 +36,9 @@ public class MusicLibraryTests
         { Score(voice: "\"kind\": \"notes\", \"bars\": [ \"C5 . . .\", \"D5 . . .\" ]"), "field 'tracks.menu.voices[0].bars' must hold one pattern for each of the track's 1 bar (value: a list of 2 entries)" },
         { Score(voice: "\"kind\": \"notes\""), "field 'tracks.menu.voices[0]' needs a \"pattern\" or \"bars\"" },
         { Score(voice: "\"kind\": \"noise\", \"pattern\": \". . . .\""), "field 'tracks.menu.voices' play no note" },
+        // A value of the wrong type is found and shown even under a name the path has to quote.
+        { """{ "tracks": { "boss.fight": { "tempo": "fast" } } }""", "field 'tracks.boss.fight.tempo' must be a number (value: \"fast\")" },
+        { """{ "tracks": { "menu": { "voices": [ { "kind": "drum" } ] } } }""", "field 'tracks.menu.voices[0].kind' must be one of notes, chord, bass, noise, kick (value: \"drum\")" },
         { Score(tempo: "500", voice: "\"pattern\": \"C5 . . .\""), "field 'tracks.menu.tempo' must be between 30 and 300 beats a minute (value: 500)" },
     };
 

@@ -15,8 +15,7 @@ public static class HumanoidBodies
     public static IReadOnlyList<HumanoidBody> Load(World world)
     {
         world.Resources.AddAssembly(typeof(HumanoidBodies).Assembly);
-        var text = world.Resources.LoadText(File)
-            ?? throw new InvalidDataException($"{File}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(File);
         return Parse(File, text);
     }
 

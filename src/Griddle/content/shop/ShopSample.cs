@@ -75,7 +75,7 @@ public static class ShopSample
 
     private static List<Product> LoadProducts(World world)
     {
-        var text = world.Resources.LoadText(ProductsFile) ?? throw new InvalidDataException($"{ProductsFile}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(ProductsFile);
         var file = ContentReader.Parse(ProductsFile, text);
         var list = new List<Product>();
         foreach (var entry in file.Objects("products", 1))
