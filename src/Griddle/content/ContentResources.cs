@@ -8,6 +8,13 @@ internal static class ContentResources
         typeof(ContentResources).Assembly.GetManifestResourceStream(resourceName)
             ?? throw new InvalidOperationException($"{resourceName} is missing from the game assembly.");
 
+    /// <summary>Reads the embedded file <paramref name="resourceName"/> with a loader that takes a stream and the file's name for its messages.</summary>
+    public static T Read<T>(string resourceName, Func<Stream, string, T> load)
+    {
+        using var stream = Open(resourceName);
+        return load(stream, resourceName);
+    }
+
     /// <summary>The whole text of the embedded file <paramref name="resourceName"/>, for readers that take text.</summary>
     public static string ReadText(string resourceName)
     {

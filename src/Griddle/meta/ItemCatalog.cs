@@ -20,11 +20,7 @@ public sealed class ItemCatalog
 
     public IReadOnlyList<ItemDefinition> this[ItemType kind] => _items[(int)kind];
 
-    public static ItemCatalog LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static ItemCatalog LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static ItemCatalog Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {

@@ -21,11 +21,7 @@ public sealed class RewardTable
 
     public IReadOnlyList<RewardEntry> Entries { get; }
 
-    public static RewardTable LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static RewardTable LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static RewardTable Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {

@@ -36,11 +36,7 @@ public sealed class UpgradeTable
 
     public UpgradeCurve CurveOf(UpgradeType type) => type == UpgradeType.Sushi ? StartSize : Income;
 
-    private static UpgradeTable LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    private static UpgradeTable LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static UpgradeTable Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {

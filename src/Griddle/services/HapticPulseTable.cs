@@ -17,11 +17,7 @@ public sealed class HapticPulseTable
     public HapticPulse this[HapticKind kind] =>
         (uint)kind < (uint)_pulses.Length ? _pulses[(int)kind] : default;
 
-    public static HapticPulseTable LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static HapticPulseTable LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static HapticPulseTable Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {

@@ -34,11 +34,8 @@ public sealed class BurgerModels
     /// <summary>The shipped burgers over the shipped parts, read once on first use.</summary>
     public static BurgerModels Default => _default ??= LoadDefault(new BurgerPartModels(BurgerPartData.LoadDefault()));
 
-    public static BurgerModels LoadDefault(BurgerPartModels parts)
-    {
-        using Stream stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName, parts);
-    }
+    public static BurgerModels LoadDefault(BurgerPartModels parts) =>
+        ContentResources.Read(ResourceName, (stream, file) => Load(stream, file, parts));
 
     public static BurgerModels Load(Stream json, string fileName, BurgerPartModels parts)
     {

@@ -81,11 +81,7 @@ public sealed class BurgerPartData
 
     public IReadOnlyList<BreadStyle> Breads { get; private init; } = [];
 
-    public static BurgerPartData LoadDefault()
-    {
-        using Stream stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static BurgerPartData LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static BurgerPartData Load(Stream json, string fileName) => ContentReader.Read(fileName, json, Read);
 

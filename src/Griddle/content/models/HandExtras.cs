@@ -28,11 +28,7 @@ public sealed class HandExtras
     /// <summary>The shipped decorations, read once on first use.</summary>
     public static HandExtras Default => _default ??= LoadDefault();
 
-    public static HandExtras LoadDefault()
-    {
-        using Stream stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static HandExtras LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static HandExtras Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {

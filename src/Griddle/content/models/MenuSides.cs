@@ -39,11 +39,7 @@ public sealed class MenuSides
     /// <summary>The shipped sides, read once on first use.</summary>
     public static MenuSides Default => _default ??= LoadDefault();
 
-    public static MenuSides LoadDefault()
-    {
-        using Stream stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static MenuSides LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static MenuSides Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {

@@ -18,11 +18,7 @@ public static class MusicLibrary
 
 
     /// <summary>Reads the game's own score (quickly: nothing is synthesized until <see cref="MusicSet.Compose"/>).</summary>
-    public static MusicSet LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static MusicSet LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static MusicSet Load(Stream json, string fileName)
     {

@@ -17,11 +17,7 @@ public static class SoundLibrary
 
 
     /// <summary>Synthesizes every sound effect from the game's own recipe file.</summary>
-    public static SoundSet LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static SoundSet LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static SoundSet Load(Stream json, string fileName)
     {
