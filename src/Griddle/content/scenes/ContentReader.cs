@@ -7,7 +7,8 @@ namespace Griddle.Content;
 
 /// <summary>
 /// Reads typed values out of a content data file and reports every mistake with the file, the
-/// field (as a path such as "levelManager.colors[2]") and the offending value.
+/// field (as a path such as "levelManager.colors[2]") and the offending value, in the one wording
+/// every content file's mistakes share (<see cref="ContentError"/>).
 /// </summary>
 internal readonly struct ContentReader
 {
@@ -79,9 +80,6 @@ internal readonly struct ContentReader
         }
         return root;
     }
-
-    /// <summary>The file this value was read from.</summary>
-    public string File => _file;
 
     /// <summary>True when the field is there (for optional fields).</summary>
     public bool Has(string name) => _element.TryGetProperty(name, out _);
@@ -366,9 +364,8 @@ internal readonly struct ContentReader
     private static bool IsName<TEnum>(string text, out TEnum value) where TEnum : struct, System.Enum
     {
         value = default;
-        return
-        System.Array.IndexOf(System.Enum.GetNames<TEnum>(), text) >= 0
-        && System.Enum.TryParse(text, ignoreCase: false, out value);
+        return System.Array.IndexOf(System.Enum.GetNames<TEnum>(), text) >= 0
+            && System.Enum.TryParse(text, ignoreCase: false, out value);
     }
 
     // "names of Key", or with few enough to read "names of SideKind: fries, drink, shake".
