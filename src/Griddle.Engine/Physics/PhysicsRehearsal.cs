@@ -11,6 +11,9 @@ namespace Griddle.Engine.Physics;
 /// </summary>
 public static class PhysicsRehearsal
 {
+    /// <summary>The physics library's own assembly, for a compile-ahead of it beside the engine's.</summary>
+    public static System.Reflection.Assembly LibraryAssembly => typeof(Jitter2.World).Assembly;
+
     public static void Run()
     {
         // Making and running a world makes it the thread's current one: give the old one back.
@@ -53,8 +56,8 @@ public static class PhysicsRehearsal
             mover.Transform.Position += new Vector3(-0.4f, 0f, 0f);
             world.RunFrame(1f / 60f);
             // The static queries ask the current world of this thread: the one just run.
-            Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 20f);
-            Physics.SphereCast(new Vector3(-3f, 1.5f, 0f), 0.3f, Vector3.UnitX, out _, 6f);
+            PhysicsQueries.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 20f);
+            PhysicsQueries.SphereCast(new Vector3(-3f, 1.5f, 0f), 0.3f, Vector3.UnitX, out _, 6f);
         }
         world.Quit();
     }

@@ -35,7 +35,7 @@ internal static class GameScene
         var sounds = Task.Run(SoundLibrary.LoadDefault);
         var settings = LoadSettings(world);
         // The scene's UI event system: the main menu's touch-to-play rule asks it for the selection.
-        UISystem.For(world);
+        UISystem.Of(world);
 
         var game = world.CreateObject("GameManager").AddComponent<GameManager>();
         game.playerSpeed = settings.PlayerSpeed;
@@ -88,7 +88,7 @@ internal static class GameScene
 
         yield return 0.5f;
         // The game manager reads its data asset when it starts up; read now, that frame finds it cached.
-        world.Resources.Load<GameConfig>(GameManager.ConfigAssetName);
+        world.Resources.Load(GameManager.ConfigAssetName, DataAssetJson.Default.GameConfig);
         var data = world.CreateObject("GameData").AddComponent<GameData>();
         data.tablePrices = settings.TablePrices;
         data.lerp01 = settings.Lerp01;
@@ -101,7 +101,7 @@ internal static class GameScene
         // With the sounds made, the game's code, the engine's and the physics' are compiled on a
         // worker while the loading screen shows, so that the frames that first run them (the
         // first level, the scene's start-up, the first physics step) are not stopped for it.
-        CodeWarmup.Start([typeof(GameManager).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly], PhysicsRehearsal.Run);
+        CodeWarmup.Start([typeof(GameManager).Assembly, typeof(World).Assembly, PhysicsRehearsal.LibraryAssembly], PhysicsRehearsal.Run);
         yield return 0.65f;
         // The development log console: hidden at start, shown and hidden by its key.
         ConsoleContent.Build(world);
@@ -154,8 +154,7 @@ internal static class GameScene
 
     private static GameSceneSettings LoadSettings(World world)
     {
-        string text = world.Resources.LoadText(GameSceneSettings.ResourceName)
-            ?? throw new InvalidDataException($"{GameSceneSettings.ResourceName}: the file is not in the game's resources");
+        string text = ContentResources.ReadText(GameSceneSettings.ResourceName);
         return GameSceneSettings.Parse(GameSceneSettings.ResourceName, text);
     }
 
