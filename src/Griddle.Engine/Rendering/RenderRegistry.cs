@@ -10,6 +10,9 @@ public sealed class RenderRegistry
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<ParticleEffect> _particleEffects = [];
     private readonly List<DirectionalLight> _lights = [];
+    private readonly Queue<Mesh> _meshesAhead = new();
+    private readonly HashSet<Mesh> _queuedAhead = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshFilter> _filters = [];
 
     public static RenderRegistry Of(World world)
     {
@@ -23,6 +26,40 @@ public sealed class RenderRegistry
     public ReadOnlySpan<ParticleEffect> ParticleEffects => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particleEffects);
 
     public ReadOnlySpan<DirectionalLight> Lights => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
+
+    /// <summary>Meshes waiting to be sent to the GPU ahead of their first draw.</summary>
+    public int MeshesAheadCount => _meshesAhead.Count;
+
+    /// <summary>
+    /// Names the meshes of <paramref name="root"/>'s hierarchy (a template or a copy about to be
+    /// let in, active or not) as about to be drawn, so that a backend can send them to the GPU a
+    /// few a frame ahead of their first draw, instead of all in the frame that first shows them.
+    /// Each mesh is named once; what an earlier call named and no backend took is dropped (only
+    /// the latest level matters, and a world without a backend holds no old meshes this way).
+    /// </summary>
+    public void PrepareMeshes(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        _meshesAhead.Clear();
+        _queuedAhead.Clear();
+        root.GetComponentsInChildren(_filters, includeInactive: true);
+        foreach (var filter in _filters)
+        {
+            if (filter.SharedMesh is { } mesh && _queuedAhead.Add(mesh)) _meshesAhead.Enqueue(mesh);
+        }
+        _filters.Clear();
+    }
+
+    /// <summary>The next mesh named by <see cref="PrepareMeshes"/>, for a backend to send to the GPU; false when none is left.</summary>
+    public bool TryTakeMeshAhead(out Mesh mesh)
+    {
+        if (_meshesAhead.TryDequeue(out mesh!))
+        {
+            _queuedAhead.Remove(mesh);
+            return true;
+        }
+        return false;
+    }
 
     internal void Register(MeshRenderer renderer) => AddOnce(_renderers, renderer);
     internal void Unregister(MeshRenderer renderer) => _renderers.Remove(renderer);

@@ -148,7 +148,12 @@ public class LevelManager : Singleton<LevelManager>, IManager
             _prepared.Cancel();
             _prepared = null;
         }
-        _prepared ??= World.BeginInstantiate(template.SceneObject);
+        if (_prepared is null)
+        {
+            _prepared = World.BeginInstantiate(template.SceneObject);
+            // Its meshes can go to the GPU while the copy is made, before the level first shows.
+            RenderRegistry.Of(World).PrepareMeshes(template.SceneObject);
+        }
         return _prepared.IsComplete || _prepared.Step(preparedObjectsPerFrame);
     }
 

@@ -54,9 +54,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
     }
 
+    private static readonly Engine.Rendering.Material WarmUpMaterial = new("Pipeline warm-up", new EngineColor(1f, 1f, 1f));
+    private bool _pipelineWarm;
+
+    /// <summary>Vertices of meshes named ahead (a level being got ready) sent to the GPU a frame at most.</summary>
+    public const int UploadAheadVerticesPerFrame = 12000;
+
     /// <summary>Draws the scene; returns false when the world has no camera to see it with.</summary>
     public bool Draw(World world, in Letterbox box, float pixelScale)
     {
+        UploadAhead(world);
         Camera? camera = CameraDirector.Of(world).MainCamera;
         if (camera is null) return false;
         CameraView view = camera.View;
@@ -90,6 +97,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _meshes.EndFrame();
         return true;
+    }
+
+    // A few of the meshes a level being got ready will draw go up now, also while a loading
+    // screen shows and no camera is on: the frame that first shows the level only draws.
+    private void UploadAhead(World world)
+    {
+        RenderRegistry registry = RenderRegistry.Of(world);
+        int budget = UploadAheadVerticesPerFrame;
+        while (budget > 0 && registry.TryTakeMeshAhead(out Griddle.Engine.Rendering.Mesh mesh))
+        {
+            ReadOnlySpan<RaylibMesh> parts = _meshes.Get(mesh);
+            budget -= Math.Max(mesh.VertexCount, 1);
+            if (!_pipelineWarm && parts.Length > 0) WarmPipeline(parts[0]);
+        }
+    }
+
+    // One draw of the scene's shader with the scene's state, out of sight: a software renderer
+    // compiles its pipeline on the first such draw, which would otherwise fall in the frame that
+    // first shows the level. Whatever it leaves on screen is drawn over in the same frame.
+    private void WarmPipeline(in RaylibMesh part)
+    {
+        _pipelineWarm = true;
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        _shader.SetFrame(Vector3.UnitY, Vector3.One, Vector3.One, Vector3.One, 100f, 200f, Vector3.Zero);
+        Rlgl.SetCullFace(CullFront);
+        DrawPart(part, WarmUpMaterial, Matrix4x4.CreateScale(0.001f) * Matrix4x4.CreateTranslation(0f, 0f, -5f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
     }
 
     private void SetLighting(World world, Vector3 eye)
