@@ -310,6 +310,9 @@ public sealed class AutoplayBot
         Vector3 origin = sample.Position;
         Vector3 forward = Normalised(sample.Forward, -Vector3.UnitZ);
         Vector3 right = Normalised(sample.Right, -Vector3.UnitX);
+        // On a curved track things are measured along and across the curve, not along the hand's tangent.
+        var path = (level as LevelController)?.trackPath;
+        float handAlong = path is null ? 0f : (float)hand.follower.Percent * path.Length;
         _planner.Reset(hand.maxOffsetMinus, hand.maxOffsetPlus, s.LaneStep, s.LookAhead, s.SliceLength);
 
         bool burgers = level.phase == Phases.burgerPhase;
@@ -329,7 +332,8 @@ public sealed class AutoplayBot
         float sideReach = Math.Max(Math.Abs(hand.maxOffsetMinus), Math.Abs(hand.maxOffsetPlus)) + 3f;
         float radius = MathF.Sqrt((halfLook + 1f) * (halfLook + 1f) + sideReach * sideReach);
         _nearby.Clear();
-        PhysicsWorld.Of(_world).OverlapSphere(origin + forward * halfLook, radius, _nearby, Layers.Everything, QueryTriggerInteraction.Collide);
+        var middle = path is null ? origin + forward * halfLook : path.PointAt(handAlong + halfLook);
+        PhysicsWorld.Of(_world).OverlapSphere(middle, radius, _nearby, Layers.Everything, QueryTriggerInteraction.Collide);
 
         for (int i = 0; i < _nearby.Count; i++)
         {
@@ -341,11 +345,24 @@ public sealed class AutoplayBot
             var (min, max) = collider.Bounds;
             Vector3 centre = (min + max) * 0.5f;
             Vector3 half = (max - min) * 0.5f;
-            Vector3 offset = centre - origin;
-            float ahead = Vector3.Dot(offset, forward);
-            float aheadHalf = Extent(half, forward);
-            float side = Vector3.Dot(offset, right);
-            float sideHalf = Extent(half, right);
+            float ahead, side;
+            Vector3 along = forward, across = right;
+            if (path is null)
+            {
+                Vector3 offset = centre - origin;
+                ahead = Vector3.Dot(offset, forward);
+                side = Vector3.Dot(offset, right);
+            }
+            else
+            {
+                var (at, off) = path.Project(centre);
+                ahead = at - handAlong;
+                side = off;
+                along = path.ForwardAt(at);
+                across = path.RightAt(at);
+            }
+            float aheadHalf = Extent(half, along);
+            float sideHalf = Extent(half, across);
             if (ahead + aheadHalf < 0f)
             {
                 continue;

@@ -48,6 +48,14 @@ public class Beef : Behaviour
     [NonSerialized] private Action? _landLoose;
     [NonSerialized] private Action? _landOnGrill;
 
+    // On a curved track: the curve, the hand that runs along it and this patty's offset across it.
+    [NonSerialized] private TrackPath? _path;
+    [NonSerialized] private Engine.Splines.SplineFollower? _hand;
+    [NonSerialized] private float _across;
+
+    /// <summary>This patty's offset across a curved track (to the runner's right) while it is stacked.</summary>
+    public float AcrossTrack => _across;
+
     protected override void OnCreate()
     {
         _popBack = () => Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutQuad);
@@ -73,6 +81,16 @@ public class Beef : Behaviour
     {
         if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive)
         {
+            return;
+        }
+        if (_path is not null && _hand is { IsAlive: true } hand)
+        {
+            bool leaderIsBase = _previousBeef.firstPiece;
+            float leader = leaderIsBase ? SidewaysFollow.HandAcross(hand) : _previousBeef.AcrossTrack;
+            _across = SidewaysFollow.EaseAcross(_across, leader, leaderIsBase, _lerpRatio, World.Clock.DeltaTime);
+            // The stack stands on the palm: only its sideways lag needs the track's frame.
+            var local = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(_across - SidewaysFollow.HandAcross(hand), local.Y, local.Z);
             return;
         }
         SidewaysFollow.Follow(Transform, _previousBeef.Transform, _lerpRatio);
@@ -122,6 +140,7 @@ public class Beef : Behaviour
         _previousBeef = carriage.beefs[^1];
         tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
         carriage.CollectBeef(this);
+        JoinCurve(carriage);
         Transform.SetParent(carriage.Transform, worldPositionStays: true);
         Transform.TweenLocalMoveZ(0f, 0.25f);
         Transform.TweenLocalMoveY(tempPos, 0.1f);
@@ -142,9 +161,21 @@ public class Beef : Behaviour
         _previousBeef = carriage.beefs[^1];
         tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
         carriage.CollectBeef(this);
+        JoinCurve(carriage);
         Transform.SetParent(carriage.Transform, worldPositionStays: false);
         Transform.LocalPosition = new Vector3(0f, tempPos, 0f);
         _lerpRatio = StackLerp;
+    }
+
+    // On a curved track the stack's lag is kept across the track: it starts where the patty below is.
+    private void JoinCurve(CarriageController carriage)
+    {
+        _path = carriage.GetComponentInParent<LevelController>()?.trackPath;
+        _hand = _path is null ? null : carriage.Transform.Parent?.SceneObject.GetComponent<Engine.Splines.SplineFollower>();
+        if (_path is not null && _previousBeef is not null)
+        {
+            _across = _previousBeef.firstPiece && _hand is not null ? SidewaysFollow.HandAcross(_hand) : _previousBeef._across;
+        }
     }
 
     /// <summary>The patty is lost to a spike: everything above it is knocked loose.</summary>
@@ -179,7 +210,10 @@ public class Beef : Behaviour
         {
             Transform.TweenScale(1f, 0f);
             var position = Transform.Position;
-            var landing = new Vector3(World.Random.Range(-LandingHalfWidth, LandingHalfWidth), LandingHeight, position.Z - tempPos - FlyAhead);
+            float x = World.Random.Range(-LandingHalfWidth, LandingHalfWidth);
+            var landing = LevelManager.Instance.CurrentLevel is LevelController level
+                ? level.PointAhead(position, tempPos + FlyAhead, x, LandingHeight)
+                : new Vector3(x, LandingHeight, position.Z - tempPos - FlyAhead);
             Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landLoose!);
         }
         ResetFirstChild();
@@ -198,7 +232,10 @@ public class Beef : Behaviour
         if (!fellDown)
         {
             var current = Transform.Position;
-            var landing = new Vector3(World.Random.Range(-LandingHalfWidth, LandingHalfWidth), LandingHeight, current.Z - (position + FlyAhead));
+            float x = World.Random.Range(-LandingHalfWidth, LandingHalfWidth);
+            var landing = LevelManager.Instance.CurrentLevel is LevelController level
+                ? level.PointAhead(current, position + FlyAhead, x, LandingHeight)
+                : new Vector3(x, LandingHeight, current.Z - (position + FlyAhead));
             Transform.TweenJump(landing, 2.5f, 1, 0.3f).OnComplete(_landOnGrill!);
             Transform.TweenRotate(new Vector3(-180f, 0f, 0f), 0.25f);
         }

@@ -72,6 +72,14 @@ public partial class Piece : Behaviour
     [NonSerialized] private bool _subscribed;
     [NonSerialized] private bool _started;
 
+    // On a curved track: the curve, the hand that runs along it and this entry's offset across it.
+    [NonSerialized] private TrackPath? _path;
+    [NonSerialized] private Engine.Splines.SplineFollower? _hand;
+    [NonSerialized] private float _across;
+
+    /// <summary>This entry's offset across a curved track (to the runner's right) while it is in the row.</summary>
+    public float AcrossTrack => _across;
+
     protected override void OnCreate()
     {
         _popBack = () => Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutQuad);
@@ -131,6 +139,14 @@ public partial class Piece : Behaviour
     {
         if (!collected || levelEndJump || sold || fellDown || _previousPiece is null || !_previousPiece.IsAlive)
         {
+            return;
+        }
+        if (_path is not null && _hand is { IsAlive: true } hand && carriageController is { } carriage)
+        {
+            bool leaderIsBase = _previousPiece.firstPiece;
+            float leader = leaderIsBase ? SidewaysFollow.HandAcross(hand) : _previousPiece.AcrossTrack;
+            _across = SidewaysFollow.EaseAcross(_across, leader, leaderIsBase, _lerpRatio, World.Clock.DeltaTime);
+            SidewaysFollow.PlaceOnCurve(Transform, carriage.Transform, hand, _path, tempPos, _across);
             return;
         }
         SidewaysFollow.Follow(Transform, _previousPiece.Transform, _lerpRatio);
@@ -198,6 +214,12 @@ public partial class Piece : Behaviour
         _firstPiece = carriage.pieces[0];
         tempPos = _spaceBetweenPieces * (carriage.pieces.Count - 1);
         carriage.AddPiece(this);
+        _path = carriage.GetComponentInParent<LevelController>()?.trackPath;
+        _hand = _path is null ? null : carriage.Transform.Parent?.SceneObject.GetComponent<Engine.Splines.SplineFollower>();
+        if (_path is not null)
+        {
+            _across = previous.firstPiece && _hand is not null ? SidewaysFollow.HandAcross(_hand) : previous._across;
+        }
         Transform.SetParent(carriage.Transform, worldPositionStays: true);
         Transform.Position = previous.Transform.Position;
         Transform.TweenLocalMoveZ(tempPos, 0.1f);
@@ -333,8 +355,10 @@ public partial class Piece : Behaviour
         {
             var position = Transform.Position;
             // It flies off the row's height and lands on the road, where loose burgers lie.
-            float height = LevelManager.Instance.CurrentLevel is LevelController level ? level.roadHeight : position.Y;
-            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), height, position.Z - FlyAhead);
+            var level = LevelManager.Instance.CurrentLevel as LevelController;
+            float height = level is not null ? level.roadHeight : position.Y;
+            float x = World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth);
+            var landing = level is not null ? level.PointAhead(position, FlyAhead, x, height) : new Vector3(x, height, position.Z - FlyAhead);
             Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landLoose!);
         }
         CalculateburgerPrice();
@@ -353,7 +377,10 @@ public partial class Piece : Behaviour
         if (!sold && !fellDown)
         {
             var position = Transform.Position;
-            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), Beef.LandingHeight, position.Z - tempPos - FlyAhead);
+            float x = World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth);
+            var landing = LevelManager.Instance.CurrentLevel is LevelController level
+                ? level.PointAhead(position, tempPos + FlyAhead, x, Beef.LandingHeight)
+                : new Vector3(x, Beef.LandingHeight, position.Z - tempPos - FlyAhead);
             Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landGrilled!);
         }
         CalculateburgerPrice();

@@ -92,6 +92,20 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
         currentPlatforms = [];
         var platform = CreatePlatform<StraightPlatform>(Vector3.Zero, Vector3.Zero, level.Transform);
         currentPlatforms.Add(platform);
+        if (level.GetComponentInChildren<SplinePlatform>() is { Spline: not null } curved)
+        {
+            // A level that lays its own curved road keeps only the straight platform's ground: its
+            // road pieces would run straight on across the fields. The scenery follows the curve.
+            foreach (var visual in platform.visuals)
+            {
+                visual.SetActive(false);
+            }
+            currentPlatforms.Add(curved);
+            if (EnvironmentGenerator.HasInstance && EnvironmentGenerator.Instance.isActive)
+            {
+                EnvironmentGenerator.Instance.GenerateEnvironmentOnSpline(curved);
+            }
+        }
     }
 
     private Platform Clone(Platform prefab, Vector3 position, Vector3 rotation, Transform? parent)

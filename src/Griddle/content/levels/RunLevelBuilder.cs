@@ -27,6 +27,9 @@ internal sealed partial class RunLevelBuilder
     private readonly int _hands;
     private readonly RestaurantLook _restaurant;
 
+    // The curve of the level being built; null while a straight one is.
+    private TrackPath? _path;
+
     public RunLevelBuilder(World world, RunTemplates templates, RunLevelArt art, int hands, RestaurantLook restaurant)
     {
         _restaurant = restaurant;
@@ -41,8 +44,10 @@ internal sealed partial class RunLevelBuilder
 
     public LevelController Build(LevelLayout layout)
     {
+        _path = layout.Path;
         var root = _world.CreateTemplate(layout.Name);
         var level = root.AddComponent<LevelController>();
+        level.trackPath = layout.Path;
         level.roadHeight = layout.RoadHeight;
         level.bestRowSteps = layout.BestRowSteps;
         level.twoStarShare = layout.TwoStarShare;
@@ -65,7 +70,7 @@ internal sealed partial class RunLevelBuilder
 
         foreach (var p in layout.Patties)
         {
-            _templates.PattyAt(content.Transform, new Vector3(p.X, layout.RoadHeight, p.Y));
+            PlaceOnTrack(_templates.PattyAt(content.Transform, new Vector3(p.X, layout.RoadHeight, p.Y)).SceneObject, new Vector3(p.X, layout.RoadHeight, p.Y));
         }
         // Every patty can come off the grill as a burger: make them while the menu shows.
         var pool = root.AddComponent<GrillBurgerPool>();
@@ -74,7 +79,7 @@ internal sealed partial class RunLevelBuilder
         BuildGrill(layout, content.Transform);
         foreach (var b in layout.Burgers)
         {
-            _templates.BurgerAt(content.Transform, new Vector3(b.X, layout.RoadHeight, b.Y));
+            PlaceOnTrack(_templates.BurgerAt(content.Transform, new Vector3(b.X, layout.RoadHeight, b.Y)).SceneObject, new Vector3(b.X, layout.RoadHeight, b.Y));
         }
         foreach (var machine in layout.Machines)
         {
@@ -97,10 +102,23 @@ internal sealed partial class RunLevelBuilder
 
         var rig = _world.CreateObject("Run Camera", root.Transform);
         var camera = rig.AddComponent<CameraRig>();
-        camera.Follow = hand.Transform;
-        camera.FollowOffset = layout.CameraOffset;
-        camera.LookAt = hand.Transform;
-        camera.LookAtOffset = new Vector3(0f, 0f, -layout.CameraLookAhead);
+        if (layout.Path is not null)
+        {
+            // Through turns the rig turns with the track, damped, instead of keeping its world offset:
+            // it stands where its object is put and looks the way that faces.
+            var turning = rig.AddComponent<TrackCamera>();
+            turning.hand = hand.follower;
+            turning.path = layout.Path;
+            turning.offset = layout.CameraOffset;
+            turning.lookAhead = layout.CameraLookAhead;
+        }
+        if (layout.Path is null)
+        {
+            camera.Follow = hand.Transform;
+            camera.FollowOffset = layout.CameraOffset;
+            camera.LookAt = hand.Transform;
+            camera.LookAtOffset = new Vector3(0f, 0f, -layout.CameraLookAhead);
+        }
         camera.Priority = 20;
         camera.BlendTime = 0f;
         return level;
@@ -108,6 +126,10 @@ internal sealed partial class RunLevelBuilder
 
     private SplineComponent BuildTrack(LevelLayout layout, Transform parent)
     {
+        if (layout.Path is not null)
+        {
+            return BuildCurvedTrack(layout, layout.Path, parent);
+        }
         var trackObject = _world.CreateObject("Track", parent);
         var spline = trackObject.AddComponent<SplineComponent>();
         spline.Type = SplineType.Linear;
@@ -143,7 +165,7 @@ internal sealed partial class RunLevelBuilder
     {
         var handObject = _world.CreateObject("Hand", parent);
         handObject.Tag = PlayerController.PlayerHandTag;
-        handObject.Transform.Position = layout.TrackPoints[0];
+        handObject.Transform.Position = layout.Path?.PointAt(0f) ?? layout.TrackPoints[0];
         var follower = handObject.AddComponent<SplineFollower>();
         follower.Spline = track;
         follower.OffsetKeys.Add(new SplineOffsetKey(0f, PlayerController.RestingHeight));
@@ -240,7 +262,7 @@ internal sealed partial class RunLevelBuilder
     {
         var grill = _world.CreateObject("Grill", parent);
         grill.Tag = PlayerController.GrillTag;
-        grill.Transform.Position = new Vector3(0f, layout.RoadHeight, layout.GrillZ);
+        PlaceOnTrack(grill, new Vector3(0f, layout.RoadHeight, layout.GrillZ));
         var trigger = grill.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(layout.RoadWidth, 1.5f, 0.6f);
@@ -297,6 +319,17 @@ internal sealed partial class RunLevelBuilder
         var clearance = owner.AddComponent<PlatformSystem.SceneryClearance>();
         clearance.center = centre;
         clearance.size = size;
+    }
+
+    /// <summary>Puts an object at a point of the track's unrolled frame: on a curved track bent onto the curve and turned along it.</summary>
+    private void PlaceOnTrack(SceneObject item, Vector3 unrolled)
+    {
+        if (_path is null)
+        {
+            item.Transform.Position = unrolled;
+            return;
+        }
+        item.Transform.SetPositionAndRotation(_path.Map(unrolled), _path.RotationAt(unrolled.Z));
     }
 
     private SceneObject Box(Transform parent, string name, Vector3 localPosition, Vector3 size, Material material)

@@ -28,6 +28,11 @@ internal sealed class RoadSolids : Behaviour
         var pieces = new List<Footprint>();
         foreach (var visual in road.visuals)
         {
+            // A hidden piece (a level with a road of its own) gives no ground.
+            if (!visual.ActiveSelf)
+            {
+                continue;
+            }
             // A visual piece is a unit box: its world scale is its size.
             var centre = visual.Transform.Position;
             var half = Vector3.Abs(visual.Transform.LossyScale) / 2f;
