@@ -78,7 +78,10 @@ public class SushiController : Behaviour
             return;
         }
         float x = World.Random.Range(-ThrowHalfWidth, ThrowHalfWidth);
-        var target = new Vector3(x, 1f, spawnPosition.Position.Z - sushiPosition);
+        // The level stands at the origin, so its local space is the world's.
+        var target = LevelManager.Instance.CurrentLevel is LevelController level
+            ? level.PointAhead(spawnPosition.Position, sushiPosition, x, 1f)
+            : new Vector3(x, 1f, spawnPosition.Position.Z - sushiPosition);
         item.Transform.TweenLocalJump(target, 2f, 1, 0.3f);
         item.Transform.TweenRotate(new Vector3(-90f, 0f, 0f), 0.3f);
         knife?.Transform.TweenMoveY(3.2f, 0.1f);
