@@ -85,9 +85,11 @@ internal sealed class RunLoop : IDisposable
     /// <paramref name="seconds"/>. The track runs toward -z, so the hand's right (the screen's
     /// right, seen from behind) is world -x.
     /// </summary>
-    public void SteerTo(float worldX, float seconds)
+    public void SteerTo(float worldX, float seconds) => SteerAcross(worldX / Hand.follower.Result.Right.X, seconds);
+
+    /// <summary>Slides the held finger so that the hand reaches an offset across the track (to its right) over <paramref name="seconds"/>.</summary>
+    public void SteerAcross(float x, float seconds)
     {
-        float x = worldX / Hand.follower.Result.Right.X;
         Assert.True(_held, "steering needs the finger down");
         int frames = Math.Max(1, (int)MathF.Round(seconds * 60f));
         float pixelsPerUnit = World.Screen.Width / PlayerController.DragScale;
