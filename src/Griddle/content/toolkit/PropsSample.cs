@@ -4,7 +4,6 @@ using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.Tweening;
-using Griddle.Engine.UI;
 
 namespace Griddle.Content;
 
