@@ -201,27 +201,27 @@ public sealed class TrackPath
     public bool FindCrossing(float clearance, float step, out float first, out float second)
     {
         int count = (int)MathF.Ceiling(Length / step) + 1;
-        // Two points this far apart along the track can only be close by coming back over it.
-        float apart = clearance * MathF.PI;
+        var points = new Vector2[count];
         for (int i = 0; i < count; i++)
         {
-            float a = MathF.Min(i * step, Length);
-            var pa = PointAt(a);
-            for (int j = i + 1; j < count; j++)
+            var p = PointAt(MathF.Min(i * step, Length));
+            points[i] = new Vector2(p.X, p.Z);
+        }
+        // Two points this far apart along the track can only be close by coming back over it.
+        int apart = (int)MathF.Ceiling(clearance * MathF.PI / step);
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = i + apart; j < count;)
             {
-                float b = MathF.Min(j * step, Length);
-                if (b - a < apart)
+                float distance = Vector2.Distance(points[i], points[j]);
+                if (distance < clearance)
                 {
-                    continue;
-                }
-                var pb = PointAt(b);
-                float dx = pa.X - pb.X, dz = pa.Z - pb.Z;
-                if (dx * dx + dz * dz < clearance * clearance)
-                {
-                    first = a;
-                    second = b;
+                    first = MathF.Min(i * step, Length);
+                    second = MathF.Min(j * step, Length);
                     return true;
                 }
+                // Each point is at most a step from the next: the ones that cannot be close yet are passed over.
+                j += Math.Max(1, (int)((distance - clearance) / step));
             }
         }
         first = second = 0f;
