@@ -355,6 +355,11 @@ public sealed class AutoplayBot
             }
             else
             {
+                // Finding a point on the curve costs more than on a line: the road's own colliders are passed over first.
+                if (!Matters(collider, s))
+                {
+                    continue;
+                }
                 var (at, off) = path.Project(centre);
                 ahead = at - handAlong;
                 side = off;
@@ -432,6 +437,11 @@ public sealed class AutoplayBot
             _planner.Add(slice * length, (slice + 0.99f) * length, at - room, at + room, -cost, spread: false);
         }
     }
+
+    // Whether the plan takes a collider into account at all: a hazard, a machine, a burger or a patty.
+    private static bool Matters(Collider collider, AutoplaySettings settings) =>
+        HasTag(collider, settings.HazardTags) || HasTag(collider, settings.MachineTags)
+        || collider.GetComponentInParent<Piece>() is not null || collider.GetComponentInParent<Beef>() is not null;
 
     private static bool HasTag(Collider collider, string[] tags)
     {
