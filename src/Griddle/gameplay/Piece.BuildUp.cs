@@ -174,7 +174,13 @@ public partial class Piece
         else
         {
             Transform.SetParent(LevelTransform(), worldPositionStays: true);
-            if (sellPosition is not null)
+            if (sellPosition is not null && sellPosition.Parent is { } gate && LevelManager.Instance.CurrentLevel is LevelController { trackPath: not null })
+            {
+                // On a curve the basket lies across the turned gate, not along world x.
+                var across = gate.Right * Vector3.Dot(sellPosition.Position - Transform.Position, gate.Right);
+                Transform.TweenMove(Transform.Position + across, 0.35f);
+            }
+            else if (sellPosition is not null)
             {
                 Transform.TweenMoveX(sellPosition.Position.X, 0.35f);
             }

@@ -84,7 +84,9 @@ public class SellZone : Behaviour
         {
             return;
         }
-        Transform.TweenMoveX(basket.Position.X, CarryTime).SetEase(Ease.InOutQuad).OnComplete(_drop);
+        // Across its gate to the basket, in the gate's own frame: a gate on a curve stands turned.
+        float across = Transform.Parent is { } gate ? gate.InverseTransformPoint(basket.Position).X : basket.Position.X;
+        Transform.TweenLocalMoveX(across, CarryTime).SetEase(Ease.InOutQuad).OnComplete(_drop);
     }
 
     private void DropInBasket()
