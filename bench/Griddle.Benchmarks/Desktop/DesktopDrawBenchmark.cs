@@ -1,10 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Griddle.Desktop.Backend;
-using Griddle.Desktop.Platform;
+using Griddle.Desktop.Native;
 using Griddle.Desktop.Scenes;
 using Griddle.Engine;
-using Griddle.Engine.Gui;
+using Griddle.Engine.UI.Immediate;
 using Raylib_cs;
 
 namespace Griddle.Benchmarks.Desktop;

@@ -2,6 +2,8 @@ using Griddle.Engine;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
+using Griddle.PlatformSystem;
+using Griddle.Shop;
 
 namespace Griddle;
 
@@ -83,20 +85,21 @@ public class GameManager : Singleton<GameManager>, IManager
     public void Init()
     {
         LoadConfig();
-        GameStartup.FindManager(World, GameStartup.TutorialManagerName)?.Init();
-        GameStartup.FindManager(World, GameStartup.AdManagerName)?.Init();
-        GameStartup.FindManager(World, GameStartup.ShopManagerName)?.Init();
+        // A scene without one of the managers found here (a sample or a test scene) skips its step.
+        World.FindObjectOfType<TutorialManager>()?.Init();
+        World.FindObjectOfType<AdManager>()?.Init();
+        World.FindObjectOfType<ShopManager>()?.Init();
         World.FindObjectOfType<CurrencyManager>()?.Init();
         LevelManager.Instance.Init();
-        GameStartup.FindManager(World, GameStartup.UIManagerName)?.Init();
-        GameStartup.FindManager(World, GameStartup.PlatformManagerName)?.Init();
+        World.FindObjectOfType<UIManager>()?.Init();
+        World.FindObjectOfType<PlatformManager>()?.Init();
         GameData.Instance.Init();
         EndInit();
     }
 
     public void EndInit()
     {
-        GameStartup.FindManager(World, GameStartup.UIManagerName)?.EndInit();
+        World.FindObjectOfType<UIManager>()?.EndInit();
         LoadPlayerStats();
         InitFeedbacks();
         if (currentGameState != InitialState)
@@ -174,7 +177,7 @@ public class GameManager : Singleton<GameManager>, IManager
         AudioMode = AudioMode == 1 ? 0 : 1;
         World.Log.Info($"Audio Mode: {AudioMode}");
         // The sound switch silences the effects; the music has a switch of its own.
-        AudioService.For(World).EffectsVolume = AudioMode;
+        AudioService.Of(World).EffectsVolume = AudioMode;
         SaveLoadManager.Save();
     }
 
@@ -212,13 +215,13 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         // The game's data assets are embedded in this assembly.
         World.Resources.AddAssembly(typeof(GameManager).Assembly);
-        config = World.Resources.Load<GameConfig>(ConfigAssetName);
+        config = World.Resources.Load(ConfigAssetName, DataAssetJson.Default.GameConfig);
     }
 
     private void InitFeedbacks()
     {
         AudioMode = Stats.AudioMode;
         VibrationMode = Stats.VibrationMode;
-        AudioService.For(World).EffectsVolume = AudioMode;
+        AudioService.Of(World).EffectsVolume = AudioMode;
     }
 }

@@ -13,7 +13,7 @@ namespace Griddle;
 /// gaps make them fall, sell zones take them, and at the level end they jump onto the plates.
 /// When a piece of the row is lost, every piece ahead of it is knocked loose.
 /// </summary>
-public partial class Piece : Behaviour
+public partial class Piece : CarriedItem
 {
     public const string LevelEndTag = "LevelEnd";
     public const string BumpTag = "Bump";
@@ -41,25 +41,16 @@ public partial class Piece : Behaviour
     public SceneObject? ketchup;
     public SceneObject? mayonnaise;
     public SceneObject? mustard;
-    public bool firstPiece;
-    public bool collected;
-    public bool canCollectible;
     public bool sold;
-    public bool fellDown;
-    public CarriageController? carriageController;
     public LevelEndController? levelEndController;
     public Piece? _previousPiece;
     public Piece? _firstPiece;
     public float _spaceBetweenPieces;
-    public float tempPos;
     public bool levelEndJump;
     public bool levelEndTable;
     public int levelEndTableBonusPrice;
-    public SceneObject? explosionParticle;
-    public float _lerpRatio;
     public float _lerpMultiplier;
     public int _upgradePrice;
-    public SceneObject? grilledBeef;
     public bool scaling;
 
     // Completions and handlers made once per piece, so the tweens they finish allocate nothing.
@@ -168,25 +159,7 @@ public partial class Piece : Behaviour
         {
             SellSushi(zone.sellPosition, zone.hand);
         }
-        if (other.CompareTag(Beef.SpikeTag) && !firstPiece)
-        {
-            if (explosionParticle is not null)
-            {
-                var effect = World.Instantiate(explosionParticle, Transform.Position, Quaternion.Identity);
-                effect.Transform.SetParent(LevelTransform(), worldPositionStays: true);
-            }
-            Obstacle();
-            SceneObject.Destroy();
-            Haptic(HapticKind.ImpactHeavy);
-            AudioManager.Play(AudioItemType.SushiLost);
-        }
-        if (other.CompareTag(Beef.FallTag) && !firstPiece && !fellDown)
-        {
-            fellDown = true;
-            Fall();
-            Haptic(HapticKind.ImpactHeavy);
-            AudioManager.Play(AudioItemType.SushiLost);
-        }
+        MeetHazard(other);
     }
 
     private void Collect()
@@ -292,7 +265,7 @@ public partial class Piece : Behaviour
     }
 
     /// <summary>Lost to an obstacle: everything ahead of it is knocked loose.</summary>
-    public void Obstacle()
+    public override void Obstacle()
     {
         if (firstPiece)
         {
@@ -303,22 +276,13 @@ public partial class Piece : Behaviour
         CalculateburgerPrice();
     }
 
-    /// <summary>Falls off the road under gravity.</summary>
-    public void Fall()
+    protected override void LeaveCarriage()
     {
-        if (firstPiece)
-        {
-            return;
-        }
-        canCollectible = false;
-        Transform.SetParent(LevelTransform(), worldPositionStays: true);
-        if (GetComponent<Rigidbody>() is null)
-        {
-            SceneObject.AddComponent<Rigidbody>();
-        }
         carriageController?.RemovePieces(this);
         CalculateburgerPrice();
     }
+
+    protected override void ForgetPrevious() => _previousPiece = null;
 
     /// <summary>Knocked loose from the row: it flies ahead and lands as a loose piece, parts and price kept.</summary>
     public void RemoveThisPiece()
@@ -328,6 +292,7 @@ public partial class Piece : Behaviour
             return;
         }
         Detach();
+        Transform.TweenScale(1f, 0f);
         scaling = false;
         if (!sold && !fellDown)
         {
@@ -350,6 +315,7 @@ public partial class Piece : Behaviour
             return;
         }
         Detach();
+        Transform.TweenScale(1f, 0f);
         if (!sold && !fellDown)
         {
             var position = Transform.Position;
@@ -359,18 +325,6 @@ public partial class Piece : Behaviour
         CalculateburgerPrice();
         Haptic(HapticKind.ImpactHeavy);
         AudioManager.Play(AudioItemType.SushiLost);
-    }
-
-    public void ActivateCollider() => canCollectible = true;
-
-    private void Detach()
-    {
-        canCollectible = false;
-        Transform.KillTweens();
-        Transform.TweenScale(1f, 0f);
-        collected = false;
-        _previousPiece = null;
-        Transform.SetParent(LevelTransform(), worldPositionStays: true);
     }
 
     private void LandGrilled()
@@ -391,9 +345,5 @@ public partial class Piece : Behaviour
         }
     }
 
-    private Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
-
     private static bool IsPresent(SceneObject? part) => part is not null && part.IsAlive && part.ActiveSelf;
-
-    private static void Haptic(HapticKind kind) => FeedBackManager.Instance.FeedHaptic(kind);
 }

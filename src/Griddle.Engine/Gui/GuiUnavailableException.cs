@@ -1,4 +1,0 @@
-namespace Griddle.Engine.Gui;
-
-/// <summary>The native immediate-mode GUI library could not be loaded on this machine.</summary>
-public sealed class GuiUnavailableException(string message, Exception inner) : Exception(message, inner);

@@ -1,4 +1,0 @@
-namespace Griddle.Engine.Gui;
-
-/// <summary>Draws the content of a GUI window; receives the window's identifier.</summary>
-public delegate void GuiWindowContent(int windowId);
