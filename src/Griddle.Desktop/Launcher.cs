@@ -32,6 +32,8 @@ public static class Launcher
             using ProgressCopy? copy = ProgressCopy.Make(plan);
             if (copy is not null && plan.ProgressSource is not null)
                 Console.Out.WriteLine($"Sample scene '{plan.SceneName}' plays on a copy of the progress in {plan.ProgressSource}; that folder is left as it is.");
+            else if (copy is not null)
+                Console.Out.WriteLine($"The replay plays on the progress it was recorded from, in a throwaway folder ({copy.Path}).");
             // What the recorded run starts from, read before anything of the run touches the folder.
             List<RecordedFile>? recordedStart = plan.RecordPath is null ? null : StartingProgress.Capture(plan.DataDirectory);
             return RunPlanned(plan, recordedStart);

@@ -10,16 +10,15 @@ namespace Griddle.Desktop.Runtime;
 /// </summary>
 public sealed class ProgressCopy : IDisposable
 {
-    private const string FolderPrefix = "griddle-sample-";
 
     private ProgressCopy(string path) => Path = path;
 
     /// <summary>The throwaway folder.</summary>
     public string Path { get; }
 
-    /// <summary>A new, unused folder name in the system's temporary folder; nothing is made yet.</summary>
-    public static string NewFolderPath() =>
-        System.IO.Path.Combine(System.IO.Path.GetTempPath(), FolderPrefix + Guid.NewGuid().ToString("N"));
+    /// <summary>A new, unused folder name in the system's temporary folder, named for its <paramref name="use"/>; nothing is made yet.</summary>
+    public static string NewFolderPath(string use = "sample") =>
+        System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"griddle-{use}-{Guid.NewGuid():N}");
 
     /// <summary>
     /// Makes the plan's throwaway folder and fills it from <see cref="RunPlan.ProgressSource"/>;

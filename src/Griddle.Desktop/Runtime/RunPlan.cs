@@ -86,7 +86,7 @@ public sealed class RunPlan
             BuildList = buildList,
             Seed = replay?.Seed ?? options.Seed ?? fallbackSeed,
             FixedStep = replay?.Step ?? (fixedStep ? DefaultFixedStep : null),
-            DataDirectory = throwaway ? ProgressCopy.NewFolderPath() : dataDirectory,
+            DataDirectory = throwaway ? ProgressCopy.NewFolderPath(startingProgress is null ? "sample" : "replay") : dataDirectory,
             ProgressSource = progressSource,
             StartingProgress = startingProgress,
             ThrowawayData = throwaway,
