@@ -215,7 +215,7 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         // The game's data assets are embedded in this assembly.
         World.Resources.AddAssembly(typeof(GameManager).Assembly);
-        config = World.Resources.Load<GameConfig>(ConfigAssetName);
+        config = World.Resources.Load(ConfigAssetName, DataAssetJson.Default.GameConfig);
     }
 
     private void InitFeedbacks()

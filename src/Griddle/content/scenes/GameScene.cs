@@ -145,8 +145,7 @@ internal static class GameScene
 
     private static GameSceneSettings LoadSettings(World world)
     {
-        string text = world.Resources.LoadText(GameSceneSettings.ResourceName)
-            ?? throw new InvalidDataException($"{GameSceneSettings.ResourceName}: the file is not in the game's resources");
+        string text = ContentResources.ReadText(GameSceneSettings.ResourceName);
         return GameSceneSettings.Parse(GameSceneSettings.ResourceName, text);
     }
 
