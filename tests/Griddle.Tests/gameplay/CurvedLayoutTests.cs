@@ -65,7 +65,7 @@ public class CurvedLayoutTests
         { "{ \"length\": 30, \"turn\": -40 }", "{ \"length\": 4, \"turn\": -90 }", "track.path[1].turn", "(value: -90)" },
         { "{ \"length\": 20, \"rise\": 1.5 }", "{ \"length\": 20, \"rise\": 3 }", "track.path[2].rise", "(value: 3)" },
         { "{ \"length\": 20, \"rise\": 1.5 },", "{ \"length\": 20, \"rise\": -1.5 },", "track.path[2].rise", "(value: -1.5)" },
-        { "{ \"length\": 20, \"rise\": -1.5 }", "{ \"length\": 20, \"rise\": -1 }", "track.path", "\"rise\": -1" },
+        { "{ \"length\": 20, \"rise\": -1.5 }", "{ \"length\": 20, \"rise\": -1 }", "track.path", "ends 0.5 m above the height it starts at" },
         { "{ \"length\": 40 }\n", "{ \"length\": 40, \"turn\": 10 }\n", "track.path[5]", "\"turn\": 10" },
         { "{ \"length\": 40 }\n", "{ \"length\": 30 }\n", "track.path[5]", "\"length\": 30" },
         // Round and round: four quarter turns of radius 12.7 bring the road back over itself.
