@@ -21,9 +21,7 @@ internal static class GameStartup
         foreach (var behaviour in world.FindObjectsOfType<Behaviour>())
         {
             if (behaviour is IManager manager && string.Equals(behaviour.GetType().Name, className, StringComparison.Ordinal))
-            {
                 return manager;
-            }
         }
         return null;
     }

@@ -19,10 +19,7 @@ public class WorldSpaceDropManager : Behaviour
         get => World.Current?.TryGetService<Latest>()?.Manager;
         set
         {
-            if (World.Current is { } world)
-            {
-                world.GetOrAddService(static _ => new Latest()).Manager = value;
-            }
+            if (World.Current is { } world) world.GetOrAddService(static _ => new Latest()).Manager = value;
         }
     }
 
@@ -34,10 +31,7 @@ public class WorldSpaceDropManager : Behaviour
     public void DropGems(Vector3 pos, int count)
     {
         CurrentPos = pos;
-        for (int i = 0; i < count; i++)
-        {
-            Schedule(nameof(CreateGem), World.Random.Range(0f, MaxGemDelay));
-        }
+        for (int i = 0; i < count; i++) Schedule(nameof(CreateGem), World.Random.Range(0f, MaxGemDelay));
         Schedule(nameof(PlayCollectSound), CollectSoundDelay);
     }
 
@@ -48,10 +42,7 @@ public class WorldSpaceDropManager : Behaviour
     public void GemDropCompleteAction()
     {
         var player = World.FindWithTag("Player");
-        if (player is null)
-        {
-            return;
-        }
+        if (player is null) return;
         Transform.TweenMove(player.Transform.Position, 0.7f).SetEase(Ease.InCirc);
         player.Transform.TweenScale(1.2f, 0.2f).SetLoops(-1, LoopType.Yoyo);
     }

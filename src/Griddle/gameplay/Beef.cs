@@ -60,10 +60,7 @@ public class Beef : Behaviour
         _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
         carriageController ??= CarriageController.Find(this);
         // A patty stacked before its first frame (the start-size upgrade) keeps the stack's lag.
-        if (carriageController is not null && !collected)
-        {
-            _lerpRatio = carriageController.lerpRatio;
-        }
+        if (carriageController is not null && !collected) _lerpRatio = carriageController.lerpRatio;
         Schedule(nameof(ActivateCollider), 1f);
     }
 
@@ -71,26 +68,17 @@ public class Beef : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive)
-        {
-            return;
-        }
+        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive) return;
         SidewaysFollow.Follow(Transform, _previousBeef.Transform, _lerpRatio);
     }
 
     protected override void OnTriggerContact(Collider other)
     {
         // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
-        if (SceneObject.IsBeingDestroyed)
-        {
-            return;
-        }
+        if (SceneObject.IsBeingDestroyed) return;
         if (canCollectible && !firstPiece && other.GetComponent<Beef>() is not null)
         {
-            if (!collected)
-            {
-                Collect();
-            }
+            if (!collected) Collect();
             collected = true;
             Haptic(HapticKind.ImpactLight);
         }
@@ -158,16 +146,10 @@ public class Beef : Behaviour
     /// <summary>The patty falls off the road under gravity.</summary>
     public void Fall()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         canCollectible = false;
         Transform.SetParent(LevelTransform(), worldPositionStays: true);
-        if (GetComponent<Rigidbody>() is null)
-        {
-            SceneObject.AddComponent<Rigidbody>();
-        }
+        if (GetComponent<Rigidbody>() is null) SceneObject.AddComponent<Rigidbody>();
         carriageController?.RemoveBeefs(this);
     }
 
@@ -190,10 +172,7 @@ public class Beef : Behaviour
     /// <summary>Thrown onto the grill <paramref name="position"/> units beyond the base throw; lands grilled.</summary>
     public void SendToGrill(float position)
     {
-        if (grilled)
-        {
-            return;
-        }
+        if (grilled) return;
         Detach();
         if (!fellDown)
         {
@@ -238,10 +217,7 @@ public class Beef : Behaviour
 
     private void ResetFirstChild()
     {
-        if (Transform.ChildCount > 0)
-        {
-            Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
-        }
+        if (Transform.ChildCount > 0) Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
     }
 
     private Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;

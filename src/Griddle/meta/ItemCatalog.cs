@@ -36,20 +36,14 @@ public sealed class ItemCatalog
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-            {
                 throw new InvalidDataException($"{fileName}: expected an object with \"hands\", \"burgers\" and \"menus\".");
-            }
             for (int k = 0; k < KindFields.Length; k++)
             {
                 string field = KindFields[k];
                 if (!root.TryGetProperty(field, out var list) || list.ValueKind != JsonValueKind.Array)
-                {
                     throw new InvalidDataException($"{fileName}: \"{field}\" is missing or not a list.");
-                }
                 if (list.GetArrayLength() != ItemsPerKind)
-                {
                     throw new InvalidDataException($"{fileName}: \"{field}\" has {list.GetArrayLength()} items, expected {ItemsPerKind}.");
-                }
                 var kind = (ItemType)k;
                 var entries = new ItemDefinition[ItemsPerKind];
                 int i = 0;
@@ -68,9 +62,7 @@ public sealed class ItemCatalog
                     i++;
                 }
                 if (entries[0].UnlockLevel != 0)
-                {
                     throw new InvalidDataException($"{fileName}: {field}[0].unlockLevel is {entries[0].UnlockLevel}; the first item is always owned and must unlock at 0.");
-                }
                 items[k] = entries;
             }
         }
@@ -84,22 +76,16 @@ public sealed class ItemCatalog
     internal static string ReadString(JsonElement entry, string field, string where)
     {
         if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(field, out var value) || value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
-        {
             throw new InvalidDataException($"{where}.{field} is missing or not a text.");
-        }
         return value.GetString()!;
     }
 
     internal static int ReadInt(JsonElement entry, string field, string where, int min, int max)
     {
         if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(field, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
-        {
             throw new InvalidDataException($"{where}.{field} is missing or not a whole number.");
-        }
         if (number < min || number > max)
-        {
             throw new InvalidDataException($"{where}.{field} is {number}; expected {min}..{max}.");
-        }
         return number;
     }
 
@@ -107,9 +93,7 @@ public sealed class ItemCatalog
     {
         string text = ReadString(entry, field, where);
         if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int rgb))
-        {
             throw new InvalidDataException($"{where}.{field} is \"{text}\"; expected a colour like \"#E0A458\".");
-        }
         return Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
     }
 }

@@ -34,14 +34,10 @@ public sealed class RewardTable
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-            {
                 throw new InvalidDataException($"{fileName}: expected an object with \"barPictures\" and \"rewards\".");
-            }
             int pictures = ItemCatalog.ReadInt(root, "barPictures", fileName, 1, ItemCatalog.ItemsPerKind);
             if (!root.TryGetProperty("rewards", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
                 throw new InvalidDataException($"{fileName}: \"rewards\" is missing or not a list.");
-            }
             var entries = new RewardEntry[list.GetArrayLength()];
             int i = 0;
             foreach (var entry in list.EnumerateArray())
@@ -50,9 +46,7 @@ public sealed class RewardTable
                 int level = ItemCatalog.ReadInt(entry, "level", where, 1, 100_000);
                 string kindText = ItemCatalog.ReadString(entry, "kind", where);
                 if (!Enum.TryParse<ItemType>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(kindText[0]))
-                {
                     throw new InvalidDataException($"{where}.kind is \"{kindText}\"; expected hand, burger or menu.");
-                }
                 int item = ItemCatalog.ReadInt(entry, "item", where, 1, ItemCatalog.ItemsPerKind - 1);
                 entries[i++] = new RewardEntry(level, kind, item);
             }

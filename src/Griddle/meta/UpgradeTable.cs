@@ -49,9 +49,7 @@ public sealed class UpgradeTable
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-            {
                 throw new InvalidDataException($"{fileName}: expected an object with \"showFromLevel\", \"startSize\" and \"income\".");
-            }
             int show = ItemCatalog.ReadInt(root, "showFromLevel", fileName, 1, 100_000);
             var startSize = ReadCurve(root, "startSize", fileName);
             var income = ReadCurve(root, "income", fileName);
@@ -67,9 +65,7 @@ public sealed class UpgradeTable
     private static UpgradeCurve ReadCurve(JsonElement root, string field, string fileName)
     {
         if (!root.TryGetProperty(field, out var entry) || entry.ValueKind != JsonValueKind.Object)
-        {
             throw new InvalidDataException($"{fileName}: \"{field}\" is missing or not an object.");
-        }
         string where = $"{fileName}: {field}";
         string name = ItemCatalog.ReadString(entry, "name", where);
         int first = ItemCatalog.ReadInt(entry, "firstPrice", where, 1, 100_000_000);

@@ -43,10 +43,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
     public void Init()
     {
         var platforms = PlatformManager.Instance;
-        if (platforms.IsActive && isActive)
-        {
-            platforms.OnPlatformCreated += OnPlatformCreated;
-        }
+        if (platforms.IsActive && isActive) platforms.OnPlatformCreated += OnPlatformCreated;
     }
 
     public void EndInit()
@@ -63,10 +60,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
         ArgumentNullException.ThrowIfNull(type);
         foreach (var prefab in obstaclePrefabs)
         {
-            if (prefab is not null && prefab.GetType() == type)
-            {
-                return Clone(prefab, position, rotation, parent);
-            }
+            if (prefab is not null && prefab.GetType() == type) return Clone(prefab, position, rotation, parent);
         }
         throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, MissingTypeMessage, type.FullName));
     }
@@ -74,10 +68,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
     /// <summary>Clones <paramref name="prefab"/>, which need not be one of the manager's templates.</summary>
     public Obstacle CreateObstacle(Obstacle? prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        if (prefab is null)
-        {
-            throw new ArgumentException(NullPrefabMessage);
-        }
+        if (prefab is null) throw new ArgumentException(NullPrefabMessage);
         return Clone(prefab, position, rotation, parent);
     }
 
@@ -102,10 +93,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
         var end = platform.EndTransform ?? throw new InvalidOperationException($"Platform '{platform.Name}' has no end marker for its obstacles.");
         float z = start.Position.Z + offsetFromStartPosition;
         float zEnd = end.Position.Z - offsetFromEndPosition;
-        if (z > zEnd)
-        {
-            return;
-        }
+        if (z > zEnd) return;
         CheckPlacementRules(platform);
 
         var random = World.Random;
@@ -124,15 +112,11 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
     private void CheckPlacementRules(Platform platform)
     {
         if (obstaclePrefabs.Count == 0)
-        {
             throw new InvalidOperationException($"ObstacleManager has no obstacle templates to place on platform '{platform.Name}'.");
-        }
         for (int i = 0; i < obstaclePrefabs.Count; i++)
         {
             if (obstaclePrefabs[i] is null)
-            {
                 throw new InvalidOperationException($"ObstacleManager: obstaclePrefabs[{i}] is empty.");
-            }
         }
         if (!(minimumDistanceBetweenObstacles > 0f) || !(maximumDistanceBetweenObstacles >= minimumDistanceBetweenObstacles))
         {

@@ -37,10 +37,7 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
 
     public void Init()
     {
-        if (!isActive)
-        {
-            return;
-        }
+        if (!isActive) return;
         LevelManager.Instance.LevelLoaded += OnLevelLoaded;
         ObstacleManager.Instance.Init();
         EnvironmentGenerator.Instance.Init();
@@ -60,10 +57,7 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
         ArgumentNullException.ThrowIfNull(type);
         foreach (var prefab in platformPrefabs)
         {
-            if (prefab is not null && prefab.GetType() == type)
-            {
-                return Clone(prefab, position, rotation, parent);
-            }
+            if (prefab is not null && prefab.GetType() == type) return Clone(prefab, position, rotation, parent);
         }
         throw new ArgumentException(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingTypeMessage, type.FullName));
     }
@@ -71,10 +65,7 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
     /// <summary>Clones <paramref name="prefab"/>, which need not be one of <see cref="PlatformPrefabs"/>.</summary>
     public Platform CreatePlatform(Platform? prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        if (prefab is null)
-        {
-            throw new NullReferenceException(NullPrefabMessage);
-        }
+        if (prefab is null) throw new NullReferenceException(NullPrefabMessage);
         return Clone(prefab, position, rotation, parent);
     }
 

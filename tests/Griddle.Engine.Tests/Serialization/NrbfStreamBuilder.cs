@@ -38,20 +38,11 @@ internal sealed class NrbfStreamBuilder
         _w.Write(id);
         _w.Write(name);
         _w.Write(members.Length);
+        foreach (var m in members) _w.Write(m.Name);
+        foreach (var m in members) _w.Write(m.BinaryType);
         foreach (var m in members)
         {
-            _w.Write(m.Name);
-        }
-        foreach (var m in members)
-        {
-            _w.Write(m.BinaryType);
-        }
-        foreach (var m in members)
-        {
-            if (m.Primitive is byte p)
-            {
-                _w.Write(p);
-            }
+            if (m.Primitive is byte p) _w.Write(p);
         }
         _w.Write(libraryId);
         return this;
@@ -105,10 +96,7 @@ internal sealed class NrbfStreamBuilder
         _w.Write(id);
         _w.Write(length);
         _w.Write((byte)8);
-        foreach (int v in values)
-        {
-            _w.Write(v);
-        }
+        foreach (int v in values) _w.Write(v);
         return this;
     }
 
@@ -118,10 +106,7 @@ internal sealed class NrbfStreamBuilder
         _w.Write(id);
         _w.Write(values.Length);
         _w.Write((byte)9);
-        foreach (long v in values)
-        {
-            _w.Write(v);
-        }
+        foreach (long v in values) _w.Write(v);
         return this;
     }
 

@@ -41,10 +41,7 @@ public class GameBuildTests
         }
         finally
         {
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, recursive: true);
-            }
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
 

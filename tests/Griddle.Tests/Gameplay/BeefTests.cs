@@ -55,10 +55,7 @@ public class BeefTests
         var above = stack.Skip(2).ToList();
         var from = above.Select(b => (b.Transform.Position.Z, b.tempPos)).ToList();
         // Only the second patty meets the spike: the ones above are lifted clear of it first.
-        foreach (var b in above)
-        {
-            b.Transform.Position += new Vector3(0f, 4f, 0f);
-        }
+        foreach (var b in above) b.Transform.Position += new Vector3(0f, 4f, 0f);
         stack[0].Transform.Position += new Vector3(0f, 0f, 4f);
         var spike = run.Trigger(Beef.SpikeTag, stack[1].Transform.Position, 0.15f);
         run.Frames(2);

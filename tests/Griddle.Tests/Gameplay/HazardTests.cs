@@ -110,9 +110,7 @@ public class HazardTests
         Assert.Contains(dances, d => d.IsName(Mascot.SecondDance));
         run.Seconds(2f);
         for (int i = 0; i < animators.Count; i++)
-        {
             Assert.Equal(dances[i].IsName(Mascot.FirstDance), animators[i].GetCurrentAnimatorStateInfo(0).IsName(Mascot.FirstDance));
-        }
     }
 
     [Fact]

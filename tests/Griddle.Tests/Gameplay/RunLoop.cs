@@ -26,9 +26,7 @@ internal sealed class RunLoop : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         if (save is not null)
-        {
             File.WriteAllBytes(Path.Combine(DataDirectory, "save.dat"), SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
-        }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = seed, ThrowCallbackExceptions = true, LogToConsole = false });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
         Host.World.AddService(new GameSceneOptions { ScatterObstacles = scatterObstacles, LevelFiles = levels ?? ClassicLevels });

@@ -44,10 +44,7 @@ public class ScreenSwitchingTests
             manager.GameUI = Screens[1];
             manager.FailEndUI = Screens[2];
             manager.LevelCompleteEndUI = Screens[3];
-            if (Screens.Length > 4)
-            {
-                manager.PauseUI = Screens[4];
-            }
+            if (Screens.Length > 4) manager.PauseUI = Screens[4];
             manager.Init();
             manager.EndInit();
         }
@@ -72,10 +69,7 @@ public class ScreenSwitchingTests
         f.Enter(GameState.PLAY);
         f.Enter(state);
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == expected).ToArray(), f.Shown());
-        if (expected != 1)
-        {
-            Assert.Equal(["init", "activate", "deactivate"], f.Screens[1].Calls);
-        }
+        if (expected != 1) Assert.Equal(["init", "activate", "deactivate"], f.Screens[1].Calls);
     }
 
     [Fact]
@@ -155,10 +149,7 @@ public class ScreenSwitchingTests
 
     private static void Step(World world, float seconds)
     {
-        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
-        {
-            world.RunFrame(1f / 60f);
-        }
+        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++) world.RunFrame(1f / 60f);
     }
 }
 

@@ -28,10 +28,7 @@ internal readonly struct ContentReader
         {
             var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var root = new ContentReader(file, "", document.RootElement);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw root.Error("must be an object");
-            }
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw root.Error("must be an object");
             return root;
         }
         catch (JsonException ex)
@@ -52,10 +49,7 @@ internal readonly struct ContentReader
     public ContentReader Object(string name)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Object)
-        {
-            throw child.Error("must be an object");
-        }
+        if (child._element.ValueKind != JsonValueKind.Object) throw child.Error("must be an object");
         return child;
     }
 
@@ -63,28 +57,18 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind != JsonValueKind.Number || !child._element.TryGetInt32(out int value))
-        {
             throw child.Error("must be a whole number");
-        }
-        if (value < min || value > max)
-        {
-            throw child.Error($"must be between {min} and {max}");
-        }
+        if (value < min || value > max) throw child.Error($"must be between {min} and {max}");
         return value;
     }
 
     public float Float(string name, float min = float.MinValue, float max = float.MaxValue)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Number)
-        {
-            throw child.Error("must be a number");
-        }
+        if (child._element.ValueKind != JsonValueKind.Number) throw child.Error("must be a number");
         float value = child._element.GetSingle();
         if (!float.IsFinite(value) || value < min || value > max)
-        {
             throw child.Error($"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}");
-        }
         return value;
     }
 
@@ -92,9 +76,7 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(child._element.GetString()))
-        {
             throw child.Error("must be a non-empty text");
-        }
         return child._element.GetString()!;
     }
 
@@ -147,9 +129,7 @@ internal readonly struct ContentReader
         {
             values[i] = items[i].AsFloat();
             if (values[i] < minValue)
-            {
                 throw items[i].Error($"must be at least {minValue.ToString(CultureInfo.InvariantCulture)}");
-            }
         }
         return values;
     }
@@ -158,10 +138,7 @@ internal readonly struct ContentReader
     {
         var items = Array(name, minCount, int.MaxValue);
         var values = new Color[items.Length];
-        for (int i = 0; i < items.Length; i++)
-        {
-            values[i] = items[i].AsColor();
-        }
+        for (int i = 0; i < items.Length; i++) values[i] = items[i].AsColor();
         return values;
     }
 
@@ -171,9 +148,7 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-        {
             throw child.Error("must be true or false");
-        }
         return child._element.GetBoolean();
     }
 
@@ -199,9 +174,7 @@ internal readonly struct ContentReader
         foreach (var item in items)
         {
             if (item._element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item._element.GetString()))
-            {
                 throw item.Error("must be a non-empty text");
-            }
             values.Add((item._element.GetString()!, item));
         }
         return values;
@@ -216,10 +189,7 @@ internal readonly struct ContentReader
         var items = Array(name, minCount, int.MaxValue);
         foreach (var item in items)
         {
-            if (item._element.ValueKind != JsonValueKind.Object)
-            {
-                throw item.Error("must be an object");
-            }
+            if (item._element.ValueKind != JsonValueKind.Object) throw item.Error("must be an object");
         }
         return items;
     }
@@ -227,15 +197,10 @@ internal readonly struct ContentReader
     private ContentReader[] Array(string name, int minCount, int maxCount)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Array)
-        {
-            throw child.Error("must be a list");
-        }
+        if (child._element.ValueKind != JsonValueKind.Array) throw child.Error("must be a list");
         int count = child._element.GetArrayLength();
         if (count < minCount || count > maxCount)
-        {
             throw child.Error(minCount == maxCount ? $"must hold exactly {minCount} entries" : $"must hold at least {minCount} entries");
-        }
         var items = new ContentReader[count];
         int i = 0;
         foreach (var item in child._element.EnumerateArray())
@@ -261,9 +226,7 @@ internal readonly struct ContentReader
     private float AsFloat()
     {
         if (_element.ValueKind != JsonValueKind.Number || !float.IsFinite(_element.GetSingle()))
-        {
             throw Error("must be a number");
-        }
         return _element.GetSingle();
     }
 
@@ -286,9 +249,7 @@ internal readonly struct ContentReader
     {
         string path = _path.Length == 0 ? name : $"{_path}.{name}";
         if (!_element.TryGetProperty(name, out var value))
-        {
             throw new InvalidDataException($"{_file}: field '{path}' is missing");
-        }
         return new ContentReader(_file, path, value);
     }
 
