@@ -30,7 +30,10 @@ public class CharacterBenchmark
             var character = HumanoidCharacter.Create(_crowd, body, new Vector3(i % 5 * 1.5f, 0f, i / 5 * 1.5f));
             var controller = character.GetComponent<AnimationController>()!;
             controller.SetVariance();
-            if (i < 10) controller.Play(animations[i % animations.Length]);
+            if (i < 10)
+            {
+                controller.Play(animations[i % animations.Length]);
+            }
             else
             {
                 controller.SetLocomotive(true);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Griddle.Engine;
 using Griddle.Engine.Animation;

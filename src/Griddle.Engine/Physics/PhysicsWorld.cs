@@ -2,7 +2,6 @@ using System.Numerics;
 using Griddle.Engine.Mathematics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -389,7 +388,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             if (UpdatePose(c))
             {
                 var proxy = c.Proxy!;
-                if (proxy.InTree) _tree.Update(proxy);
+                if (proxy.InTree)
+                {
+                    _tree.Update(proxy);
+                }
                 else
                 {
                     _tree.AddProxy(proxy, false);
@@ -602,7 +604,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             }
             if (rb.MassDirty)
             {
-                if (rb.ShapeCount > 0) body.SetMassInertia(rb.Mass);
+                if (rb.ShapeCount > 0)
+                {
+                    body.SetMassInertia(rb.Mass);
+                }
                 else
                 {
                     // No shape: the inertia of a solid ball of radius 0.5 and the body's mass.
@@ -1023,7 +1028,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var o = origin.ToJ();
         var d = unit.ToJ();
         if (!_tree.SweepCastSphere(MathF.Max(radius, 1e-6f), o, d, max, _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+                out var proxy, out _, out var pointB, out var normal, out var lambda))
+        {
+            return false;
+        }
+
         if (proxy is not ColliderProxy { Collider: var c }) return false;
         // The contact point is reported where the swept sphere first touches the collider.
         var point = pointB.ToNumerics() + unit * lambda;

@@ -189,7 +189,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     {
         CurrentLevel!.Activate();
         AnalyticsManager.Instance?.SendLevelStartEvent(CurrentLevel.LevelId);
-        
+
     }
 
     private void UnLoadCurrentLevel()

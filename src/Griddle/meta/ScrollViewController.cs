@@ -1,4 +1,3 @@
-using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;

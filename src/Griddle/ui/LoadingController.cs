@@ -1,5 +1,5 @@
-using Griddle.Engine.Mathematics;
 using Griddle.Engine;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.UI;
 
 namespace Griddle;

@@ -86,7 +86,10 @@ public static class X11WindowCloser
         const int anyPropertyType = 0;
         if (XGetWindowProperty(display, window, pidAtom, 0, 1, false, anyPropertyType, out _, out int format,
                 out nuint items, out _, out IntPtr data) != 0 || data == IntPtr.Zero)
+        {
             return -1;
+        }
+
         try
         {
             // 32-bit properties come back as C longs.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Tests.Content.Models;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.Engine.Rendering;
 using Griddle.PlatformSystem;
 using Griddle.Tests.Gameplay;

@@ -1,5 +1,3 @@
-using Griddle.Engine;
-
 namespace Griddle.Tests.Screens;
 
 /// <summary>

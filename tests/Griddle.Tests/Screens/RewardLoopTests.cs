@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Griddle.Tests.Screens;
 
 [Collection(Core.RemoteCostsTests.Statics)]

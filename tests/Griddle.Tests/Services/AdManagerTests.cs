@@ -1,5 +1,4 @@
 using Griddle.Engine;
-using LanternSDK;
 
 namespace Griddle.Tests.Services;
 

@@ -1,4 +1,3 @@
-using Griddle.Content.Models;
 using Griddle.Engine;
 using Griddle.Engine.Rendering;
 

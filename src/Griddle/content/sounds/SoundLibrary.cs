@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Audio.Synthesis;
 

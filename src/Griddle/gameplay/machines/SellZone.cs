@@ -1,6 +1,6 @@
 using Griddle.Engine;
-using Griddle.Engine.Mathematics;
 using Griddle.Engine.Animation;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
 using Griddle.Engine.Tweening;
 
