@@ -77,7 +77,7 @@ public class AutoplayBenchmark
         for (int i = 0; i < 6000 && !condition(); i++) PlayFrame();
     }
 
-    private GameHost StartHost()
+    private static GameHost StartHost()
     {
         var dir = Path.Combine(Path.GetTempPath(), "griddle-bench", Guid.NewGuid().ToString("N"));
         var host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = dir, Seed = 3, LogToConsole = false });

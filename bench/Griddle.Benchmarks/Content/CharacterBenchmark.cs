@@ -54,6 +54,13 @@ public class CharacterBenchmark
         for (var i = 0; i < 30; i++) _falls.RunFrame(Step);
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _crowd.Dispose();
+        _falls.Dispose();
+    }
+
     [Benchmark]
     public void CrowdFrame() => _crowd.RunFrame(Step);
 

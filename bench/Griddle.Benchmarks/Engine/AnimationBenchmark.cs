@@ -39,6 +39,9 @@ public class AnimationBenchmark
         for (var i = 0; i < 60; i++) _world.RunFrame(1f / 60f);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
     private static AnimationClip Clip(string name, float length, float swing)
     {
         var clip = new AnimationClip(name, loop: true);

@@ -36,6 +36,9 @@ public class TrackBenchmark
         for (int i = 0; i < 120; i++) _world.RunFrame(Step);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
     [Benchmark]
     public void LayTrack()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
@@ -56,6 +57,7 @@ public class WorldSpaceDropManager : Behaviour
         gem.DropGem(_gemDropComplete ??= GemDropCompleteAction);
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Scheduled by name, and only instance methods can be.")]
     private void PlayCollectSound() => AudioManager.Play(AudioItemType.Coin);
 
     private sealed class Latest

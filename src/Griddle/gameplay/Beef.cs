@@ -220,7 +220,7 @@ public class Beef : Behaviour
         if (Transform.ChildCount > 0) Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
     }
 
-    private Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
+    private static Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
 
     private static void Haptic(HapticKind kind) => FeedBackManager.Instance.FeedHaptic(kind);
 }

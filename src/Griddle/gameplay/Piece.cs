@@ -344,7 +344,7 @@ public partial class Piece : Behaviour
         }
     }
 
-    private Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
+    private static Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
 
     private static bool IsPresent(SceneObject? part) => part is not null && part.IsAlive && part.ActiveSelf;
 

@@ -251,7 +251,7 @@ public class PlayerController : Behaviour
         playerScoreCollider?.SetActive(true);
     }
 
-    private IEnumerator CheckForHighScore()
+    private static IEnumerator CheckForHighScore()
     {
         yield return new WaitSeconds(0.2f);
         LevelManager.Instance.CurrentLevel?.levelEndController?.HighScore();

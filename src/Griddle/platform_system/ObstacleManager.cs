@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 
@@ -14,6 +15,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
 {
     public const string MissingTypeMessage = "Requested obstacle type: {0} could not found in the obstacles.";
     public const string NullPrefabMessage = "Given obstacle prefab is null.";
+    private static readonly CompositeFormat MissingTypeFormat = CompositeFormat.Parse(MissingTypeMessage);
     public const string HolderName = "Obstacles";
 
     /// <summary>Every obstacle stands at this world height, whatever the platform's height.</summary>
@@ -62,7 +64,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
         {
             if (prefab is not null && prefab.GetType() == type) return Clone(prefab, position, rotation, parent);
         }
-        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, MissingTypeMessage, type.FullName));
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, MissingTypeFormat, type.FullName));
     }
 
     /// <summary>Clones <paramref name="prefab"/>, which need not be one of the manager's templates.</summary>

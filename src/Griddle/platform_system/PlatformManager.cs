@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 
@@ -13,6 +15,7 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
 {
     public const string MissingTypeMessage = "Requested platform type: {0} could not found in the platforms.";
     public const string NullPrefabMessage = "Given platform prefab is null.";
+    private static readonly CompositeFormat MissingTypeFormat = CompositeFormat.Parse(MissingTypeMessage);
 
     public bool isActive;
     public List<Platform> platformPrefabs = [];
@@ -59,7 +62,7 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
         {
             if (prefab is not null && prefab.GetType() == type) return Clone(prefab, position, rotation, parent);
         }
-        throw new ArgumentException(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingTypeMessage, type.FullName));
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, MissingTypeFormat, type.FullName));
     }
 
     /// <summary>Clones <paramref name="prefab"/>, which need not be one of <see cref="PlatformPrefabs"/>.</summary>

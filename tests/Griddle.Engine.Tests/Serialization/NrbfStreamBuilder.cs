@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Griddle.Engine.Tests.Serialization;
@@ -6,6 +7,7 @@ namespace Griddle.Engine.Tests.Serialization;
 /// Assembles binary serialization streams record by record, so tests can build streams that our
 /// writer never emits (other identifiers, other record order, wrong types, damage).
 /// </summary>
+[SuppressMessage("Reliability", "CA1001", Justification = "Writes to memory only: there is nothing to release.")]
 internal sealed class NrbfStreamBuilder
 {
     private readonly MemoryStream _bytes = new();

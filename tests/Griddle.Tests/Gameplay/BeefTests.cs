@@ -80,7 +80,7 @@ public class BeefTests
         using var run = new RunFixture().Start();
         var patty = run.CollectPatties(1)[0];
         float z = patty.Transform.Position.Z;
-        int burgers = run.World.FindObjectsOfType<Piece>().Count();
+        int burgers = run.World.FindObjectsOfType<Piece>().Count;
 
         patty.SendToGrill(0.75f);
         patty.SendToGrill(5f);
@@ -91,7 +91,7 @@ public class BeefTests
 
         Assert.False(patty.IsAlive);
         var grilled = run.World.FindObjectsOfType<Piece>().Where(p => !p.firstPiece && !p.collected).ToList();
-        Assert.Equal(burgers, run.World.FindObjectsOfType<Piece>().Count() - 1);
+        Assert.Equal(burgers, run.World.FindObjectsOfType<Piece>().Count - 1);
         var landed = Assert.Single(grilled, p => MathF.Abs(p.Transform.Position.Z - (z - 7.75f)) < 0.05f);
         Assert.Equal(Beef.LandingHeight, landed.Transform.Position.Y, 2);
         Assert.Same(run.Level.Transform, landed.Transform.Parent);

@@ -79,7 +79,7 @@ internal sealed class RunLoop : IDisposable
     }
 
     /// <summary>
-    /// Slides the held finger so that the hand reaches world x <paramref name="x"/> over
+    /// Slides the held finger so that the hand reaches world x <paramref name="worldX"/> over
     /// <paramref name="seconds"/>. The track runs toward -z, so the hand's right (the screen's
     /// right, seen from behind) is world -x.
     /// </summary>

@@ -39,7 +39,7 @@ public class LoadingSceneTests
         Assert.Null(world.Find(LoadingScene.Name));
     }
 
-    /// <summary>A next scene built in <paramref name="steps"/> steps whose one object counts its frames once let in.</summary>
+    /// <summary>A next scene, built over several steps, whose one object counts its frames once let in.</summary>
     private sealed class Counter : Behaviour
     {
         public int Updates;

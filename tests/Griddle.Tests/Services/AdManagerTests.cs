@@ -2,7 +2,7 @@ using Griddle.Engine;
 
 namespace Griddle.Tests.Services;
 
-public class AdManagerTests : IDisposable
+public sealed class AdManagerTests : IDisposable
 {
     private readonly TempDataDirectory _dir = new();
 
