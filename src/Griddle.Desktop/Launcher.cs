@@ -2,7 +2,7 @@ using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Rendering;
 using Griddle.Desktop.Backend.Windowing;
 using Griddle.Desktop.Cli;
-using Griddle.Desktop.Platform;
+using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Desktop.Runtime;
 using Griddle.Engine;

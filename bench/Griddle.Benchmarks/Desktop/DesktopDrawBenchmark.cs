@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Griddle.Desktop.Backend;
-using Griddle.Desktop.Platform;
+using Griddle.Desktop.Native;
 using Griddle.Desktop.Scenes;
 using Griddle.Engine;
 using Griddle.Engine.Gui;

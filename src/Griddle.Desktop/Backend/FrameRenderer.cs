@@ -2,7 +2,7 @@ using System.Numerics;
 using Griddle.Desktop.Backend.Gui;
 using Griddle.Desktop.Backend.Rendering;
 using Griddle.Desktop.Backend.Text;
-using Griddle.Desktop.Backend.Ui;
+using Griddle.Desktop.Backend.UI;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
 using Griddle.Engine.Gui;
@@ -25,14 +25,14 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly GpuTextureCache _textures = new();
     private readonly ImGuiRenderer _gui;
-    private readonly UiRenderer _ui;
+    private readonly UIRenderer _ui;
 
     public FrameRenderer(string assetsFolder)
     {
         _fonts = FontSet.Load(Path.Combine(assetsFolder, "fonts"));
         _scene = new SceneRenderer(assetsFolder, RendererTuning.Load(Path.Combine(assetsFolder, "renderer.json")));
         _gui = new ImGuiRenderer(_textures);
-        _ui = new UiRenderer(_fonts, _textures);
+        _ui = new UIRenderer(_fonts, _textures);
     }
 
     /// <summary>Measures text with the font it is drawn in; give it to a world before its UI is built.</summary>

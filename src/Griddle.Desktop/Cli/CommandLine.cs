@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Griddle.Desktop.Scenes;
 
 namespace Griddle.Desktop.Cli;
 
@@ -11,10 +13,10 @@ public static class CommandLine
     /// <summary>Exit code for a refused command line.</summary>
     public const int UsageExitCode = 2;
 
-    /// <summary>Scenes that --scene can open instead of the game.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = ["sampler", "fixture", "shop", "props", "characters"];
+    /// <summary>The usage text of --help; the scenes of --scene come from <see cref="TestScenes"/>.</summary>
+    public static string HelpText { get; } = BuildHelpText();
 
-    public const string HelpText =
+    private const string HelpTemplate =
         """
         Griddle - a casual 3-D runner: steer the hand, stack the patties, serve the burgers.
 
@@ -26,8 +28,9 @@ public static class CommandLine
           --frames N         stop after N frames as a normal quit (the game saves)
           --seed N           seed of the game's random source
           --screenshot FILE  write the last frame as a PNG (F12 writes one at any time)
-          --scene NAME       open a test scene instead of the game: sampler, fixture, shop, props, characters
-                             (on a throwaway copy of the progress unless --data-dir is given)
+          --scene NAME       open a test scene instead of the game (on a throwaway copy of the
+                             progress unless --data-dir is given):
+        {scenes}
           --record FILE      record pointer and key input with frame numbers (fixed step)
           --replay FILE      replay a recording frame by frame with its seed
           --level N          start at level N (1 = the first level)
@@ -43,6 +46,18 @@ public static class CommandLine
         With no display, use --headless, or run under a virtual screen:
           xvfb-run -a dotnet run --project src/Griddle.Desktop
         """;
+
+    private static string BuildHelpText()
+    {
+        int width = TestScenes.All.Max(scene => scene.Name.Length) + 2;
+        var scenes = new StringBuilder();
+        foreach (var scene in TestScenes.All)
+        {
+            if (scenes.Length > 0) scenes.Append('\n');
+            scenes.Append(' ', 23).Append(scene.Name.PadRight(width)).Append(scene.Description);
+        }
+        return HelpTemplate.Replace("{scenes}", scenes.ToString(), StringComparison.Ordinal);
+    }
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -116,15 +131,12 @@ public static class CommandLine
             case "--log-file": options.LogFile = value; return null;
             case "--stats": options.StatsPath = value; return null;
             case "--scene":
-                foreach (string known in SceneNames)
+                if (TestScenes.Find(value, StringComparison.OrdinalIgnoreCase) is { } scene)
                 {
-                    if (string.Equals(known, value, StringComparison.OrdinalIgnoreCase))
-                    {
-                        options.SceneName = known;
-                        return null;
-                    }
+                    options.SceneName = scene.Name;
+                    return null;
                 }
-                return $"unknown scene '{value}' for --scene (known: {string.Join(", ", SceneNames)})";
+                return $"unknown scene '{value}' for --scene (known: {string.Join(", ", TestScenes.Names)})";
             case "--frames":
                 if (!TryInt(value, out int frames) || frames < 1)
                     return $"--frames needs a whole number of at least 1, not '{value}'";

@@ -1,4 +1,4 @@
-using Griddle.Desktop.Platform;
+using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;

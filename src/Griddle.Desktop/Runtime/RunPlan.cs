@@ -59,7 +59,7 @@ public sealed class RunPlan
 
         IReadOnlyList<SceneDefinition> buildList = scene == GameSceneName
             ? Griddle.Content.GameBuild.CreateBuildList()
-            : TestScenes.Find(scene)
+            : TestScenes.Find(scene)?.CreateBuildList()
                 ?? throw new InputRecordingException($"{options.ReplayPath}: unknown scene '{scene}' (known: {GameSceneName}, {string.Join(", ", TestScenes.Names)})");
 
         bool fixedStep = options.Headless || options.RecordPath is not null || replay is not null;

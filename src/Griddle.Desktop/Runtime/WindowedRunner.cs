@@ -6,7 +6,7 @@ using Griddle.Desktop.Backend.Gamepads;
 using Griddle.Desktop.Backend.Haptics;
 using Griddle.Desktop.Backend.Stats;
 using Griddle.Desktop.Mapping;
-using Griddle.Desktop.Platform;
+using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Engine;
 using Griddle.Engine.Audio;

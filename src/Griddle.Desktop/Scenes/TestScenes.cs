@@ -2,21 +2,32 @@ using Griddle.Engine;
 
 namespace Griddle.Desktop.Scenes;
 
-/// <summary>The scenes --scene opens instead of the game.</summary>
+/// <summary>
+/// The scenes --scene opens instead of the game. The command line parses against this table, the
+/// help lists it and the README's option table names the same scenes.
+/// </summary>
 public static class TestScenes
 {
-    public static IReadOnlyList<string> Names => Cli.CommandLine.SceneNames;
+    public static IReadOnlyList<TestScene> All { get; } =
+    [
+        new("sampler", "the engine's pieces side by side", () => [new SceneDefinition("sampler", SamplerScene.Build)]),
+        new("fixture", "a small still scene for render tests", () => [new SceneDefinition("fixture", FixtureScene.Build)]),
+        // Sells from the player's saved balance (the game's menus sell nothing).
+        new("shop", "the shop framework over the game, selling from a copy of your saved coins", Griddle.Content.ShopSample.CreateBuildList),
+        new("props", "breakable crates, a watcher's view cone, the log console", Griddle.Content.PropsSample.CreateBuildList),
+        // The named animations, the locomotion blend and a ragdoll knocked over.
+        new("characters", "the sample humanoids' animations and ragdoll", () => [new SceneDefinition("characters", Griddle.Content.CharacterShowcase.Build)]),
+    ];
 
-    public static IReadOnlyList<SceneDefinition>? Find(string name) => name switch
+    public static IEnumerable<string> Names => All.Select(scene => scene.Name);
+
+    /// <summary>The scene named <paramref name="name"/> (letter case as given by <paramref name="comparison"/>), or null.</summary>
+    public static TestScene? Find(string name, StringComparison comparison = StringComparison.Ordinal)
     {
-        "sampler" => [new SceneDefinition("sampler", SamplerScene.Build)],
-        "fixture" => [new SceneDefinition("fixture", FixtureScene.Build)],
-        // The shop framework, selling from the player's saved balance (the game's menus sell nothing).
-        "shop" => Griddle.Content.ShopSample.CreateBuildList(),
-        // Breakable crates, a watcher with its view cone, and the log console.
-        "props" => Griddle.Content.PropsSample.CreateBuildList(),
-        // Sample humanoids: the named animations, the locomotion blend and a ragdoll knocked over.
-        "characters" => [new SceneDefinition("characters", Griddle.Content.CharacterShowcase.Build)],
-        _ => null,
-    };
+        foreach (var scene in All)
+        {
+            if (string.Equals(scene.Name, name, comparison)) return scene;
+        }
+        return null;
+    }
 }

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Griddle.Content.Models;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
+using Griddle.Content.Models;
 using Griddle.UI;
 
 namespace Griddle.Content;
@@ -45,7 +45,7 @@ public static class ScreensContent
 
     public static IEnumerable<float> BuildSteps(World world, ItemCatalog items, RewardTable rewards)
     {
-        var kit = new UiKit(world, new ScreenArt());
+        var kit = new UIKit(world, new ScreenArt());
         // Painted icons serve the tabs and the reward bar; item buttons and rewards show pictures
         // of the 3-D models, drawn when they are first shown.
         var icons = new Sprite[3][];
@@ -96,32 +96,32 @@ public static class ScreensContent
 
     // ------------------------------------------------------------------ main menu and settings
 
-    private static MainMenuUI BuildMainMenu(UiKit kit, Transform root)
+    private static MainMenuUI BuildMainMenu(UIKit kit, Transform root)
     {
         var art = kit.Art;
         var parent = kit.Stretch("Main Menu", root);
         var menu = parent.SceneObject.AddComponent<MainMenuUI>();
         menu.uiParent = parent.Transform;
 
-        menu.Background = kit.Image("Background", parent.Transform, UiKit.Top, new Vector2(0f, -230f), new Vector2(1080f, 460f), null, Orange);
+        menu.Background = kit.Image("Background", parent.Transform, UIKit.Top, new Vector2(0f, -230f), new Vector2(1080f, 460f), null, Orange);
         var controls = kit.Stretch("Controls", parent.Transform);
         menu.canvasGroup = kit.Group(controls);
 
-        menu.LevelText = kit.Text("Level", controls.Transform, UiKit.Top, new Vector2(0f, -250f), new Vector2(900f, 160f), "Level 1", 120f, Color.White);
-        kit.Text("Title", controls.Transform, UiKit.Top, new Vector2(0f, -110f), new Vector2(900f, 90f), "GRIDDLE", 72f, Cream);
+        menu.LevelText = kit.Text("Level", controls.Transform, UIKit.Top, new Vector2(0f, -250f), new Vector2(900f, 160f), "Level 1", 120f, Color.White);
+        kit.Text("Title", controls.Transform, UIKit.Top, new Vector2(0f, -110f), new Vector2(900f, 90f), "GRIDDLE", 72f, Cream);
 
-        var coins = kit.Image("Coins", controls.Transform, UiKit.TopRight, new Vector2(-200f, -420f), new Vector2(300f, 96f), art.Pill, new Color(0f, 0f, 0f, 0.35f), sliced: true);
-        kit.Image("Coin", coins.Transform, UiKit.Centre, new Vector2(-100f, 0f), new Vector2(76f, 76f), art.Coin, Color.White);
-        menu.CoinText = kit.Text("Amount", coins.Transform, UiKit.Centre, new Vector2(36f, 0f), new Vector2(200f, 90f), "0", 56f, Color.White);
+        var coins = kit.Image("Coins", controls.Transform, UIKit.TopRight, new Vector2(-200f, -420f), new Vector2(300f, 96f), art.Pill, new Color(0f, 0f, 0f, 0.35f), sliced: true);
+        kit.Image("Coin", coins.Transform, UIKit.Centre, new Vector2(-100f, 0f), new Vector2(76f, 76f), art.Coin, Color.White);
+        menu.CoinText = kit.Text("Amount", coins.Transform, UIKit.Centre, new Vector2(36f, 0f), new Vector2(200f, 90f), "0", 56f, Color.White);
 
-        var settingsButton = kit.Button("Settings", controls.Transform, UiKit.TopLeft, new Vector2(110f, -420f), new Vector2(130f, 130f), Purple, art.Gear);
-        var hint = kit.Image("Hint", controls.Transform, UiKit.Bottom, new Vector2(0f, 600f), new Vector2(640f, 86f), art.Pill, new Color(0f, 0f, 0f, 0.35f), sliced: true);
-        kit.Text("Caption", hint.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 80f), "Tap anywhere to start", 46f, Color.White);
-        menu.PlayButton = kit.Button("Play", controls.Transform, UiKit.Bottom, new Vector2(0f, 430f), new Vector2(560f, 170f), Green, art.Play, "PLAY", 80f);
-        menu.sushiShopButton = kit.Button("Collection", controls.Transform, UiKit.BottomLeft, new Vector2(190f, 200f), new Vector2(300f, 130f), Blue, art.Collection, "ITEMS", 48f);
-        menu.bistroButton = kit.Button("Bistro", controls.Transform, UiKit.BottomRight, new Vector2(-190f, 200f), new Vector2(300f, 130f), Orange, art.Bistro, "BISTRO", 48f);
+        var settingsButton = kit.Button("Settings", controls.Transform, UIKit.TopLeft, new Vector2(110f, -420f), new Vector2(130f, 130f), Purple, art.Gear);
+        var hint = kit.Image("Hint", controls.Transform, UIKit.Bottom, new Vector2(0f, 600f), new Vector2(640f, 86f), art.Pill, new Color(0f, 0f, 0f, 0.35f), sliced: true);
+        kit.Text("Caption", hint.Transform, UIKit.Centre, Vector2.Zero, new Vector2(620f, 80f), "Tap anywhere to start", 46f, Color.White);
+        menu.PlayButton = kit.Button("Play", controls.Transform, UIKit.Bottom, new Vector2(0f, 430f), new Vector2(560f, 170f), Green, art.Play, "PLAY", 80f);
+        menu.sushiShopButton = kit.Button("Collection", controls.Transform, UIKit.BottomLeft, new Vector2(190f, 200f), new Vector2(300f, 130f), Blue, art.Collection, "ITEMS", 48f);
+        menu.bistroButton = kit.Button("Bistro", controls.Transform, UIKit.BottomRight, new Vector2(-190f, 200f), new Vector2(300f, 130f), Orange, art.Bistro, "BISTRO", 48f);
 
-        menu.exitBistroButton = kit.Button("Exit Bistro", parent.Transform, UiKit.TopRight, new Vector2(-110f, -110f), new Vector2(130f, 130f), Red, art.Close);
+        menu.exitBistroButton = kit.Button("Exit Bistro", parent.Transform, UIKit.TopRight, new Vector2(-110f, -110f), new Vector2(130f, 130f), Red, art.Close);
         menu.exitBistroButton.SceneObject.SetActive(false);
         BuildBistroHeader(kit, parent.Transform, menu);
 
@@ -131,21 +131,21 @@ public static class ScreensContent
     }
 
     // The restaurant view's header and hint: no band, so the tables stay in sight; nothing here takes the pointer.
-    private static void BuildBistroHeader(UiKit kit, Transform parent, MainMenuUI menu)
+    private static void BuildBistroHeader(UIKit kit, Transform parent, MainMenuUI menu)
     {
         var art = kit.Art;
         var header = kit.Stretch("Bistro Header", parent);
-        kit.Text("Title", header.Transform, UiKit.TopLeft, new Vector2(330f, -110f), new Vector2(560f, 120f), "BISTRO", 84f, Color.White);
-        var coins = kit.Image("Coins", header.Transform, UiKit.TopRight, new Vector2(-400f, -110f), new Vector2(300f, 96f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
-        kit.Image("Coin", coins.Transform, UiKit.Centre, new Vector2(-100f, 0f), new Vector2(76f, 76f), art.Coin, Color.White);
-        menu.bistroCoinText = kit.Text("Amount", coins.Transform, UiKit.Centre, new Vector2(36f, 0f), new Vector2(200f, 90f), "0", 56f, Color.White);
-        var hint = kit.Image("Hint", header.Transform, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(940f, 90f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
-        kit.Text("Caption", hint.Transform, UiKit.Centre, Vector2.Zero, new Vector2(900f, 80f), "Every table serves a burger and pays a bonus", 38f, Color.White);
+        kit.Text("Title", header.Transform, UIKit.TopLeft, new Vector2(330f, -110f), new Vector2(560f, 120f), "BISTRO", 84f, Color.White);
+        var coins = kit.Image("Coins", header.Transform, UIKit.TopRight, new Vector2(-400f, -110f), new Vector2(300f, 96f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
+        kit.Image("Coin", coins.Transform, UIKit.Centre, new Vector2(-100f, 0f), new Vector2(76f, 76f), art.Coin, Color.White);
+        menu.bistroCoinText = kit.Text("Amount", coins.Transform, UIKit.Centre, new Vector2(36f, 0f), new Vector2(200f, 90f), "0", 56f, Color.White);
+        var hint = kit.Image("Hint", header.Transform, UIKit.Bottom, new Vector2(0f, 70f), new Vector2(940f, 90f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
+        kit.Text("Caption", hint.Transform, UIKit.Centre, Vector2.Zero, new Vector2(900f, 80f), "Every table serves a burger and pays a bonus", 38f, Color.White);
         header.SceneObject.SetActive(false);
         menu.bistroHeader = header.SceneObject;
     }
 
-    private static SettingsPanel BuildSettings(UiKit kit, Transform parent)
+    private static SettingsPanel BuildSettings(UIKit kit, Transform parent)
     {
         var art = kit.Art;
         var rect = kit.Stretch("Settings Panel", parent);
@@ -157,16 +157,16 @@ public static class ScreensContent
         backdrop.RaycastTarget = true;
         backdrop.SceneObject.AddComponent<Button>().TargetGraphic = null;
 
-        var card = kit.Image("Card", rect.Transform, UiKit.Centre, Vector2.Zero, new Vector2(820f, 760f), art.Panel, Cream, sliced: true);
+        var card = kit.Image("Card", rect.Transform, UIKit.Centre, Vector2.Zero, new Vector2(820f, 760f), art.Panel, Cream, sliced: true);
         card.RaycastTarget = true;
         card.SceneObject.AddComponent<Button>();
-        kit.Text("Title", card.Transform, UiKit.Top, new Vector2(0f, -90f), new Vector2(700f, 110f), "SETTINGS", 76f, ScreenArt.Ink);
-        panel.audioButton = kit.Button("Sound", card.Transform, UiKit.Centre, new Vector2(-255f, 20f), new Vector2(210f, 210f), Blue, art.SoundOn, plateSprite: art.Panel);
-        panel.musicButton = kit.Button("Music", card.Transform, UiKit.Centre, new Vector2(0f, 20f), new Vector2(210f, 210f), Green, art.MusicOn, plateSprite: art.Panel);
-        panel.vibrationButton = kit.Button("Vibration", card.Transform, UiKit.Centre, new Vector2(255f, 20f), new Vector2(210f, 210f), Purple, art.VibrationOn, plateSprite: art.Panel);
-        kit.Text("Sound Label", card.Transform, UiKit.Centre, new Vector2(-255f, -145f), new Vector2(250f, 70f), "SOUND", 40f, ScreenArt.Ink);
-        kit.Text("Music Label", card.Transform, UiKit.Centre, new Vector2(0f, -145f), new Vector2(250f, 70f), "MUSIC", 40f, ScreenArt.Ink);
-        kit.Text("Vibration Label", card.Transform, UiKit.Centre, new Vector2(255f, -145f), new Vector2(250f, 70f), "VIBRATION", 40f, ScreenArt.Ink);
+        kit.Text("Title", card.Transform, UIKit.Top, new Vector2(0f, -90f), new Vector2(700f, 110f), "SETTINGS", 76f, ScreenArt.Ink);
+        panel.audioButton = kit.Button("Sound", card.Transform, UIKit.Centre, new Vector2(-255f, 20f), new Vector2(210f, 210f), Blue, art.SoundOn, plateSprite: art.Panel);
+        panel.musicButton = kit.Button("Music", card.Transform, UIKit.Centre, new Vector2(0f, 20f), new Vector2(210f, 210f), Green, art.MusicOn, plateSprite: art.Panel);
+        panel.vibrationButton = kit.Button("Vibration", card.Transform, UIKit.Centre, new Vector2(255f, 20f), new Vector2(210f, 210f), Purple, art.VibrationOn, plateSprite: art.Panel);
+        kit.Text("Sound Label", card.Transform, UIKit.Centre, new Vector2(-255f, -145f), new Vector2(250f, 70f), "SOUND", 40f, ScreenArt.Ink);
+        kit.Text("Music Label", card.Transform, UIKit.Centre, new Vector2(0f, -145f), new Vector2(250f, 70f), "MUSIC", 40f, ScreenArt.Ink);
+        kit.Text("Vibration Label", card.Transform, UIKit.Centre, new Vector2(255f, -145f), new Vector2(250f, 70f), "VIBRATION", 40f, ScreenArt.Ink);
         panel.audioButtonImage = panel.audioButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         panel.vibrationButtonImage = panel.vibrationButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         panel.musicButtonImage = panel.musicButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
@@ -176,7 +176,7 @@ public static class ScreensContent
         panel.audioOffSprite = art.SoundOff;
         panel.vibrationOnSprite = art.VibrationOn;
         panel.vibrationOffSprite = art.VibrationOff;
-        panel.exitButton = kit.Button("Close", card.Transform, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(360f, 120f), Red, art.Close, "CLOSE", 48f);
+        panel.exitButton = kit.Button("Close", card.Transform, UIKit.Bottom, new Vector2(0f, 100f), new Vector2(360f, 120f), Red, art.Close, "CLOSE", 48f);
         return panel;
     }
 
@@ -234,7 +234,7 @@ public static class ScreensContent
         return models;
     }
 
-    private static ShopController BuildCollection(UiKit kit, Transform root, SushiShopManager stage, ItemCatalog items, Sprite[][] icons, MainMenuUI menu)
+    private static ShopController BuildCollection(UIKit kit, Transform root, SushiShopManager stage, ItemCatalog items, Sprite[][] icons, MainMenuUI menu)
     {
         var art = kit.Art;
         var parent = kit.Stretch("Collection", root);
@@ -244,11 +244,11 @@ public static class ScreensContent
         var controller = parent.SceneObject.AddComponent<ShopController>();
         menu._shopController = controller;
 
-        var title = kit.Image("Title", parent.Transform, UiKit.Top, new Vector2(0f, -110f), new Vector2(560f, 120f), art.Pill, new Color(0f, 0f, 0f, 0.4f), sliced: true);
-        kit.Text("Caption", title.Transform, UiKit.Centre, Vector2.Zero, new Vector2(540f, 110f), "COLLECTION", 64f, Color.White);
-        menu.exitSushiShopButton = kit.Button("Exit", parent.Transform, UiKit.TopRight, new Vector2(-100f, -110f), new Vector2(130f, 130f), Red, art.Close);
+        var title = kit.Image("Title", parent.Transform, UIKit.Top, new Vector2(0f, -110f), new Vector2(560f, 120f), art.Pill, new Color(0f, 0f, 0f, 0.4f), sliced: true);
+        kit.Text("Caption", title.Transform, UIKit.Centre, Vector2.Zero, new Vector2(540f, 110f), "COLLECTION", 64f, Color.White);
+        menu.exitSushiShopButton = kit.Button("Exit", parent.Transform, UIKit.TopRight, new Vector2(-100f, -110f), new Vector2(130f, 130f), Red, art.Close);
 
-        var sheet = kit.Image("Sheet", parent.Transform, UiKit.Bottom, new Vector2(0f, 520f), new Vector2(1040f, 1080f), art.Panel, Cream, sliced: true);
+        var sheet = kit.Image("Sheet", parent.Transform, UIKit.Bottom, new Vector2(0f, 520f), new Vector2(1040f, 1080f), art.Panel, Cream, sliced: true);
         sheet.RaycastTarget = true;
         string[] names = ["HANDS", "BURGERS", "MENUS"];
         Color[] tabColors = [Orange, Green, Blue];
@@ -257,9 +257,9 @@ public static class ScreensContent
         for (int k = 0; k < 3; k++)
         {
             float x = (k - 1) * 330f;
-            var highlight = kit.Image("Tab Highlight " + names[k], sheet.Transform, UiKit.Top, new Vector2(x, -80f), new Vector2(320f, 120f), art.Pill, Color.White, sliced: true);
+            var highlight = kit.Image("Tab Highlight " + names[k], sheet.Transform, UIKit.Top, new Vector2(x, -80f), new Vector2(320f, 120f), art.Pill, Color.White, sliced: true);
             controller.tabs[k] = highlight.SceneObject;
-            var tab = kit.Button("Tab " + names[k], sheet.Transform, UiKit.Top, new Vector2(x, -80f), new Vector2(300f, 104f), tabColors[k], icons[k][0], names[k], 40f);
+            var tab = kit.Button("Tab " + names[k], sheet.Transform, UIKit.Top, new Vector2(x, -80f), new Vector2(300f, 104f), tabColors[k], icons[k][0], names[k], 40f);
             int id = k;
             tab.OnClick.AddListener(() =>
             {
@@ -271,11 +271,11 @@ public static class ScreensContent
         return controller;
     }
 
-    private static SceneObject BuildItemPanel(UiKit kit, Transform sheet, ItemType kind, IReadOnlyList<ItemDefinition> items, Color tint)
+    private static SceneObject BuildItemPanel(UIKit kit, Transform sheet, ItemType kind, IReadOnlyList<ItemDefinition> items, Color tint)
     {
         var art = kit.Art;
-        var panel = kit.Rect(kind + " Panel", sheet, UiKit.Bottom, new Vector2(0f, 470f), new Vector2(1000f, 860f));
-        var view = kit.Rect("Viewport", panel.Transform, UiKit.Top, new Vector2(0f, -380f), new Vector2(1000f, 760f));
+        var panel = kit.Rect(kind + " Panel", sheet, UIKit.Bottom, new Vector2(0f, 470f), new Vector2(1000f, 860f));
+        var view = kit.Rect("Viewport", panel.Transform, UIKit.Top, new Vector2(0f, -380f), new Vector2(1000f, 760f));
         view.SceneObject.AddComponent<RectMask>();
         var hit = view.SceneObject.AddComponent<Image>();
         hit.Color = Color.Clear;
@@ -303,46 +303,46 @@ public static class ScreensContent
         for (int p = 0; p < pages; p++)
         {
             float x = (p - (pages - 1) * 0.5f) * 60f;
-            kit.Image("Dot Off " + p, panel.Transform, UiKit.Bottom, new Vector2(x, 40f), new Vector2(30f, 30f), art.Circle, new Color(0f, 0f, 0f, 0.2f));
-            pager.pageDots.Add(kit.Image("Dot " + p, panel.Transform, UiKit.Bottom, new Vector2(x, 40f), new Vector2(36f, 36f), art.Circle, tint));
+            kit.Image("Dot Off " + p, panel.Transform, UIKit.Bottom, new Vector2(x, 40f), new Vector2(30f, 30f), art.Circle, new Color(0f, 0f, 0f, 0.2f));
+            pager.pageDots.Add(kit.Image("Dot " + p, panel.Transform, UIKit.Bottom, new Vector2(x, 40f), new Vector2(36f, 36f), art.Circle, tint));
         }
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
 
-    private static void BuildItemButton(UiKit kit, Transform content, ItemDefinition item, Vector2 position, Color tint)
+    private static void BuildItemButton(UIKit kit, Transform content, ItemDefinition item, Vector2 position, Color tint)
     {
         var art = kit.Art;
         var button = kit.Button(item.Name, content, new Vector2(0f, 0.5f), position, new Vector2(290f, 350f), Color.White, plateSprite: art.Panel);
         var card = button.Transform;
-        Picture(kit.Image("Picture", card, UiKit.Centre, new Vector2(0f, 30f), new Vector2(230f, 230f), null, Color.White), item);
-        kit.Text("Name", card, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(280f, 60f), item.Name.ToUpperInvariant(), 36f, ScreenArt.Ink);
+        Picture(kit.Image("Picture", card, UIKit.Centre, new Vector2(0f, 30f), new Vector2(230f, 230f), null, Color.White), item);
+        kit.Text("Name", card, UIKit.Bottom, new Vector2(0f, 40f), new Vector2(280f, 60f), item.Name.ToUpperInvariant(), 36f, ScreenArt.Ink);
 
         var itemButton = button.SceneObject.AddComponent<ItemButton>();
         itemButton.itemType = item.Kind;
         itemButton.buttonID = item.Id;
         itemButton.unlockLevel = item.UnlockLevel;
 
-        var use = kit.Image("Use", card, UiKit.Top, new Vector2(0f, -28f), new Vector2(150f, 52f), art.Pill, tint, sliced: true);
-        kit.Text("Caption", use.Transform, UiKit.Centre, Vector2.Zero, new Vector2(150f, 52f), "USE", 34f, Color.White);
+        var use = kit.Image("Use", card, UIKit.Top, new Vector2(0f, -28f), new Vector2(150f, 52f), art.Pill, tint, sliced: true);
+        kit.Text("Caption", use.Transform, UIKit.Centre, Vector2.Zero, new Vector2(150f, 52f), "USE", 34f, Color.White);
         itemButton.use = use.SceneObject;
 
-        var selected = kit.Rect("Selected", card, UiKit.Centre, Vector2.Zero, new Vector2(290f, 350f));
+        var selected = kit.Rect("Selected", card, UIKit.Centre, Vector2.Zero, new Vector2(290f, 350f));
         var frame = kit.Fill("Frame", selected.Transform, art.Panel, Green.WithAlpha(0.35f), sliced: true);
         frame.RaycastTarget = false;
-        kit.Image("Check", selected.Transform, UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(70f, 70f), art.Circle, Green);
-        kit.Image("Mark", selected.Transform, UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), art.Check, Color.White);
+        kit.Image("Check", selected.Transform, UIKit.TopRight, new Vector2(-40f, -40f), new Vector2(70f, 70f), art.Circle, Green);
+        kit.Image("Mark", selected.Transform, UIKit.TopRight, new Vector2(-40f, -40f), new Vector2(56f, 56f), art.Check, Color.White);
         itemButton.selected = selected.SceneObject;
 
-        var ad = kit.Image("Unlock", card, UiKit.Top, new Vector2(0f, -28f), new Vector2(200f, 56f), art.Pill, Orange, sliced: true);
-        kit.Text("Caption", ad.Transform, UiKit.Centre, Vector2.Zero, new Vector2(200f, 56f), "UNLOCK", 34f, Color.White);
+        var ad = kit.Image("Unlock", card, UIKit.Top, new Vector2(0f, -28f), new Vector2(200f, 56f), art.Pill, Orange, sliced: true);
+        kit.Text("Caption", ad.Transform, UIKit.Centre, Vector2.Zero, new Vector2(200f, 56f), "UNLOCK", 34f, Color.White);
         itemButton.ad = ad.SceneObject;
 
-        var locked = kit.Rect("Locked", card, UiKit.Centre, Vector2.Zero, new Vector2(290f, 350f));
+        var locked = kit.Rect("Locked", card, UIKit.Centre, Vector2.Zero, new Vector2(290f, 350f));
         var shade = kit.Fill("Shade", locked.Transform, art.Panel, new Color(0.2f, 0.16f, 0.25f, 0.78f), sliced: true);
         shade.RaycastTarget = false;
-        kit.Image("Padlock", locked.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(110f, 110f), art.Lock, Color.White);
-        itemButton.unlockLevelText = kit.Text("Level", locked.Transform, UiKit.Centre, new Vector2(0f, -70f), new Vector2(270f, 64f), "LEVEL " + item.UnlockLevel.ToString(CultureInfo.InvariantCulture), 44f, Color.White);
+        kit.Image("Padlock", locked.Transform, UIKit.Centre, new Vector2(0f, 40f), new Vector2(110f, 110f), art.Lock, Color.White);
+        itemButton.unlockLevelText = kit.Text("Level", locked.Transform, UIKit.Centre, new Vector2(0f, -70f), new Vector2(270f, 64f), "LEVEL " + item.UnlockLevel.ToString(CultureInfo.InvariantCulture), 44f, Color.White);
         itemButton.locked = locked.SceneObject;
 
         use.SceneObject.SetActive(false);
@@ -363,7 +363,7 @@ public static class ScreensContent
 
     // ------------------------------------------------------------------ in-game screen
 
-    private static GameUI BuildGameUI(UiKit kit, Transform root)
+    private static GameUI BuildGameUI(UIKit kit, Transform root)
     {
         var art = kit.Art;
         var parent = kit.Stretch("Game UI", root);
@@ -373,52 +373,54 @@ public static class ScreensContent
         hud.canvasGroup = kit.Group(body);
         body.SceneObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
 
-        var bar = kit.Image("Progress", body.Transform, UiKit.Top, new Vector2(0f, -140f), new Vector2(560f, 44f), art.Pill, new Color(0f, 0f, 0f, 0.3f), sliced: true);
-        var fill = kit.Image("Fill", bar.Transform, UiKit.Centre, Vector2.Zero, new Vector2(548f, 32f), null, Green);
+        var bar = kit.Image("Progress", body.Transform, UIKit.Top, new Vector2(0f, -140f), new Vector2(560f, 44f), art.Pill, new Color(0f, 0f, 0f, 0.3f), sliced: true);
+        var fill = kit.Image("Fill", bar.Transform, UIKit.Centre, Vector2.Zero, new Vector2(548f, 32f), null, Green);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         hud.progressBarFillImage = fill;
-        var current = kit.Image("Current", body.Transform, UiKit.Top, new Vector2(-330f, -140f), new Vector2(100f, 100f), art.Circle, Orange);
-        hud.currentLevelText = kit.Text("Number", current.Transform, UiKit.Centre, Vector2.Zero, new Vector2(100f, 100f), "1", 52f, Color.White);
-        var next = kit.Image("Next", body.Transform, UiKit.Top, new Vector2(330f, -140f), new Vector2(100f, 100f), art.Circle, new Color(0f, 0f, 0f, 0.35f));
-        hud.nextLevelText = kit.Text("Number", next.Transform, UiKit.Centre, Vector2.Zero, new Vector2(100f, 100f), "2", 52f, Color.White);
-        hud.levelText = kit.Text("Level", body.Transform, UiKit.Top, new Vector2(0f, -225f), new Vector2(600f, 80f), "Level 1", 56f, Color.White);
+        var current = kit.Image("Current", body.Transform, UIKit.Top, new Vector2(-330f, -140f), new Vector2(100f, 100f), art.Circle, Orange);
+        hud.currentLevelText = kit.Text("Number", current.Transform, UIKit.Centre, Vector2.Zero, new Vector2(100f, 100f), "1", 52f, Color.White);
+        var next = kit.Image("Next", body.Transform, UIKit.Top, new Vector2(330f, -140f), new Vector2(100f, 100f), art.Circle, new Color(0f, 0f, 0f, 0.35f));
+        hud.nextLevelText = kit.Text("Number", next.Transform, UIKit.Centre, Vector2.Zero, new Vector2(100f, 100f), "2", 52f, Color.White);
+        hud.levelText = kit.Text("Level", body.Transform, UIKit.Top, new Vector2(0f, -225f), new Vector2(600f, 80f), "Level 1", 56f, Color.White);
 
-        var coins = kit.Image("Coins", body.Transform, UiKit.TopRight, new Vector2(-170f, -300f), new Vector2(280f, 90f), art.Pill, new Color(0f, 0f, 0f, 0.35f), sliced: true);
-        kit.Image("Coin", coins.Transform, UiKit.Centre, new Vector2(-92f, 0f), new Vector2(72f, 72f), art.Coin, Color.White);
-        hud.balanceText = kit.Text("Amount", coins.Transform, UiKit.Centre, new Vector2(34f, 0f), new Vector2(190f, 84f), "0", 52f, Color.White);
+        var coins = kit.Image("Coins", body.Transform, UIKit.TopRight, new Vector2(-170f, -300f), new Vector2(280f, 90f), art.Pill, new Color(0f, 0f, 0f, 0.35f), sliced: true);
+        kit.Image("Coin", coins.Transform, UIKit.Centre, new Vector2(-92f, 0f), new Vector2(72f, 72f), art.Coin, Color.White);
+        hud.balanceText = kit.Text("Amount", coins.Transform, UIKit.Centre, new Vector2(34f, 0f), new Vector2(190f, 84f), "0", 52f, Color.White);
 
-        var tutorial = kit.Rect("Tutorial Panel", parent.Transform, UiKit.Bottom, new Vector2(0f, 520f), new Vector2(900f, 150f));
+        var tutorial = kit.Rect("Tutorial Panel", parent.Transform, UIKit.Bottom, new Vector2(0f, 520f), new Vector2(900f, 150f));
         var tutorialPanel = tutorial.SceneObject.AddComponent<TutorialPanel>();
         tutorialPanel.canvasGroup = kit.Group(tutorial);
         tutorialPanel.canvasGroup.BlocksRaycasts = false;
         kit.Fill("Plate", tutorial.Transform, art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
-        tutorialPanel.instructionsText = kit.Text("Instructions", tutorial.Transform, UiKit.Centre, Vector2.Zero, new Vector2(860f, 140f), "SWIPE TO STEER", 64f, Color.White);
+        tutorialPanel.instructionsText = kit.Text("Instructions", tutorial.Transform, UIKit.Centre, Vector2.Zero, new Vector2(860f, 140f), "SWIPE TO STEER", 64f, Color.White);
         tutorialPanel.Init();
         hud.tutorialPanel = tutorialPanel;
 
         // The finger's anchor is the screen's lower left: the swipe positions are measured from there.
-        var swipe = kit.Rect("Swipe Indicator", parent.Transform, UiKit.BottomLeft, Vector2.Zero, Vector2.Zero);
+        var swipe = kit.Rect("Swipe Indicator", parent.Transform, UIKit.BottomLeft, Vector2.Zero, Vector2.Zero);
         swipe.StretchToParent();
         var indicator = swipe.SceneObject.AddComponent<SwipeIndicator>();
-        indicator.indicatorImage = kit.Image("Finger", swipe.Transform, UiKit.BottomLeft, new Vector2(540f, 200f), new Vector2(200f, 200f), art.Finger, Color.White);
+        indicator.indicatorImage = kit.Image("Finger", swipe.Transform, UIKit.BottomLeft, new Vector2(540f, 200f), new Vector2(200f, 200f), art.Finger, Color.White);
         swipe.SceneObject.SetActive(false);
         hud.swipeIndicator = indicator;
 
-        var tap = kit.Rect("Tap Indicator", parent.Transform, UiKit.Centre, new Vector2(0f, -300f), new Vector2(200f, 200f));
+        var tap = kit.Rect("Tap Indicator", parent.Transform, UIKit.Centre, new Vector2(0f, -300f), new Vector2(200f, 200f));
         var tapIndicator = tap.SceneObject.AddComponent<TapIndicator>();
         for (int i = 0; i < 3; i++)
-            tapIndicator.tapIndicatorCircles.Add(kit.Image("Ring " + i, tap.Transform, UiKit.Centre, Vector2.Zero, new Vector2(80f, 80f), art.Ring, Color.White.WithAlpha(0.7f - i * 0.2f)));
-        tapIndicator.tapIndicatorImage = kit.Image("Finger", tap.Transform, UiKit.Centre, new Vector2(30f, -60f), new Vector2(160f, 160f), art.Finger, Color.White);
+        {
+            tapIndicator.tapIndicatorCircles.Add(kit.Image("Ring " + i, tap.Transform, UIKit.Centre, Vector2.Zero, new Vector2(80f, 80f), art.Ring, Color.White.WithAlpha(0.7f - i * 0.2f)));
+        }
+        tapIndicator.tapIndicatorImage = kit.Image("Finger", tap.Transform, UIKit.Centre, new Vector2(30f, -60f), new Vector2(160f, 160f), art.Finger, Color.White);
         tapIndicator.indicatorSprites.Add(art.Finger);
         tapIndicator.indicatorSprites.Add(art.Star);
         tap.SceneObject.SetActive(false);
         hud.tapIndicator = tapIndicator;
 
         // Offered at the restaurant stop of a run; the restaurant sets the button's action.
-        var restaurant = kit.Rect("Restaurant Panel", parent.Transform, UiKit.Bottom, new Vector2(0f, 360f), new Vector2(620f, 190f));
-        hud.sellSushies = kit.Button("Sell", restaurant.Transform, UiKit.Centre, Vector2.Zero, new Vector2(560f, 170f), Green, art.Coin, "SERVE", 72f);
+        var restaurant = kit.Rect("Restaurant Panel", parent.Transform, UIKit.Bottom, new Vector2(0f, 360f), new Vector2(620f, 190f));
+        hud.sellSushies = kit.Button("Sell", restaurant.Transform, UIKit.Centre, Vector2.Zero, new Vector2(560f, 170f), Green, art.Coin, "SERVE", 72f);
         restaurant.SceneObject.SetActive(false);
         hud.restaurantParent = restaurant.SceneObject;
         return hud;
@@ -426,7 +428,7 @@ public static class ScreensContent
 
     // ------------------------------------------------------------------ pause screen
 
-    private static PauseUI BuildPause(UiKit kit, Transform root)
+    private static PauseUI BuildPause(UIKit kit, Transform root)
     {
         var art = kit.Art;
         var parent = kit.Stretch("Pause UI", root);
@@ -441,23 +443,23 @@ public static class ScreensContent
         backdrop.RaycastTarget = true;
         backdrop.SceneObject.AddComponent<Button>().TargetGraphic = null;
 
-        var card = kit.Image("Card", body.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(820f, 900f), art.Panel, Cream, sliced: true);
+        var card = kit.Image("Card", body.Transform, UIKit.Centre, new Vector2(0f, 40f), new Vector2(820f, 900f), art.Panel, Cream, sliced: true);
         card.RaycastTarget = true;
-        kit.Text("Title", card.Transform, UiKit.Top, new Vector2(0f, -110f), new Vector2(700f, 130f), "PAUSED", 96f, ScreenArt.Ink);
-        screen.resumeButton = kit.Button("Resume", card.Transform, UiKit.Centre, new Vector2(0f, 120f), new Vector2(600f, 160f), Green, art.Play, "RESUME", 68f);
-        screen.settingsButton = kit.Button("Settings", card.Transform, UiKit.Centre, new Vector2(0f, -80f), new Vector2(600f, 160f), Purple, art.Gear, "SETTINGS", 60f);
-        screen.mainMenuButton = kit.Button("Main Menu", card.Transform, UiKit.Centre, new Vector2(0f, -280f), new Vector2(600f, 160f), Orange, art.Close, "MAIN MENU", 60f);
+        kit.Text("Title", card.Transform, UIKit.Top, new Vector2(0f, -110f), new Vector2(700f, 130f), "PAUSED", 96f, ScreenArt.Ink);
+        screen.resumeButton = kit.Button("Resume", card.Transform, UIKit.Centre, new Vector2(0f, 120f), new Vector2(600f, 160f), Green, art.Play, "RESUME", 68f);
+        screen.settingsButton = kit.Button("Settings", card.Transform, UIKit.Centre, new Vector2(0f, -80f), new Vector2(600f, 160f), Purple, art.Gear, "SETTINGS", 60f);
+        screen.mainMenuButton = kit.Button("Main Menu", card.Transform, UIKit.Centre, new Vector2(0f, -280f), new Vector2(600f, 160f), Orange, art.Close, "MAIN MENU", 60f);
 
         var confirm = kit.Stretch("Confirm", body.Transform);
         var shade = kit.Fill("Backdrop", confirm.Transform, null, Dim);
         shade.RaycastTarget = true;
         shade.SceneObject.AddComponent<Button>().TargetGraphic = null;
-        var question = kit.Image("Card", confirm.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(860f, 640f), art.Panel, Cream, sliced: true);
+        var question = kit.Image("Card", confirm.Transform, UIKit.Centre, new Vector2(0f, 40f), new Vector2(860f, 640f), art.Panel, Cream, sliced: true);
         question.RaycastTarget = true;
-        kit.Text("Title", question.Transform, UiKit.Top, new Vector2(0f, -100f), new Vector2(780f, 110f), "LEAVE THIS RUN?", 72f, ScreenArt.Ink);
-        kit.Text("Warning", question.Transform, UiKit.Top, new Vector2(0f, -210f), new Vector2(780f, 80f), "What you have collected is lost.", 44f, ScreenArt.Ink);
-        screen.leaveButton = kit.Button("Leave", question.Transform, UiKit.Bottom, new Vector2(-190f, 140f), new Vector2(330f, 150f), Red, art.Close, "LEAVE", 56f);
-        screen.stayButton = kit.Button("Stay", question.Transform, UiKit.Bottom, new Vector2(190f, 140f), new Vector2(330f, 150f), Green, art.Play, "STAY", 56f);
+        kit.Text("Title", question.Transform, UIKit.Top, new Vector2(0f, -100f), new Vector2(780f, 110f), "LEAVE THIS RUN?", 72f, ScreenArt.Ink);
+        kit.Text("Warning", question.Transform, UIKit.Top, new Vector2(0f, -210f), new Vector2(780f, 80f), "What you have collected is lost.", 44f, ScreenArt.Ink);
+        screen.leaveButton = kit.Button("Leave", question.Transform, UIKit.Bottom, new Vector2(-190f, 140f), new Vector2(330f, 150f), Red, art.Close, "LEAVE", 56f);
+        screen.stayButton = kit.Button("Stay", question.Transform, UIKit.Bottom, new Vector2(190f, 140f), new Vector2(330f, 150f), Green, art.Play, "STAY", 56f);
         screen.confirmPanel = confirm.SceneObject;
 
         screen.settingsPanel = BuildSettings(kit, parent.Transform);
@@ -466,7 +468,7 @@ public static class ScreensContent
 
     // ------------------------------------------------------------------ end-of-level screens
 
-    private static EndGameFailUI BuildFail(UiKit kit, Transform root)
+    private static EndGameFailUI BuildFail(UIKit kit, Transform root)
     {
         var art = kit.Art;
         var parent = kit.Stretch("Fail UI", root);
@@ -475,15 +477,15 @@ public static class ScreensContent
         var body = kit.Stretch("Body", parent.Transform);
         screen.canvasGroup = kit.Group(body);
         kit.Fill("Backdrop", body.Transform, null, Dim);
-        kit.Text("Title", body.Transform, UiKit.Centre, new Vector2(0f, 560f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, Color.White);
-        screen.failedImage = kit.Image("Failed", body.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(360f, 360f), art.Cross, Color.White);
+        kit.Text("Title", body.Transform, UIKit.Centre, new Vector2(0f, 560f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, Color.White);
+        screen.failedImage = kit.Image("Failed", body.Transform, UIKit.Centre, new Vector2(0f, 300f), new Vector2(360f, 360f), art.Cross, Color.White);
         screen.defaultAdvice = "Spare the red one!";
-        screen.adviceText = kit.Text("Advice", body.Transform, UiKit.Centre, new Vector2(0f, -380f), new Vector2(1000f, 90f), screen.defaultAdvice, 60f, Cream);
-        screen.retryButton = kit.ContainedButton("Retry", body.Transform, UiKit.Centre, new Vector2(0f, -600f), new Vector2(520f, 170f), Orange, art.Play, "RETRY", 72f);
+        screen.adviceText = kit.Text("Advice", body.Transform, UIKit.Centre, new Vector2(0f, -380f), new Vector2(1000f, 90f), screen.defaultAdvice, 60f, Cream);
+        screen.retryButton = kit.ContainedButton("Retry", body.Transform, UIKit.Centre, new Vector2(0f, -600f), new Vector2(520f, 170f), Orange, art.Play, "RETRY", 72f);
         return screen;
     }
 
-    private static EndGameCompleteUI BuildComplete(UiKit kit, Transform root, ItemCatalog items, RewardTable rewards, Sprite[][] icons)
+    private static EndGameCompleteUI BuildComplete(UIKit kit, Transform root, ItemCatalog items, RewardTable rewards, Sprite[][] icons)
     {
         var art = kit.Art;
         var parent = kit.Stretch("Level Complete UI", root);
@@ -493,34 +495,36 @@ public static class ScreensContent
         screen.canvasGroup = kit.Group(body);
         var core = kit.Stretch("Core", body.Transform);
         kit.Fill("Backdrop", core.Transform, null, Dim);
-        kit.Text("Title", core.Transform, UiKit.Centre, new Vector2(0f, 640f), new Vector2(1000f, 150f), "LEVEL COMPLETE!", 100f, Color.White);
+        kit.Text("Title", core.Transform, UIKit.Centre, new Vector2(0f, 640f), new Vector2(1000f, 150f), "LEVEL COMPLETE!", 100f, Color.White);
         screen.stars = new Image[LevelStars.Max];
         screen.earnedStarColor = ScreenArt.Gold;
         screen.missingStarColor = new Color(0.1f, 0.08f, 0.15f, 0.45f);
         for (int s = 0; s < LevelStars.Max; s++)
-            screen.stars[s] = kit.Image("Star " + s, core.Transform, UiKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
-        var earned = kit.Image("Earned", core.Transform, UiKit.Centre, new Vector2(0f, 300f), new Vector2(420f, 120f), art.Pill, new Color(0f, 0f, 0f, 0.4f), sliced: true);
-        kit.Image("Coin", earned.Transform, UiKit.Centre, new Vector2(-140f, 0f), new Vector2(90f, 90f), art.Coin, Color.White);
-        screen.gainedBalanceText = kit.Text("Amount", earned.Transform, UiKit.Centre, new Vector2(40f, 0f), new Vector2(280f, 110f), "0", 72f, Color.White);
+        {
+            screen.stars[s] = kit.Image("Star " + s, core.Transform, UIKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
+        }
+        var earned = kit.Image("Earned", core.Transform, UIKit.Centre, new Vector2(0f, 300f), new Vector2(420f, 120f), art.Pill, new Color(0f, 0f, 0f, 0.4f), sliced: true);
+        kit.Image("Coin", earned.Transform, UIKit.Centre, new Vector2(-140f, 0f), new Vector2(90f, 90f), art.Coin, Color.White);
+        screen.gainedBalanceText = kit.Text("Amount", earned.Transform, UIKit.Centre, new Vector2(40f, 0f), new Vector2(280f, 110f), "0", 72f, Color.White);
 
-        var badge = kit.Rect("High Score", core.Transform, UiKit.Centre, new Vector2(370f, 300f), new Vector2(260f, 200f));
+        var badge = kit.Rect("High Score", core.Transform, UIKit.Centre, new Vector2(370f, 300f), new Vector2(260f, 200f));
         screen.highScore = kit.Group(badge);
-        kit.Image("Crown", badge.Transform, UiKit.Centre, new Vector2(0f, 30f), new Vector2(150f, 150f), art.Crown, Color.White);
-        kit.Text("Caption", badge.Transform, UiKit.Centre, new Vector2(0f, -70f), new Vector2(260f, 60f), "NEW BEST!", 44f, ScreenArt.Gold);
+        kit.Image("Crown", badge.Transform, UIKit.Centre, new Vector2(0f, 30f), new Vector2(150f, 150f), art.Crown, Color.White);
+        kit.Text("Caption", badge.Transform, UIKit.Centre, new Vector2(0f, -70f), new Vector2(260f, 60f), "NEW BEST!", 44f, ScreenArt.Gold);
         badge.Transform.LocalScale = Vector3.Zero;
 
         var loop = parent.SceneObject.AddComponent<ShopLoopController>();
         loop._core = core.SceneObject;
-        var fillPanel = kit.Image("Reward Bar", core.Transform, UiKit.Centre, new Vector2(0f, -120f), new Vector2(640f, 520f), art.Panel, Cream, sliced: true);
+        var fillPanel = kit.Image("Reward Bar", core.Transform, UIKit.Centre, new Vector2(0f, -120f), new Vector2(640f, 520f), art.Panel, Cream, sliced: true);
         loop.fillPanel = fillPanel.SceneObject;
-        kit.Text("Caption", fillPanel.Transform, UiKit.Top, new Vector2(0f, -60f), new Vector2(600f, 70f), "NEXT BURGER", 48f, ScreenArt.Ink);
+        kit.Text("Caption", fillPanel.Transform, UIKit.Top, new Vector2(0f, -60f), new Vector2(600f, 70f), "NEXT BURGER", 48f, ScreenArt.Ink);
         // The outline is the burger's own picture, darkened.
-        loop._sushiBg = kit.Image("Outline", fillPanel.Transform, UiKit.Centre, new Vector2(0f, -10f), new Vector2(300f, 300f), null, new Color(0.2f, 0.15f, 0.25f, 0.3f));
-        loop._sushiFill = kit.Image("Picture", fillPanel.Transform, UiKit.Centre, new Vector2(0f, -10f), new Vector2(300f, 300f), null, Color.White);
+        loop._sushiBg = kit.Image("Outline", fillPanel.Transform, UIKit.Centre, new Vector2(0f, -10f), new Vector2(300f, 300f), null, new Color(0.2f, 0.15f, 0.25f, 0.3f));
+        loop._sushiFill = kit.Image("Picture", fillPanel.Transform, UIKit.Centre, new Vector2(0f, -10f), new Vector2(300f, 300f), null, Color.White);
         loop._sushiFill.Type = ImageType.Filled;
         loop._sushiFill.FillMethod = FillMethod.Vertical;
         loop._sushiFill.FillAmount = 0f;
-        loop._sushiFillPercent = kit.Text("Percent", fillPanel.Transform, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(300f, 80f), "0%", 60f, Orange);
+        loop._sushiFillPercent = kit.Text("Percent", fillPanel.Transform, UIKit.Bottom, new Vector2(0f, 60f), new Vector2(300f, 80f), "0%", 60f, Orange);
 
         var burgers = items[ItemType.burger];
         loop._sushiSprites = new SushiSprite[Math.Min(rewards.BarPictures, burgers.Count)];
@@ -532,39 +536,39 @@ public static class ScreensContent
         loop._bentoBox = art.Bento;
         loop._bentoBoxBG = art.BentoOutline;
 
-        screen.continueButton = kit.ContainedButton("Continue", core.Transform, UiKit.Centre, new Vector2(0f, -800f), new Vector2(560f, 170f), Green, art.Play, "CONTINUE", 68f);
+        screen.continueButton = kit.ContainedButton("Continue", core.Transform, UIKit.Centre, new Vector2(0f, -800f), new Vector2(560f, 170f), Green, art.Play, "CONTINUE", 68f);
         screen._shopLoopController = loop;
 
         BuildRewardPanel(kit, body.Transform, loop, items, rewards, icons);
         return screen;
     }
 
-    private static void BuildRewardPanel(UiKit kit, Transform body, ShopLoopController loop, ItemCatalog items, RewardTable rewards, Sprite[][] icons)
+    private static void BuildRewardPanel(UIKit kit, Transform body, ShopLoopController loop, ItemCatalog items, RewardTable rewards, Sprite[][] icons)
     {
         var art = kit.Art;
-        var panel = kit.Rect("Reward Panel", body, UiKit.Centre, new Vector2(0f, 120f), new Vector2(1200f, 1500f));
+        var panel = kit.Rect("Reward Panel", body, UIKit.Centre, new Vector2(0f, 120f), new Vector2(1200f, 1500f));
         loop._getPanel = panel.SceneObject;
-        var rays = kit.Image("Sunstripes", panel.Transform, UiKit.Centre, new Vector2(0f, 200f), new Vector2(1300f, 1300f), art.Sunstripes, Color.FromBytes(255, 230, 150, 200));
+        var rays = kit.Image("Sunstripes", panel.Transform, UIKit.Centre, new Vector2(0f, 200f), new Vector2(1300f, 1300f), art.Sunstripes, Color.FromBytes(255, 230, 150, 200));
         loop.sunstripes = rays.Transform;
-        var card = kit.Image("Card", panel.Transform, UiKit.Centre, new Vector2(0f, -60f), new Vector2(1000f, 1080f), art.Panel, Cream, sliced: true);
+        var card = kit.Image("Card", panel.Transform, UIKit.Centre, new Vector2(0f, -60f), new Vector2(1000f, 1080f), art.Panel, Cream, sliced: true);
         card.RaycastTarget = true;
-        loop._getPanelHeader = kit.Text("Header", card.Transform, UiKit.Top, new Vector2(0f, -100f), new Vector2(900f, 130f), "NEW ITEM!", 100f, Orange);
+        loop._getPanelHeader = kit.Text("Header", card.Transform, UIKit.Top, new Vector2(0f, -100f), new Vector2(900f, 130f), "NEW ITEM!", 100f, Orange);
 
         var manager = panel.SceneObject.AddComponent<RewardManager>();
         manager.shopLoopController = loop;
         loop.rewardManager = manager;
-        var shelf = kit.Rect("Rewards", card.Transform, UiKit.Centre, new Vector2(0f, 60f), new Vector2(520f, 520f));
+        var shelf = kit.Rect("Rewards", card.Transform, UIKit.Centre, new Vector2(0f, 60f), new Vector2(520f, 520f));
         string[] kinds = ["Hand", "Burger", "Menu"];
         var containers = new Transform[3];
         for (int k = 0; k < 3; k++)
         {
-            var group = kit.Rect(kinds[k] + " Rewards", shelf.Transform, UiKit.Centre, Vector2.Zero, new Vector2(520f, 520f));
-            var container = kit.Rect(kinds[k] + " Items", group.Transform, UiKit.Centre, Vector2.Zero, new Vector2(520f, 520f));
+            var group = kit.Rect(kinds[k] + " Rewards", shelf.Transform, UIKit.Centre, Vector2.Zero, new Vector2(520f, 520f));
+            var container = kit.Rect(kinds[k] + " Items", group.Transform, UIKit.Centre, Vector2.Zero, new Vector2(520f, 520f));
             containers[k] = container.Transform;
             var list = items[(ItemType)k];
             for (int i = 0; i < list.Count; i++)
             {
-                var picture = kit.Image($"{kinds[k]} {i} {list[i].Name}", container.Transform, UiKit.Centre, Vector2.Zero, new Vector2(480f, 480f), null, Color.White);
+                var picture = kit.Image($"{kinds[k]} {i} {list[i].Name}", container.Transform, UIKit.Centre, Vector2.Zero, new Vector2(480f, 480f), null, Color.White);
                 picture.SceneObject.SetActive(false);
                 Picture(picture, list[i]);
             }
@@ -581,10 +585,10 @@ public static class ScreensContent
             manager.rewardList[i] = containers[(int)entry.Kind].GetChild(entry.Item).SceneObject;
         }
 
-        loop._getButton = kit.Button("Claim", card.Transform, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(560f, 170f), Green, art.Check, "CLAIM", 72f);
+        loop._getButton = kit.Button("Claim", card.Transform, UIKit.Bottom, new Vector2(0f, 250f), new Vector2(560f, 170f), Green, art.Check, "CLAIM", 72f);
         manager.getItemButton = loop._getButton;
-        loop._getPanelCloseButton = kit.Button("Close", card.Transform, UiKit.TopRight, new Vector2(-70f, -70f), new Vector2(110f, 110f), Red, art.Close);
-        var loseIt = kit.Button("Lose It", card.Transform, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(400f, 100f), new Color(0.55f, 0.5f, 0.6f, 1f), null, "No thanks", 44f);
+        loop._getPanelCloseButton = kit.Button("Close", card.Transform, UIKit.TopRight, new Vector2(-70f, -70f), new Vector2(110f, 110f), Red, art.Close);
+        var loseIt = kit.Button("Lose It", card.Transform, UIKit.Bottom, new Vector2(0f, 90f), new Vector2(400f, 100f), new Color(0.55f, 0.5f, 0.6f, 1f), null, "No thanks", 44f);
         loseIt.OnClick.AddListener(loop.CloseGetPanel);
         loop.loseItButton = loseIt.SceneObject;
         loseIt.SceneObject.SetActive(false);

@@ -2,6 +2,8 @@ using Griddle.Engine;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
+using Griddle.PlatformSystem;
+using Griddle.Shop;
 
 namespace Griddle;
 
@@ -83,20 +85,21 @@ public class GameManager : Singleton<GameManager>, IManager
     public void Init()
     {
         LoadConfig();
-        GameStartup.FindManager(World, GameStartup.TutorialManagerName)?.Init();
-        GameStartup.FindManager(World, GameStartup.AdManagerName)?.Init();
-        GameStartup.FindManager(World, GameStartup.ShopManagerName)?.Init();
+        // A scene without one of the managers found here (a sample or a test scene) skips its step.
+        World.FindObjectOfType<TutorialManager>()?.Init();
+        World.FindObjectOfType<AdManager>()?.Init();
+        World.FindObjectOfType<ShopManager>()?.Init();
         World.FindObjectOfType<CurrencyManager>()?.Init();
         LevelManager.Instance.Init();
-        GameStartup.FindManager(World, GameStartup.UIManagerName)?.Init();
-        GameStartup.FindManager(World, GameStartup.PlatformManagerName)?.Init();
+        World.FindObjectOfType<UIManager>()?.Init();
+        World.FindObjectOfType<PlatformManager>()?.Init();
         GameData.Instance.Init();
         EndInit();
     }
 
     public void EndInit()
     {
-        GameStartup.FindManager(World, GameStartup.UIManagerName)?.EndInit();
+        World.FindObjectOfType<UIManager>()?.EndInit();
         LoadPlayerStats();
         InitFeedbacks();
         if (currentGameState != InitialState) ChangeState(InitialState);

@@ -12,7 +12,7 @@ namespace Griddle;
 /// knock loose every patty above it; gaps make it fall. At the grill the carriage throws it ahead,
 /// where it lands as a clone of <see cref="grilledBeef"/>.
 /// </summary>
-public class Beef : Behaviour
+public class Beef : CarriedItem
 {
     /// <summary>Object name of the hand's base entry, followed without lag.</summary>
     public const string PlayerName = "Player";
@@ -31,17 +31,8 @@ public class Beef : Behaviour
     /// <summary>Following lag of a patty in the stack, in seconds.</summary>
     public const float StackLerp = 0.03f;
 
-    public bool firstPiece;
-    public bool collected;
-    public bool canCollectible;
-    public bool fellDown;
-    public CarriageController? carriageController;
     public Beef? _previousBeef;
     public float _spaceBetweenBeefs;
-    public float tempPos;
-    public SceneObject? explosionParticle;
-    public float _lerpRatio;
-    public SceneObject? grilledBeef;
     public bool grilled;
 
     [NonSerialized] private Action? _popBack;
@@ -60,7 +51,10 @@ public class Beef : Behaviour
         _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
         carriageController ??= CarriageController.Find(this);
         // A patty stacked before its first frame (the start-size upgrade) keeps the stack's lag.
-        if (carriageController is not null && !collected) _lerpRatio = carriageController.lerpRatio;
+        if (carriageController is not null && !collected)
+        {
+            _lerpRatio = carriageController.lerpRatio;
+        }
         Schedule(nameof(ActivateCollider), 1f);
     }
 
@@ -68,39 +62,30 @@ public class Beef : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive) return;
+        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive)
+        {
+            return;
+        }
         SidewaysFollow.Follow(Transform, _previousBeef.Transform, _lerpRatio);
     }
 
     protected override void OnTriggerContact(Collider other)
     {
         // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
-        if (SceneObject.IsBeingDestroyed) return;
+        if (SceneObject.IsBeingDestroyed)
+        {
+            return;
+        }
         if (canCollectible && !firstPiece && other.GetComponent<Beef>() is not null)
         {
-            if (!collected) Collect();
+            if (!collected)
+            {
+                Collect();
+            }
             collected = true;
             Haptic(HapticKind.ImpactLight);
         }
-        if (other.CompareTag(SpikeTag) && !firstPiece)
-        {
-            if (explosionParticle is not null)
-            {
-                var effect = World.Instantiate(explosionParticle, Transform.Position, Quaternion.Identity);
-                effect.Transform.SetParent(LevelTransform(), worldPositionStays: true);
-            }
-            Obstacle();
-            SceneObject.Destroy();
-            Haptic(HapticKind.ImpactHeavy);
-            AudioManager.Play(AudioItemType.SushiLost);
-        }
-        if (other.CompareTag(FallTag) && !firstPiece && !fellDown)
-        {
-            fellDown = true;
-            Fall();
-            Haptic(HapticKind.ImpactHeavy);
-            AudioManager.Play(AudioItemType.SushiLost);
-        }
+        MeetHazard(other);
     }
 
     private void Collect()
@@ -136,22 +121,16 @@ public class Beef : Behaviour
     }
 
     /// <summary>The patty is lost to a spike: everything above it is knocked loose.</summary>
-    public void Obstacle()
+    public override void Obstacle()
     {
         Haptic(HapticKind.ImpactHeavy);
         ResetFirstChild();
         carriageController?.RemoveBeefs(this);
     }
 
-    /// <summary>The patty falls off the road under gravity.</summary>
-    public void Fall()
-    {
-        if (firstPiece) return;
-        canCollectible = false;
-        Transform.SetParent(LevelTransform(), worldPositionStays: true);
-        if (GetComponent<Rigidbody>() is null) SceneObject.AddComponent<Rigidbody>();
-        carriageController?.RemoveBeefs(this);
-    }
+    protected override void LeaveCarriage() => carriageController?.RemoveBeefs(this);
+
+    protected override void ForgetPrevious() => _previousBeef = null;
 
     /// <summary>Knocked loose from the stack: it flies ahead and lands as a loose patty.</summary>
     public void RemoveThisPieceHorizontal()
@@ -172,7 +151,10 @@ public class Beef : Behaviour
     /// <summary>Thrown onto the grill <paramref name="position"/> units beyond the base throw; lands grilled.</summary>
     public void SendToGrill(float position)
     {
-        if (grilled) return;
+        if (grilled)
+        {
+            return;
+        }
         Detach();
         if (!fellDown)
         {
@@ -184,17 +166,6 @@ public class Beef : Behaviour
         ResetFirstChild();
         Haptic(HapticKind.ImpactLight);
         grilled = true;
-    }
-
-    public void ActivateCollider() => canCollectible = true;
-
-    private void Detach()
-    {
-        canCollectible = false;
-        Transform.KillTweens();
-        collected = false;
-        _previousBeef = null;
-        Transform.SetParent(LevelTransform(), worldPositionStays: true);
     }
 
     private void LandOnGrill()
@@ -217,10 +188,9 @@ public class Beef : Behaviour
 
     private void ResetFirstChild()
     {
-        if (Transform.ChildCount > 0) Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
+        if (Transform.ChildCount > 0)
+        {
+            Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
+        }
     }
-
-    private static Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
-
-    private static void Haptic(HapticKind kind) => FeedBackManager.Instance.FeedHaptic(kind);
 }

@@ -13,7 +13,7 @@ namespace Griddle;
 /// gaps make them fall, sell zones take them, and at the level end they jump onto the plates.
 /// When a piece of the row is lost, every piece ahead of it is knocked loose.
 /// </summary>
-public partial class Piece : Behaviour
+public partial class Piece : CarriedItem
 {
     public const string LevelEndTag = "LevelEnd";
     public const string BumpTag = "Bump";
@@ -41,25 +41,16 @@ public partial class Piece : Behaviour
     public SceneObject? ketchup;
     public SceneObject? mayonnaise;
     public SceneObject? mustard;
-    public bool firstPiece;
-    public bool collected;
-    public bool canCollectible;
     public bool sold;
-    public bool fellDown;
-    public CarriageController? carriageController;
     public LevelEndController? levelEndController;
     public Piece? _previousPiece;
     public Piece? _firstPiece;
     public float _spaceBetweenPieces;
-    public float tempPos;
     public bool levelEndJump;
     public bool levelEndTable;
     public int levelEndTableBonusPrice;
-    public SceneObject? explosionParticle;
-    public float _lerpRatio;
     public float _lerpMultiplier;
     public int _upgradePrice;
-    public SceneObject? grilledBeef;
     public bool scaling;
 
     // Completions and handlers made once per piece, so the tweens they finish allocate nothing.
@@ -98,7 +89,10 @@ public partial class Piece : Behaviour
         Subscribe();
         _spaceBetweenPieces = GameManager.Instance.spaceBetweenPieces;
         carriageController = CarriageController.Find(this);
-        if (carriageController is not null) _lerpRatio = carriageController.lerpRatio;
+        if (carriageController is not null)
+        {
+            _lerpRatio = carriageController.lerpRatio;
+        }
         _upgradePrice = GameManager.Instance.upgradePrices;
         levelEndController = LevelManager.Instance.CurrentLevel?.levelEndController;
         BurgerSets();
@@ -108,58 +102,64 @@ public partial class Piece : Behaviour
     protected override void OnEnable()
     {
         // The first frame subscribes; this covers a piece enabled again later.
-        if (_started) Subscribe();
+        if (_started)
+        {
+            Subscribe();
+        }
     }
 
     protected override void OnDisable()
     {
         Transform.KillTweens();
-        if (_subscribed && GameData.HasInstance) GameData.Instance.BurgerChanged -= _burgerSetsAction;
+        if (_subscribed && GameData.HasInstance)
+        {
+            GameData.Instance.BurgerChanged -= _burgerSetsAction;
+        }
         _subscribed = false;
     }
 
     protected override void OnUpdate()
     {
-        if (!collected || levelEndJump || sold || fellDown || _previousPiece is null || !_previousPiece.IsAlive) return;
+        if (!collected || levelEndJump || sold || fellDown || _previousPiece is null || !_previousPiece.IsAlive)
+        {
+            return;
+        }
         SidewaysFollow.Follow(Transform, _previousPiece.Transform, _lerpRatio);
     }
 
     protected override void OnTriggerContact(Collider other)
     {
         // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
-        if (SceneObject.IsBeingDestroyed) return;
+        if (SceneObject.IsBeingDestroyed)
+        {
+            return;
+        }
         // Collection: any piece touched (the row or another loose one) brings this one to the front.
-        if (canCollectible && !firstPiece && !collected && other.GetComponent<Piece>() is not null) Collect();
+        if (canCollectible && !firstPiece && !collected && other.GetComponent<Piece>() is not null)
+        {
+            Collect();
+        }
 
-        if (!firstPiece && !ReactToPartTag(other)) return;
+        if (!firstPiece && !ReactToPartTag(other))
+        {
+            return;
+        }
 
-        if (other.CompareTag(LevelEndTag) && !firstPiece) JumpToPlate();
+        if (other.CompareTag(LevelEndTag) && !firstPiece)
+        {
+            JumpToPlate();
+        }
         if (other.GetComponent<Table>() is { } table)
         {
             levelEndTable = true;
             levelEndTableBonusPrice = table.bonusPrice;
             CalculateburgerPrice();
         }
-        if (other.GetComponent<SellZone>() is { } zone && !firstPiece) SellSushi(zone.sellPosition, zone.hand);
-        if (other.CompareTag(Beef.SpikeTag) && !firstPiece)
+        if (other.GetComponent<SellZone>() is { } zone && !firstPiece)
         {
-            if (explosionParticle is not null)
-            {
-                var effect = World.Instantiate(explosionParticle, Transform.Position, Quaternion.Identity);
-                effect.Transform.SetParent(LevelTransform(), worldPositionStays: true);
-            }
-            Obstacle();
-            SceneObject.Destroy();
-            Haptic(HapticKind.ImpactHeavy);
-            AudioManager.Play(AudioItemType.SushiLost);
+            SellSushi(zone.sellPosition, zone.hand);
         }
-        if (other.CompareTag(Beef.FallTag) && !firstPiece && !fellDown)
-        {
-            fellDown = true;
-            Fall();
-            Haptic(HapticKind.ImpactHeavy);
-            AudioManager.Play(AudioItemType.SushiLost);
-        }
+        MeetHazard(other);
     }
 
     private void Collect()
@@ -254,7 +254,9 @@ public partial class Piece : Behaviour
         levelEndJump = true;
         var end = levelEndController;
         if (end is null || end.plates.Length == 0)
+        {
             throw new InvalidOperationException($"{Name} reached the level end, but the level has no plates to jump onto.");
+        }
         var plate = end.plates[end.plateIndex];
         Transform.SetParent(plate, worldPositionStays: true);
         Transform.KillTweens();
@@ -263,30 +265,34 @@ public partial class Piece : Behaviour
     }
 
     /// <summary>Lost to an obstacle: everything ahead of it is knocked loose.</summary>
-    public void Obstacle()
+    public override void Obstacle()
     {
-        if (firstPiece) return;
+        if (firstPiece)
+        {
+            return;
+        }
         Haptic(HapticKind.ImpactHeavy);
         carriageController?.RemovePieces(this);
         CalculateburgerPrice();
     }
 
-    /// <summary>Falls off the road under gravity.</summary>
-    public void Fall()
+    protected override void LeaveCarriage()
     {
-        if (firstPiece) return;
-        canCollectible = false;
-        Transform.SetParent(LevelTransform(), worldPositionStays: true);
-        if (GetComponent<Rigidbody>() is null) SceneObject.AddComponent<Rigidbody>();
         carriageController?.RemovePieces(this);
         CalculateburgerPrice();
     }
 
+    protected override void ForgetPrevious() => _previousPiece = null;
+
     /// <summary>Knocked loose from the row: it flies ahead and lands as a loose piece, parts and price kept.</summary>
     public void RemoveThisPiece()
     {
-        if (firstPiece) return;
+        if (firstPiece)
+        {
+            return;
+        }
         Detach();
+        Transform.TweenScale(1f, 0f);
         scaling = false;
         if (!sold && !fellDown)
         {
@@ -304,8 +310,12 @@ public partial class Piece : Behaviour
     /// <summary>Knocked loose sideways: it lands as a clone of <see cref="grilledBeef"/> in its place.</summary>
     public void RemoveThisPieceHorizontal()
     {
-        if (firstPiece) return;
+        if (firstPiece)
+        {
+            return;
+        }
         Detach();
+        Transform.TweenScale(1f, 0f);
         if (!sold && !fellDown)
         {
             var position = Transform.Position;
@@ -317,21 +327,12 @@ public partial class Piece : Behaviour
         AudioManager.Play(AudioItemType.SushiLost);
     }
 
-    public void ActivateCollider() => canCollectible = true;
-
-    private void Detach()
-    {
-        canCollectible = false;
-        Transform.KillTweens();
-        Transform.TweenScale(1f, 0f);
-        collected = false;
-        _previousPiece = null;
-        Transform.SetParent(LevelTransform(), worldPositionStays: true);
-    }
-
     private void LandGrilled()
     {
-        if (grilledBeef is not null) World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
+        if (grilledBeef is not null)
+        {
+            World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
+        }
         SceneObject.Destroy();
     }
 
@@ -344,9 +345,5 @@ public partial class Piece : Behaviour
         }
     }
 
-    private static Transform? LevelTransform() => LevelManager.Instance.CurrentLevel?.Transform;
-
     private static bool IsPresent(SceneObject? part) => part is not null && part.IsAlive && part.ActiveSelf;
-
-    private static void Haptic(HapticKind kind) => FeedBackManager.Instance.FeedHaptic(kind);
 }

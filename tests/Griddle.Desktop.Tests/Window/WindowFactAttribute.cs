@@ -13,7 +13,7 @@ public sealed class WindowFactAttribute : FactAttribute
 
     internal static string? SkipReason()
     {
-        bool display = Griddle.Desktop.Platform.DisplayProbe.HasDisplayVariable(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+        bool display = Griddle.Desktop.Native.DisplayProbe.HasDisplayVariable(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
         bool ci = Environment.GetEnvironmentVariable("CI") is "true" or "1";
         return display || ci ? null : "no display (DISPLAY is unset); run the tests under xvfb-run or through .ci/run";
     }

@@ -37,7 +37,7 @@ public static class ShopSample
     {
         world.Resources.AddAssembly(typeof(ShopManager).Assembly);
         var art = new ScreenArt();
-        var kit = new UiKit(world, art);
+        var kit = new UIKit(world, art);
         var products = LoadProducts(world);
 
         var shop = world.CreateObject(nameof(ShopManager)).AddComponent<ShopManager>();
@@ -52,10 +52,10 @@ public static class ShopSample
         var productButton = ProductButtonTemplate(world, kit);
 
         // The bar first: draw order is hierarchy order, so the panels open over it.
-        var bar = kit.Rect("Sample Bar", root, UiKit.Top, new Vector2(0f, -690f), new Vector2(1000f, 150f));
-        var openShop = kit.Button("Open Shop", bar.Transform, UiKit.Centre, new Vector2(-340f, 0f), new Vector2(300f, 120f), ScreensContent.Orange, caption: "Shop", fontSize: 48f);
-        var openTabs = kit.Button("Open Tabbed Shop", bar.Transform, UiKit.Centre, Vector2.Zero, new Vector2(300f, 120f), ScreensContent.Purple, caption: "Tabs", fontSize: 48f);
-        var openExample = kit.Button("Open Example", bar.Transform, UiKit.Centre, new Vector2(340f, 0f), new Vector2(300f, 120f), ScreensContent.Blue, caption: "Colours", fontSize: 48f);
+        var bar = kit.Rect("Sample Bar", root, UIKit.Top, new Vector2(0f, -690f), new Vector2(1000f, 150f));
+        var openShop = kit.Button("Open Shop", bar.Transform, UIKit.Centre, new Vector2(-340f, 0f), new Vector2(300f, 120f), ScreensContent.Orange, caption: "Shop", fontSize: 48f);
+        var openTabs = kit.Button("Open Tabbed Shop", bar.Transform, UIKit.Centre, Vector2.Zero, new Vector2(300f, 120f), ScreensContent.Purple, caption: "Tabs", fontSize: 48f);
+        var openExample = kit.Button("Open Example", bar.Transform, UIKit.Centre, new Vector2(340f, 0f), new Vector2(300f, 120f), ScreensContent.Blue, caption: "Colours", fontSize: 48f);
 
         var single = SinglePagePanel(kit, root, productButton);
         var tabbedShop = TabbedShop(kit, root, productButton);
@@ -118,7 +118,7 @@ public static class ShopSample
         }
     });
 
-    private static ProductButton ProductButtonTemplate(World world, UiKit kit)
+    private static ProductButton ProductButtonTemplate(World world, UIKit kit)
     {
         var art = kit.Art;
         var root = world.CreateTemplate("Product Button");
@@ -133,21 +133,21 @@ public static class ShopSample
         var button = root.AddComponent<Button>();
         button.TargetGraphic = plate;
         pb.button = button;
-        pb.iconImage = kit.Image("Icon", root.Transform, UiKit.Top, new Vector2(0f, -90f), new Vector2(130f, 130f), null, Color.White);
-        pb.titleText = kit.Text("Title", root.Transform, UiKit.Top, new Vector2(0f, -190f), new Vector2(260f, 50f), "", 36f, ScreenArt.Ink);
-        pb.descriptionText = kit.Text("Description", root.Transform, UiKit.Top, new Vector2(0f, -240f), new Vector2(260f, 50f), "", 24f, Color.Lerp(ScreenArt.Ink, Color.White, 0.35f));
-        pb.currencyIconImage = kit.Image("Price Icon", root.Transform, UiKit.Bottom, new Vector2(-60f, 45f), new Vector2(48f, 48f), null, Color.White);
-        pb.priceText = kit.Text("Price", root.Transform, UiKit.Bottom, new Vector2(20f, 45f), new Vector2(150f, 50f), "", 36f, ScreenArt.Ink);
-        pb.lockedImage = kit.Image("Lock State", root.Transform, UiKit.TopRight, new Vector2(-36f, -36f), new Vector2(48f, 48f), null, Color.White);
+        pb.iconImage = kit.Image("Icon", root.Transform, UIKit.Top, new Vector2(0f, -90f), new Vector2(130f, 130f), null, Color.White);
+        pb.titleText = kit.Text("Title", root.Transform, UIKit.Top, new Vector2(0f, -190f), new Vector2(260f, 50f), "", 36f, ScreenArt.Ink);
+        pb.descriptionText = kit.Text("Description", root.Transform, UIKit.Top, new Vector2(0f, -240f), new Vector2(260f, 50f), "", 24f, Color.Lerp(ScreenArt.Ink, Color.White, 0.35f));
+        pb.currencyIconImage = kit.Image("Price Icon", root.Transform, UIKit.Bottom, new Vector2(-60f, 45f), new Vector2(48f, 48f), null, Color.White);
+        pb.priceText = kit.Text("Price", root.Transform, UIKit.Bottom, new Vector2(20f, 45f), new Vector2(150f, 50f), "", 36f, ScreenArt.Ink);
+        pb.lockedImage = kit.Image("Lock State", root.Transform, UIKit.TopRight, new Vector2(-36f, -36f), new Vector2(48f, 48f), null, Color.White);
         pb.lockedSprite = art.Lock;
         pb.unlockedSprite = art.Check;
-        var shade = kit.Image("Lock Indicator", root.Transform, UiKit.Centre, Vector2.Zero, ButtonSize, art.Panel, ScreensContent.Dim, sliced: true);
-        kit.Image("Lock", shade.Transform, UiKit.Centre, Vector2.Zero, new Vector2(110f, 110f), art.Lock, Color.White);
+        var shade = kit.Image("Lock Indicator", root.Transform, UIKit.Centre, Vector2.Zero, ButtonSize, art.Panel, ScreensContent.Dim, sliced: true);
+        kit.Image("Lock", shade.Transform, UIKit.Centre, Vector2.Zero, new Vector2(110f, 110f), art.Lock, Color.White);
         pb.lockIndicator = shade.SceneObject;
         return pb;
     }
 
-    private static ShopPanel SinglePagePanel(UiKit kit, Transform root, ProductButton productButton)
+    private static ShopPanel SinglePagePanel(UIKit kit, Transform root, ProductButton productButton)
     {
         var (frame, group) = Frame(kit, root, "Shop Panel", "Shop");
         var panel = frame.SceneObject.AddComponent<ShopPanel>();
@@ -155,7 +155,7 @@ public static class ShopSample
         panel.productButtonPrefab = productButton;
         panel.balanceText = Balance(kit, frame.Transform);
         panel.exitButton = Exit(kit, frame.Transform);
-        var grid = kit.Rect("Products", frame.Transform, UiKit.Centre, new Vector2(0f, -80f), new Vector2(900f, 1100f));
+        var grid = kit.Rect("Products", frame.Transform, UIKit.Centre, new Vector2(0f, -80f), new Vector2(900f, 1100f));
         var layout = grid.SceneObject.AddComponent<GridLayout>();
         layout.CellSize = ButtonSize;
         layout.Spacing = new Vector2(20f, 20f);
@@ -164,7 +164,7 @@ public static class ShopSample
         return panel;
     }
 
-    private static TabbedShopPanel TabbedShop(UiKit kit, Transform root, ProductButton productButton)
+    private static TabbedShopPanel TabbedShop(UIKit kit, Transform root, ProductButton productButton)
     {
         var (frame, group) = Frame(kit, root, "Tabbed Shop Panel", "Tabbed Shop");
         var panel = frame.SceneObject.AddComponent<TabbedShopPanel>();
@@ -174,13 +174,13 @@ public static class ShopSample
         Tabs(kit, frame.Transform, panel, ShopPageTemplate(kit, productButton));
         panel.pageIndexIndicatorImages = new List<Image>();
         for (var i = 0; i < ShopManager.Kinds.Count; i++)
-            panel.pageIndexIndicatorImages.Add(kit.Image($"Page Dot {i}", frame.Transform, UiKit.Bottom, new Vector2((i - (ShopManager.Kinds.Count - 1) / 2f) * 60f, 60f), new Vector2(36f, 36f), kit.Art.Circle, ScreensContent.Orange));
+            panel.pageIndexIndicatorImages.Add(kit.Image($"Page Dot {i}", frame.Transform, UIKit.Bottom, new Vector2((i - (ShopManager.Kinds.Count - 1) / 2f) * 60f, 60f), new Vector2(36f, 36f), kit.Art.Circle, ScreensContent.Orange));
         panel.activeIndicatorSprite = kit.Art.Circle;
         panel.inactiveIndicatorSprite = kit.Art.Ring;
         return panel;
     }
 
-    private static TabbedUIPanel PlainTabbedPanel(UiKit kit, Transform root)
+    private static TabbedUIPanel PlainTabbedPanel(UIKit kit, Transform root)
     {
         var (frame, group) = Frame(kit, root, "Tabbed Panel", "Tabs");
         var panel = frame.SceneObject.AddComponent<TabbedUIPanel>();
@@ -201,7 +201,7 @@ public static class ShopSample
         return panel;
     }
 
-    private static ShopTabPanel ShopPageTemplate(UiKit kit, ProductButton productButton)
+    private static ShopTabPanel ShopPageTemplate(UIKit kit, ProductButton productButton)
     {
         var page = kit.World.CreateTemplate("Shop Page");
         page.AddComponent<RectTransform>().StretchToParent();
@@ -218,15 +218,15 @@ public static class ShopSample
         return shopPage;
     }
 
-    private static void Tabs(UiKit kit, Transform frame, TabbedUIPanel panel, TabPanel pageTemplate)
+    private static void Tabs(UIKit kit, Transform frame, TabbedUIPanel panel, TabPanel pageTemplate)
     {
-        var buttons = kit.Rect("Tab Buttons", frame, UiKit.Top, new Vector2(0f, -230f), new Vector2(880f, 110f));
+        var buttons = kit.Rect("Tab Buttons", frame, UIKit.Top, new Vector2(0f, -230f), new Vector2(880f, 110f));
         var row = buttons.SceneObject.AddComponent<GridLayout>();
         row.CellSize = new Vector2(260f, 100f);
         row.Spacing = new Vector2(20f, 0f);
         row.ChildAlignment = TextAlignment.MiddleCenter;
         panel.tabButtonContainer = buttons.Transform;
-        panel.tabPanelContainer = kit.Rect("Tab Pages", frame, UiKit.Centre, new Vector2(0f, -120f), new Vector2(900f, 1000f)).Transform;
+        panel.tabPanelContainer = kit.Rect("Tab Pages", frame, UIKit.Centre, new Vector2(0f, -120f), new Vector2(900f, 1000f)).Transform;
 
         var template = kit.World.CreateTemplate("Tab Button");
         template.AddComponent<RectTransform>().SizeDelta = new Vector2(260f, 100f);
@@ -241,28 +241,28 @@ public static class ShopSample
         tab.activeSprite = kit.Art.Pill;
         // The same plate, faded: the chosen tab stands out in full colour.
         tab.inactiveSprite = SpriteFactory.RoundedPanel(40f, new Color(1f, 1f, 1f, 0.45f), "faded pill");
-        tab.iconImage = kit.Image("Icon", template.Transform, UiKit.Centre, new Vector2(-80f, 0f), new Vector2(60f, 60f), null, Color.White);
-        tab.titleText = kit.Text("Title", template.Transform, UiKit.Centre, new Vector2(30f, 0f), new Vector2(170f, 80f), "", 34f, Color.White);
+        tab.iconImage = kit.Image("Icon", template.Transform, UIKit.Centre, new Vector2(-80f, 0f), new Vector2(60f, 60f), null, Color.White);
+        tab.titleText = kit.Text("Title", template.Transform, UIKit.Centre, new Vector2(30f, 0f), new Vector2(170f, 80f), "", 34f, Color.White);
         panel.tabButtonPrefab = tab;
         panel.tabPanelPrefab = pageTemplate;
     }
 
-    private static (RectTransform Frame, CanvasGroup Group) Frame(UiKit kit, Transform root, string name, string title)
+    private static (RectTransform Frame, CanvasGroup Group) Frame(UIKit kit, Transform root, string name, string title)
     {
-        var frame = kit.Rect(name, root, UiKit.Centre, new Vector2(0f, -60f), PanelSize);
+        var frame = kit.Rect(name, root, UIKit.Centre, new Vector2(0f, -60f), PanelSize);
         var group = kit.Group(frame);
         var back = kit.Fill("Back", frame.Transform, kit.Art.Panel, Color.White, sliced: true);
         back.RaycastTarget = true;
-        kit.Text("Title", frame.Transform, UiKit.Top, new Vector2(0f, -90f), new Vector2(600f, 100f), title, 72f, ScreenArt.Ink);
+        kit.Text("Title", frame.Transform, UIKit.Top, new Vector2(0f, -90f), new Vector2(600f, 100f), title, 72f, ScreenArt.Ink);
         return (frame, group);
     }
 
-    private static TextLabel Balance(UiKit kit, Transform frame)
+    private static TextLabel Balance(UIKit kit, Transform frame)
     {
-        kit.Image("Balance Coin", frame, UiKit.TopLeft, new Vector2(90f, -90f), new Vector2(70f, 70f), kit.Art.Coin, Color.White);
-        return kit.Text("Balance", frame, UiKit.TopLeft, new Vector2(220f, -90f), new Vector2(180f, 80f), "0", 48f, ScreenArt.Ink, TextAlignment.MiddleLeft);
+        kit.Image("Balance Coin", frame, UIKit.TopLeft, new Vector2(90f, -90f), new Vector2(70f, 70f), kit.Art.Coin, Color.White);
+        return kit.Text("Balance", frame, UIKit.TopLeft, new Vector2(220f, -90f), new Vector2(180f, 80f), "0", 48f, ScreenArt.Ink, TextAlignment.MiddleLeft);
     }
 
-    private static Button Exit(UiKit kit, Transform frame) =>
-        kit.Button("Exit", frame, UiKit.TopRight, new Vector2(-90f, -90f), new Vector2(110f, 110f), ScreensContent.Red, kit.Art.Close);
+    private static Button Exit(UIKit kit, Transform frame) =>
+        kit.Button("Exit", frame, UIKit.TopRight, new Vector2(-90f, -90f), new Vector2(110f, 110f), ScreensContent.Red, kit.Art.Close);
 }

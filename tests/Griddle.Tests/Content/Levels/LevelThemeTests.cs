@@ -89,7 +89,7 @@ public class LevelThemeTests
     [InlineData(16, "level-16.json")]
     public void Entering_a_level_builds_only_that_level_and_dresses_the_scene_in_its_theme(int level, string file)
     {
-        using var game = new AutoplayGame(save: Screens.GameLoop.SaveAt(level));
+        using var game = new AutoplayGame(save: UI.GameLoop.SaveAt(level));
         Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 600));
         var world = game.Host.World;
         var levels = LevelManager.Instance;
