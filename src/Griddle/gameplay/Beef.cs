@@ -51,10 +51,7 @@ public class Beef : CarriedItem
         _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
         carriageController ??= CarriageController.Find(this);
         // A patty stacked before its first frame (the start-size upgrade) keeps the stack's lag.
-        if (carriageController is not null && !collected)
-        {
-            _lerpRatio = carriageController.lerpRatio;
-        }
+        if (carriageController is not null && !collected) _lerpRatio = carriageController.lerpRatio;
         Schedule(nameof(ActivateCollider), 1f);
     }
 
@@ -62,26 +59,17 @@ public class Beef : CarriedItem
 
     protected override void OnUpdate()
     {
-        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive)
-        {
-            return;
-        }
+        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive) return;
         SidewaysFollow.Follow(Transform, _previousBeef.Transform, _lerpRatio);
     }
 
     protected override void OnTriggerContact(Collider other)
     {
         // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
-        if (SceneObject.IsBeingDestroyed)
-        {
-            return;
-        }
+        if (SceneObject.IsBeingDestroyed) return;
         if (canCollectible && !firstPiece && other.GetComponent<Beef>() is not null)
         {
-            if (!collected)
-            {
-                Collect();
-            }
+            if (!collected) Collect();
             collected = true;
             Haptic(HapticKind.ImpactLight);
         }
@@ -151,10 +139,7 @@ public class Beef : CarriedItem
     /// <summary>Thrown onto the grill <paramref name="position"/> units beyond the base throw; lands grilled.</summary>
     public void SendToGrill(float position)
     {
-        if (grilled)
-        {
-            return;
-        }
+        if (grilled) return;
         Detach();
         if (!fellDown)
         {
@@ -188,9 +173,6 @@ public class Beef : CarriedItem
 
     private void ResetFirstChild()
     {
-        if (Transform.ChildCount > 0)
-        {
-            Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
-        }
+        if (Transform.ChildCount > 0) Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
     }
 }

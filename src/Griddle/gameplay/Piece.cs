@@ -89,10 +89,7 @@ public partial class Piece : CarriedItem
         Subscribe();
         _spaceBetweenPieces = GameManager.Instance.spaceBetweenPieces;
         carriageController = CarriageController.Find(this);
-        if (carriageController is not null)
-        {
-            _lerpRatio = carriageController.lerpRatio;
-        }
+        if (carriageController is not null) _lerpRatio = carriageController.lerpRatio;
         _upgradePrice = GameManager.Instance.upgradePrices;
         levelEndController = LevelManager.Instance.CurrentLevel?.levelEndController;
         BurgerSets();
@@ -102,63 +99,39 @@ public partial class Piece : CarriedItem
     protected override void OnEnable()
     {
         // The first frame subscribes; this covers a piece enabled again later.
-        if (_started)
-        {
-            Subscribe();
-        }
+        if (_started) Subscribe();
     }
 
     protected override void OnDisable()
     {
         Transform.KillTweens();
-        if (_subscribed && GameData.HasInstance)
-        {
-            GameData.Instance.BurgerChanged -= _burgerSetsAction;
-        }
+        if (_subscribed && GameData.HasInstance) GameData.Instance.BurgerChanged -= _burgerSetsAction;
         _subscribed = false;
     }
 
     protected override void OnUpdate()
     {
-        if (!collected || levelEndJump || sold || fellDown || _previousPiece is null || !_previousPiece.IsAlive)
-        {
-            return;
-        }
+        if (!collected || levelEndJump || sold || fellDown || _previousPiece is null || !_previousPiece.IsAlive) return;
         SidewaysFollow.Follow(Transform, _previousPiece.Transform, _lerpRatio);
     }
 
     protected override void OnTriggerContact(Collider other)
     {
         // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
-        if (SceneObject.IsBeingDestroyed)
-        {
-            return;
-        }
+        if (SceneObject.IsBeingDestroyed) return;
         // Collection: any piece touched (the row or another loose one) brings this one to the front.
-        if (canCollectible && !firstPiece && !collected && other.GetComponent<Piece>() is not null)
-        {
-            Collect();
-        }
+        if (canCollectible && !firstPiece && !collected && other.GetComponent<Piece>() is not null) Collect();
 
-        if (!firstPiece && !ReactToPartTag(other))
-        {
-            return;
-        }
+        if (!firstPiece && !ReactToPartTag(other)) return;
 
-        if (other.CompareTag(LevelEndTag) && !firstPiece)
-        {
-            JumpToPlate();
-        }
+        if (other.CompareTag(LevelEndTag) && !firstPiece) JumpToPlate();
         if (other.GetComponent<Table>() is { } table)
         {
             levelEndTable = true;
             levelEndTableBonusPrice = table.bonusPrice;
             CalculateburgerPrice();
         }
-        if (other.GetComponent<SellZone>() is { } zone && !firstPiece)
-        {
-            SellSushi(zone.sellPosition, zone.hand);
-        }
+        if (other.GetComponent<SellZone>() is { } zone && !firstPiece) SellSushi(zone.sellPosition, zone.hand);
         MeetHazard(other);
     }
 
@@ -254,9 +227,7 @@ public partial class Piece : CarriedItem
         levelEndJump = true;
         var end = levelEndController;
         if (end is null || end.plates.Length == 0)
-        {
             throw new InvalidOperationException($"{Name} reached the level end, but the level has no plates to jump onto.");
-        }
         var plate = end.plates[end.plateIndex];
         Transform.SetParent(plate, worldPositionStays: true);
         Transform.KillTweens();
@@ -267,10 +238,7 @@ public partial class Piece : CarriedItem
     /// <summary>Lost to an obstacle: everything ahead of it is knocked loose.</summary>
     public override void Obstacle()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         Haptic(HapticKind.ImpactHeavy);
         carriageController?.RemovePieces(this);
         CalculateburgerPrice();
@@ -287,10 +255,7 @@ public partial class Piece : CarriedItem
     /// <summary>Knocked loose from the row: it flies ahead and lands as a loose piece, parts and price kept.</summary>
     public void RemoveThisPiece()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         Detach();
         Transform.TweenScale(1f, 0f);
         scaling = false;
@@ -310,10 +275,7 @@ public partial class Piece : CarriedItem
     /// <summary>Knocked loose sideways: it lands as a clone of <see cref="grilledBeef"/> in its place.</summary>
     public void RemoveThisPieceHorizontal()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         Detach();
         Transform.TweenScale(1f, 0f);
         if (!sold && !fellDown)
@@ -329,10 +291,7 @@ public partial class Piece : CarriedItem
 
     private void LandGrilled()
     {
-        if (grilledBeef is not null)
-        {
-            World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
-        }
+        if (grilledBeef is not null) World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
         SceneObject.Destroy();
     }
 

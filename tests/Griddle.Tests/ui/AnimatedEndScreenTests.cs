@@ -29,10 +29,7 @@ public class AnimatedEndScreenTests
 
         public void Seconds(float seconds)
         {
-            for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
-            {
-                World.RunFrame(1f / 60f);
-            }
+            for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++) World.RunFrame(1f / 60f);
         }
     }
 
