@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Griddle.Content.Models;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
-using Griddle.Content.Models;
 using Griddle.UI;
 
 namespace Griddle.Content;

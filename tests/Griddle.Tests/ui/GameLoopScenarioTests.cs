@@ -1,5 +1,3 @@
-using Griddle.Engine.UI;
-
 namespace Griddle.Tests.UI;
 
 [Collection(Core.RemoteCostsTests.Statics)]
