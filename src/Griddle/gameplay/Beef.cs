@@ -10,7 +10,7 @@ namespace Griddle;
 /// A raw patty of the beef phase. Loose patties lie on the track; one that touches the stack on
 /// the hand joins it on top and trails the patty below it sideways. Spikes destroy a patty and
 /// knock loose every patty above it; gaps make it fall. At the grill the carriage throws it ahead,
-/// where it lands as a clone of <see cref="grilledBeef"/>.
+/// where it lands as a clone of <see cref="CarriedItem.grilledBeef"/>.
 /// </summary>
 public class Beef : CarriedItem
 {

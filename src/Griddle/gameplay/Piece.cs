@@ -272,7 +272,7 @@ public partial class Piece : CarriedItem
         AudioManager.Play(AudioItemType.SushiLost);
     }
 
-    /// <summary>Knocked loose sideways: it lands as a clone of <see cref="grilledBeef"/> in its place.</summary>
+    /// <summary>Knocked loose sideways: it lands as a clone of <see cref="CarriedItem.grilledBeef"/> in its place.</summary>
     public void RemoveThisPieceHorizontal()
     {
         if (firstPiece) return;
