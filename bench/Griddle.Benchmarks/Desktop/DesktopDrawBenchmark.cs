@@ -4,7 +4,7 @@ using Griddle.Desktop.Backend;
 using Griddle.Desktop.Native;
 using Griddle.Desktop.Scenes;
 using Griddle.Engine;
-using Griddle.Engine.Gui;
+using Griddle.Engine.UI.Immediate;
 using Raylib_cs;
 
 namespace Griddle.Benchmarks.Desktop;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Griddle.Engine.Gui;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.UI;
+using Griddle.Engine.UI.Immediate;
 
 namespace Griddle.Benchmarks.Engine;
 

@@ -55,7 +55,7 @@ public class UIBenchmark
             Element("icon", item.SceneObject, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(180, 180)).SceneObject.AddComponent<Image>().PreserveAspect = true;
             Element("price", item.SceneObject, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(280, 60)).SceneObject.AddComponent<TextLabel>().Text = "$" + (i * 100);
         }
-        _ui = UISystem.For(_world);
+        _ui = UISystem.Of(_world);
         _icon = new Texture(128, 128, "icon");
         _painter = new SpritePainter(_icon);
         for (var i = 0; i < 120; i++) Frame();
@@ -93,6 +93,6 @@ public class UIBenchmark
         _painter.Clear();
         _painter.FillCircle(new Vector2(64, 64), 60, Paint.Radial(new Vector2(52, 50), 70, new Griddle.Engine.Mathematics.Color(1, 0.9f, 0.4f), new Griddle.Engine.Mathematics.Color(0.9f, 0.6f, 0.1f)));
         _painter.StrokeCircle(new Vector2(64, 64), 50, 6, new Griddle.Engine.Mathematics.Color(0.8f, 0.5f, 0.1f));
-        _painter.FillRoundedRect(new Griddle.Engine.UI.Rect(56, 34, 16, 60), 6, new Griddle.Engine.Mathematics.Color(1, 1, 1, 0.9f));
+        _painter.FillRoundedRect(new Griddle.Engine.Mathematics.Rect(56, 34, 16, 60), 6, new Griddle.Engine.Mathematics.Color(1, 1, 1, 0.9f));
     }
 }

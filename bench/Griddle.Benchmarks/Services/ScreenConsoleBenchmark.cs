@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Griddle.Engine;
-using Griddle.Engine.Gui;
+using Griddle.Engine.UI.Immediate;
 
 namespace Griddle.Benchmarks.Services;
 
@@ -36,7 +36,7 @@ public class ScreenConsoleBenchmark
                 default: _world.Log.Info(text); break;
             }
         }
-        _gui = ImmediateGui.For(_world);
+        _gui = ImmediateGui.Of(_world);
         for (var i = 0; i < 10; i++) Pass();
     }
 

@@ -5,8 +5,8 @@ using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Backend.UI;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
-using Griddle.Engine.Gui;
 using Griddle.Engine.UI;
+using Griddle.Engine.UI.Immediate;
 using Raylib_cs;
 
 namespace Griddle.Desktop.Backend;

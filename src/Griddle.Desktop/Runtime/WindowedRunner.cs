@@ -1,4 +1,3 @@
-using System.Numerics;
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
 using Griddle.Desktop.Backend.Clicks;
@@ -9,10 +8,11 @@ using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Engine;
+using System.Numerics;
 using Griddle.Engine.Audio;
-using Griddle.Engine.Gui;
-using Griddle.Engine.Haptics;
+using Griddle.Engine.UI.Immediate;
 using Griddle.Engine.UI;
+using Griddle.Engine.Haptics;
 using Raylib_cs;
 
 namespace Griddle.Desktop.Runtime;
@@ -48,16 +48,16 @@ public sealed class WindowedRunner
 
         World world = _world;
         // Text is laid out once when set; measured with the real font from the first frame on.
-        UISystem.For(world).TextMeasurer = renderer.TextMeasurer;
+        UISystem.Of(world).TextMeasurer = renderer.TextMeasurer;
         using RaylibAudioDevice? audio = RaylibAudioDevice.TryOpen();
         if (audio is null)
             world.Log.Warning("No audio device could be opened; the game plays silently.");
         else
-            AudioService.For(world).UseDevice(audio);
+            AudioService.Of(world).UseDevice(audio);
         // Gamepads through SDL: one line at start when SDL is missing, silence without a pad.
         using SdlGamepads? pads = SdlGamepads.TryOpen(out string? padProblem);
         if (pads is null) world.Log.Warning($"No gamepad rumble or steering: {padProblem}");
-        else HapticService.For(world).UseDevice(new GamepadHaptics(pads));
+        else HapticService.Of(world).UseDevice(new GamepadHaptics(pads));
 
         InputRecorder? recorder = _plan.RecordPath is null ? null : new InputRecorder(new InputRecording
         {

@@ -1,7 +1,6 @@
 using Griddle.Engine;
-using Griddle.Engine.Gui;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.UI;
+using Griddle.Engine.UI.Immediate;
 
 namespace Griddle.Desktop.Scenes;
 
@@ -39,7 +38,7 @@ public sealed class SamplerGuiWindow : IGuiDrawer
 
     private void DrawContent(int windowId)
     {
-        ImmediateGui gui = ImmediateGui.For(World.Current!);
+        ImmediateGui gui = ImmediateGui.Of(World.Current!);
         gui.Label("immediate-mode window", new Color(1f, 0.85f, 0.4f));
         _verbose = gui.Toggle(_verbose, "show details");
         if (_verbose) gui.Label("drawn by our own renderer");

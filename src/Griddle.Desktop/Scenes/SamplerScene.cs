@@ -1,13 +1,13 @@
 using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Audio;
-using Griddle.Engine.Gui;
 using Griddle.Engine.Haptics;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.Splines;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
+using Griddle.Engine.UI.Immediate;
 using Image = Griddle.Engine.UI.Image;
 
 namespace Griddle.Desktop.Scenes;
@@ -43,7 +43,7 @@ public static class SamplerScene
         BuildTweens(world, camera);
         BuildParticles(world, camera);
         BuildUi(world);
-        ImmediateGui.For(world).Register(new SamplerGuiWindow(SamplerLayout.Gui));
+        ImmediateGui.Of(world).Register(new SamplerGuiWindow(SamplerLayout.Gui));
     }
 
     private static Camera BuildCamera(World world)
@@ -235,7 +235,7 @@ public static class SamplerScene
                 clicks.Text = $"{name} pressed ({++presses})";
                 speaker.Pitch = pitch;
                 speaker.PlayOneShot(blip);
-                HapticService.For(world).Rumble(0.3f * pitch, 0.12f);
+                HapticService.Of(world).Rumble(0.3f * pitch, 0.12f);
             });
             TextLabel caption = Element(world, "Caption", buttonObject, new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 90f)).AddComponent<TextLabel>();
             caption.Text = name;

@@ -17,14 +17,14 @@ internal sealed class AnimationSystem : IFrameSystem
         return system;
     });
 
-    public void Add(Animator animator)
+    public void Register(Animator animator)
     {
         if (animator.SystemSlot >= 0) return;
         animator.SystemSlot = _animators.Count;
         _animators.Add(animator);
     }
 
-    public void Remove(Animator animator)
+    public void Unregister(Animator animator)
     {
         var slot = animator.SystemSlot;
         if ((uint)slot >= (uint)_animators.Count || _animators[slot] != animator) return;

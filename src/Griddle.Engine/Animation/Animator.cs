@@ -314,10 +314,10 @@ public sealed class Animator : Behaviour
     protected internal override void OnEnable()
     {
         _system = AnimationSystem.Of(World);
-        _system.Add(this);
+        _system.Register(this);
     }
 
-    protected internal override void OnDisable() => _system?.Remove(this);
+    protected internal override void OnDisable() => _system?.Unregister(this);
 
     protected internal override void OnDestroyed() => OnDisable();
 

@@ -34,7 +34,7 @@ public sealed class AudioService
     }
 
     /// <summary>The audio service of <paramref name="world"/>, created with a silent device on first use.</summary>
-    public static AudioService For(World world) => world.GetOrAddService(static w => Attach(new AudioService(), w));
+    public static AudioService Of(World world) => world.GetOrAddService(static w => Attach(new AudioService(), w));
 
     private static AudioService Attach(AudioService service, World world)
     {

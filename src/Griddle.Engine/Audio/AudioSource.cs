@@ -24,7 +24,7 @@ public sealed class AudioSource : Behaviour
     {
         if (Clip is null)
             return;
-        var audio = AudioService.For(World);
+        var audio = AudioService.Of(World);
         var pitch = ClampPitch(Pitch);
         audio.Play(new AudioPlayback(Voice(audio), Clip, pitch, Math.Clamp(Volume, 0f, 1f), OneShot: false));
         _playingUntil = World.Clock.Time + Clip.Length / pitch;
@@ -34,7 +34,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var audio = AudioService.For(World);
+        var audio = AudioService.Of(World);
         audio.Play(new AudioPlayback(Voice(audio), clip, ClampPitch(Pitch), Math.Clamp(Volume * volumeScale, 0f, 1f), OneShot: true));
     }
 
@@ -42,7 +42,7 @@ public sealed class AudioSource : Behaviour
     {
         _playingUntil = float.NegativeInfinity;
         if (_voice != 0)
-            AudioService.For(World).Stop(_voice);
+            AudioService.Of(World).Stop(_voice);
     }
 
     protected internal override void OnDisable() => Stop();

@@ -16,7 +16,7 @@ public sealed class HapticService
         Device = device;
     }
 
-    public static HapticService For(World world) => world.GetOrAddService(static _ => new HapticService());
+    public static HapticService Of(World world) => world.GetOrAddService(static _ => new HapticService());
 
     public IHapticDevice Device { get; private set; }
 

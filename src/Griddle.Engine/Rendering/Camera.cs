@@ -91,14 +91,14 @@ public sealed class Camera : Behaviour, IPointerRaySource
 
     protected internal override void OnEnable()
     {
-        CameraDirector.Of(World).Add(this);
+        CameraDirector.Of(World).Register(this);
         PhysicsWorld.Of(World).AddPointerRaySource(this);
     }
 
     protected internal override void OnDisable()
     {
         ReleaseDirection();
-        CameraDirector.Of(World).Remove(this);
+        CameraDirector.Of(World).Unregister(this);
         PhysicsWorld.Of(World).RemovePointerRaySource(this);
     }
 }

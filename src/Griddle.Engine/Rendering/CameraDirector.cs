@@ -140,13 +140,13 @@ public sealed class CameraDirector : IFrameSystem
         camera.Direct(view);
     }
 
-    internal void Add(Camera camera)
+    internal void Register(Camera camera)
     {
         if (!_cameras.Contains(camera))
             _cameras.Add(camera);
     }
 
-    internal void Remove(Camera camera)
+    internal void Unregister(Camera camera)
     {
         _cameras.Remove(camera);
         if (ReferenceEquals(camera, _viewedCamera))
@@ -156,12 +156,12 @@ public sealed class CameraDirector : IFrameSystem
         }
     }
 
-    internal void Add(CameraRig rig)
+    internal void Register(CameraRig rig)
     {
         rig.ActivationOrder = ++_activations;
         if (!_rigs.Contains(rig))
             _rigs.Add(rig);
     }
 
-    internal void Remove(CameraRig rig) => _rigs.Remove(rig);
+    internal void Unregister(CameraRig rig) => _rigs.Remove(rig);
 }

@@ -50,7 +50,7 @@ public sealed class CameraRig : Behaviour
 
     internal int ActivationOrder { get; set; }
 
-    protected internal override void OnEnable() => CameraDirector.Of(World).Add(this);
+    protected internal override void OnEnable() => CameraDirector.Of(World).Register(this);
 
-    protected internal override void OnDisable() => CameraDirector.Of(World).Remove(this);
+    protected internal override void OnDisable() => CameraDirector.Of(World).Unregister(this);
 }

@@ -13,7 +13,7 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>The way the light travels (unit length).</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Register(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World).Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Unregister(this);
 }

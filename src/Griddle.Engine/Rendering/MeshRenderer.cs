@@ -107,7 +107,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Register(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World).Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Unregister(this);
 }

@@ -151,9 +151,9 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnUpdate() => Simulate(World.Clock.DeltaTime);
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World).Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Register(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World).Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Unregister(this);
 
     private void EmitDueBursts()
     {

@@ -24,12 +24,12 @@ public sealed class RenderRegistry
 
     public ReadOnlySpan<DirectionalLight> Lights => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
 
-    internal void Add(MeshRenderer renderer) => AddOnce(_renderers, renderer);
-    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
-    internal void Add(ParticleEffect effect) => AddOnce(_particleEffects, effect);
-    internal void Remove(ParticleEffect effect) => _particleEffects.Remove(effect);
-    internal void Add(DirectionalLight light) => AddOnce(_lights, light);
-    internal void Remove(DirectionalLight light) => _lights.Remove(light);
+    internal void Register(MeshRenderer renderer) => AddOnce(_renderers, renderer);
+    internal void Unregister(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Register(ParticleEffect effect) => AddOnce(_particleEffects, effect);
+    internal void Unregister(ParticleEffect effect) => _particleEffects.Remove(effect);
+    internal void Register(DirectionalLight light) => AddOnce(_lights, light);
+    internal void Unregister(DirectionalLight light) => _lights.Remove(light);
 
     private static void AddOnce<T>(List<T> list, T item) where T : class
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Griddle.Engine.UI;
+using Griddle.Engine.Mathematics;
 
 namespace Griddle.Engine.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.UI;
 
 namespace Griddle.Engine.Rendering;
 

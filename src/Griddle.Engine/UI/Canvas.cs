@@ -84,12 +84,12 @@ public sealed class Canvas : Behaviour
         if (GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable() => UISystem.For(World).Register(this);
+    protected internal override void OnEnable() => UISystem.Of(World).Register(this);
 
     protected internal override void OnDisable()
     {
         ItemCount = 0;
-        UISystem.For(World).Unregister(this);
+        UISystem.Of(World).Unregister(this);
     }
 
     internal void ClearItems() => ItemCount = 0;

@@ -1,3 +1,4 @@
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 
 namespace Griddle.Engine.UI;

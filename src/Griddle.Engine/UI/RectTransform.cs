@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Engine.Mathematics;
 
 namespace Griddle.Engine.UI;
 
@@ -158,7 +159,7 @@ public sealed class RectTransform : Component
         if (Canvas is not { } canvas) return false;
         var r = Rect;
         var middle = Vector2.Transform(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), LocalToTarget());
-        return UISystem.For(World).TryCanvasToScreen(canvas, middle, out screen);
+        return UISystem.Of(World).TryCanvasToScreen(canvas, middle, out screen);
     }
 
     /// <summary>A screen point (or world-canvas point) in the element's own units; false if the transform cannot be inverted.</summary>

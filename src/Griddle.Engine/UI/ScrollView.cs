@@ -220,7 +220,7 @@ public sealed class ScrollView : Behaviour
     {
         var view = ViewRect;
         var target = screen;
-        if (view.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas && UISystem.For(World).TryScreenToCanvas(canvas, screen, out var onPlane)) target = onPlane;
+        if (view.Canvas is { RenderMode: CanvasRenderMode.WorldSpace } canvas && UISystem.Of(World).TryScreenToCanvas(canvas, screen, out var onPlane)) target = onPlane;
         return view.TargetToLocal(target, out var local) ? local : screen;
     }
 

@@ -1,3 +1,5 @@
+using Griddle.Engine.Mathematics;
+
 namespace Griddle.Engine.UI;
 
 /// <summary>

@@ -24,7 +24,7 @@ public sealed class UISystem
     }
 
     /// <summary>The world's UI system, made (and hooked into the frame) on first use.</summary>
-    public static UISystem For(World world)
+    public static UISystem Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(static w => new UISystem(w));

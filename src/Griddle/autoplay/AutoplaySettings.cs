@@ -48,7 +48,7 @@ public sealed class AutoplaySettings
     public static AutoplaySettings Load(World world)
     {
         world.Resources.AddAssembly(typeof(AutoplaySettings).Assembly);
-        return Parse(Resource, world.Resources.LoadText(Resource) ?? throw new InvalidDataException($"{Resource}: the file is not in the game's content"));
+        return Parse(Resource, ContentResources.ReadText(Resource));
     }
 
     /// <summary>Reads and checks a settings file; a mistake names the file, the field and the value.</summary>

@@ -34,7 +34,7 @@ public static class ServicesContent
             manager.SetItem(type, new AudioItem(clip));
         manager.RiseSemitones = sounds.RiseSemitones;
         manager.RiseSteps = sounds.RiseSteps;
-        AudioService.For(holder.World).Limits = sounds.Limits;
+        AudioService.Of(holder.World).Limits = sounds.Limits;
         // The map is built when the manager is created; build it again now that the clips are set.
         manager.Init();
         return manager;

@@ -169,7 +169,7 @@ public class GameManager : Singleton<GameManager>, IManager
         AudioMode = AudioMode == 1 ? 0 : 1;
         World.Log.Info($"Audio Mode: {AudioMode}");
         // The sound switch silences the effects; the music has a switch of its own.
-        AudioService.For(World).EffectsVolume = AudioMode;
+        AudioService.Of(World).EffectsVolume = AudioMode;
         SaveLoadManager.Save();
     }
 
@@ -201,13 +201,13 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         // The game's data assets are embedded in this assembly.
         World.Resources.AddAssembly(typeof(GameManager).Assembly);
-        config = World.Resources.Load<GameConfig>(ConfigAssetName);
+        config = World.Resources.Load(ConfigAssetName, DataAssetJson.Default.GameConfig);
     }
 
     private void InitFeedbacks()
     {
         AudioMode = Stats.AudioMode;
         VibrationMode = Stats.VibrationMode;
-        AudioService.For(World).EffectsVolume = AudioMode;
+        AudioService.Of(World).EffectsVolume = AudioMode;
     }
 }

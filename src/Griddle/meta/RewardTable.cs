@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Griddle.Content;
 
 namespace Griddle;
 
@@ -21,40 +21,18 @@ public sealed class RewardTable
 
     public IReadOnlyList<RewardEntry> Entries { get; }
 
-    public static RewardTable LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static RewardTable LoadDefault() => ContentResources.Read(ResourceName, Load);
 
-    public static RewardTable Load(Stream json, string fileName)
+    public static RewardTable Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {
-        try
+        int pictures = root.Int("barPictures", 1, ItemCatalog.ItemsPerKind);
+        var list = root.Objects("rewards", 0);
+        var entries = new RewardEntry[list.Length];
+        for (int i = 0; i < list.Length; i++)
         {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"{fileName}: expected an object with \"barPictures\" and \"rewards\".");
-            int pictures = ItemCatalog.ReadInt(root, "barPictures", fileName, 1, ItemCatalog.ItemsPerKind);
-            if (!root.TryGetProperty("rewards", out var list) || list.ValueKind != JsonValueKind.Array)
-                throw new InvalidDataException($"{fileName}: \"rewards\" is missing or not a list.");
-            var entries = new RewardEntry[list.GetArrayLength()];
-            int i = 0;
-            foreach (var entry in list.EnumerateArray())
-            {
-                string where = $"{fileName}: rewards[{i}]";
-                int level = ItemCatalog.ReadInt(entry, "level", where, 1, 100_000);
-                string kindText = ItemCatalog.ReadString(entry, "kind", where);
-                if (!Enum.TryParse<ItemType>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(kindText[0]))
-                    throw new InvalidDataException($"{where}.kind is \"{kindText}\"; expected hand, burger or menu.");
-                int item = ItemCatalog.ReadInt(entry, "item", where, 1, ItemCatalog.ItemsPerKind - 1);
-                entries[i++] = new RewardEntry(level, kind, item);
-            }
-            return new RewardTable(pictures, entries);
+            var entry = list[i];
+            entries[i] = new RewardEntry(entry.Int("level", 1, 100_000), entry.Enum<ItemType>("kind"), entry.Int("item", 1, ItemCatalog.ItemsPerKind - 1));
         }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{fileName}: {e.Message}", e);
-        }
-    }
+        return new RewardTable(pictures, entries);
+    });
 }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Griddle.Content;
 
 namespace Griddle;
 
@@ -36,46 +36,21 @@ public sealed class UpgradeTable
 
     public UpgradeCurve CurveOf(UpgradeType type) => type == UpgradeType.Sushi ? StartSize : Income;
 
-    private static UpgradeTable LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    private static UpgradeTable LoadDefault() => ContentResources.Read(ResourceName, Load);
 
-    public static UpgradeTable Load(Stream json, string fileName)
+    public static UpgradeTable Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {
-        try
-        {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"{fileName}: expected an object with \"showFromLevel\", \"startSize\" and \"income\".");
-            int show = ItemCatalog.ReadInt(root, "showFromLevel", fileName, 1, 100_000);
-            var startSize = ReadCurve(root, "startSize", fileName);
-            var income = ReadCurve(root, "income", fileName);
-            int coins = ItemCatalog.ReadInt(root.GetProperty("income"), "coinsPerLevel", fileName + ": income", 1, 1_000_000);
-            return new UpgradeTable(show, startSize, income, coins);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{fileName}: {e.Message}", e);
-        }
-    }
+        int show = root.Int("showFromLevel", 1, 100_000);
+        var startSize = ReadCurve(root.Object("startSize"));
+        var incomeEntry = root.Object("income");
+        var income = ReadCurve(incomeEntry);
+        int coins = incomeEntry.Int("coinsPerLevel", 1, 1_000_000);
+        return new UpgradeTable(show, startSize, income, coins);
+    });
 
-    private static UpgradeCurve ReadCurve(JsonElement root, string field, string fileName)
-    {
-        if (!root.TryGetProperty(field, out var entry) || entry.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"{fileName}: \"{field}\" is missing or not an object.");
-        string where = $"{fileName}: {field}";
-        string name = ItemCatalog.ReadString(entry, "name", where);
-        int first = ItemCatalog.ReadInt(entry, "firstPrice", where, 1, 100_000_000);
-        if (!entry.TryGetProperty("growth", out var growthValue) || growthValue.ValueKind != JsonValueKind.Number
-            || !growthValue.TryGetDouble(out double growth) || !(growth >= 1.0 && growth <= 10.0))
-        {
-            string shown = entry.TryGetProperty("growth", out var g) ? g.GetRawText() : "missing";
-            throw new InvalidDataException($"{where}.growth is {shown}; expected a number from 1 to 10.");
-        }
-        int max = ItemCatalog.ReadInt(entry, "maxLevel", where, 1, 1000);
-        return new UpgradeCurve(name, first, growth, max);
-    }
+    private static UpgradeCurve ReadCurve(ContentReader entry) => new(
+        entry.String("name"),
+        entry.Int("firstPrice", 1, 100_000_000),
+        entry.Double("growth", 1.0, 10.0),
+        entry.Int("maxLevel", 1, 1000));
 }

@@ -29,7 +29,7 @@ public sealed class AnalyticsManager : Behaviour
             return;
         }
         registry.Set(typeof(AnalyticsManager), this);
-        AnalyticSettings = World.Resources.Load<AnalyticSettings>(AnalyticSettings.AssetName);
+        AnalyticSettings = World.Resources.Load(AnalyticSettings.AssetName, DataAssetJson.Default.AnalyticSettings);
         if (AnalyticSettings is null)
             World.Log.Warning($"The data asset \"{AnalyticSettings.AssetName}\" is missing: level reports go to the social client only.");
     }

@@ -22,7 +22,7 @@ public sealed class HapticFeedbackService : IHapticFeedbackService
 
     /// <summary>The service of <paramref name="world"/>; a test or a backend may register its own first.</summary>
     public static IHapticFeedbackService For(World world) =>
-        world.GetOrAddService<IHapticFeedbackService>(static w => new HapticFeedbackService(HapticService.For(w)));
+        world.GetOrAddService<IHapticFeedbackService>(static w => new HapticFeedbackService(HapticService.Of(w)));
 
     public void Trigger(HapticKind kind)
     {

@@ -58,13 +58,13 @@ public sealed class MusicManager : Behaviour
         if (_applied is null && _score is { IsCompletedSuccessfully: true })
         {
             _applied = music = _score.Result;
-            AudioService.For(World).MusicVolume = _applied.Volume;
+            AudioService.Of(World).MusicVolume = _applied.Volume;
         }
         var wanted = MusicMode == 1 ? TrackFor(CurrentState()) : null;
         if (_requestedOnce && ReferenceEquals(wanted, _requested)) return;
         _requested = wanted;
         _requestedOnce = true;
-        AudioService.For(World).PlayMusic(wanted, _applied?.FadeSeconds ?? 0f);
+        AudioService.Of(World).PlayMusic(wanted, _applied?.FadeSeconds ?? 0f);
     }
 
     /// <summary>The music switch: on becomes off and anything else on; the choice is kept in the preferences.</summary>

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Griddle.Engine;
-using Griddle.Engine.Gui;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.UI;
+using Griddle.Engine.UI.Immediate;
 
 /// <summary>
 /// A development console: collects every log message while enabled and shows them in a movable
@@ -78,7 +77,7 @@ public class screenConsole : Behaviour, IGuiDrawer
     {
         _logHandler ??= HandleLog;
         World.Log.MessageLogged += _logHandler;
-        _gui ??= ImmediateGui.For(World);
+        _gui ??= ImmediateGui.Of(World);
         _gui.Register(this);
     }
 

@@ -126,7 +126,7 @@ public class GamepadRumbleTests
                 LogToConsole = false,
             });
             Host.World.AddResourceAssembly(typeof(GameState).Assembly);
-            HapticService.For(Host.World).UseDevice(new GamepadHaptics(Sdl.Pads));
+            HapticService.Of(Host.World).UseDevice(new GamepadHaptics(Sdl.Pads));
             Host.Start();
             Assert.True(Host.StepUntil(() => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU, 300), "the game never reached the main menu");
             Host.StepSeconds(0.6f);

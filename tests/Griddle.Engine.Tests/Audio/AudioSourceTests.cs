@@ -8,7 +8,7 @@ public sealed class AudioSourceTests : IDisposable
     private readonly SilentAudioDevice _device = new();
     private readonly AudioClip _clip = new("beep", new float[1000], 1000); // one second
 
-    public AudioSourceTests() => AudioService.For(_world).UseDevice(_device);
+    public AudioSourceTests() => AudioService.Of(_world).UseDevice(_device);
 
     public void Dispose() => _world.Dispose();
 

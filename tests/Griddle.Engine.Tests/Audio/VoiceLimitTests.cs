@@ -90,7 +90,7 @@ public class VoiceLimitTests
     {
         var world = new World();
         var device = new SilentAudioDevice();
-        var audio = AudioService.For(world);
+        var audio = AudioService.Of(world);
         audio.UseDevice(device);
         audio.Limits = VoiceLimits.Default;
         var source = world.CreateObject("speaker").AddComponent<AudioSource>();

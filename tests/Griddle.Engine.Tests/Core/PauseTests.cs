@@ -231,7 +231,7 @@ public class PauseTests
     {
         var world = TestWorld.Create();
         var device = new SilentAudioDevice();
-        var audio = AudioService.For(world);
+        var audio = AudioService.Of(world);
         audio.UseDevice(device);
         var changes = new List<bool>();
         world.PausedChanged += changes.Add;

@@ -63,8 +63,8 @@ public class StorageTests
     {
         var world = TestWorld.Create();
         world.Resources.Register("Config", new SampleAsset { initialBalance = 7 });
-        Assert.Equal(7, world.Resources.Load<SampleAsset>("Config")!.initialBalance);
-        Assert.Null(world.Resources.Load<string>("Config"));
-        Assert.Null(world.Resources.Load<SampleAsset>("Nothing"));
+        Assert.Equal(7, world.Resources.Load("Config", StorageTestJson.Default.SampleAsset)!.initialBalance);
+        Assert.Null(world.Resources.Load("Config", StorageTestJson.Default.String));
+        Assert.Null(world.Resources.Load("Nothing", StorageTestJson.Default.SampleAsset));
     }
 }

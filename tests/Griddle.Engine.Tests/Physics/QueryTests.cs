@@ -107,7 +107,7 @@ public class QueryTests
     {
         var world = Lane();
         world.MakeCurrent();
-        Assert.True(Griddle.Engine.Physics.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, 100f, 1 << Targets));
+        Assert.True(PhysicsQueries.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, 100f, 1 << Targets));
         Assert.Equal("target", hit.Collider.Name);
     }
 

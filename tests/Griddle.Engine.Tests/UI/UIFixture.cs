@@ -19,7 +19,7 @@ internal sealed class UIFixture
     public World World { get; }
     public SceneObject CanvasObject { get; }
     public Canvas Canvas { get; }
-    public UISystem UI => UISystem.For(World);
+    public UISystem UI => UISystem.Of(World);
     public Vector2 Pointer { get; private set; }
     private bool _held;
 

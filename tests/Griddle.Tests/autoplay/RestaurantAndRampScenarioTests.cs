@@ -123,7 +123,7 @@ public class RestaurantAndRampScenarioTests
         // width lies in a rectangle of its own.
         game.Step(60);
         var rects = new List<(int Cube, Vector2 Min, Vector2 Max)>();
-        var ui = UISystem.For(game.Host.World);
+        var ui = UISystem.Of(game.Host.World);
         Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var cube in end.levelEndCubes)
         {

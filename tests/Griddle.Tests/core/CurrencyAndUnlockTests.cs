@@ -59,7 +59,7 @@ public class CurrencyAndUnlockTests
         using var fx = new GameFixture();
         var currency = fx.Currency!;
         var texture = new Engine.Rendering.Texture(4, 4);
-        Engine.Rendering.Sprite Icon(string name) => new(texture, new Engine.UI.Rect(0, 0, 4, 4), new System.Numerics.Vector2(0.5f, 0.5f), name);
+        Engine.Rendering.Sprite Icon(string name) => new(texture, new Engine.Mathematics.Rect(0, 0, 4, 4), new System.Numerics.Vector2(0.5f, 0.5f), name);
         (currency.moneyIconSprite, currency.goldIconSprite, currency.diamondIconSprite) = (Icon("money"), Icon("gold"), Icon("diamond"));
 
         Assert.Same(currency.moneyIconSprite, currency.GetCurrencyIcon(CurrencyType.Money));

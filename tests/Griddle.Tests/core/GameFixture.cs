@@ -21,7 +21,7 @@ internal sealed class GameFixture : IDisposable
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = 7, ThrowCallbackExceptions = true, LogToConsole = false });
-        Engine.UI.UISystem.For(World);
+        Engine.UI.UISystem.Of(World);
         Game = World.CreateObject("GameManager").AddComponent<GameManager>();
         if (withCurrency) Currency = World.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
         Levels = World.CreateObject("LevelManager").AddComponent<LevelManager>();

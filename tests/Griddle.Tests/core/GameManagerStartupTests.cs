@@ -134,8 +134,8 @@ public class GameManagerStartupTests
         fx.Game.ChangeAudioMode();
         Assert.Equal(expected, fx.Game.AudioMode);
         Assert.Equal(expected, fx.ReadSave().AudioMode);
-        Assert.Equal(expected, Engine.Audio.AudioService.For(fx.World).EffectsVolume);
-        Assert.Equal(1f, Engine.Audio.AudioService.For(fx.World).MasterVolume);
+        Assert.Equal(expected, Engine.Audio.AudioService.Of(fx.World).EffectsVolume);
+        Assert.Equal(1f, Engine.Audio.AudioService.Of(fx.World).MasterVolume);
 
         fx.Game.ChangeVibrationMode();
         Assert.Equal(expected, fx.Game.VibrationMode);

@@ -12,7 +12,7 @@ public class RunSoundTests
     {
         var run = new RunFixture();
         var device = new RecordingAudioDevice();
-        AudioService.For(run.World).UseDevice(device);
+        AudioService.Of(run.World).UseDevice(device);
         ServicesContent.AddAudioManager(run.World.CreateObject(nameof(AudioManager)), Sounds);
         run.Start();
         return (run, device);
@@ -90,7 +90,7 @@ public class RunSoundTests
         // The lost burger and the nineteen ahead of it each asked for the effect, in one frame.
         Assert.True(AudioManager.Instance.Counter - before >= 20);
         Assert.Equal([nameof(AudioItemType.SushiLost)], device.Heard);
-        Assert.True(AudioService.For(run.World).DroppedCount >= 19);
+        Assert.True(AudioService.Of(run.World).DroppedCount >= 19);
     }
 
     [Fact]

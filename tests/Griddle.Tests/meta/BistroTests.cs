@@ -177,7 +177,7 @@ public class BistroTests
         Assert.True(rect.TryGetScreenCentre(out var centre));
         Assert.InRange(centre.X, 100f, loop.World.Screen.Width - 100f);
         Assert.InRange(centre.Y, 200f, loop.World.Screen.Height - 250f);
-        var hit = UISystem.For(loop.World).Raycast(centre);
+        var hit = UISystem.Of(loop.World).Raycast(centre);
         Assert.NotNull(hit);
         Assert.Same(sign, hit!.RectTransform.Canvas!.SceneObject);
     }

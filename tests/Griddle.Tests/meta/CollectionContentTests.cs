@@ -35,9 +35,9 @@ public class CollectionContentTests
     }
 
     [Theory]
-    [InlineData("{\"hands\":[],\"burgers\":[],\"menus\":[]}", "items.json: \"hands\" has 0 items, expected 18.")]
-    [InlineData("{\"burgers\":[],\"menus\":[]}", "items.json: \"hands\" is missing or not a list.")]
-    [InlineData("[1]", "items.json: expected an object")]
+    [InlineData("{\"hands\":[],\"burgers\":[],\"menus\":[]}", "items.json: field 'hands' must hold exactly 18 entries (value: a list of 0 entries)")]
+    [InlineData("{\"burgers\":[],\"menus\":[]}", "items.json: field 'hands' is missing")]
+    [InlineData("[1]", "items.json: the top level must be an object (value: [1])")]
     [InlineData("{\"hands\":", "items.json: ")]
     public void A_bad_item_file_names_the_file_and_what_is_wrong(string json, string message)
     {
@@ -46,10 +46,10 @@ public class CollectionContentTests
     }
 
     [Theory]
-    [InlineData(3, "style", "9", "items.json: hands[3].style is 9; expected 0..5.")]
-    [InlineData(4, "primary", "\"red\"", "items.json: hands[4].primary is \"red\"; expected a colour like \"#E0A458\".")]
-    [InlineData(0, "unlockLevel", "2", "items.json: hands[0].unlockLevel is 2; the first item is always owned and must unlock at 0.")]
-    [InlineData(5, "unlockLevel", "\"soon\"", "items.json: hands[5].unlockLevel is missing or not a whole number.")]
+    [InlineData(3, "style", "9", "items.json: field 'hands[3].style' must be between 0 and 5 (value: 9)")]
+    [InlineData(4, "primary", "\"red\"", "items.json: field 'hands[4].primary' must be a colour \"#RRGGBB\" or \"#RRGGBBAA\" (value: \"red\")")]
+    [InlineData(0, "unlockLevel", "2", "items.json: field 'hands[0].unlockLevel' must be 0: the first item is always owned (value: 2)")]
+    [InlineData(5, "unlockLevel", "\"soon\"", "items.json: field 'hands[5].unlockLevel' must be a whole number (value: \"soon\")")]
     public void A_bad_item_names_its_entry_and_field(int index, string field, string value, string message)
     {
         string hands = Kind(18, i => i != index ? Item(i) : field switch
@@ -63,11 +63,11 @@ public class CollectionContentTests
     }
 
     [Theory]
-    [InlineData("{\"barPictures\":15,\"rewards\":[{\"level\":4,\"kind\":\"hat\",\"item\":1}]}", "rewards.json: rewards[0].kind is \"hat\"; expected hand, burger or menu.")]
-    [InlineData("{\"barPictures\":15,\"rewards\":[{\"level\":4,\"kind\":\"hand\",\"item\":0}]}", "rewards.json: rewards[0].item is 0; expected 1..17.")]
-    [InlineData("{\"barPictures\":15,\"rewards\":[{\"level\":4,\"kind\":\"hand\",\"item\":18}]}", "rewards.json: rewards[0].item is 18; expected 1..17.")]
-    [InlineData("{\"barPictures\":15,\"rewards\":[{\"kind\":\"hand\",\"item\":2}]}", "rewards.json: rewards[0].level is missing or not a whole number.")]
-    [InlineData("{\"rewards\":[]}", "rewards.json.barPictures is missing or not a whole number.")]
+    [InlineData("{\"barPictures\":15,\"rewards\":[{\"level\":4,\"kind\":\"hat\",\"item\":1}]}", "rewards.json: field 'rewards[0].kind' must be one of the names of ItemType: hand, burger, menu (value: \"hat\")")]
+    [InlineData("{\"barPictures\":15,\"rewards\":[{\"level\":4,\"kind\":\"hand\",\"item\":0}]}", "rewards.json: field 'rewards[0].item' must be between 1 and 17 (value: 0)")]
+    [InlineData("{\"barPictures\":15,\"rewards\":[{\"level\":4,\"kind\":\"hand\",\"item\":18}]}", "rewards.json: field 'rewards[0].item' must be between 1 and 17 (value: 18)")]
+    [InlineData("{\"barPictures\":15,\"rewards\":[{\"kind\":\"hand\",\"item\":2}]}", "rewards.json: field 'rewards[0].level' is missing")]
+    [InlineData("{\"rewards\":[]}", "rewards.json: field 'barPictures' is missing")]
     public void A_bad_reward_names_its_entry_and_field(string json, string message)
     {
         var ex = Assert.Throws<InvalidDataException>(() => Rewards(json));

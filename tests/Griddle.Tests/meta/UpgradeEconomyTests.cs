@@ -68,11 +68,11 @@ public class UpgradeEconomyTests
     }
 
     [Theory]
-    [InlineData("""{ "showFromLevel": 3, "startSize": { "name": "S", "firstPrice": 10, "growth": 0.9, "maxLevel": 5 }, "income": { "name": "I", "firstPrice": 10, "growth": 1.2, "maxLevel": 5, "coinsPerLevel": 1 } }""", "startSize.growth is 0.9")]
-    [InlineData("""{ "showFromLevel": 3, "startSize": { "name": "S", "firstPrice": 0, "growth": 1.2, "maxLevel": 5 }, "income": { "name": "I", "firstPrice": 10, "growth": 1.2, "maxLevel": 5, "coinsPerLevel": 1 } }""", "startSize.firstPrice is 0")]
-    [InlineData("""{ "showFromLevel": 3, "startSize": { "name": "S", "firstPrice": 10, "growth": 1.2, "maxLevel": 5 } }""", "\"income\" is missing")]
-    [InlineData("""{ "showFromLevel": 3, "startSize": { "name": "S", "firstPrice": 10, "growth": 1.2, "maxLevel": 5 }, "income": { "name": "I", "firstPrice": 10, "growth": 1.2, "maxLevel": 5 } }""", "income.coinsPerLevel is missing")]
-    [InlineData("[1, 2]", "expected an object")]
+    [InlineData("""{ "showFromLevel": 3, "startSize": { "name": "S", "firstPrice": 10, "growth": 0.9, "maxLevel": 5 }, "income": { "name": "I", "firstPrice": 10, "growth": 1.2, "maxLevel": 5, "coinsPerLevel": 1 } }""", "field 'startSize.growth' must be between 1 and 10 (value: 0.9)")]
+    [InlineData("""{ "showFromLevel": 3, "startSize": { "name": "S", "firstPrice": 0, "growth": 1.2, "maxLevel": 5 }, "income": { "name": "I", "firstPrice": 10, "growth": 1.2, "maxLevel": 5, "coinsPerLevel": 1 } }""", "field 'startSize.firstPrice' must be between 1 and 100000000 (value: 0)")]
+    [InlineData("""{ "showFromLevel": 3, "startSize": { "name": "S", "firstPrice": 10, "growth": 1.2, "maxLevel": 5 } }""", "field 'income' is missing")]
+    [InlineData("""{ "showFromLevel": 3, "startSize": { "name": "S", "firstPrice": 10, "growth": 1.2, "maxLevel": 5 }, "income": { "name": "I", "firstPrice": 10, "growth": 1.2, "maxLevel": 5 } }""", "field 'income.coinsPerLevel' is missing")]
+    [InlineData("[1, 2]", "the top level must be an object (value: [1, 2])")]
     [InlineData("{ \"showFromLevel\": ", "upgrades.json")]
     public void A_bad_table_is_refused_naming_the_file_the_field_and_the_value(string json, string message)
     {

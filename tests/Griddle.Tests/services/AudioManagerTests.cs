@@ -16,12 +16,12 @@ public sealed class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         _world = _dir.CreateWorld();
-        AudioService.For(_world).UseDevice(_device);
+        AudioService.Of(_world).UseDevice(_device);
         _game = _world.CreateObject("GameManager").AddComponent<GameManager>();
         _game.AudioMode = 1;
         _audio = ServicesContent.AddAudioManager(_world.CreateObject("AudioManager"), Sounds);
         // These cases are about the pitch step and the map; the voice limits have their own tests.
-        AudioService.For(_world).Limits = VoiceLimits.None;
+        AudioService.Of(_world).Limits = VoiceLimits.None;
     }
 
     public void Dispose() => _dir.Dispose();

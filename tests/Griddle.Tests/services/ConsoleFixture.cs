@@ -1,7 +1,7 @@
 using System.Numerics;
 using Griddle.Engine;
-using Griddle.Engine.Gui;
 using Griddle.Engine.Mathematics;
+using Griddle.Engine.UI.Immediate;
 using ImGuiNET;
 
 namespace Griddle.Tests.Services;
@@ -16,7 +16,7 @@ internal sealed class ConsoleFixture : IDisposable
         World = new World(new WorldOptions { Seed = 1, ThrowCallbackExceptions = true, LogToConsole = false });
         World.Screen.SetSize(800, 600);
         Console = World.CreateObject("Console").AddComponent<screenConsole>();
-        Gui = ImmediateGui.For(World);
+        Gui = ImmediateGui.Of(World);
     }
 
     public World World { get; }

@@ -31,6 +31,6 @@ public class GameServicesScenarioTests
         // The game scene's audio manager has every effect and the sound setting reached the master volume.
         var audio = AudioManager.Instance!;
         Assert.All(audio.AudioDictionary.Values, item => Assert.NotNull(item.Clip));
-        Assert.Equal(1f, AudioService.For(host.World).MasterVolume);
+        Assert.Equal(1f, AudioService.Of(host.World).MasterVolume);
     }
 }

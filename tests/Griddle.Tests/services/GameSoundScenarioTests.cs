@@ -17,7 +17,7 @@ public class GameSoundScenarioTests
     {
         using var game = new AutoplayGame(seed: 7);
         var device = new RecordingAudioDevice();
-        AudioService.For(game.Host.World).UseDevice(device);
+        AudioService.Of(game.Host.World).UseDevice(device);
         Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 600));
         Assert.True(MusicManager.Instance!.WaitUntilComposed(ComposeTimeout), "the music was never composed");
         game.Step(2);
@@ -48,7 +48,7 @@ public class GameSoundScenarioTests
         Assert.Contains(nameof(AudioItemType.Coin), after);        // the coins of the level counted
         Assert.Contains(nameof(AudioItemType.ButtonEnter), after); // the continue button pressed
         // The screens around a run have the menu's music: it came back with the level-complete screen.
-        Assert.Equal("music menu", AudioService.For(game.Host.World).CurrentMusic?.Name);
+        Assert.Equal("music menu", AudioService.Of(game.Host.World).CurrentMusic?.Name);
         Assert.Equal([("music menu", GameState.MAIN_MENU), ("music run", GameState.PLAY), ("music menu", GameState.END_GAME_COMPLETE)], device.MusicStarted);
     }
 
@@ -95,7 +95,7 @@ public class GameSoundScenarioTests
         using var dir = new TempDataDirectory();
         using var session = new Session(dir.Path);
         var music = MusicManager.Instance!;
-        var audio = AudioService.For(session.Host.World);
+        var audio = AudioService.Of(session.Host.World);
         session.TapButton("Play");
         session.Host.StepSeconds(0.5f);
 
@@ -122,7 +122,7 @@ public class GameSoundScenarioTests
         {
             Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = dataDirectory, Seed = 1, ThrowCallbackExceptions = true, LogToConsole = false });
             Host.World.AddService<IHapticFeedbackService>(new UI.RecordingHaptics());
-            AudioService.For(Host.World).UseDevice(Device);
+            AudioService.Of(Host.World).UseDevice(Device);
             Host.Start();
             Assert.True(Host.StepUntil(() => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU, 600));
             Assert.True(MusicManager.Instance!.WaitUntilComposed(ComposeTimeout));

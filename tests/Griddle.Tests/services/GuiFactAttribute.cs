@@ -1,4 +1,4 @@
-using Griddle.Engine.Gui;
+using Griddle.Engine.UI.Immediate;
 
 namespace Griddle.Tests.Services;
 

@@ -42,11 +42,11 @@ public class HapticFeedbackTests
     }
 
     [Theory]
-    [InlineData("""{ "pulses": { "Rumble": { "strength": 1, "seconds": 1 } } }""", "\"Rumble\" is not a haptic kind")]
-    [InlineData("""{ "pulses": { "None": { "strength": 2, "seconds": 1 } } }""", "\"None\".strength 2")]
-    [InlineData("""{ "pulses": { "None": { "strength": 0 } } }""", "\"None\".seconds is missing")]
+    [InlineData("""{ "pulses": { "Rumble": { "strength": 1, "seconds": 1 } } }""", "field 'pulses.Rumble' is not one of the names of HapticKind")]
+    [InlineData("""{ "pulses": { "None": { "strength": 2, "seconds": 1 } } }""", "field 'pulses.None.strength' must be between 0 and 1 (value: 2)")]
+    [InlineData("""{ "pulses": { "None": { "strength": 0 } } }""", "field 'pulses.None.seconds' is missing")]
     [InlineData("""{ "pulses": { "None": { "strength": 0, "seconds": 0 } } }""", "no pulse for the haptic kind \"SelectionChange\"")]
-    [InlineData("""{ "kinds": {} }""", "\"pulses\"")]
+    [InlineData("""{ "kinds": {} }""", "field 'pulses' is missing")]
     [InlineData("""{ "pulses": """, "bad.json: ")]
     public void Load_NamesTheFileAndTheMistake(string json, string expected)
     {

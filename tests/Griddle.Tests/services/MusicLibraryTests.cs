@@ -29,14 +29,17 @@ public class MusicLibraryTests
 
     public static TheoryData<string, string> BadScores => new()
     {
-        { Score(chords: "\"H\"", voice: "\"kind\": \"chord\", \"pattern\": \"x - - -\""), "chords[0] \"H\" is not a chord" },
-        { Score(voice: "\"kind\": \"chord\", \"pattern\": \"x - -\""), "voices[0].pattern \"x - -\" has 3 steps; a bar has 4" },
-        { Score(voice: "\"kind\": \"notes\", \"pattern\": \"C5 . Q9 .\""), "\"Q9\" is not a note" },
-        { Score(voice: "\"kind\": \"bass\", \"pattern\": \"1 . 7 .\""), "a bass voice plays 1, 3, 5 or 8" },
-        { Score(voice: "\"kind\": \"notes\", \"bars\": [ \"C5 . . .\", \"D5 . . .\" ]"), "voices[0].bars: 2 bars written, the track has 1" },
-        { Score(voice: "\"kind\": \"notes\""), "a \"pattern\" or \"bars\" is needed" },
-        { Score(voice: "\"kind\": \"noise\", \"pattern\": \". . . .\""), "the score plays no note" },
-        { Score(tempo: "500", voice: "\"pattern\": \"C5 . . .\""), "tempo 500" },
+        { Score(chords: "\"H\"", voice: "\"kind\": \"chord\", \"pattern\": \"x - - -\""), "field 'tracks.menu.chords[0]' is not a chord (a root such as C, F# or Bb, then m for minor or 7) (value: \"H\")" },
+        { Score(voice: "\"kind\": \"chord\", \"pattern\": \"x - -\""), "field 'tracks.menu.voices[0].pattern' has 3 steps; a bar has 4 (value: \"x - -\")" },
+        { Score(voice: "\"kind\": \"notes\", \"pattern\": \"C5 . Q9 .\""), "field 'tracks.menu.voices[0].pattern' plays \"Q9\": that is not a note (such as C5, F#4 or Bb3) (value: \"C5 . Q9 .\")" },
+        { Score(voice: "\"kind\": \"bass\", \"pattern\": \"1 . 7 .\""), "field 'tracks.menu.voices[0].pattern' plays \"7\": a bass voice plays 1, 3, 5 or 8 of the chord (value: \"1 . 7 .\")" },
+        { Score(voice: "\"kind\": \"notes\", \"bars\": [ \"C5 . . .\", \"D5 . . .\" ]"), "field 'tracks.menu.voices[0].bars' must hold one pattern for each of the track's 1 bar (value: a list of 2 entries)" },
+        { Score(voice: "\"kind\": \"notes\""), "field 'tracks.menu.voices[0]' needs a \"pattern\" or \"bars\"" },
+        { Score(voice: "\"kind\": \"noise\", \"pattern\": \". . . .\""), "field 'tracks.menu.voices' play no note" },
+        // A value of the wrong type is found and shown even under a name the path has to quote.
+        { """{ "tracks": { "boss.fight": { "tempo": "fast" } } }""", "field 'tracks.boss.fight.tempo' must be a number (value: \"fast\")" },
+        { """{ "tracks": { "menu": { "voices": [ { "kind": "drum" } ] } } }""", "field 'tracks.menu.voices[0].kind' must be one of notes, chord, bass, noise, kick (value: \"drum\")" },
+        { Score(tempo: "500", voice: "\"pattern\": \"C5 . . .\""), "field 'tracks.menu.tempo' must be between 30 and 300 beats a minute (value: 500)" },
     };
 
     [Theory]

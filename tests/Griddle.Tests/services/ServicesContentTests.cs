@@ -13,7 +13,7 @@ public class ServicesContentTests
         var world = game.World;
         world.Resources.AddAssembly(typeof(GameManager).Assembly);
         var device = new SilentAudioDevice();
-        AudioService.For(world).UseDevice(device);
+        AudioService.Of(world).UseDevice(device);
 
         ServicesContent.Build(world);
         game.Start();
@@ -28,8 +28,8 @@ public class ServicesContentTests
 
         // Every effect has its clip, played through the manager's source at the saved sound setting.
         var audio = AudioManager.Instance!;
-        Assert.Equal(SoundLibrary.LoadDefault().Limits, AudioService.For(world).Limits);
-        AudioService.For(world).Limits = VoiceLimits.None;
+        Assert.Equal(SoundLibrary.LoadDefault().Limits, AudioService.Of(world).Limits);
+        AudioService.Of(world).Limits = VoiceLimits.None;
         foreach (var type in Enum.GetValues<AudioItemType>())
             audio.PlayAudio(type);
         Assert.Equal(Enum.GetNames<AudioItemType>(), device.Played.Select(p => p.Clip.Name));

@@ -55,13 +55,13 @@ public class SoundLibraryTests
 
     public static TheoryData<string, string> BadFiles => new()
     {
-        { """{ "sounds": { "Thunder": { "layers": [ { "duration": 0.1 } ] } } }""", "\"Thunder\" is not a sound effect" },
-        { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1, "volume": 1 } ] } } }""", "volume" },
-        { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1, "wave": "buzz" } ] } } }""", "wave" },
-        { """{ "sounds": { "Cash": { "layers": [] } } }""", "sound \"Cash\" has no layers" },
+        { """{ "sounds": { "Thunder": { "layers": [ { "duration": 0.1 } ] } } }""", "field 'sounds.Thunder' is not one of the sound effects of the game" },
+        { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1, "volume": 1 } ] } } }""", "field 'sounds.Cash.layers[0].volume' is not a field of this file (value: 1)" },
+        { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1, "wave": "buzz" } ] } } }""", "field 'sounds.Cash.layers[0].wave' must be one of sine, triangle, square, saw, noise (value: \"buzz\")" },
+        { """{ "sounds": { "Cash": { "layers": [] } } }""", "field 'sounds.Cash.layers' must hold at least one layer (value: a list of 0 entries)" },
         { """{ "sounds": { "Cash": { "layers": [ { "duration": -0.1 } ] } } }""", "\"Cash\", layer 0: duration" },
-        { """{ "sampleRate": 10, "sounds": {} }""", "sampleRate 10" },
-        { """{ "volume": 2, "sounds": {} }""", "volume 2" },
+        { """{ "sampleRate": 10, "sounds": {} }""", "field 'sampleRate' must be between 8000 and 192000 (value: 10)" },
+        { """{ "volume": 2, "sounds": {} }""", "field 'volume' must be between 0 and 1 (value: 2)" },
         { """{ "sounds": { "Cash": { "layers": [ { "duration": 0.1 } ] } } }""", "no recipe for the sound effect \"SushiCollect\"" },
         { """{ "sounds": { "Cash": """, "bad.json" },
     };

@@ -63,7 +63,7 @@ public class PauseTests
     public void A_run_pauses_by_itself_when_the_window_loses_the_focus_and_waits_for_the_player_after_it_returns()
     {
         using var loop = new GameLoop(GameLoop.SaveAt(1, tutorial: 0)).ToMainMenu();
-        var device = (SilentAudioDevice)AudioService.For(loop.World).Device;
+        var device = (SilentAudioDevice)AudioService.Of(loop.World).Device;
         // On the menu a lost focus changes nothing.
         loop.Host.SetFocus(false);
         loop.Host.Step();

@@ -3,6 +3,7 @@ using Griddle.Desktop.Backend.Rendering;
 using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.UI;
 using Raylib_cs;
 using EngineCamera = Griddle.Engine.Rendering.Camera;
@@ -40,7 +41,7 @@ public sealed class UIRenderer
 
     public void Draw(World world, in Letterbox box)
     {
-        UISystem ui = UISystem.For(world);
+        UISystem ui = UISystem.Of(world);
         if (!ReferenceEquals(ui.TextMeasurer, _measurer)) ui.TextMeasurer = _measurer;
         ui.Layout();
         IReadOnlyList<Canvas> canvases = ui.Canvases;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Griddle.Engine;
 
@@ -7,17 +8,11 @@ namespace Griddle.Engine;
 /// Data assets by name. An asset is a JSON file embedded in a registered assembly as
 /// "resources/&lt;name&gt;.json"; its optional "assetType" names the class it holds. Loading a
 /// missing asset, or one of another type, gives null; a damaged one is an error naming it.
+/// The caller passes the asset class's generated JSON reader (its JsonSerializerContext's type
+/// information), so loading needs no reflection; the reader's options decide how fields are named.
 /// </summary>
 public sealed class ResourceLibrary
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly List<Assembly> _assemblies = new();
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), object?> _cache = new();
@@ -30,9 +25,10 @@ public sealed class ResourceLibrary
     /// <summary>Makes an object made in code loadable by name.</summary>
     public void Register(string name, object asset) => _registered[name] = asset;
 
-    public T? Load<T>(string name) where T : class
+    public T? Load<T>(string name, JsonTypeInfo<T> json) where T : class
     {
         ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(json);
         if (_registered.TryGetValue(name, out var registered)) return registered as T;
         if (_cache.TryGetValue((name, typeof(T)), out var cached)) return (T?)cached;
         T? result = null;
@@ -41,7 +37,7 @@ public sealed class ResourceLibrary
         {
             using var stream = assembly.GetManifestResourceStream(resourceName);
             if (stream is null) continue;
-            result = Read<T>(stream, resourceName);
+            result = Read(stream, resourceName, json);
             break;
         }
         _cache[(name, typeof(T))] = result;
@@ -61,7 +57,7 @@ public sealed class ResourceLibrary
         return null;
     }
 
-    private static T? Read<T>(Stream stream, string resourceName) where T : class
+    private static T? Read<T>(Stream stream, string resourceName, JsonTypeInfo<T> json) where T : class
     {
         try
         {
@@ -69,7 +65,7 @@ public sealed class ResourceLibrary
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"{resourceName}: the asset must be a JSON object.");
             if (doc.RootElement.TryGetProperty("assetType", out var type) && type.GetString() != typeof(T).Name) return null;
-            return doc.RootElement.Deserialize<T>(Options);
+            return doc.RootElement.Deserialize(json);
         }
         catch (JsonException e)
         {

@@ -31,7 +31,7 @@ public sealed class CharacterShowcase : Behaviour
     {
         world.Clock.TargetFrameRate = 60;
         world.Resources.AddAssembly(typeof(CharacterShowcase).Assembly);
-        var text = world.Resources.LoadText(File) ?? throw new InvalidDataException($"{File}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(File);
         var settings = ShowcaseSettings.Parse(File, text);
 
         var cameraObject = world.CreateObject("Camera");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Griddle.Engine;
 
@@ -15,8 +16,7 @@ public static class HumanoidBodies
     public static IReadOnlyList<HumanoidBody> Load(World world)
     {
         world.Resources.AddAssembly(typeof(HumanoidBodies).Assembly);
-        var text = world.Resources.LoadText(File)
-            ?? throw new InvalidDataException($"{File}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(File);
         return Parse(File, text);
     }
 
@@ -42,46 +42,42 @@ public static class HumanoidBodies
             var known = new HashSet<string>(StringComparer.Ordinal);
             for (var i = 0; i < boneEntries.Length; i++)
             {
-                var where = $"{file}: bodies[{b}].bones[{i}]";
                 var e = boneEntries[i];
                 var bone = e.String("bone");
                 if (Array.IndexOf(Ragdoll.BoneNamesTable, bone) < 0)
-                    throw new InvalidDataException($"{where}.bone is \"{bone}\"; expected one of {string.Join(", ", Ragdoll.BoneNamesTable)}");
+                    throw e.ErrorAt("bone", $"must be one of the ragdoll's bones: {string.Join(", ", Ragdoll.BoneNamesTable)}");
                 if (!known.Add(bone))
-                    throw new InvalidDataException($"{where}.bone \"{bone}\" is listed twice");
+                    throw e.ErrorAt("bone", "is listed twice");
                 var parent = e.String("parent");
                 if (parent != Root && (parent == bone || !known.Contains(parent)))
-                    throw new InvalidDataException($"{where}.parent is \"{parent}\"; expected \"{Root}\" or a bone listed before \"{bone}\"");
+                    throw e.ErrorAt("parent", $"must be \"{Root}\" or a bone listed before \"{bone}\"");
                 var parts = new List<HumanoidPart>();
-                var partEntries = e.Objects("parts", 1);
-                for (var p = 0; p < partEntries.Length; p++)
-                    parts.Add(Part($"{where}.parts[{p}]", partEntries[p]));
+                foreach (var part in e.Objects("parts", 1))
+                    parts.Add(Part(part));
                 bones.Add(new HumanoidBone(bone, parent, e.Vector("offset"), e.Vector("rest"), parts));
             }
             if (bones.Count != Ragdoll.BoneCount)
-                throw new InvalidDataException($"{file}: bodies[{b}].bones holds {bones.Count} bones; expected the {Ragdoll.BoneCount} ragdoll bones");
+                throw entries[b].ErrorAt("bones", $"must hold the {Ragdoll.BoneCount} ragdoll bones, each once");
             bodies.Add(new HumanoidBody(name, bones));
         }
         return bodies;
     }
 
-    private static HumanoidPart Part(string where, ContentReader e)
+    private static HumanoidPart Part(ContentReader e)
     {
-        var shapeName = e.String("shape");
-        if (!Enum.TryParse(shapeName, ignoreCase: false, out HumanoidShape shape) || !Enum.IsDefined(shape) || char.IsDigit(shapeName[0]))
-            throw new InvalidDataException($"{where}.shape is \"{shapeName}\"; expected box, sphere or capsule");
-        var size = Size(where, e, shape);
+        var shape = e.Enum<HumanoidShape>("shape");
+        var size = Size(e, shape);
         return new HumanoidPart(shape, e.Vector("centre"), size, e.Color("colour"));
     }
 
-    private static Vector3 Size(string where, ContentReader e, HumanoidShape shape)
+    private static Vector3 Size(ContentReader e, HumanoidShape shape)
     {
         var values = e.FloatArray("size", 1, 0.001f);
         var expected = shape switch { HumanoidShape.box => 3, HumanoidShape.sphere => 1, _ => 2 };
         if (values.Length != expected)
-            throw new InvalidDataException($"{where}.size holds {values.Length} numbers; a {shape} needs {expected}");
+            throw e.ErrorAt("size", $"holds {values.Length} numbers; a {shape} needs {expected}");
         if (shape == HumanoidShape.capsule && values[1] < 2f * values[0])
-            throw new InvalidDataException($"{where}.size: a capsule's height {values[1]} is less than twice its radius {values[0]}");
+            throw e.ErrorAt("size", $"is a capsule whose height {values[1].ToString(CultureInfo.InvariantCulture)} is less than twice its radius {values[0].ToString(CultureInfo.InvariantCulture)}");
         return new Vector3(values[0], expected > 1 ? values[1] : 0f, expected > 2 ? values[2] : 0f);
     }
 }

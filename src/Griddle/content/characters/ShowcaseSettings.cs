@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Griddle.Engine.Mathematics;
 
@@ -25,23 +26,21 @@ internal sealed class ShowcaseSettings
         var root = ContentReader.Parse(file, text);
         var camera = root.Object("camera");
         var ground = root.FloatArray("groundSize", 2, 1f);
-        if (ground.Length != 2) throw new InvalidDataException($"{file}: field 'groundSize' must hold exactly 2 numbers");
+        if (ground.Length != 2) throw root.ErrorAt("groundSize", "must hold exactly 2 numbers");
         var characters = new List<(string, ShowcaseRole, Vector3, float)>();
         var entries = root.Objects("characters", 1);
         for (var i = 0; i < entries.Length; i++)
         {
             var body = entries[i].String("body");
             if (body is not (HumanoidCharacter.Realistic or HumanoidCharacter.Casual))
-                throw new InvalidDataException($"{file}: characters[{i}].body is \"{body}\"; expected {HumanoidCharacter.Realistic} or {HumanoidCharacter.Casual}");
-            var roleName = entries[i].String("role");
-            if (!Enum.TryParse(roleName, ignoreCase: false, out ShowcaseRole role) || !Enum.IsDefined(role) || char.IsDigit(roleName[0]))
-                throw new InvalidDataException($"{file}: characters[{i}].role is \"{roleName}\"; expected animations, locomotion or ragdoll");
+                throw entries[i].ErrorAt("body", $"must be {HumanoidCharacter.Realistic} or {HumanoidCharacter.Casual}");
+            var role = entries[i].Enum<ShowcaseRole>("role");
             characters.Add((body, role, entries[i].Vector("position"), entries[i].Float("yaw", -360f, 360f)));
         }
         var ragdollSeconds = root.Float("ragdollSeconds", 0.5f, 120f);
         var hitAfter = root.Float("hitAfterSeconds", 0f, 120f);
         if (hitAfter >= ragdollSeconds)
-            throw new InvalidDataException($"{file}: field 'hitAfterSeconds' ({hitAfter}) must be less than 'ragdollSeconds' ({ragdollSeconds})");
+            throw root.ErrorAt("hitAfterSeconds", $"must be less than 'ragdollSeconds' ({ragdollSeconds.ToString(CultureInfo.InvariantCulture)})");
         return new ShowcaseSettings
         {
             CameraPosition = camera.Vector("position"),

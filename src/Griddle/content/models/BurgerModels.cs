@@ -34,29 +34,24 @@ public sealed class BurgerModels
     /// <summary>The shipped burgers over the shipped parts, read once on first use.</summary>
     public static BurgerModels Default => _default ??= LoadDefault(new BurgerPartModels(BurgerPartData.LoadDefault()));
 
-    public static BurgerModels LoadDefault(BurgerPartModels parts)
-    {
-        using Stream stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName, parts);
-    }
+    public static BurgerModels LoadDefault(BurgerPartModels parts) =>
+        ContentResources.Read(ResourceName, (stream, file) => Load(stream, file, parts));
 
     public static BurgerModels Load(Stream json, string fileName, BurgerPartModels parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
-        return ContentFields.Parse(json, fileName, root =>
+        return ContentReader.Read(fileName, json, root =>
         {
-            ContentFields[] burgers = root.List("burgers", Count);
+            ContentReader[] burgers = root.Objects("burgers", Count, Count);
             var recipes = new BurgerLayer[Count][];
             var flags = new bool[Count];
             for (int i = 0; i < Count; i++)
             {
-                burgers[i].Text("name");
-                recipes[i] = burgers[i].Choices<BurgerLayer>("layers");
-                if (recipes[i].Length is 0 or > 12)
-                    throw new InvalidDataException($"{fileName}: burgers[{i}].layers has {recipes[i].Length} entries; expected 1..12.");
-                flags[i] = burgers[i].Flag("flag");
+                burgers[i].String("name");
+                recipes[i] = burgers[i].Enums<BurgerLayer>("layers", 1, 12);
+                flags[i] = burgers[i].Bool("flag");
             }
-            return new BurgerModels(parts, recipes, flags, root.Number("scale", 0.1f, 50f), root.Colour("flagColor"));
+            return new BurgerModels(parts, recipes, flags, root.Float("scale", 0.1f, 50f), root.Color("flagColor"));
         });
     }
 

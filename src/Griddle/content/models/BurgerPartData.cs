@@ -81,80 +81,76 @@ public sealed class BurgerPartData
 
     public IReadOnlyList<BreadStyle> Breads { get; private init; } = [];
 
-    public static BurgerPartData LoadDefault()
-    {
-        using Stream stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static BurgerPartData LoadDefault() => ContentResources.Read(ResourceName, Load);
 
-    public static BurgerPartData Load(Stream json, string fileName) => ContentFields.Parse(json, fileName, Read);
+    public static BurgerPartData Load(Stream json, string fileName) => ContentReader.Read(fileName, json, Read);
 
-    private static BurgerPartData Read(ContentFields root)
+    private static BurgerPartData Read(ContentReader root)
     {
-        ContentFields patty = root.Object("patty"), bun = root.Object("bun"), cheese = root.Object("cheese"),
+        ContentReader patty = root.Object("patty"), bun = root.Object("bun"), cheese = root.Object("cheese"),
             bacon = root.Object("bacon"), lettuce = root.Object("lettuce"), onion = root.Object("onion"),
             tomato = root.Object("tomato"), pickle = root.Object("pickle"), sauce = root.Object("sauce"), tray = root.Object("tray");
         var breads = new List<BreadStyle>(BreadStyleCount);
-        foreach (ContentFields bread in root.List("breads", BreadStyleCount))
+        foreach (ContentReader bread in root.Objects("breads", BreadStyleCount, BreadStyleCount))
         {
-            breads.Add(new BreadStyle(bread.Text("name"), bread.Choice<BreadShape>("shape"), bread.Colour("color"),
-                bread.Integer("seeds", 0, 60), bread.Colour("seedColor")));
+            breads.Add(new BreadStyle(bread.String("name"), bread.Enum<BreadShape>("shape"), bread.Color("color"),
+                bread.Int("seeds", 0, 60), bread.Color("seedColor")));
         }
         return new BurgerPartData
         {
-            PattyRadius = patty.Number("radius", 0.01f, MaxSize),
-            PattyThickness = patty.Number("thickness", 0.002f, MaxSize),
-            RawPatty = patty.Colour("raw"),
-            RawSpeck = patty.Colour("rawSpeck"),
-            GrilledPatty = patty.Colour("grilled"),
-            GrillMark = patty.Colour("grillMark"),
-            BunRadius = bun.Number("radius", 0.01f, MaxSize),
-            BottomBunHeight = bun.Number("bottomHeight", 0.002f, MaxSize),
-            MiddleBunHeight = bun.Number("middleHeight", 0.002f, MaxSize),
-            TopBunHeight = bun.Number("topHeight", 0.005f, MaxSize),
-            Crumb = bun.Colour("crumb"),
-            CheeseSize = cheese.Number("size", 0.01f, MaxSize),
-            CheeseThickness = cheese.Number("thickness", 0.001f, MaxSize),
-            CheeseDroop = cheese.Number("droop", 0f, MaxSize),
-            Cheese = cheese.Colour("color"),
-            BaconLength = bacon.Number("length", 0.01f, MaxSize),
-            BaconWidth = bacon.Number("width", 0.005f, MaxSize),
-            BaconThickness = bacon.Number("thickness", 0.001f, MaxSize),
-            BaconStrips = bacon.Integer("strips", 1, 6),
-            BaconWaves = bacon.Integer("waves", 0, 12),
-            Bacon = bacon.Colour("color"),
-            BaconFat = bacon.Colour("fat"),
-            LettuceRadius = lettuce.Number("radius", 0.01f, MaxSize),
-            LettuceThickness = lettuce.Number("thickness", 0.001f, MaxSize),
-            LettuceAmplitude = lettuce.Number("amplitude", 0f, MaxSize),
-            LettuceWaves = lettuce.Integer("waves", 0, 32),
-            Lettuce = lettuce.Colour("color"),
-            OnionRadius = onion.Number("radius", 0.01f, MaxSize),
-            OnionRing = onion.Number("ring", 0.001f, MaxSize),
-            OnionRings = onion.Integer("rings", 1, 4),
-            Onion = onion.Colour("color"),
-            TomatoRadius = tomato.Number("radius", 0.01f, MaxSize),
-            TomatoThickness = tomato.Number("thickness", 0.001f, MaxSize),
-            Tomato = tomato.Colour("color"),
-            TomatoFlesh = tomato.Colour("flesh"),
-            TomatoSeed = tomato.Colour("seed"),
-            PickleRadius = pickle.Number("radius", 0.005f, MaxSize),
-            PickleThickness = pickle.Number("thickness", 0.001f, MaxSize),
-            PickleSlices = pickle.Integer("slices", 1, 6),
-            Pickle = pickle.Colour("color"),
-            PickleRim = pickle.Colour("rim"),
-            SauceRadius = sauce.Number("radius", 0.01f, MaxSize),
-            SauceThickness = sauce.Number("thickness", 0.001f, MaxSize),
-            SauceDrips = sauce.Integer("drips", 0, 16),
-            Ketchup = sauce.Colour("ketchup"),
-            Mayonnaise = sauce.Colour("mayonnaise"),
-            Mustard = sauce.Colour("mustard"),
-            TrayWidth = tray.Number("width", 0.05f, 2f * MaxSize),
-            TrayDepth = tray.Number("depth", 0.05f, 2f * MaxSize),
-            TrayHeight = tray.Number("height", 0.002f, MaxSize),
-            TrayRim = tray.Number("rim", 0.001f, MaxSize),
-            Tray = tray.Colour("color"),
-            TrayLiner = tray.Colour("liner"),
+            PattyRadius = patty.Float("radius", 0.01f, MaxSize),
+            PattyThickness = patty.Float("thickness", 0.002f, MaxSize),
+            RawPatty = patty.Color("raw"),
+            RawSpeck = patty.Color("rawSpeck"),
+            GrilledPatty = patty.Color("grilled"),
+            GrillMark = patty.Color("grillMark"),
+            BunRadius = bun.Float("radius", 0.01f, MaxSize),
+            BottomBunHeight = bun.Float("bottomHeight", 0.002f, MaxSize),
+            MiddleBunHeight = bun.Float("middleHeight", 0.002f, MaxSize),
+            TopBunHeight = bun.Float("topHeight", 0.005f, MaxSize),
+            Crumb = bun.Color("crumb"),
+            CheeseSize = cheese.Float("size", 0.01f, MaxSize),
+            CheeseThickness = cheese.Float("thickness", 0.001f, MaxSize),
+            CheeseDroop = cheese.Float("droop", 0f, MaxSize),
+            Cheese = cheese.Color("color"),
+            BaconLength = bacon.Float("length", 0.01f, MaxSize),
+            BaconWidth = bacon.Float("width", 0.005f, MaxSize),
+            BaconThickness = bacon.Float("thickness", 0.001f, MaxSize),
+            BaconStrips = bacon.Int("strips", 1, 6),
+            BaconWaves = bacon.Int("waves", 0, 12),
+            Bacon = bacon.Color("color"),
+            BaconFat = bacon.Color("fat"),
+            LettuceRadius = lettuce.Float("radius", 0.01f, MaxSize),
+            LettuceThickness = lettuce.Float("thickness", 0.001f, MaxSize),
+            LettuceAmplitude = lettuce.Float("amplitude", 0f, MaxSize),
+            LettuceWaves = lettuce.Int("waves", 0, 32),
+            Lettuce = lettuce.Color("color"),
+            OnionRadius = onion.Float("radius", 0.01f, MaxSize),
+            OnionRing = onion.Float("ring", 0.001f, MaxSize),
+            OnionRings = onion.Int("rings", 1, 4),
+            Onion = onion.Color("color"),
+            TomatoRadius = tomato.Float("radius", 0.01f, MaxSize),
+            TomatoThickness = tomato.Float("thickness", 0.001f, MaxSize),
+            Tomato = tomato.Color("color"),
+            TomatoFlesh = tomato.Color("flesh"),
+            TomatoSeed = tomato.Color("seed"),
+            PickleRadius = pickle.Float("radius", 0.005f, MaxSize),
+            PickleThickness = pickle.Float("thickness", 0.001f, MaxSize),
+            PickleSlices = pickle.Int("slices", 1, 6),
+            Pickle = pickle.Color("color"),
+            PickleRim = pickle.Color("rim"),
+            SauceRadius = sauce.Float("radius", 0.01f, MaxSize),
+            SauceThickness = sauce.Float("thickness", 0.001f, MaxSize),
+            SauceDrips = sauce.Int("drips", 0, 16),
+            Ketchup = sauce.Color("ketchup"),
+            Mayonnaise = sauce.Color("mayonnaise"),
+            Mustard = sauce.Color("mustard"),
+            TrayWidth = tray.Float("width", 0.05f, 2f * MaxSize),
+            TrayDepth = tray.Float("depth", 0.05f, 2f * MaxSize),
+            TrayHeight = tray.Float("height", 0.002f, MaxSize),
+            TrayRim = tray.Float("rim", 0.001f, MaxSize),
+            Tray = tray.Color("color"),
+            TrayLiner = tray.Color("liner"),
             Breads = breads,
         };
     }

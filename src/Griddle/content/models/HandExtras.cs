@@ -28,23 +28,19 @@ public sealed class HandExtras
     /// <summary>The shipped decorations, read once on first use.</summary>
     public static HandExtras Default => _default ??= LoadDefault();
 
-    public static HandExtras LoadDefault()
-    {
-        using Stream stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static HandExtras LoadDefault() => ContentResources.Read(ResourceName, Load);
 
-    public static HandExtras Load(Stream json, string fileName) => ContentFields.Parse(json, fileName, root =>
+    public static HandExtras Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {
-        ContentFields[] entries = root.List("hands", HandCount);
+        ContentReader[] entries = root.Objects("hands", HandCount, HandCount);
         var hands = new HandExtra[HandCount][];
         for (int h = 0; h < HandCount; h++)
         {
-            entries[h].Text("name");
-            hands[h] = entries[h].List("extras").Select(e =>
+            entries[h].String("name");
+            hands[h] = entries[h].Objects("extras", 0).Select(e =>
             {
-                HandExtraKind kind = e.Choice<HandExtraKind>("kind");
-                return new HandExtra(kind, e.Colour("color"), kind == HandExtraKind.ring ? e.Integer("finger", 0, FingerCount - 1) : 0);
+                HandExtraKind kind = e.Enum<HandExtraKind>("kind");
+                return new HandExtra(kind, e.Color("color"), kind == HandExtraKind.ring ? e.Int("finger", 0, FingerCount - 1) : 0);
             }).ToArray();
         }
         return new HandExtras(hands);

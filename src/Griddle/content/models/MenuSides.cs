@@ -39,25 +39,21 @@ public sealed class MenuSides
     /// <summary>The shipped sides, read once on first use.</summary>
     public static MenuSides Default => _default ??= LoadDefault();
 
-    public static MenuSides LoadDefault()
-    {
-        using Stream stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static MenuSides LoadDefault() => ContentResources.Read(ResourceName, Load);
 
-    public static MenuSides Load(Stream json, string fileName) => ContentFields.Parse(json, fileName, root =>
+    public static MenuSides Load(Stream json, string fileName) => ContentReader.Read(fileName, json, root =>
     {
-        var slots = root.List("slots", SlotCount).Select(s => new Vector2(s.Number("x", -1f, 1f), s.Number("z", -1f, 1f))).ToArray();
+        var slots = root.Objects("slots", SlotCount, SlotCount).Select(s => new Vector2(s.Float("x", -1f, 1f), s.Float("z", -1f, 1f))).ToArray();
         var menus = new MenuSide[MenuCount][];
-        ContentFields[] entries = root.List("menus", MenuCount);
+        ContentReader[] entries = root.Objects("menus", MenuCount, MenuCount);
         for (int m = 0; m < MenuCount; m++)
         {
-            entries[m].Text("name");
-            menus[m] = entries[m].List("sides").Select(s => new MenuSide(s.Choice<SideKind>("kind"), s.Colour("color"))).ToArray();
+            entries[m].String("name");
+            menus[m] = entries[m].Objects("sides", 0).Select(s => new MenuSide(s.Enum<SideKind>("kind"), s.Color("color"))).ToArray();
             if (menus[m].Length > SlotCount)
-                throw new InvalidDataException($"{fileName}: menus[{m}].sides has {menus[m].Length} entries; a board has room for {SlotCount}.");
+                throw entries[m].ErrorAt("sides", $"has {menus[m].Length} entries; a board has room for {SlotCount}");
         }
-        return new MenuSides(slots, menus, root.Number("scale", 0.1f, 10f), root.Colour("fries"), root.Colour("nugget"), root.Colour("onionRing"), root.Colour("leaf"), root.Colour("cream"));
+        return new MenuSides(slots, menus, root.Float("scale", 0.1f, 10f), root.Color("fries"), root.Color("nugget"), root.Color("onionRing"), root.Color("leaf"), root.Color("cream"));
     });
 
     public IReadOnlyList<MenuSide> SidesOf(int menu)

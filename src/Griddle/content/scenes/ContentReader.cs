@@ -7,7 +7,8 @@ namespace Griddle.Content;
 
 /// <summary>
 /// Reads typed values out of a content data file and reports every mistake with the file, the
-/// field (as a path such as "levelManager.colors[2]") and the offending value.
+/// field (as a path such as "levelManager.colors[2]") and the offending value, in the one wording
+/// every content file's mistakes share (<see cref="ContentError"/>).
 /// </summary>
 internal readonly struct ContentReader
 {
@@ -26,15 +27,58 @@ internal readonly struct ContentReader
     {
         try
         {
-            var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            var root = new ContentReader(file, "", document.RootElement);
-            if (document.RootElement.ValueKind != JsonValueKind.Object) throw root.Error("must be an object");
-            return root;
+            return Root(file, JsonDocument.Parse(text, DocumentOptions));
         }
         catch (JsonException ex)
         {
-            throw new InvalidDataException($"{file}: not valid JSON ({ex.Message})", ex);
+            throw ContentError.NotJson(file, ex);
         }
+    }
+
+    /// <summary>
+    /// Reads a whole file from <paramref name="json"/> with <paramref name="read"/>; the parsed
+    /// document lives only while it is read.
+    /// </summary>
+    public static T Read<T>(string file, Stream json, Func<ContentReader, T> read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        return Document(file, json, document => read(Root(file, document)));
+    }
+
+    /// <summary>
+    /// Parses a whole file with the content files' rules (comments and trailing commas allowed) and
+    /// hands the document to <paramref name="read"/>, for files whose reader is generated at build
+    /// time; the document lives only while it is read.
+    /// </summary>
+    public static T Document<T>(string file, Stream json, Func<JsonDocument, T> read)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(read);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw ContentError.NotJson(file, ex);
+        }
+        using (document)
+        {
+            return read(document);
+        }
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    private static ContentReader Root(string file, JsonDocument document)
+    {
+        var root = new ContentReader(file, "", document.RootElement);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw root.Error("must be an object");
+        }
+        return root;
     }
 
     /// <summary>True when the field is there (for optional fields).</summary>
@@ -49,7 +93,10 @@ internal readonly struct ContentReader
     public ContentReader Object(string name)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Object) throw child.Error("must be an object");
+        if (child._element.ValueKind != JsonValueKind.Object)
+        {
+            throw child.Error("must be an object");
+        }
         return child;
     }
 
@@ -57,18 +104,43 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind != JsonValueKind.Number || !child._element.TryGetInt32(out int value))
+        {
             throw child.Error("must be a whole number");
-        if (value < min || value > max) throw child.Error($"must be between {min} and {max}");
+        }
+        if (value < min || value > max)
+        {
+            throw child.Error($"must be between {min} and {max}");
+        }
         return value;
     }
 
     public float Float(string name, float min = float.MinValue, float max = float.MaxValue)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Number) throw child.Error("must be a number");
+        if (child._element.ValueKind != JsonValueKind.Number)
+        {
+            throw child.Error("must be a number");
+        }
         float value = child._element.GetSingle();
         if (!float.IsFinite(value) || value < min || value > max)
+        {
             throw child.Error($"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return value;
+    }
+
+    /// <summary>A number kept at full precision (prices grown by a ratio, where a float would round).</summary>
+    public double Double(string name, double min, double max)
+    {
+        var child = Field(name);
+        if (child._element.ValueKind != JsonValueKind.Number || !child._element.TryGetDouble(out double value) || !double.IsFinite(value))
+        {
+            throw child.Error("must be a number");
+        }
+        if (value < min || value > max)
+        {
+            throw child.Error($"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}");
+        }
         return value;
     }
 
@@ -76,7 +148,9 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(child._element.GetString()))
+        {
             throw child.Error("must be a non-empty text");
+        }
         return child._element.GetString()!;
     }
 
@@ -129,7 +203,9 @@ internal readonly struct ContentReader
         {
             values[i] = items[i].AsFloat();
             if (values[i] < minValue)
+            {
                 throw items[i].Error($"must be at least {minValue.ToString(CultureInfo.InvariantCulture)}");
+            }
         }
         return values;
     }
@@ -138,7 +214,10 @@ internal readonly struct ContentReader
     {
         var items = Array(name, minCount, int.MaxValue);
         var values = new Color[items.Length];
-        for (int i = 0; i < items.Length; i++) values[i] = items[i].AsColor();
+        for (int i = 0; i < items.Length; i++)
+        {
+            values[i] = items[i].AsColor();
+        }
         return values;
     }
 
@@ -148,22 +227,49 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
             throw child.Error("must be true or false");
+        }
         return child._element.GetBoolean();
     }
 
     /// <summary>A value of <typeparamref name="TEnum"/> written by its name, such as "Backquote".</summary>
-    public TEnum Enum<TEnum>(string name) where TEnum : struct, System.Enum
+    public TEnum Enum<TEnum>(string name) where TEnum : struct, System.Enum => Field(name).AsEnum<TEnum>();
+
+    /// <summary>A list of names of <typeparamref name="TEnum"/>, holding <paramref name="minCount"/> to <paramref name="maxCount"/> of them.</summary>
+    public TEnum[] Enums<TEnum>(string name, int minCount, int maxCount = int.MaxValue) where TEnum : struct, System.Enum
     {
-        var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.String
-            || !System.Enum.TryParse<TEnum>(child._element.GetString(), ignoreCase: false, out var value)
-            || !System.Enum.IsDefined(value)
-            || int.TryParse(child._element.GetString(), out _))
+        var items = Array(name, minCount, maxCount);
+        var values = new TEnum[items.Length];
+        for (int i = 0; i < items.Length; i++)
         {
-            throw child.Error($"must be one of the names of {typeof(TEnum).Name}");
+            values[i] = items[i].AsEnum<TEnum>();
         }
-        return value;
+        return values;
+    }
+
+    /// <summary>
+    /// The fields of object <paramref name="name"/>, each named after a value of
+    /// <typeparamref name="TEnum"/> (a table such as "pulses": { "Success": { ... } }).
+    /// </summary>
+    public List<(TEnum Key, ContentReader Value)> Table<TEnum>(string name) where TEnum : struct, System.Enum
+    {
+        var table = Object(name);
+        var entries = new List<(TEnum, ContentReader)>();
+        foreach (var property in table._element.EnumerateObject())
+        {
+            var entry = new ContentReader(_file, $"{table._path}.{property.Name}", property.Value);
+            if (!IsName<TEnum>(property.Name, out var key))
+            {
+                throw ContentError.At(_file, entry._path, $"is not one of the {NamesOf<TEnum>()}");
+            }
+            if (property.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw entry.Error("must be an object");
+            }
+            entries.Add((key, entry));
+        }
+        return entries;
     }
 
     /// <summary>A list of non-empty texts, each with its reader for error messages.</summary>
@@ -174,7 +280,9 @@ internal readonly struct ContentReader
         foreach (var item in items)
         {
             if (item._element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item._element.GetString()))
+            {
                 throw item.Error("must be a non-empty text");
+            }
             values.Add((item._element.GetString()!, item));
         }
         return values;
@@ -184,12 +292,15 @@ internal readonly struct ContentReader
     public InvalidDataException ErrorAt(string name, string problem) => Field(name).Error(problem);
 
     /// <summary>A list of objects, each read with the same field rules.</summary>
-    public ContentReader[] Objects(string name, int minCount)
+    public ContentReader[] Objects(string name, int minCount, int maxCount = int.MaxValue)
     {
-        var items = Array(name, minCount, int.MaxValue);
+        var items = Array(name, minCount, maxCount);
         foreach (var item in items)
         {
-            if (item._element.ValueKind != JsonValueKind.Object) throw item.Error("must be an object");
+            if (item._element.ValueKind != JsonValueKind.Object)
+            {
+                throw item.Error("must be an object");
+            }
         }
         return items;
     }
@@ -197,10 +308,18 @@ internal readonly struct ContentReader
     private ContentReader[] Array(string name, int minCount, int maxCount)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Array) throw child.Error("must be a list");
+        if (child._element.ValueKind != JsonValueKind.Array)
+        {
+            throw child.Error("must be a list");
+        }
         int count = child._element.GetArrayLength();
         if (count < minCount || count > maxCount)
-            throw child.Error(minCount == maxCount ? $"must hold exactly {minCount} entries" : $"must hold at least {minCount} entries");
+        {
+            string problem = minCount == maxCount ? $"must hold exactly {minCount} entries"
+                : maxCount == int.MaxValue ? $"must hold at least {minCount} entries"
+                : $"must hold {minCount} to {maxCount} entries";
+            throw ContentError.At(_file, child._path, problem, ContentError.Entries(count));
+        }
         var items = new ContentReader[count];
         int i = 0;
         foreach (var item in child._element.EnumerateArray())
@@ -226,8 +345,34 @@ internal readonly struct ContentReader
     private float AsFloat()
     {
         if (_element.ValueKind != JsonValueKind.Number || !float.IsFinite(_element.GetSingle()))
+        {
             throw Error("must be a number");
+        }
         return _element.GetSingle();
+    }
+
+    private TEnum AsEnum<TEnum>() where TEnum : struct, System.Enum
+    {
+        if (_element.ValueKind != JsonValueKind.String || !IsName<TEnum>(_element.GetString()!, out var value))
+        {
+            throw Error($"must be one of the {NamesOf<TEnum>()}");
+        }
+        return value;
+    }
+
+    // Only a name counts: Enum.TryParse alone would also take a number ("3") or a list ("a, b").
+    private static bool IsName<TEnum>(string text, out TEnum value) where TEnum : struct, System.Enum
+    {
+        value = default;
+        return System.Array.IndexOf(System.Enum.GetNames<TEnum>(), text) >= 0
+            && System.Enum.TryParse(text, ignoreCase: false, out value);
+    }
+
+    // "names of Key", or with few enough to read "names of SideKind: fries, drink, shake".
+    private static string NamesOf<TEnum>() where TEnum : struct, System.Enum
+    {
+        var names = System.Enum.GetNames<TEnum>();
+        return names.Length <= 16 ? $"names of {typeof(TEnum).Name}: {string.Join(", ", names)}" : $"names of {typeof(TEnum).Name}";
     }
 
     private Color AsColor()
@@ -249,13 +394,11 @@ internal readonly struct ContentReader
     {
         string path = _path.Length == 0 ? name : $"{_path}.{name}";
         if (!_element.TryGetProperty(name, out var value))
-            throw new InvalidDataException($"{_file}: field '{path}' is missing");
+        {
+            throw ContentError.Missing(_file, path);
+        }
         return new ContentReader(_file, path, value);
     }
 
-    private InvalidDataException Error(string problem)
-    {
-        string where = _path.Length == 0 ? "the top level" : $"field '{_path}'";
-        return new InvalidDataException($"{_file}: {where} {problem} (value: {_element.GetRawText()})");
-    }
+    private InvalidDataException Error(string problem) => ContentError.At(_file, _path, problem, ContentError.Describe(_element));
 }

@@ -33,7 +33,7 @@ internal static class GameScene
         var sounds = Task.Run(SoundLibrary.LoadDefault);
         var settings = LoadSettings(world);
         // The scene's UI event system: the main menu's touch-to-play rule asks it for the selection.
-        UISystem.For(world);
+        UISystem.Of(world);
 
         var game = world.CreateObject("GameManager").AddComponent<GameManager>();
         game.playerSpeed = settings.PlayerSpeed;
@@ -137,8 +137,7 @@ internal static class GameScene
 
     private static GameSceneSettings LoadSettings(World world)
     {
-        string text = world.Resources.LoadText(GameSceneSettings.ResourceName)
-            ?? throw new InvalidDataException($"{GameSceneSettings.ResourceName}: the file is not in the game's resources");
+        string text = ContentResources.ReadText(GameSceneSettings.ResourceName);
         return GameSceneSettings.Parse(GameSceneSettings.ResourceName, text);
     }
 

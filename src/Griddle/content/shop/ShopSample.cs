@@ -75,7 +75,7 @@ public static class ShopSample
 
     private static List<Product> LoadProducts(World world)
     {
-        var text = world.Resources.LoadText(ProductsFile) ?? throw new InvalidDataException($"{ProductsFile}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(ProductsFile);
         var file = ContentReader.Parse(ProductsFile, text);
         var list = new List<Product>();
         foreach (var entry in file.Objects("products", 1))
@@ -85,15 +85,12 @@ public static class ShopSample
             {
                 nameof(Currency) => new Currency(),
                 nameof(Skin) => new Skin(),
-                _ => throw new InvalidDataException($"{ProductsFile}: product kind '{kind}' is not one of Currency, Skin"),
+                _ => throw entry.ErrorAt("kind", $"must be {nameof(Currency)} or {nameof(Skin)}"),
             };
             product.title = entry.String("title");
             product.description = entry.String("description");
             product.price = entry.Int("price", min: 0);
-            var currency = entry.String("currency");
-            product.currencyType = Enum.TryParse<CurrencyType>(currency, out var type) && Enum.IsDefined(type)
-                ? type
-                : throw new InvalidDataException($"{ProductsFile}: currency '{currency}' of '{product.title}' is not one of Money, Gold, Diamond");
+            product.currencyType = entry.Enum<CurrencyType>("currency");
             product.isLocked = entry.Bool("locked");
             product.icon = ProductIcon(product, entry.Color("color"));
             list.Add(product);

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Griddle.Content;
+using Griddle.Engine.Audio;
 using Griddle.Engine.Audio.Synthesis;
 
 namespace Griddle;
@@ -15,31 +18,27 @@ public static class MusicLibrary
 
 
     /// <summary>Reads the game's own score (quickly: nothing is synthesized until <see cref="MusicSet.Compose"/>).</summary>
-    public static MusicSet LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static MusicSet LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static MusicSet Load(Stream json, string fileName)
     {
-        var file = SoundJson.Read<MusicFile>(json, fileName);
+        var file = SoundJson.Read(json, fileName, SoundJson.Default.MusicFile);
         if (file.SampleRate is < 8000 or > 192000)
-            throw new InvalidDataException($"{fileName}: sampleRate {file.SampleRate} must lie between 8000 and 192000.");
+            throw ContentError.At(fileName, "sampleRate", "must be between 8000 and 192000", file.SampleRate.ToString(CultureInfo.InvariantCulture));
         if (!(file.Peak > 0f) || file.Peak > 1f)
-            throw new InvalidDataException($"{fileName}: peak {file.Peak} must lie in (0, 1].");
+            throw ContentError.At(fileName, "peak", "must be above 0 and at most 1", SoundJson.Shown(file.Peak));
         if (!(file.Volume >= 0f) || file.Volume > 1f)
-            throw new InvalidDataException($"{fileName}: volume {file.Volume} must lie in 0..1.");
+            throw ContentError.At(fileName, "volume", "must be between 0 and 1", SoundJson.Shown(file.Volume));
         if (!(file.Fade >= 0f) || file.Fade > 10f)
-            throw new InvalidDataException($"{fileName}: fade {file.Fade} must lie in 0..10 seconds.");
+            throw ContentError.At(fileName, "fade", "must be between 0 and 10 seconds", SoundJson.Shown(file.Fade));
         if (file.Tracks is not { Count: > 0 })
-            throw new InvalidDataException($"{fileName}: \"tracks\" is missing or empty.");
+            throw ContentError.At(fileName, "tracks", "must hold at least one track", file.Tracks is null ? "missing" : "{}");
 
         var tracks = new Dictionary<string, MusicScore>(StringComparer.Ordinal);
         foreach (var (name, track) in file.Tracks)
         {
             if (track is null)
-                throw new InvalidDataException($"{fileName}: track \"{name}\" is empty.");
+                throw ContentError.At(fileName, $"tracks.{name}", "must be an object", "null");
             tracks[name] = Score(fileName, name, track, file.SampleRate);
         }
         return new MusicSet(tracks, file.SampleRate, file.Peak, file.Volume, file.Fade);
@@ -48,43 +47,43 @@ public static class MusicLibrary
     // Turns the written score into synthesizer layers; checked here so a mistake shows at load.
     private static MusicScore Score(string fileName, string name, TrackRecipe track, int sampleRate)
     {
-        string Where(string field) => $"{fileName}: track \"{name}\", {field}";
+        string at = $"tracks.{name}";
         if (!(track.Tempo is >= 30f and <= 300f))
-            throw new InvalidDataException($"{Where("tempo")} {track.Tempo} must lie in 30..300 beats a minute.");
+            throw ContentError.At(fileName, at + ".tempo", "must be between 30 and 300 beats a minute", SoundJson.Shown(track.Tempo));
         if (track.BeatsPerBar is < 1 or > 16)
-            throw new InvalidDataException($"{Where("beatsPerBar")} {track.BeatsPerBar} must lie in 1..16.");
+            throw ContentError.At(fileName, at + ".beatsPerBar", "must be between 1 and 16", track.BeatsPerBar.ToString(CultureInfo.InvariantCulture));
         if (track.StepsPerBeat is < 1 or > 8)
-            throw new InvalidDataException($"{Where("stepsPerBeat")} {track.StepsPerBeat} must lie in 1..8.");
+            throw ContentError.At(fileName, at + ".stepsPerBeat", "must be between 1 and 8", track.StepsPerBeat.ToString(CultureInfo.InvariantCulture));
         if (track.Chords is not { Count: > 0 })
-            throw new InvalidDataException($"{Where("chords")}: at least one bar's chord is needed.");
+            throw ContentError.At(fileName, at + ".chords", "must hold a chord for at least one bar", track.Chords is null ? "missing" : ContentError.Entries(0));
         if (track.Voices is not { Count: > 0 })
-            throw new InvalidDataException($"{Where("voices")}: at least one voice is needed.");
+            throw ContentError.At(fileName, at + ".voices", "must hold at least one voice", track.Voices is null ? "missing" : ContentError.Entries(0));
 
         int bars = track.Chords.Count;
         int stepsPerBar = track.BeatsPerBar * track.StepsPerBeat;
         float step = 60f / track.Tempo / track.StepsPerBeat;
         var chords = new int[bars][];
         for (int b = 0; b < bars; b++)
-            chords[b] = Chord(track.Chords[b]) ?? throw new InvalidDataException($"{Where($"chords[{b}]")} \"{track.Chords[b]}\" is not a chord (a root such as C, F# or Bb, then m for minor or 7).");
+            chords[b] = Chord(track.Chords[b]) ?? throw ContentError.At(fileName, $"{at}.chords[{b}]", "is not a chord (a root such as C, F# or Bb, then m for minor or 7)", Quoted(track.Chords[b]));
 
         var layers = new List<SynthLayer>();
         for (int v = 0; v < track.Voices.Count; v++)
         {
-            var voice = track.Voices[v] ?? throw new InvalidDataException($"{Where($"voices[{v}]")} is empty.");
-            string at = $"voices[{v}]";
+            string voiceAt = $"{at}.voices[{v}]";
+            var voice = track.Voices[v] ?? throw ContentError.At(fileName, voiceAt, "must be an object", "null");
             if (!(voice.Gate > 0f) || voice.Gate > 4f)
-                throw new InvalidDataException($"{Where(at + ".gate")} {voice.Gate} must lie in (0, 4].");
+                throw ContentError.At(fileName, voiceAt + ".gate", "must be above 0 and at most 4", SoundJson.Shown(voice.Gate));
             if (voice.Bars is not null && voice.Bars.Count != bars)
-                throw new InvalidDataException($"{Where(at + ".bars")}: {voice.Bars.Count} bars written, the track has {bars}.");
+                throw ContentError.At(fileName, voiceAt + ".bars", $"must hold one pattern for each of the track's {bars} {(bars == 1 ? "bar" : "bars")}", ContentError.Entries(voice.Bars.Count));
             if (voice.Bars is null && voice.Pattern is null)
-                throw new InvalidDataException($"{Where(at)}: a \"pattern\" or \"bars\" is needed.");
+                throw ContentError.At(fileName, voiceAt, "needs a \"pattern\" or \"bars\"");
             for (int b = 0; b < bars; b++)
             {
                 var text = voice.Bars?[b] ?? voice.Pattern!;
                 var tokens = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                string barAt = voice.Bars is null ? at + ".pattern" : $"{at}.bars[{b}]";
+                string barAt = voice.Bars is null ? voiceAt + ".pattern" : $"{voiceAt}.bars[{b}]";
                 if (tokens.Length != stepsPerBar)
-                    throw new InvalidDataException($"{Where(barAt)} \"{text}\" has {tokens.Length} steps; a bar has {stepsPerBar}.");
+                    throw ContentError.At(fileName, barAt, $"has {tokens.Length} steps; a bar has {stepsPerBar}", Quoted(text));
                 for (int s = 0; s < tokens.Length; s++)
                 {
                     var token = tokens[s];
@@ -93,40 +92,43 @@ public static class MusicLibrary
                     while (s + held < tokens.Length && tokens[s + held] == "-") held++;
                     float start = ((b * stepsPerBar) + s) * step;
                     float duration = Math.Max(0.02f, held * step * voice.Gate);
-                    foreach (var frequency in Frequencies(voice, token, chords[b], Where(barAt)))
+                    foreach (var frequency in Frequencies(voice, token, chords[b], fileName, barAt, text))
                         layers.Add(Layer(voice, start, duration, frequency));
                 }
             }
         }
         if (layers.Count == 0)
-            throw new InvalidDataException($"{Where("voices")}: the score plays no note.");
+            throw ContentError.At(fileName, at + ".voices", "play no note: the score is silent");
         // Checked now, so that a bad layer (a filter above the sample rate's limit) shows at load, not when composing.
         float length = bars * stepsPerBar * step;
         return new MusicScore(name, layers, length);
     }
 
-    private static IEnumerable<float> Frequencies(VoiceRecipe voice, string token, int[] chord, string where)
+    private static string Quoted(string text) => $"\"{text}\"";
+
+    private static IEnumerable<float> Frequencies(VoiceRecipe voice, string token, int[] chord, string fileName, string at, string pattern)
     {
+        InvalidDataException Wrong(string problem) => ContentError.At(fileName, at, $"plays \"{token}\": {problem}", Quoted(pattern));
         switch (voice.Kind)
         {
             case VoiceKind.Noise:
             case VoiceKind.Kick:
-                if (token != "x") throw new InvalidDataException($"{where}: \"{token}\" — a {voice.Kind.ToString().ToLowerInvariant()} voice only knows x, - and .");
+                if (token != "x") throw Wrong($"a {voice.Kind.ToString().ToLowerInvariant()} voice only knows x, - and .");
                 yield return voice.Frequency;
                 break;
             case VoiceKind.Chord:
-                if (token != "x") throw new InvalidDataException($"{where}: \"{token}\" — a chord voice only knows x, - and .");
+                if (token != "x") throw Wrong("a chord voice only knows x, - and .");
                 foreach (var note in chord)
                     yield return Hertz(note + 12 * (voice.Octave + 1));
                 break;
             case VoiceKind.Bass:
                 int offset = token switch { "1" => 0, "3" => chord[1] - chord[0], "5" => chord[2] - chord[0], "8" => 12, _ => int.MinValue };
-                if (offset == int.MinValue) throw new InvalidDataException($"{where}: \"{token}\" — a bass voice plays 1, 3, 5 or 8 of the chord.");
+                if (offset == int.MinValue) throw Wrong("a bass voice plays 1, 3, 5 or 8 of the chord");
                 yield return Hertz(chord[0] + 12 * (voice.Octave + 1) + offset);
                 break;
             default:
                 int midi = Note(token);
-                if (midi < 0) throw new InvalidDataException($"{where}: \"{token}\" is not a note (such as C5, F#4 or Bb3).");
+                if (midi < 0) throw Wrong("that is not a note (such as C5, F#4 or Bb3)");
                 yield return Hertz(midi);
                 break;
         }
@@ -200,7 +202,7 @@ public static class MusicLibrary
         return notes;
     }
 
-    private enum VoiceKind
+    internal enum VoiceKind
     {
         Notes,
         Chord,
@@ -209,7 +211,7 @@ public static class MusicLibrary
         Kick,
     }
 
-    private sealed class MusicFile
+    internal sealed class MusicFile
     {
         public string? Comment { get; set; }
         public int SampleRate { get; set; } = Synthesizer.DefaultSampleRate;
@@ -219,7 +221,7 @@ public static class MusicLibrary
         public Dictionary<string, TrackRecipe?>? Tracks { get; set; }
     }
 
-    private sealed class TrackRecipe
+    internal sealed class TrackRecipe
     {
         public string? Comment { get; set; }
         public float Tempo { get; set; } = 120f;
@@ -229,7 +231,7 @@ public static class MusicLibrary
         public List<VoiceRecipe?>? Voices { get; set; }
     }
 
-    private sealed class VoiceRecipe
+    internal sealed class VoiceRecipe
     {
         public string? Comment { get; set; }
         public VoiceKind Kind { get; set; } = VoiceKind.Notes;

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Griddle.Content;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Audio.Synthesis;
 
@@ -15,32 +17,29 @@ public static class SoundLibrary
 
 
     /// <summary>Synthesizes every sound effect from the game's own recipe file.</summary>
-    public static SoundSet LoadDefault()
-    {
-        using var stream = ContentResources.Open(ResourceName);
-        return Load(stream, ResourceName);
-    }
+    public static SoundSet LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static SoundSet Load(Stream json, string fileName)
     {
-        var file = SoundJson.Read<SoundFile>(json, fileName);
+        var file = SoundJson.Read(json, fileName, SoundJson.Default.SoundFile);
 
         if (file.SampleRate is < 8000 or > 192000)
-            throw new InvalidDataException($"{fileName}: sampleRate {file.SampleRate} must lie between 8000 and 192000.");
+            throw ContentError.At(fileName, "sampleRate", "must be between 8000 and 192000", file.SampleRate.ToString(CultureInfo.InvariantCulture));
         if (!(file.Peak > 0f) || file.Peak > 1f)
-            throw new InvalidDataException($"{fileName}: peak {file.Peak} must lie in (0, 1].");
+            throw ContentError.At(fileName, "peak", "must be above 0 and at most 1", SoundJson.Shown(file.Peak));
         if (!(file.Volume >= 0f) || file.Volume > 1f)
-            throw new InvalidDataException($"{fileName}: volume {file.Volume} must lie in 0..1.");
+            throw ContentError.At(fileName, "volume", "must be between 0 and 1", SoundJson.Shown(file.Volume));
         if (file.Sounds is null)
-            throw new InvalidDataException($"{fileName}: \"sounds\" is missing.");
+            throw ContentError.Missing(fileName, "sounds");
 
         var clips = new Dictionary<AudioItemType, AudioClip>();
         foreach (var (name, sound) in file.Sounds)
         {
-            if (!Enum.TryParse<AudioItemType>(name, ignoreCase: false, out var type) || !Enum.IsDefined(type) || char.IsDigit(name[0]))
-                throw new InvalidDataException($"{fileName}: \"{name}\" is not a sound effect of the game (expected one of {string.Join(", ", Enum.GetNames<AudioItemType>())}).");
+            string at = $"sounds.{name}";
+            if (Array.IndexOf(Enum.GetNames<AudioItemType>(), name) < 0 || !Enum.TryParse<AudioItemType>(name, ignoreCase: false, out var type))
+                throw ContentError.At(fileName, at, $"is not one of the sound effects of the game: {string.Join(", ", Enum.GetNames<AudioItemType>())}");
             if (sound?.Layers is not { Count: > 0 })
-                throw new InvalidDataException($"{fileName}: sound \"{name}\" has no layers.");
+                throw ContentError.At(fileName, at + ".layers", "must hold at least one layer", sound?.Layers is null ? "missing" : ContentError.Entries(0));
 
             var layers = new SynthLayer[sound.Layers.Count];
             for (var i = 0; i < layers.Length; i++)
@@ -51,16 +50,16 @@ public static class SoundLibrary
             }
             catch (ArgumentException e)
             {
-                throw new InvalidDataException($"{fileName}: {e.Message}", e);
+                throw new InvalidDataException($"{ContentError.At(fileName, at + ".layers", "cannot be played").Message}: {e.Message}", e);
             }
         }
 
         foreach (var type in Enum.GetValues<AudioItemType>())
         {
             if (!clips.ContainsKey(type))
-                throw new InvalidDataException($"{fileName}: no recipe for the sound effect \"{type}\".");
+                throw ContentError.At(fileName, "sounds", $"has no recipe for the sound effect \"{type}\"");
         }
-        var voices = file.Voices ?? new VoiceRecipe();
+        var voices = file.Voices ?? new VoiceLimitsRecipe();
         var limits = new VoiceLimits(voices.MaxVoices, voices.MaxPerClip, voices.MinRetrigger);
         try
         {
@@ -68,27 +67,37 @@ public static class SoundLibrary
         }
         catch (ArgumentOutOfRangeException e)
         {
-            throw new InvalidDataException($"{fileName}: {e.Message.Split(Environment.NewLine)[0]} (value {e.ActualValue}).", e);
+            // The limits word their own rule ("Voice limits: maxVoices must lie in 1..32.").
+            string field = e.ParamName switch
+            {
+                nameof(VoiceLimits.MaxVoices) => "maxVoices",
+                nameof(VoiceLimits.MaxPerClip) => "maxPerClip",
+                _ => "minRetrigger",
+            };
+            string problem = e.Message.Split(Environment.NewLine)[0].TrimEnd('.');
+            int says = problem.IndexOf($"{field} ", StringComparison.Ordinal);
+            throw new InvalidDataException(ContentError.At(fileName, $"voices.{field}", says < 0 ? problem : problem[(says + field.Length + 1)..],
+                Convert.ToString(e.ActualValue, CultureInfo.InvariantCulture)).Message, e);
         }
         var rise = file.Rise ?? new RiseRecipe();
         if (!(rise.Semitones >= 0f) || rise.Semitones > 12f)
-            throw new InvalidDataException($"{fileName}: rise.semitones {rise.Semitones} must lie in 0..12.");
+            throw ContentError.At(fileName, "rise.semitones", "must be between 0 and 12", SoundJson.Shown(rise.Semitones));
         if (rise.Steps is < 0 or > 48)
-            throw new InvalidDataException($"{fileName}: rise.steps {rise.Steps} must lie in 0..48.");
+            throw ContentError.At(fileName, "rise.steps", "must be between 0 and 48", rise.Steps.ToString(CultureInfo.InvariantCulture));
         return new SoundSet(clips, file.Volume) { Limits = limits, RiseSemitones = rise.Semitones, RiseSteps = rise.Steps };
     }
 
-    private sealed class SoundFile
+    internal sealed class SoundFile
     {
         public int SampleRate { get; set; } = Synthesizer.DefaultSampleRate;
         public float Peak { get; set; } = 0.8f;
         public float Volume { get; set; } = 1f;
-        public VoiceRecipe? Voices { get; set; }
+        public VoiceLimitsRecipe? Voices { get; set; }
         public RiseRecipe? Rise { get; set; }
         public Dictionary<string, SoundRecipe?>? Sounds { get; set; }
     }
 
-    private sealed class VoiceRecipe
+    internal sealed class VoiceLimitsRecipe
     {
         public string? Comment { get; set; }
         public int MaxVoices { get; set; } = VoiceLimits.Default.MaxVoices;
@@ -96,20 +105,20 @@ public static class SoundLibrary
         public float MinRetrigger { get; set; } = VoiceLimits.Default.MinRetriggerSeconds;
     }
 
-    private sealed class RiseRecipe
+    internal sealed class RiseRecipe
     {
         public string? Comment { get; set; }
         public float Semitones { get; set; } = 1f;
         public int Steps { get; set; } = 12;
     }
 
-    private sealed class SoundRecipe
+    internal sealed class SoundRecipe
     {
         public string? Comment { get; set; }
         public List<LayerRecipe>? Layers { get; set; }
     }
 
-    private sealed class LayerRecipe
+    internal sealed class LayerRecipe
     {
         public float Start { get; set; }
         public float Duration { get; set; }

@@ -9,8 +9,7 @@ internal static class ConsoleContent
 
     public static screenConsole Build(World world)
     {
-        var text = world.Resources.LoadText(ResourceName)
-            ?? throw new InvalidDataException($"{ResourceName}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(ResourceName);
         return Build(world, ResourceName, text);
     }
 

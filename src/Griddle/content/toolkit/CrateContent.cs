@@ -18,8 +18,7 @@ internal static class CrateContent
     /// <summary>A live intact crate at <paramref name="position"/>, ready to break.</summary>
     public static DestructionAdaptor Build(World world, Vector3 position, Transform? parent = null)
     {
-        var text = world.Resources.LoadText(ResourceName)
-            ?? throw new InvalidDataException($"{ResourceName}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(ResourceName);
         return Build(world, CrateSettings.Parse(ResourceName, text), position, parent);
     }
 

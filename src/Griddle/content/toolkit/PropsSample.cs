@@ -4,7 +4,6 @@ using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.Tweening;
-using Griddle.Engine.UI;
 
 namespace Griddle.Content;
 
@@ -24,8 +23,7 @@ public static class PropsSample
     public static void Build(World world)
     {
         world.Resources.AddAssembly(typeof(PropsSample).Assembly);
-        var text = world.Resources.LoadText(ResourceName)
-            ?? throw new InvalidDataException($"{ResourceName}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(ResourceName);
         var root = ContentReader.Parse(ResourceName, text);
 
         // The console first, so it collects every line the sample writes.

@@ -16,8 +16,7 @@ internal static class WatcherContent
 
     public static FieldOfView Build(World world, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
-        var text = world.Resources.LoadText(ResourceName)
-            ?? throw new InvalidDataException($"{ResourceName}: the file is not in the game's resources");
+        var text = ContentResources.ReadText(ResourceName);
         return Build(world, ResourceName, WatcherSettings.Parse(ResourceName, text), position, yaw, parent);
     }
 

@@ -71,8 +71,7 @@ internal static class TrackContent
 
     public static TrackSettings LoadSettings(World world)
     {
-        string text = world.Resources.LoadText(TrackSettings.ResourceName)
-            ?? throw new InvalidDataException($"{TrackSettings.ResourceName}: the file is not in the game's resources");
+        string text = ContentResources.ReadText(TrackSettings.ResourceName);
         return TrackSettings.Parse(TrackSettings.ResourceName, text);
     }
 

@@ -29,10 +29,10 @@ public class HumanoidContentTests
 
     public static TheoryData<string, string, string> Mistakes => new()
     {
-        { "bodies[0].bones[1].parts[0].shape", "\"cone\"", "bodies[0].bones[1].parts[0].shape is \"cone\"" },
-        { "bodies[0].bones[3].parent", "\"LeftLeg\"", "bodies[0].bones[3].parent is \"LeftLeg\"" },
-        { "bodies[0].bones[2].bone", "\"Spine\"", "\"Spine\" is listed twice" },
-        { "bodies[1].bones[4].bone", "\"Knee\"", "bodies[1].bones[4].bone is \"Knee\"" },
+        { "bodies[0].bones[1].parts[0].shape", "\"cone\"", "field 'bodies[0].bones[1].parts[0].shape' must be one of the names of HumanoidShape: box, sphere, capsule (value: \"cone\")" },
+        { "bodies[0].bones[3].parent", "\"LeftLeg\"", "field 'bodies[0].bones[3].parent' must be \"root\" or a bone listed before \"LeftUpLeg\" (value: \"LeftLeg\")" },
+        { "bodies[0].bones[2].bone", "\"Spine\"", "field 'bodies[0].bones[2].bone' is listed twice (value: \"Spine\")" },
+        { "bodies[1].bones[4].bone", "\"Knee\"", "field 'bodies[1].bones[4].bone' must be one of the ragdoll's bones" },
         { "bodies[0].bones[3].parts[0].size", "[0.2, 0.3]", "height 0.3 is less than twice its radius 0.2" },
         { "bodies[0].bones[0].parts[0].size", "[0.2, 0.3]", "a box needs 3" },
         { "bodies[1].bones[0].offset", "[0, 1]", "bodies[1].bones[0].offset" },

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Griddle.Engine.UI;
+namespace Griddle.Engine.Mathematics;
 
 /// <summary>
 /// An axis-aligned rectangle: position of its minimum corner plus size. In UI space y grows upward,

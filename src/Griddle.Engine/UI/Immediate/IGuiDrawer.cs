@@ -1,4 +1,4 @@
-namespace Griddle.Engine.Gui;
+namespace Griddle.Engine.UI.Immediate;
 
 /// <summary>Something that draws with the immediate-mode GUI on every GUI pass (a debug console, say).</summary>
 public interface IGuiDrawer

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Griddle.Engine.Gui;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.UI;
+using Griddle.Engine.UI.Immediate;
 
-namespace Griddle.Engine.Tests.Gui;
+namespace Griddle.Engine.Tests.UI.Immediate;
 
 // ImGui keeps one current context per process, so every test that draws lives in this class
 // (xunit runs a class's tests one after another).

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Griddle.Engine.Hosting;
 
-namespace Griddle.Engine.Tests.Core;
+namespace Griddle.Engine.Tests.Hosting;
 
 public class HostTests
 {
@@ -46,22 +46,5 @@ public class HostTests
         Assert.Contains("space @16", a);
         Assert.Contains(a, line => line.StartsWith("mark", StringComparison.Ordinal));
         Assert.NotEqual(a, Run(43));
-    }
-
-    [Fact]
-    public void Random_ranges_hold_their_bounds()
-    {
-        var r = new RandomSource(5);
-        var sawMax = false;
-        for (var i = 0; i < 20000; i++)
-        {
-            var n = r.Range(2, 5);
-            Assert.InRange(n, 2, 4);
-            var f = r.Range(-1f, 1f);
-            Assert.InRange(f, -1f, 1f);
-            sawMax |= n == 4;
-        }
-        Assert.True(sawMax);
-        Assert.Equal(7, r.Range(7, 7));
     }
 }

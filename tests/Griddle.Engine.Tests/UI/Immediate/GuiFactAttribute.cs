@@ -1,6 +1,6 @@
-using Griddle.Engine.Gui;
+using Griddle.Engine.UI.Immediate;
 
-namespace Griddle.Engine.Tests.Gui;
+namespace Griddle.Engine.Tests.UI.Immediate;
 
 /// <summary>A fact that is skipped, with the loader's reason, where the native GUI library cannot load.</summary>
 public sealed class GuiFactAttribute : FactAttribute

@@ -7,7 +7,7 @@ namespace Griddle.Engine.Physics;
 /// The queries of the current world's physics (<see cref="World.Current"/>), for game code that
 /// calls them as statics. Engine code should use <see cref="PhysicsWorld.Of"/> on its own world.
 /// </summary>
-public static class Physics
+public static class PhysicsQueries
 {
     private static PhysicsWorld Current =>
         PhysicsWorld.Of(World.Current ?? throw new InvalidOperationException("Physics queries need a current world; none has been made on this thread."));

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
-using Griddle.Engine.UI;
 using ImGuiNET;
 
-namespace Griddle.Engine.Gui;
+namespace Griddle.Engine.UI.Immediate;
 
 /// <summary>
 /// A small automatic-layout GUI over Dear ImGui: windows moved by a title strip, scroll views,
@@ -53,7 +52,7 @@ public sealed class ImmediateGui : IDisposable
     /// The world's GUI, made on first use: drawers register with it, the backend drives its frames.
     /// Making it loads nothing native, so headless worlds can use it freely.
     /// </summary>
-    public static ImmediateGui For(World world)
+    public static ImmediateGui Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(static _ => new ImmediateGui());

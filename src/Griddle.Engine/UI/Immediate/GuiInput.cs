@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Griddle.Engine.Gui;
+namespace Griddle.Engine.UI.Immediate;
 
 /// <summary>
 /// Pointer state handed to the immediate-mode GUI for one frame. Positions are GUI pixels: origin
