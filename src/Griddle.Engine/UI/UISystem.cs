@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Engine.Mathematics;
 
 namespace Griddle.Engine.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.Tests.Core;
 using Griddle.Engine.UI;
