@@ -12,6 +12,12 @@ public static class SaveLoadManager
     /// <summary>The save file: the data directory followed by "/save.dat".</summary>
     public static string SavePath => Store.SavePath;
 
+    /// <summary>The save's name in the data directory.</summary>
+    public const string FileName = SaveFileStore.FileName;
+
+    /// <summary>The name of the save kept from before the last write, read when the save is damaged.</summary>
+    public const string BackupFileName = SaveFileStore.FileName + SaveFileStore.BackupSuffix;
+
     private static SaveFileStore Store
     {
         get

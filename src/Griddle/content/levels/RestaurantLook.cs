@@ -59,10 +59,8 @@ internal sealed class RestaurantLook
 
     public Color ChairColor { get; private init; }
 
-    /// <summary>The coins that burst out of a table served a burger, and the colour they fade to.</summary>
-    public Color CoinColor { get; private init; }
-
-    public Color CoinFadeColor { get; private init; }
+    /// <summary>The coins that burst out of a table served a burger.</summary>
+    public ParticleBurstLook CoinBurst { get; private init; } = null!;
 
     public static RestaurantLook Read(ContentReader look)
     {
@@ -91,8 +89,7 @@ internal sealed class RestaurantLook
             BoardColor = look.Color("board"),
             NameColor = look.Color("nameColour"),
             ChairColor = look.Color("chair"),
-            CoinColor = look.Color("coin"),
-            CoinFadeColor = look.Color("coinFade"),
+            CoinBurst = ParticleBurstLook.Read(look.Object("coinBurst")),
         };
     }
 

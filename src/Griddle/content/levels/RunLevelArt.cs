@@ -36,6 +36,7 @@ internal sealed class RunLevelArt
         CubeAlt = new Material("Score Cube Alternate", art.Color("cubeAlt"));
         Money = new Material("Money", art.Color("money"));
         Marker = new Material("High Score Marker", art.Color("marker"));
+        RampConfetti = ParticleBurstLook.Read(art.Object("rampConfetti"));
         Tray = new Material("Tray", art.Color("tray"));
         Decor = new Material("Decor", art.Color("decor"));
         LabelBack = art.Color("label");
@@ -50,6 +51,9 @@ internal sealed class RunLevelArt
     }
 
     public Material Road { get; }
+
+    /// <summary>The confetti out of the reached ramp cube, in the record marker's colour unless it names one.</summary>
+    public ParticleBurstLook RampConfetti { get; }
     public Material Side { get; }
     public Material Bump { get; }
     public Material Hand { get; }

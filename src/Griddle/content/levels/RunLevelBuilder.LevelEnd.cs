@@ -87,21 +87,7 @@ internal sealed partial class RunLevelBuilder
         // The reached cube's celebration: a burst of confetti out of its face.
         var confetti = _world.CreateObject("Ramp Confetti", ramp.Transform);
         var effect = confetti.AddComponent<ParticleEffect>();
-        effect.PlayOnCreate = false;
-        effect.DestroyWhenDone = false;
-        effect.Count = 40;
-        effect.SpeedMin = 2f;
-        effect.SpeedMax = 5f;
-        effect.SpreadAngle = 70f;
-        effect.Gravity = 4f;
-        effect.Drag = 0.8f;
-        effect.LifetimeMin = 0.8f;
-        effect.LifetimeMax = 1.4f;
-        effect.StartSize = 0.16f;
-        effect.EndSize = 0.06f;
-        effect.StartColor = _art.Marker.Color;
-        effect.EndColor = _art.Marker.Color with { A = 0f };
-        effect.Shape = ParticleShape.Cube;
+        _art.RampConfetti.ApplyTo(effect, _art.Marker.Color);
         end.celebration = effect;
 
         // The scattered scenery keeps clear of the plates, the menu sign, the money and the column of cubes.

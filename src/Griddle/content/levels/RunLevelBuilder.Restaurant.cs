@@ -105,20 +105,7 @@ internal sealed partial class RunLevelBuilder
         var coins = _world.CreateObject("Coin Burst", tableTransform);
         coins.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var burst = coins.AddComponent<ParticleEffect>();
-        burst.PlayOnCreate = false;
-        burst.DestroyWhenDone = false;
-        burst.Count = 18;
-        burst.SpeedMin = 2.5f;
-        burst.SpeedMax = 4.5f;
-        burst.SpreadAngle = 30f;
-        burst.Gravity = 9f;
-        burst.LifetimeMin = 0.6f;
-        burst.LifetimeMax = 0.9f;
-        burst.StartSize = 0.14f;
-        burst.EndSize = 0.08f;
-        burst.StartColor = look.CoinColor;
-        burst.EndColor = look.CoinFadeColor;
-        burst.Shape = ParticleShape.Cube;
+        look.CoinBurst.ApplyTo(burst, Color.White);
         table.coinBurst = burst;
     }
 
