@@ -56,10 +56,7 @@ public class CurvedTrackBenchmark
 
     private void PlayUntil(Func<bool> condition)
     {
-        for (int i = 0; i < 6000 && !condition(); i++)
-        {
-            PlayFrame();
-        }
+        for (int i = 0; i < 6000 && !condition(); i++) PlayFrame();
     }
 
     [Benchmark]

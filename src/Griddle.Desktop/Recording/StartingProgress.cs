@@ -67,9 +67,12 @@ public static class StartingProgress
             }
         }
         if (differing.Count > 0)
+        {
             throw new IOException(
                 $"the data directory '{dataDirectory}' holds progress other than the one the recording starts from ({string.Join(", ", differing)}); " +
                 "replay into a new folder, or leave out --data-dir to replay on a throwaway copy");
+        }
+
         try
         {
             Directory.CreateDirectory(dataDirectory);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
 using Griddle.Desktop.Backend.Clicks;
@@ -8,11 +9,10 @@ using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Engine;
-using System.Numerics;
 using Griddle.Engine.Audio;
-using Griddle.Engine.UI.Immediate;
-using Griddle.Engine.UI;
 using Griddle.Engine.Haptics;
+using Griddle.Engine.UI;
+using Griddle.Engine.UI.Immediate;
 using Raylib_cs;
 
 namespace Griddle.Desktop.Runtime;

@@ -196,10 +196,7 @@ public sealed class AutoplayBot
         var buttons = restaurant.moneyButtons;
         for (int id = 0; id < buttons.Length; id++)
         {
-            if (buttons[id] is { IsAlive: true, Enabled: true } button && button.SceneObject.ActiveSelf)
-            {
-                return button;
-            }
+            if (buttons[id] is { IsAlive: true, Enabled: true } button && button.SceneObject.ActiveSelf) return button;
         }
         return null;
     }
@@ -211,14 +208,9 @@ public sealed class AutoplayBot
         {
             // The reward panel: take the reward when one is offered, else say no thanks once that shows.
             var claim = loop.rewardManager?.getItemButton ?? loop._getButton;
-            if (claim is not null && claim.OnClick.ListenerCount > 0 && claim.IsInteractable)
-            {
-                PressWhenShown(claim);
-            }
+            if (claim is not null && claim.OnClick.ListenerCount > 0 && claim.IsInteractable) PressWhenShown(claim);
             else if (loop.loseItButton is { IsAlive: true } loseIt && loseIt.GetComponent<Button>() is { } skip)
-            {
                 PressWhenShown(skip);
-            }
             return;
         }
         PressWhenShown(complete.continueButton);
@@ -227,17 +219,11 @@ public sealed class AutoplayBot
     private void PressWhenShown(Button? button)
     {
         Held = false;
-        if (_shown < _settings.MenuWait || button is null || !button.IsAlive || !button.IsInteractable)
-        {
-            return;
-        }
+        if (_shown < _settings.MenuWait || button is null || !button.IsAlive || !button.IsInteractable) return;
         // Where the middle of the button is seen: on the screen, or through the camera for the
         // buttons that stand in the world.
         var rect = button.GetComponent<RectTransform>();
-        if (rect is null || !rect.TryGetScreenCentre(out var centre))
-        {
-            return;
-        }
+        if (rect is null || !rect.TryGetScreenCentre(out var centre)) return;
         Position = centre;
         Held = true;
         _tapping = true;
@@ -281,10 +267,7 @@ public sealed class AutoplayBot
             Position = new Vector2(_settings.FingerX, _settings.FingerY) * screenSize;
             return;
         }
-        if (!hand.isClick || !hand.shouldMove)
-        {
-            return;
-        }
+        if (!hand.isClick || !hand.shouldMove) return;
 
         // Where the hand will be once the drag measured last frame is applied.
         float current = Math.Clamp(hand.xOffset + hand.move.X, hand.maxOffsetMinus, hand.maxOffsetPlus);
@@ -338,10 +321,7 @@ public sealed class AutoplayBot
         for (int i = 0; i < _nearby.Count; i++)
         {
             var collider = _nearby[i];
-            if (!collider.IsAlive || !collider.IsActiveAndEnabled)
-            {
-                continue;
-            }
+            if (!collider.IsAlive || !collider.IsActiveAndEnabled) continue;
             var (min, max) = collider.Bounds;
             Vector3 centre = (min + max) * 0.5f;
             Vector3 half = (max - min) * 0.5f;
@@ -356,10 +336,7 @@ public sealed class AutoplayBot
             else
             {
                 // Finding a point on the curve costs more than on a line: the road's own colliders are passed over first.
-                if (!Matters(collider, s))
-                {
-                    continue;
-                }
+                if (!Matters(collider, s)) continue;
                 var (at, off) = path.Project(centre);
                 ahead = at - handAlong;
                 side = off;
@@ -368,10 +345,7 @@ public sealed class AutoplayBot
             }
             float aheadHalf = Extent(half, along);
             float sideHalf = Extent(half, across);
-            if (ahead + aheadHalf < 0f)
-            {
-                continue;
-            }
+            if (ahead + aheadHalf < 0f) continue;
 
             if (HasTag(collider, s.HazardTags))
             {
@@ -379,13 +353,8 @@ public sealed class AutoplayBot
                 float aheadHigh = ahead + aheadHalf + s.HazardMargin;
                 int slot = _hazards.Observe(collider, side, _world.Clock.DeltaTime, _world.Clock.FrameCount);
                 if (slot < 0 || !_hazards.IsMoving(slot))
-                {
                     _planner.Add(aheadLow, aheadHigh, side - sideHalf - hazardHalf, side + sideHalf + hazardHalf, -hazardCost, spread: false);
-                }
-                else
-                {
-                    AddMovingHazard(slot, aheadLow, aheadHigh, sideHalf + hazardHalf, speed, hazardCost, hand);
-                }
+                else AddMovingHazard(slot, aheadLow, aheadHigh, sideHalf + hazardHalf, speed, hazardCost, hand);
             }
             else if (HasTag(collider, s.MachineTags))
             {
@@ -447,10 +416,7 @@ public sealed class AutoplayBot
     {
         for (int i = 0; i < tags.Length; i++)
         {
-            if (collider.CompareTag(tags[i]))
-            {
-                return true;
-            }
+            if (collider.CompareTag(tags[i])) return true;
         }
         return false;
     }

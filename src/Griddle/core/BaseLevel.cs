@@ -68,14 +68,8 @@ public class BaseLevel : Behaviour
     public void LevelEnd(LevelEndStatus status)
     {
         IsActive = false;
-        if (status == LevelEndStatus.Fail)
-        {
-            LevelEndFail();
-        }
-        else if (status == LevelEndStatus.Complete)
-        {
-            LevelEndComplete();
-        }
+        if (status == LevelEndStatus.Fail) LevelEndFail();
+        else if (status == LevelEndStatus.Complete) LevelEndComplete();
         OnLevelEnd?.Invoke(status, LevelId);
     }
 

@@ -36,10 +36,7 @@ public class LevelController : BaseLevel
     /// </summary>
     public System.Numerics.Vector3 PointAhead(System.Numerics.Vector3 from, float ahead, float x, float y)
     {
-        if (trackPath is not { } path)
-        {
-            return new System.Numerics.Vector3(x, y, from.Z - ahead);
-        }
+        if (trackPath is not { } path) return new System.Numerics.Vector3(x, y, from.Z - ahead);
         var (along, _) = path.Project(from);
         return path.Map(new System.Numerics.Vector3(x, y, path.UnrolledZ(along + ahead)));
     }

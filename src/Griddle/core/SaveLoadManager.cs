@@ -95,10 +95,7 @@ public static class SaveLoadManager
         var store = Store;
         store.Flush();
         store.World.Preferences.DeleteAll();
-        if (File.Exists(store.BackupPath))
-        {
-            File.Delete(store.BackupPath);
-        }
+        if (File.Exists(store.BackupPath)) File.Delete(store.BackupPath);
         if (!File.Exists(store.SavePath))
         {
             store.World.Log.Info("There is no save data!");

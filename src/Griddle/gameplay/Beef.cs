@@ -10,7 +10,7 @@ namespace Griddle;
 /// A raw patty of the beef phase. Loose patties lie on the track; one that touches the stack on
 /// the hand joins it on top and trails the patty below it sideways. Spikes destroy a patty and
 /// knock loose every patty above it; gaps make it fall. At the grill the carriage throws it ahead,
-/// where it lands as a clone of <see cref="grilledBeef"/>.
+/// where it lands as a clone of <see cref="CarriedItem.grilledBeef"/>.
 /// </summary>
 public class Beef : CarriedItem
 {
@@ -59,10 +59,7 @@ public class Beef : CarriedItem
         _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
         carriageController ??= CarriageController.Find(this);
         // A patty stacked before its first frame (the start-size upgrade) keeps the stack's lag.
-        if (carriageController is not null && !collected)
-        {
-            _lerpRatio = carriageController.lerpRatio;
-        }
+        if (carriageController is not null && !collected) _lerpRatio = carriageController.lerpRatio;
         Schedule(nameof(ActivateCollider), 1f);
     }
 
@@ -70,10 +67,7 @@ public class Beef : CarriedItem
 
     protected override void OnUpdate()
     {
-        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive)
-        {
-            return;
-        }
+        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive) return;
         if (_path is not null && _hand is { IsAlive: true } hand)
         {
             bool leaderIsBase = _previousBeef.firstPiece;
@@ -90,16 +84,10 @@ public class Beef : CarriedItem
     protected override void OnTriggerContact(Collider other)
     {
         // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
-        if (SceneObject.IsBeingDestroyed)
-        {
-            return;
-        }
+        if (SceneObject.IsBeingDestroyed) return;
         if (canCollectible && !firstPiece && other.GetComponent<Beef>() is not null)
         {
-            if (!collected)
-            {
-                Collect();
-            }
+            if (!collected) Collect();
             collected = true;
             Haptic(HapticKind.ImpactLight);
         }
@@ -146,9 +134,7 @@ public class Beef : CarriedItem
         _path = carriage.GetComponentInParent<LevelController>()?.trackPath;
         _hand = _path is null ? null : carriage.Transform.Parent?.SceneObject.GetComponent<Engine.Splines.SplineFollower>();
         if (_path is not null && _previousBeef is not null)
-        {
             _across = _previousBeef.firstPiece && _hand is not null ? SidewaysFollow.HandAcross(_hand) : _previousBeef._across;
-        }
     }
 
     /// <summary>The patty is lost to a spike: everything above it is knocked loose.</summary>
@@ -185,10 +171,7 @@ public class Beef : CarriedItem
     /// <summary>Thrown onto the grill <paramref name="position"/> units beyond the base throw; lands grilled.</summary>
     public void SendToGrill(float position)
     {
-        if (grilled)
-        {
-            return;
-        }
+        if (grilled) return;
         Detach();
         if (!fellDown)
         {
@@ -225,9 +208,6 @@ public class Beef : CarriedItem
 
     private void ResetFirstChild()
     {
-        if (Transform.ChildCount > 0)
-        {
-            Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
-        }
+        if (Transform.ChildCount > 0) Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
     }
 }

@@ -28,10 +28,7 @@ public class GrillBurgerPool : Behaviour
         if (template is null || count <= 0) return;
         _holder = World.CreateObject("Grill Burgers", Transform);
         _holder.SetActive(false);
-        for (int i = 0; i < count; i++)
-        {
-            _ready.Push(World.Instantiate(template, _holder.Transform));
-        }
+        for (int i = 0; i < count; i++) _ready.Push(World.Instantiate(template, _holder.Transform));
     }
 
     /// <summary>

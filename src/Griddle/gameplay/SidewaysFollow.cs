@@ -33,10 +33,7 @@ internal static class SidewaysFollow
     /// </summary>
     public static float EaseAcross(float across, float leaderAcross, bool leaderIsBase, float lerpRatio, float deltaTime)
     {
-        if (leaderIsBase || lerpRatio <= 0f)
-        {
-            return leaderAcross;
-        }
+        if (leaderIsBase || lerpRatio <= 0f) return leaderAcross;
         float u = Math.Clamp(deltaTime / lerpRatio, 0f, 1f);
         return across + (leaderAcross - across) * u * (2f - u);
     }

@@ -8,7 +8,7 @@ namespace Griddle;
 /// Keeps the run camera behind the hand on a curved track: the offset and the look-ahead are held
 /// in a frame that turns with the track, and that frame's heading eases toward the track's, so
 /// the view swings smoothly through a turn instead of snapping to every bend. It moves its own
-/// object and lets its <see cref="CameraRig"/> stand there and look where this object looks.
+/// object and lets its <see cref="Engine.Rendering.CameraRig"/> stand there and look where this object looks.
 /// </summary>
 public class TrackCamera : Behaviour
 {
@@ -36,10 +36,7 @@ public class TrackCamera : Behaviour
 
     private void Place(float deltaTime)
     {
-        if (hand is null || !hand.IsAlive || path is null)
-        {
-            return;
-        }
+        if (hand is null || !hand.IsAlive || path is null) return;
         var target = hand.Transform.Position;
         float along = (float)hand.Percent * path.Length;
         float heading = path.HeadingAt(along);

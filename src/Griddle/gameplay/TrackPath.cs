@@ -28,10 +28,7 @@ public sealed class TrackPath
     public TrackPath(IReadOnlyList<TrackSegment> segments, Vector3 end)
     {
         ArgumentNullException.ThrowIfNull(segments);
-        if (segments.Count == 0)
-        {
-            throw new ArgumentException("a track path needs at least one segment", nameof(segments));
-        }
+        if (segments.Count == 0) throw new ArgumentException("a track path needs at least one segment", nameof(segments));
         int n = segments.Count;
         _segments = new TrackSegment[n];
         _startAlong = new float[n];
@@ -47,9 +44,7 @@ public sealed class TrackPath
         {
             var s = segments[i];
             if (!(s.Length > 0f))
-            {
                 throw new ArgumentException($"segment {i} has a length of {s.Length}; it must be positive", nameof(segments));
-            }
             _segments[i] = s;
             _startAlong[i] = along;
             _startPoint[i] = point;
@@ -176,17 +171,11 @@ public sealed class TrackPath
         // Past either end the track runs straight on.
         var startForward = Forward2(_startHeading[0]);
         float before = Vector2.Dot(q - _startPoint[0], startForward);
-        if (before < 0f && bestAlong <= 1e-4f)
-        {
-            bestAlong = before;
-        }
+        if (before < 0f && bestAlong <= 1e-4f) bestAlong = before;
         int last = _segments.Length - 1;
         var endXZ = new Vector2(End.X, End.Z);
         float beyond = Vector2.Dot(q - endXZ, Forward2(_startHeading[last] + _curvature[last] * _segments[last].Length));
-        if (beyond > 0f && bestAlong >= Length - 1e-4f)
-        {
-            bestAlong = Length + beyond;
-        }
+        if (beyond > 0f && bestAlong >= Length - 1e-4f) bestAlong = Length + beyond;
         var centre = PointAt(bestAlong);
         var right = RightAt(bestAlong);
         float across = (world.X - centre.X) * right.X + (world.Z - centre.Z) * right.Z;
@@ -231,10 +220,7 @@ public sealed class TrackPath
     private int SegmentAt(float along)
     {
         int i = _segments.Length - 1;
-        while (i > 0 && along < _startAlong[i])
-        {
-            i--;
-        }
+        while (i > 0 && along < _startAlong[i]) i--;
         return i;
     }
 
@@ -252,17 +238,11 @@ public sealed class TrackPath
         float k = _curvature[i];
         var p0 = _startPoint[i];
         float h0 = _startHeading[i];
-        if (MathF.Abs(k) < 1e-6f)
-        {
-            return Math.Clamp(Vector2.Dot(q - p0, Forward2(h0)), 0f, length);
-        }
+        if (MathF.Abs(k) < 1e-6f) return Math.Clamp(Vector2.Dot(q - p0, Forward2(h0)), 0f, length);
         // The arc's centre lies a radius to the side it turns toward.
         var centre = p0 + Right2(h0) / k;
         var u = q - centre;
-        if (u.LengthSquared() < 1e-8f)
-        {
-            return 0f;
-        }
+        if (u.LengthSquared() < 1e-8f) return 0f;
         float s = MathF.Sign(k);
         float heading = MathF.Atan2(-s * u.Y, s * u.X);
         float middle = h0 + k * length / 2f;
@@ -293,10 +273,7 @@ public sealed class TrackPath
 
     private static Vector2 ArcPoint(Vector2 start, float heading, float curvature, float t)
     {
-        if (MathF.Abs(curvature) < 1e-6f)
-        {
-            return start + Forward2(heading) * t;
-        }
+        if (MathF.Abs(curvature) < 1e-6f) return start + Forward2(heading) * t;
         float end = heading + curvature * t;
         return start + new Vector2((MathF.Cos(end) - MathF.Cos(heading)) / curvature, -(MathF.Sin(end) - MathF.Sin(heading)) / curvature);
     }

@@ -78,9 +78,7 @@ public class ReplayTests
     {
         var text = new StringBuilder(PlayRecording().Replace("end 1000\n", ""));
         for (int frame = 1000; frame < 2600; frame += 40)
-        {
             text.Append(CultureInfo.InvariantCulture, $"{frame} pointer down 270 180\n{frame + 2} pointer up 270 180\n");
-        }
         return text.Append("end 3000\n").ToString();
     }
 

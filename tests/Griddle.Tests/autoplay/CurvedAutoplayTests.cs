@@ -37,10 +37,7 @@ public class CurvedAutoplayTests
             bot.Think();
             run.World.Input.StagePointer(bot.Held, bot.Position);
             run.Frames(1);
-            if (Along() > 22f)
-            {
-                leftmost = MathF.Min(leftmost, bot.TargetOffset);
-            }
+            if (Along() > 22f) leftmost = MathF.Min(leftmost, bot.TargetOffset);
         }
         Assert.True(leftmost <= -1.5f, $"the bot aimed no further left than {leftmost}");
         Assert.Equal(5, run.Carriage.beefs.Count - 1);

@@ -104,9 +104,7 @@ public class RestaurantAndRampScenarioTests
         }
         Assert.True(tables[3].burgersServed == 0 && tables[4].burgersServed == 0, "a table not bought was served");
         foreach (var piece in servedPieces)
-        {
             Assert.Contains(restaurant.sushiPositions.Take(3), spot => Vector3.Distance(spot.Position, piece.Transform.Position) < 0.05f);
-        }
 
         // The meal ends, and the customer sits still again.
         game.Step((int)(eater.eatSeconds * eater.Served * 60f) + 10);

@@ -129,10 +129,7 @@ public class CurvedLayoutTests
         for (int i = 0; i < content.ChildCount; i++)
         {
             var child = content.GetChild(i);
-            if (child.Name is "Track" or "Hand")
-            {
-                continue;
-            }
+            if (child.Name is "Track" or "Hand") continue;
             poses.Add((child.Name, child.Position, child.Rotation));
         }
         poses.Add(("Hand", run.Hand.Transform.Position, run.Hand.Transform.Rotation));

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Griddle.Tests.Gameplay;
 
 public class CurvedRowTests

@@ -45,10 +45,7 @@ public class CurvedRunScenarioTests
         // The patties right of the middle were picked up in the turn and the stack stands on the palm.
         int stacked = run.Carriage.beefs.Count - 1;
         Assert.True(stacked >= 4, $"{stacked} patties stacked");
-        foreach (var beef in run.Carriage.beefs)
-        {
-            Assert.Equal(1.5f, path.Project(beef.Transform.Position).Across, 0.3f);
-        }
+        foreach (var beef in run.Carriage.beefs) Assert.Equal(1.5f, path.Project(beef.Transform.Position).Across, 0.3f);
 
         // Dragged across to the left in the same turn, the hand meets the line of patties there.
         run.SteerAcross(-1.5f, 0.4f);

@@ -26,9 +26,7 @@ internal sealed class RunLoop : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         if (save is not null)
-        {
             File.WriteAllBytes(Path.Combine(DataDirectory, "save.dat"), SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
-        }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = seed, ThrowCallbackExceptions = true, LogToConsole = false });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
         Host.World.AddService(new GameSceneOptions { ScatterObstacles = scatterObstacles, LevelFiles = levels ?? ClassicLevels });
@@ -81,7 +79,7 @@ internal sealed class RunLoop : IDisposable
     }
 
     /// <summary>
-    /// Slides the held finger so that the hand reaches world x <paramref name="x"/> over
+    /// Slides the held finger so that the hand reaches world x <paramref name="worldX"/> over
     /// <paramref name="seconds"/>. The track runs toward -z, so the hand's right (the screen's
     /// right, seen from behind) is world -x.
     /// </summary>

@@ -79,10 +79,7 @@ internal sealed class LevelLayout
         get
         {
             int steps = Patties.Length * StepsFrom(GrillZ);
-            foreach (var burger in Burgers)
-            {
-                steps += StepsFrom(burger.Y);
-            }
+            foreach (var burger in Burgers) steps += StepsFrom(burger.Y);
             return steps;
         }
     }
@@ -100,10 +97,7 @@ internal sealed class LevelLayout
         var ahead = new List<TrackFeature>();
         foreach (var machine in Machines)
         {
-            if (machine.Z < startZ && machine.Z > LevelEndZ)
-            {
-                ahead.Add(machine);
-            }
+            if (machine.Z < startZ && machine.Z > LevelEndZ) ahead.Add(machine);
         }
         ahead.Sort((a, b) => b.Z.CompareTo(a.Z));
         var parts = new HashSet<string>(StringComparer.Ordinal);
@@ -113,9 +107,7 @@ internal sealed class LevelLayout
         {
             // Machines side by side across the road are a choice of lanes: a burger passes one of them.
             if (passed.Exists(p => MathF.Abs(p.Z - machine.Z) < SideBySide && MathF.Abs(p.X - machine.X) >= (p.Width + machine.Width) / 2f - 1e-3f))
-            {
                 continue;
-            }
             passed.Add(machine);
             if (machine.Type == "Upgrade")
             {
@@ -144,9 +136,7 @@ internal sealed class LevelLayout
         var root = ContentReader.Parse(file, text);
         string? theme = root.Has("theme") ? root.String("theme") : null;
         if (theme is not null && themes is not null && !themes.Contains(theme))
-        {
             throw root.ErrorAt("theme", $"is not a theme of {LevelThemes.ResourceName}; expected one of {string.Join(", ", themes)}");
-        }
         string[]? scatter = null;
         if (root.Has("scatter"))
         {
@@ -154,9 +144,7 @@ internal sealed class LevelLayout
             foreach (var (id, reader) in ids)
             {
                 if (obstacles is not null && !obstacles.Contains(id))
-                {
                     throw reader.Problem($"is not an obstacle template the track scatters; expected one of {string.Join(", ", obstacles)}");
-                }
             }
             scatter = ids.ConvertAll(i => i.Name).ToArray();
         }
@@ -167,18 +155,13 @@ internal sealed class LevelLayout
         Vector3[] points;
         if (track.Has("path"))
         {
-            if (track.Has("points"))
-            {
-                throw track.ErrorAt("points", "cannot be given together with a path; give one of them");
-            }
+            if (track.Has("points")) throw track.ErrorAt("points", "cannot be given together with a path; give one of them");
             path = ReadPath(track, width, height);
             points = [new Vector3(0f, height, path.UnrolledZ(0f)), new Vector3(0f, height, path.End.Z)];
             foreach (string straightOnly in (string[])["scatter", "scatterFrom"])
             {
                 if (root.Has(straightOnly))
-                {
                     throw root.ErrorAt(straightOnly, "scatters obstacles along a straight line; a level with a track path places its hazards itself");
-                }
             }
         }
         else
@@ -210,9 +193,7 @@ internal sealed class LevelLayout
             OnFinalStraight(path, restaurant, RestaurantRoom);
             bonuses = restaurant.IntArray("bonuses", PlayerProgress.TableCount, minValue: 0);
             if (bonuses.Length != PlayerProgress.TableCount)
-            {
                 throw restaurant.ErrorAt("bonuses", $"must hold one bonus for each of the {PlayerProgress.TableCount} tables");
-            }
         }
         var ramp = root.Object("ramp");
         float twoStars = LevelStars.DefaultTwoStarShare, threeStars = LevelStars.DefaultThreeStarShare;
@@ -222,9 +203,7 @@ internal sealed class LevelLayout
             twoStars = stars.Float("two", 0.01f, 1f);
             threeStars = stars.Float("three", 0.01f, 1f);
             if (threeStars < twoStars)
-            {
                 throw stars.ErrorAt("three", $"must be at least the share of the second star ({twoStars.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
-            }
         }
         string failHint = root.Has("failHint")
             ? root.String("failHint")
@@ -314,15 +293,11 @@ internal sealed class LevelLayout
             }
             climbed += segment.Rise;
             if (climbed < -1e-3f)
-            {
                 throw e.ErrorAt("rise", string.Format(c, "takes the road {0:0.##} m below the height it starts at", -climbed));
-            }
             segments[i] = segment;
         }
         if (MathF.Abs(climbed) > 1e-3f)
-        {
             throw track.ErrorAt("path", string.Format(c, "ends {0:0.##} m above the height it starts at; its rises must add up to 0", climbed));
-        }
         var last = segments[^1];
         if (last.Turn != 0f || last.Rise != 0f || last.Length < FinalStraight)
         {
@@ -351,10 +326,7 @@ internal sealed class LevelLayout
     // Things that stand past the end of a curved track's turns must stand on its last, straight segment.
     private static void OnFinalStraight(TrackPath? path, ContentReader entry, float room)
     {
-        if (path is null)
-        {
-            return;
-        }
+        if (path is null) return;
         float along = entry.Float("along");
         float straightFrom = path.SegmentStart(path.Segments.Length - 1) + room;
         if (along < straightFrom)
@@ -373,15 +345,10 @@ internal sealed class LevelLayout
             var p = points[i];
             positions[i] = new Vector3(p.Float("x", -50f, 50f), height, p.Float("z", -200f, 5000f));
             if (i > 0 && positions[i].Z >= positions[i - 1].Z)
-            {
                 throw p.Problem("must lie further toward -z than the point before it (the run goes toward -z)");
-            }
         }
         // The track reaches the origin; the restaurant and the ramp may lie on a stretch beyond it.
-        if (positions[^1].Z > 1f)
-        {
-            throw points[^1].Problem("must end the track at z = 1 or below");
-        }
+        if (positions[^1].Z > 1f) throw points[^1].Problem("must end the track at z = 1 or below");
         return positions;
     }
 
@@ -397,24 +364,15 @@ internal sealed class LevelLayout
             int count = line.Has("count") ? line.Int("count", 1, 200) : 1;
             float step = line.Has("step") ? line.Float("step", 0.1f, 100f) : 1f;
             float last = z - step * (count - 1);
-            if (z > maxZ || last < minZ)
-            {
-                throw line.Problem($"must lie {where} ({at.Describe(minZ, maxZ)})");
-            }
-            for (int i = 0; i < count; i++)
-            {
-                positions.Add(new Vector2(x, z - step * i));
-            }
+            if (z > maxZ || last < minZ) throw line.Problem($"must lie {where} ({at.Describe(minZ, maxZ)})");
+            for (int i = 0; i < count; i++) positions.Add(new Vector2(x, z - step * i));
         }
         return positions.ToArray();
     }
 
     private static TrackFeature[] ReadDecor(ContentReader root, TrackCoordinates at, float minZ, float maxZ)
     {
-        if (!root.Has("decor"))
-        {
-            return [];
-        }
+        if (!root.Has("decor")) return [];
         var entries = root.Objects("decor", 0);
         var decor = new TrackFeature[entries.Length];
         for (int i = 0; i < entries.Length; i++)
@@ -422,9 +380,7 @@ internal sealed class LevelLayout
             var entry = entries[i];
             string type = entry.String("type");
             if (Array.IndexOf(TrackFeature.DecorTypes, type) < 0)
-            {
                 throw entry.ErrorAt("type", $"is not a kind of scenery; expected one of {string.Join(", ", TrackFeature.DecorTypes)}");
-            }
             decor[i] = new TrackFeature(type, at.ReadAcross(entry, 40f), at.ReadAlong(entry, minZ, maxZ), 0f);
         }
         return decor;
@@ -432,10 +388,7 @@ internal sealed class LevelLayout
 
     private static TrackFeature[] ReadFeatures(ContentReader root, string field, TrackCoordinates at, IReadOnlyList<string> types, float halfWidth, float minZ, float maxZ)
     {
-        if (!root.Has(field))
-        {
-            return [];
-        }
+        if (!root.Has(field)) return [];
         var entries = root.Objects(field, 0);
         var features = new TrackFeature[entries.Length];
         for (int i = 0; i < entries.Length; i++)
@@ -443,15 +396,11 @@ internal sealed class LevelLayout
             var entry = entries[i];
             string type = entry.String("type");
             if (!types.Contains(type))
-            {
                 throw entry.Problem($"has an unknown type; expected one of {string.Join(", ", types)}");
-            }
             float width = entry.Has("width") ? entry.Float("width", 0.2f, halfWidth * 2f) : halfWidth * 2f;
             float x = entry.Has(at.AcrossField) ? at.ReadAcross(entry, halfWidth) : 0f;
             if (MathF.Abs(x) + width / 2f > halfWidth + 1e-3f)
-            {
                 throw entry.Problem($"reaches past the side of the road ({at.AcrossField} ± width/2 must stay within ±{halfWidth})");
-            }
             features[i] = new TrackFeature(type, x, at.ReadAlong(entry, minZ, maxZ), width);
         }
         return features;

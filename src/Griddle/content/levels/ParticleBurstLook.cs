@@ -80,10 +80,7 @@ internal sealed class ParticleBurstLook
     private static float[] Pair(ContentReader burst, string name, float min)
     {
         var values = burst.FloatArray(name, 2, minValue: min);
-        if (values.Length != 2)
-        {
-            throw burst.ErrorAt(name, "must hold two numbers");
-        }
+        if (values.Length != 2) throw burst.ErrorAt(name, "must hold two numbers");
         return values;
     }
 
@@ -92,9 +89,7 @@ internal sealed class ParticleBurstLook
     {
         var values = Pair(burst, name, min);
         if (values[0] > values[1])
-        {
             throw burst.ErrorAt(name, $"must go from the smaller to the larger ({values[0]} > {values[1]})");
-        }
         return values;
     }
 }

@@ -67,10 +67,7 @@ internal sealed class RestaurantLook
         var menu = look.Object("menuView");
         var stop = look.Object("stopView");
         var size = look.FloatArray("signSize", 2, minValue: 10f);
-        if (size.Length != 2)
-        {
-            throw look.ErrorAt("signSize", "must hold a width and a height");
-        }
+        if (size.Length != 2) throw look.ErrorAt("signSize", "must hold a width and a height");
         return new RestaurantLook
         {
             MenuOffset = Offset(menu),
@@ -100,9 +97,7 @@ internal sealed class RestaurantLook
     {
         var offset = view.Vector("offset");
         if (offset.LengthSquared() < 0.01f)
-        {
             throw view.ErrorAt("offset", "must move the camera away from the point it looks at");
-        }
         return offset;
     }
 }

@@ -31,10 +31,7 @@ internal sealed partial class RunLevelBuilder
         spline.Type = SplineType.CatmullRom;
         int steps = Math.Max(2, (int)MathF.Ceiling(path.Length / CurveStep));
         var points = new SplinePoint[steps + 1];
-        for (int i = 0; i <= steps; i++)
-        {
-            points[i] = new SplinePoint(path.PointAt(path.Length * i / steps));
-        }
+        for (int i = 0; i <= steps; i++) points[i] = new SplinePoint(path.PointAt(path.Length * i / steps));
         spline.SetPoints(points);
         // Scenery is scattered in two rows along it.
         var platform = trackObject.AddComponent<SplinePlatform>();
@@ -84,10 +81,7 @@ internal sealed partial class RunLevelBuilder
         for (int i = 0; i < count; i++)
         {
             float from = path.Length * i / count, to = path.Length * (i + 1) / count;
-            if (OverHole(layout, path, from, to))
-            {
-                continue;
-            }
+            if (OverHole(layout, path, from, to)) continue;
             float middle = (from + to) / 2f;
             var solid = _world.CreateObject("Solid Piece", solids.Transform);
             // Level along the piece: the road's slope over two metres is a few centimetres at most.
@@ -102,15 +96,9 @@ internal sealed partial class RunLevelBuilder
     {
         foreach (var hazard in layout.Hazards)
         {
-            if (hazard.Type != Beef.FallTag)
-            {
-                continue;
-            }
+            if (hazard.Type != Beef.FallTag) continue;
             float along = path.AlongOf(hazard.Z);
-            if (along + HoleLength / 2f > from && along - HoleLength / 2f < to)
-            {
-                return true;
-            }
+            if (along + HoleLength / 2f > from && along - HoleLength / 2f < to) return true;
         }
         return false;
     }

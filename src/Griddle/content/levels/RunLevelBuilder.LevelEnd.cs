@@ -113,9 +113,7 @@ internal sealed partial class RunLevelBuilder
         var money = _world.CreateObject("Money Stack", end.Transform);
         money.Transform.Position = new Vector3(0f, baseY + 0.05f, layout.EndZ - 0.3f);
         for (int i = 0; i < 4; i++)
-        {
             Box(money.Transform, "Bills", new Vector3(0f, 0.06f * i, 0f), new Vector3(0.5f, 0.05f, 0.3f), _art.Money);
-        }
         end.moneyStack = money;
 
         // The sign over the plates shows the menu item selected in the collection, one look per item.
@@ -260,16 +258,11 @@ internal sealed partial class RunLevelBuilder
     // The colours of every menu item of the collection, made once for all levels.
     private (Material Board, Material Stripe)[] MenuLooks()
     {
-        if (_menuLooks is not null)
-        {
-            return _menuLooks;
-        }
+        if (_menuLooks is not null) return _menuLooks;
         var menus = ItemCatalog.LoadDefault()[ItemType.menu];
         _menuLooks = new (Material, Material)[menus.Count];
         for (int i = 0; i < menus.Count; i++)
-        {
             _menuLooks[i] = (new Material(menus[i].Name + " Board", menus[i].Primary), new Material(menus[i].Name + " Stripe", menus[i].Secondary));
-        }
         return _menuLooks;
     }
 
@@ -278,14 +271,8 @@ internal sealed partial class RunLevelBuilder
     {
         var holder = _world.CreateObject(name + " Holder", parent);
         holder.Transform.LocalPosition = localPosition;
-        if (facing is Quaternion rotation)
-        {
-            holder.Transform.Rotation = rotation;
-        }
-        else
-        {
-            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        }
+        if (facing is Quaternion rotation) holder.Transform.Rotation = rotation;
+        else holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         holder.Transform.LocalScale = new Vector3(LabelScale);
         var canvasObject = _world.CreateObject(name, holder.Transform);
         var canvas = canvasObject.AddComponent<Canvas>();

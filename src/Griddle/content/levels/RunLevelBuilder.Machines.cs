@@ -139,9 +139,7 @@ internal sealed partial class RunLevelBuilder
         pile.Transform.LocalPosition = new Vector3(-(machine.Width / 2f + 0.6f), 0f, 0f);
         stack.trays = new SceneObject[StackTrays];
         for (int i = 0; i < StackTrays; i++)
-        {
             stack.trays[i] = Box(pile.Transform, "Tray " + i, new Vector3(0f, 0.05f + i * 0.08f, 0f), new Vector3(0.6f, 0.05f, 0.45f), _art.Tray);
-        }
     }
 
     // A sell point: sold burgers fly to the basket beside the road. A grabbing hand sways across the

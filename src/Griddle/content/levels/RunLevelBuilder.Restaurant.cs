@@ -46,9 +46,7 @@ internal sealed partial class RunLevelBuilder
         for (int row = 0; row < rows; row++)
         {
             for (int column = (row & 1); column < columns; column += 2)
-            {
                 tiles.Add(MeshPart.At(tile, new Vector3(left + column * FloorTile, 0.01f, back + row * FloorTile), Color.White));
-            }
         }
         var floorTiles = _world.CreateObject("Tiles", restaurant);
         floorTiles.AddComponent<MeshFilter>().SharedMesh = MeshFactory.Combine("Restaurant Tiles", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tiles));
@@ -154,14 +152,8 @@ internal sealed partial class RunLevelBuilder
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            if (child.SceneObject.Name == name)
-            {
-                return child;
-            }
-            if (FindDeep(child, name) is { } found)
-            {
-                return found;
-            }
+            if (child.SceneObject.Name == name) return child;
+            if (FindDeep(child, name) is { } found) return found;
         }
         return null;
     }

@@ -69,36 +69,20 @@ internal sealed partial class RunLevelBuilder
         progress.levelEndPoint = new Vector3(layout.TrackPoints[^1].X, layout.RoadHeight, layout.EndZ + RampEntryAhead + reach);
 
         foreach (var p in layout.Patties)
-        {
             PlaceOnTrack(_templates.PattyAt(content.Transform, new Vector3(p.X, layout.RoadHeight, p.Y)).SceneObject, new Vector3(p.X, layout.RoadHeight, p.Y));
-        }
         // Every patty can come off the grill as a burger: make them while the menu shows.
         var pool = root.AddComponent<GrillBurgerPool>();
         pool.template = _templates.Burger.SceneObject;
         pool.count = layout.Patties.Length;
         BuildGrill(layout, content.Transform);
         foreach (var b in layout.Burgers)
-        {
             PlaceOnTrack(_templates.BurgerAt(content.Transform, new Vector3(b.X, layout.RoadHeight, b.Y)).SceneObject, new Vector3(b.X, layout.RoadHeight, b.Y));
-        }
-        foreach (var machine in layout.Machines)
-        {
-            BuildMachine(machine, layout.RoadHeight, content.Transform);
-        }
-        foreach (var hazard in layout.Hazards)
-        {
-            BuildHazard(hazard, layout.RoadHeight, content.Transform);
-        }
-        foreach (var decor in layout.Decor)
-        {
-            BuildDecor(decor, layout.RoadHeight, content.Transform);
-        }
+        foreach (var machine in layout.Machines) BuildMachine(machine, layout.RoadHeight, content.Transform);
+        foreach (var hazard in layout.Hazards) BuildHazard(hazard, layout.RoadHeight, content.Transform);
+        foreach (var decor in layout.Decor) BuildDecor(decor, layout.RoadHeight, content.Transform);
         level.levelEndController = BuildLevelEnd(layout, content.Transform);
         BuildRamp(layout, level, content.Transform);
-        if (layout.RestaurantZ is float restaurantZ)
-        {
-            BuildRestaurant(layout, restaurantZ, level, content.Transform);
-        }
+        if (layout.RestaurantZ is float restaurantZ) BuildRestaurant(layout, restaurantZ, level, content.Transform);
 
         var rig = _world.CreateObject("Run Camera", root.Transform);
         var camera = rig.AddComponent<CameraRig>();
@@ -126,18 +110,12 @@ internal sealed partial class RunLevelBuilder
 
     private SplineComponent BuildTrack(LevelLayout layout, Transform parent)
     {
-        if (layout.Path is not null)
-        {
-            return BuildCurvedTrack(layout, layout.Path, parent);
-        }
+        if (layout.Path is not null) return BuildCurvedTrack(layout, layout.Path, parent);
         var trackObject = _world.CreateObject("Track", parent);
         var spline = trackObject.AddComponent<SplineComponent>();
         spline.Type = SplineType.Linear;
         var points = new SplinePoint[layout.TrackPoints.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            points[i] = new SplinePoint(layout.TrackPoints[i]);
-        }
+        for (int i = 0; i < points.Length; i++) points[i] = new SplinePoint(layout.TrackPoints[i]);
         spline.SetPoints(points);
 
         // The road: one slab per straight stretch of the track, low walls on both sides.
@@ -269,9 +247,7 @@ internal sealed partial class RunLevelBuilder
         trigger.Center = new Vector3(0f, 0.75f, 0f);
         Box(grill.Transform, "Plate", new Vector3(0f, 0.01f, -4.5f), new Vector3(layout.RoadWidth - 0.2f, 0.04f, 9f), _art.GrillPlate);
         for (int i = 0; i < 12; i++)
-        {
             Box(grill.Transform, "Bar", new Vector3(0f, 0.04f, -0.4f - i * 0.75f), new Vector3(layout.RoadWidth - 0.4f, 0.03f, 0.12f), _art.GrillBar);
-        }
         Box(grill.Transform, "Arch", new Vector3(0f, 2.2f, 0f), new Vector3(layout.RoadWidth + 0.6f, 0.35f, 0.35f), _art.GrillBar);
         float postX = layout.RoadWidth / 2f + 0.3f;
         Box(grill.Transform, "Post", new Vector3(-postX, 1.1f, 0f), new Vector3(0.3f, 2.2f, 0.3f), _art.GrillBar);

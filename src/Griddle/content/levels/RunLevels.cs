@@ -1,4 +1,3 @@
-using Griddle.Content.Models;
 using Griddle.Engine;
 using Griddle.Engine.Rendering;
 
@@ -54,19 +53,10 @@ internal static class RunLevels
         BaseLevel? built = null;
         BaseLevel Resolve(BaseLevel entry)
         {
-            if (ReferenceEquals(entry, builtFor))
-            {
-                return built!;
-            }
-            if (!layouts.TryGetValue(entry, out var layout))
-            {
-                return entry;
-            }
+            if (ReferenceEquals(entry, builtFor)) return built!;
+            if (!layouts.TryGetValue(entry, out var layout)) return entry;
             // Only the last built template is kept: the level on show is a copy of its own.
-            if (built is not null)
-            {
-                world.Destroy(built.SceneObject);
-            }
+            if (built is not null) world.Destroy(built.SceneObject);
             built = builder.Value.Build(layout);
             builtFor = entry;
             return built;
@@ -74,9 +64,7 @@ internal static class RunLevels
         void Dress(BaseLevel template)
         {
             if (ReferenceEquals(template, built) && layouts.TryGetValue(builtFor!, out var layout))
-            {
                 dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
-            }
         }
         return new Lists(startingEntries, loopEntries, Resolve, Dress);
     }
@@ -120,9 +108,7 @@ internal static class RunLevels
         foreach (var (name, reader) in names)
         {
             if (!name.EndsWith(".json", StringComparison.Ordinal) || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
-            {
                 throw reader.Problem("must name a .json file of the levels folder");
-            }
         }
         return names.ConvertAll(n => n.Name);
     }

@@ -21,10 +21,7 @@ internal readonly struct TrackCoordinates
     /// <summary>The unrolled z of a position field, which must lie between the unrolled <paramref name="minZ"/> and <paramref name="maxZ"/>.</summary>
     public float ReadAlong(ContentReader entry, float minZ, float maxZ)
     {
-        if (_path is null)
-        {
-            return entry.Float("z", minZ, maxZ);
-        }
+        if (_path is null) return entry.Float("z", minZ, maxZ);
         return _path.UnrolledZ(entry.Float("along", _path.AlongOf(maxZ), _path.AlongOf(minZ)));
     }
 

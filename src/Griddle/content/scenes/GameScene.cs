@@ -79,9 +79,7 @@ internal static class GameScene
         // The track laid under every level: platform, obstacles and scenery.
         TrackContent.Build(world, road, bump, side);
         if (world.TryGetService<GameSceneOptions>() is { ScatterObstacles: false })
-        {
             world.FindObjectOfType<PlatformSystem.ObstacleManager>()!.isActive = false;
-        }
 
         yield return 0.5f;
         var data = world.CreateObject("GameData").AddComponent<GameData>();
@@ -96,10 +94,7 @@ internal static class GameScene
         yield return 0.65f;
         // The development log console: hidden at start, shown and hidden by its key.
         ConsoleContent.Build(world);
-        foreach (float part in ScreensContent.BuildSteps(world))
-        {
-            yield return 0.65f + 0.3f * part;
-        }
+        foreach (float part in ScreensContent.BuildSteps(world)) yield return 0.65f + 0.3f * part;
         // Escape, P, Enter and Space; after the UI's event system, in the input phase.
         world.CreateObject(nameof(GameKeys)).AddComponent<GameKeys>();
 
@@ -121,10 +116,7 @@ internal static class GameScene
 
         // The first level is copied during the rest of the wait, so the first main menu only lets it in.
         levels.PrepareLevel(SavedLevelNumber());
-        while (!levels.StepPrepared())
-        {
-            yield return 0.97f;
-        }
+        while (!levels.StepPrepared()) yield return 0.97f;
         yield return 1f;
     }
 
