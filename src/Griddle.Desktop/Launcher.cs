@@ -30,9 +30,13 @@ public static class Launcher
         try
         {
             using ProgressCopy? copy = ProgressCopy.Make(plan);
-            if (copy is not null)
+            if (copy is not null && plan.ProgressSource is not null)
                 Console.Out.WriteLine($"Sample scene '{plan.SceneName}' plays on a copy of the progress in {plan.ProgressSource}; that folder is left as it is.");
-            return RunPlanned(plan);
+            else if (copy is not null)
+                Console.Out.WriteLine($"The replay plays on the progress it was recorded from, in a throwaway folder ({copy.Path}).");
+            // What the recorded run starts from, read before anything of the run touches the folder.
+            List<RecordedFile>? recordedStart = plan.RecordPath is null ? null : StartingProgress.Capture(plan.DataDirectory);
+            return RunPlanned(plan, recordedStart);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -43,7 +47,7 @@ public static class Launcher
         }
     }
 
-    private static int RunPlanned(RunPlan plan)
+    private static int RunPlanned(RunPlan plan, List<RecordedFile>? recordedStart)
     {
         using var quit = new QuitSignal();
         if (plan.Headless) return new HeadlessRunner(plan, quit).Run();
@@ -64,6 +68,6 @@ public static class Launcher
             return DisplayProbe.NoDisplayExitCode;
         }
         Multisampling.Remember(world.Preferences, world.Log, samples, window.Samples);
-        return new WindowedRunner(plan, window, quit, world).Run();
+        return new WindowedRunner(plan, window, quit, world, recordedStart).Run();
     }
 }

@@ -74,13 +74,10 @@ public class AutoplayBenchmark
 
     private void PlayUntil(Func<bool> condition)
     {
-        for (int i = 0; i < 6000 && !condition(); i++)
-        {
-            PlayFrame();
-        }
+        for (int i = 0; i < 6000 && !condition(); i++) PlayFrame();
     }
 
-    private GameHost StartHost()
+    private static GameHost StartHost()
     {
         var dir = Path.Combine(Path.GetTempPath(), "griddle-bench", Guid.NewGuid().ToString("N"));
         var host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = dir, Seed = 3, LogToConsole = false });
@@ -92,10 +89,7 @@ public class AutoplayBenchmark
     {
         var host = StartHost();
         host.StepUntil(() => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU, 600);
-        if (_heaviest == 0)
-        {
-            _heaviest = HeaviestLevelNumber();
-        }
+        if (_heaviest == 0) _heaviest = HeaviestLevelNumber();
         // The level counter is set before the menu builds its level: back to the menu once.
         LevelManager.Instance.LevelIndex = _heaviest;
         GameManager.Instance.OnContinue();
@@ -132,10 +126,7 @@ public class AutoplayBenchmark
     {
         GameManager.Instance.OnStateChanged += state =>
         {
-            if (state == GameState.END_GAME_COMPLETE || state == GameState.END_GAME_FAIL)
-            {
-                _resetPending = true;
-            }
+            if (state == GameState.END_GAME_COMPLETE || state == GameState.END_GAME_FAIL) _resetPending = true;
         };
     }
 
@@ -145,14 +136,8 @@ public class AutoplayBenchmark
     public void PlayFrame()
     {
         _playing.World.MakeCurrent();
-        if (_resetPending && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU)
-        {
-            _resetPending = false;
-        }
-        else if (_resetPending)
-        {
-            LevelManager.Instance.LevelIndex = _heaviest;
-        }
+        if (_resetPending && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU) _resetPending = false;
+        else if (_resetPending) LevelManager.Instance.LevelIndex = _heaviest;
         _playing.Step(_player);
     }
 

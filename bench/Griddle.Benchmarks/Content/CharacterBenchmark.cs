@@ -30,7 +30,10 @@ public class CharacterBenchmark
             var character = HumanoidCharacter.Create(_crowd, body, new Vector3(i % 5 * 1.5f, 0f, i / 5 * 1.5f));
             var controller = character.GetComponent<AnimationController>()!;
             controller.SetVariance();
-            if (i < 10) controller.Play(animations[i % animations.Length]);
+            if (i < 10)
+            {
+                controller.Play(animations[i % animations.Length]);
+            }
             else
             {
                 controller.SetLocomotive(true);
@@ -49,6 +52,13 @@ public class CharacterBenchmark
         }
         // Half a second in; over the run they come to rest on the ground.
         for (var i = 0; i < 30; i++) _falls.RunFrame(Step);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _crowd.Dispose();
+        _falls.Dispose();
     }
 
     [Benchmark]

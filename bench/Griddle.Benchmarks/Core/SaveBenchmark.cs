@@ -76,6 +76,8 @@ public class SaveBenchmark
     {
         _background.MakeCurrent();
         SaveLoadManager.Flush();
+        _background.Dispose();
+        _world.Dispose();
         Directory.Delete(_directory, recursive: true);
         Directory.Delete(_backgroundDirectory, recursive: true);
     }

@@ -57,5 +57,6 @@ public class DesktopDrawBenchmark
     {
         _renderer.Dispose();
         _window.Dispose();
+        _world.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Griddle.Engine;
 using Griddle.Engine.Animation;
@@ -39,6 +38,9 @@ public class AnimationBenchmark
         }
         for (var i = 0; i < 60; i++) _world.RunFrame(1f / 60f);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
 
     private static AnimationClip Clip(string name, float length, float swing)
     {

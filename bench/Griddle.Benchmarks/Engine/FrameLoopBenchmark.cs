@@ -27,6 +27,9 @@ public class FrameLoopBenchmark
         for (var i = 0; i < 10; i++) _world.RunFrame(1f / 60f);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
     [Benchmark]
     public void Frame() => _world.RunFrame(1f / 60f);
 

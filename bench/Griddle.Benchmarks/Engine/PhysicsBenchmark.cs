@@ -67,6 +67,9 @@ public class PhysicsBenchmark
         for (var i = 0; i < 240; i++) _world.RunFrame(1f / 60f);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
     [Benchmark]
     public void Frame() => _world.RunFrame(1f / 60f);
 

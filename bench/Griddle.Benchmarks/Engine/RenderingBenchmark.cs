@@ -77,6 +77,9 @@ public class RenderingBenchmark
         }
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
     [Benchmark]
     public void RebuildFan()
     {

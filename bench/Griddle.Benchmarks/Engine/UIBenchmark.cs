@@ -61,6 +61,9 @@ public class UIBenchmark
         for (var i = 0; i < 120; i++) Frame();
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
     private RectTransform Element(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = _world.CreateObject(name, parent.Transform).AddComponent<RectTransform>();

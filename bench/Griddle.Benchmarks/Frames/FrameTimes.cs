@@ -16,10 +16,7 @@ public static class FrameTimes
 {
     public static int Run(string[] args)
     {
-        if (args.Length > 1 && args[1] == "bare")
-        {
-            return BareWindow.Run();
-        }
+        if (args.Length > 1 && args[1] == "bare") return BareWindow.Run();
         int levels = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 5;
         bool lowLatency = args.Contains("--low-latency");
         var dir = Path.Combine(Path.GetTempPath(), "griddle-bench-frames", Guid.NewGuid().ToString("N"));
@@ -43,10 +40,7 @@ public static class FrameTimes
         Console.WriteLine("  frames over 8 ms: " + string.Join(", ", startup.Select((f, i) => (f, i)).Where(x => x.f.Ms > 8).Select(x => $"#{x.i + 1} {x.f.Ms:F1} ms")));
 
         var bot = new AutoplayBot(host.World);
-        if (lowLatency)
-        {
-            GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        }
+        if (lowLatency) GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var pauseBefore = GC.GetTotalPauseDuration();
         for (int level = 0; level < levels; level++)

@@ -32,6 +32,9 @@ public class FeedbackBenchmark
             PlayAndPulse();
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
     [Benchmark]
     public void PlayAndPulse()
     {

@@ -41,7 +41,11 @@ public class ScreenConsoleBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _gui.Dispose();
+    public void Cleanup()
+    {
+        _gui.Dispose();
+        _world.Dispose();
+    }
 
     [Benchmark]
     public int Pass()

@@ -56,6 +56,9 @@ public class FieldOfViewBenchmark
         for (var i = 0; i < 120; i++) Frame();
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
     [Benchmark]
     public void Frame()
     {

@@ -33,11 +33,11 @@ public class TrackBenchmark
         _platforms.Init();
         _level = _world.CreateObject("Level").AddComponent<LevelController>();
         _platforms.OnLevelLoaded(_level);
-        for (int i = 0; i < 120; i++)
-        {
-            _world.RunFrame(Step);
-        }
+        for (int i = 0; i < 120; i++) _world.RunFrame(Step);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
 
     [Benchmark]
     public void LayTrack()

@@ -25,7 +25,10 @@ public sealed class WindowInput(ClickWitness? witness = null)
     public PointerReading ReadPointer(in Letterbox letterbox, float deltaSeconds, float gamepadPush = 0f)
     {
         bool windowDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (witness is null) MouseHeld = windowDown;
+        if (witness is null)
+        {
+            MouseHeld = windowDown;
+        }
         else
         {
             witness.Collect();

@@ -48,7 +48,7 @@ public static class DisplayProbe
     }
 
     /// <summary>
-    /// Whether the X server offers the extension <paramref name="name"/>, asked over the probe's
+    /// A test of whether the X server offers an extension, by name, asked over the probe's
     /// connection; null where there is no X connection (other platforms, or before the probe ran).
     /// </summary>
     public static Func<string, bool>? X11ServerExtensions()

@@ -7,22 +7,29 @@ namespace Griddle.Desktop.Recording;
 
 /// <summary>
 /// The input of one run with what it takes to repeat it frame by frame: the seed, the fixed
-/// step, the scene and the game area's size. Stored as short text lines, readable in a bug report:
+/// step, the scene, the game area's size and the progress the run started from (the files of the
+/// data directory, base64). Stored as short text lines, readable in a bug report:
 /// <code>
-/// griddle-input 1
+/// griddle-input 2
 /// seed 42
 /// step 0.016666668
 /// scene game
 /// screen 540 960
+/// file save.dat AAEAAAD/////AQAAAAAAAAAMAgAAAE...
+/// file preferences.txt SGlnaFNjb3JlPTEyNwo=
 /// 12 pointer down 270.5 480
 /// 30 key Space
 /// 200 focus lost
 /// end 300
 /// </code>
+/// A recording of the first version has no progress: it replays on the data directory as it is.
 /// </summary>
 public sealed class InputRecording
 {
-    public const string Header = "griddle-input 1";
+    public const string Header = "griddle-input 2";
+
+    /// <summary>The first version's header: no starting progress.</summary>
+    public const string HeaderWithoutProgress = "griddle-input 1";
 
     /// <summary>Recordings are read whole; anything larger is not one of ours.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
@@ -39,16 +46,27 @@ public sealed class InputRecording
 
     public List<InputEvent> Events { get; } = [];
 
+    /// <summary>
+    /// Whether the recording says what progress the run started from (<see cref="Progress"/>,
+    /// empty for a new player); false for a first-version recording, which does not.
+    /// </summary>
+    public bool HasProgress { get; set; } = true;
+
+    /// <summary>The progress files of the data directory when the run started.</summary>
+    public List<RecordedFile> Progress { get; } = [];
+
     public string Write()
     {
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
-        text.Append(Header).Append('\n');
+        text.Append(HasProgress ? Header : HeaderWithoutProgress).Append('\n');
         text.Append("seed ").Append(Seed.ToString(c)).Append('\n');
         text.Append("step ").Append(Step.ToString("R", c)).Append('\n');
         text.Append("scene ").Append(Scene).Append('\n');
         if (Level is int level) text.Append("level ").Append(level.ToString(c)).Append('\n');
         text.Append("screen ").Append(ScreenWidth.ToString(c)).Append(' ').Append(ScreenHeight.ToString(c)).Append('\n');
+        foreach (RecordedFile file in HasProgress ? Progress : [])
+            text.Append("file ").Append(file.Name).Append(' ').Append(file.Bytes.Length == 0 ? "-" : Convert.ToBase64String(file.Bytes)).Append('\n');
         foreach (InputEvent e in Events)
         {
             text.Append(e.Frame.ToString(c)).Append(' ');
@@ -118,7 +136,8 @@ public sealed class InputRecording
             string where = $"{source}, line {n + 1}";
             if (!sawHeader)
             {
-                if (line != Header) throw new InputRecordingException($"{where}: expected '{Header}', found '{line}'");
+                if (line != Header && line != HeaderWithoutProgress) throw new InputRecordingException($"{where}: expected '{Header}', found '{line}'");
+                recording.HasProgress = line == Header;
                 sawHeader = true;
                 continue;
             }
@@ -151,6 +170,11 @@ public sealed class InputRecording
                     Expect(f, 3, where, line);
                     (recording.ScreenWidth, recording.ScreenHeight) = ParseSize(f[1], f[2], where);
                     sawScreen = true;
+                    continue;
+                case "file":
+                    if (!recording.HasProgress) throw new InputRecordingException($"{where}: a '{HeaderWithoutProgress}' recording carries no files");
+                    Expect(f, 3, where, line);
+                    recording.Progress.Add(ParseFile(f[1], f[2], where, recording.Progress));
                     continue;
                 case "end":
                     Expect(f, 2, where, line);
@@ -209,6 +233,25 @@ public sealed class InputRecording
         if (!sawScreen) throw new InputRecordingException($"{source}: the 'screen' line is missing");
         if (!sawEnd) throw new InputRecordingException($"{source}: the 'end' line is missing (was the run cut short?)");
         return recording;
+    }
+
+    private static RecordedFile ParseFile(string name, string content, string where, List<RecordedFile> earlier)
+    {
+        if (!StartingProgress.IsProgressFile(name))
+            throw new InputRecordingException($"{where}: '{name}' is not a progress file (known: {string.Join(", ", StartingProgress.FileNames)})");
+        if (earlier.Exists(f => f.Name == name)) throw new InputRecordingException($"{where}: '{name}' is given twice");
+        if (content == "-") return new RecordedFile(name, []);
+        // Checked before decoding, so an oversized line is refused without making its bytes.
+        if (content.Length > (StartingProgress.MaxFileBytes + 2) / 3 * 4)
+            throw new InputRecordingException($"{where}: '{name}' is larger than {StartingProgress.MaxFileBytes} bytes");
+        try
+        {
+            return new RecordedFile(name, Convert.FromBase64String(content));
+        }
+        catch (FormatException)
+        {
+            throw new InputRecordingException($"{where}: the content of '{name}' is not base64");
+        }
     }
 
     private static void Expect(string[] fields, int count, string where, string line)

@@ -1,22 +1,24 @@
+using Griddle.Desktop.Recording;
+
 namespace Griddle.Desktop.Runtime;
 
 /// <summary>
 /// The throwaway data directory a sample scene plays in: a fresh folder holding a copy of the
 /// files of the player's data directory (save, preferences, cached tuning), so the sample shows
-/// the player's coins and unlocks, and whatever it buys or saves is gone when the run ends.
+/// the player's coins and unlocks, and whatever it buys or saves is gone when the run ends. A
+/// replay's folder holds the progress its recording started from instead.
 /// </summary>
 public sealed class ProgressCopy : IDisposable
 {
-    private const string FolderPrefix = "griddle-sample-";
 
     private ProgressCopy(string path) => Path = path;
 
     /// <summary>The throwaway folder.</summary>
     public string Path { get; }
 
-    /// <summary>A new, unused folder name in the system's temporary folder; nothing is made yet.</summary>
-    public static string NewFolderPath() =>
-        System.IO.Path.Combine(System.IO.Path.GetTempPath(), FolderPrefix + Guid.NewGuid().ToString("N"));
+    /// <summary>A new, unused folder name in the system's temporary folder, named for its <paramref name="use"/>; nothing is made yet.</summary>
+    public static string NewFolderPath(string use = "sample") =>
+        System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"griddle-{use}-{Guid.NewGuid():N}");
 
     /// <summary>
     /// Makes the plan's throwaway folder and fills it from <see cref="RunPlan.ProgressSource"/>;
@@ -25,6 +27,26 @@ public sealed class ProgressCopy : IDisposable
     /// </summary>
     public static ProgressCopy? Make(RunPlan plan)
     {
+        if (plan.StartingProgress is { } progress)
+        {
+            if (!plan.ThrowawayData)
+            {
+                // A folder the command line named: it must hold no other progress (it is kept, not overwritten).
+                StartingProgress.Restore(progress, plan.DataDirectory);
+                return null;
+            }
+            var replayCopy = new ProgressCopy(plan.DataDirectory);
+            try
+            {
+                StartingProgress.Restore(progress, replayCopy.Path);
+            }
+            catch (IOException)
+            {
+                replayCopy.Dispose();
+                throw;
+            }
+            return replayCopy;
+        }
         if (plan.ProgressSource is not string source) return null;
         var copy = new ProgressCopy(plan.DataDirectory);
         try

@@ -28,6 +28,15 @@ public sealed class RunPlan
     /// copied from (<see cref="ProgressCopy"/>), or null when the run uses its data directory as it is.
     /// </summary>
     public string? ProgressSource { get; init; }
+
+    /// <summary>
+    /// The progress a replay starts from, put into <see cref="DataDirectory"/> before the run
+    /// (<see cref="ProgressCopy"/>); null when the run does not replay one.
+    /// </summary>
+    public IReadOnlyList<RecordedFile>? StartingProgress { get; init; }
+
+    /// <summary>The data directory is a folder of this run's own, removed when it ends.</summary>
+    public bool ThrowawayData { get; init; }
     public int? Frames { get; init; }
     public int? Level { get; init; }
     public InputRecording? Replay { get; init; }
@@ -64,17 +73,23 @@ public sealed class RunPlan
 
         bool fixedStep = options.Headless || options.RecordPath is not null || replay is not null;
         string dataDirectory = Path.GetFullPath(options.DataDirectory ?? Engine.DataDirectory.Default());
+        // A replay starts from the progress it was recorded from: in the folder the command line
+        // names, else in a throwaway one, so the player's own progress is never replayed over.
+        IReadOnlyList<RecordedFile>? startingProgress = replay is { HasProgress: true } ? replay.Progress : null;
         // A sample scene never touches the player's own progress: it plays on a copy, unless the
         // command line named the folder for it.
-        string? progressSource = scene != GameSceneName && options.DataDirectory is null ? dataDirectory : null;
+        string? progressSource = scene != GameSceneName && options.DataDirectory is null && startingProgress is null ? dataDirectory : null;
+        bool throwaway = options.DataDirectory is null && (progressSource is not null || startingProgress is not null);
         return new RunPlan
         {
             SceneName = scene,
             BuildList = buildList,
             Seed = replay?.Seed ?? options.Seed ?? fallbackSeed,
             FixedStep = replay?.Step ?? (fixedStep ? DefaultFixedStep : null),
-            DataDirectory = progressSource is null ? dataDirectory : ProgressCopy.NewFolderPath(),
+            DataDirectory = throwaway ? ProgressCopy.NewFolderPath(startingProgress is null ? "sample" : "replay") : dataDirectory,
             ProgressSource = progressSource,
+            StartingProgress = startingProgress,
+            ThrowawayData = throwaway,
             Frames = options.Frames ?? (replay is null ? null : (int)Math.Min(replay.FrameCount, int.MaxValue)),
             Level = replay?.Level ?? options.Level,
             Replay = replay,

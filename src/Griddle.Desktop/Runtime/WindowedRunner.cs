@@ -1,3 +1,4 @@
+using System.Numerics;
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
 using Griddle.Desktop.Backend.Clicks;
@@ -8,11 +9,10 @@ using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Engine;
-using System.Numerics;
 using Griddle.Engine.Audio;
-using Griddle.Engine.UI.Immediate;
-using Griddle.Engine.UI;
 using Griddle.Engine.Haptics;
+using Griddle.Engine.UI;
+using Griddle.Engine.UI.Immediate;
 using Raylib_cs;
 
 namespace Griddle.Desktop.Runtime;
@@ -32,9 +32,12 @@ public sealed class WindowedRunner
     private bool _gameHoldsPointer;
 
     private readonly World _world;
+    private readonly List<RecordedFile> _recordedStart;
 
-    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit, World world)
+    /// <param name="recordedStart">The progress files the run starts from, kept in a recording (<see cref="RunPlan.RecordPath"/>).</param>
+    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit, World world, List<RecordedFile>? recordedStart = null)
     {
+        _recordedStart = recordedStart ?? [];
         _world = world;
         _plan = plan;
         _window = window;
@@ -59,13 +62,19 @@ public sealed class WindowedRunner
         if (pads is null) world.Log.Warning($"No gamepad rumble or steering: {padProblem}");
         else HapticService.Of(world).UseDevice(new GamepadHaptics(pads));
 
-        InputRecorder? recorder = _plan.RecordPath is null ? null : new InputRecorder(new InputRecording
+        InputRecorder? recorder = null;
+        if (_plan.RecordPath is not null)
         {
-            Seed = _plan.Seed,
-            Step = _plan.FixedStep ?? RunPlan.DefaultFixedStep,
-            Scene = _plan.SceneName,
-            Level = _plan.Level,
-        });
+            var recording = new InputRecording
+            {
+                Seed = _plan.Seed,
+                Step = _plan.FixedStep ?? RunPlan.DefaultFixedStep,
+                Scene = _plan.SceneName,
+                Level = _plan.Level,
+            };
+            recording.Progress.AddRange(_recordedStart);
+            recorder = new InputRecorder(recording);
+        }
         InputPlayer? player = _plan.Replay is null ? null : new InputPlayer(_plan.Replay);
         // A replay takes no pointer from the window, so it needs no listener either.
         using ClickWitness? clicks = player is null ? ClickWitness.TryStartForWindow() : null;

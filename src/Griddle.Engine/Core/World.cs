@@ -332,22 +332,28 @@ public sealed class World : IDisposable
     public SceneObject? Find(string name)
     {
         for (var s = 0; s < Scenes.LiveSceneCount; s++)
+        {
             foreach (var root in Scenes.LiveScene(s).RootList)
             {
                 var found = FindActive(root.SceneObject, o => o.Name == name);
                 if (found is not null) return found;
             }
+        }
+
         return null;
     }
 
     public SceneObject? FindWithTag(string tag)
     {
         for (var s = 0; s < Scenes.LiveSceneCount; s++)
+        {
             foreach (var root in Scenes.LiveScene(s).RootList)
             {
                 var found = FindActive(root.SceneObject, o => o.CompareTag(tag));
                 if (found is not null) return found;
             }
+        }
+
         return null;
     }
 

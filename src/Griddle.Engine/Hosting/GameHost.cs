@@ -9,7 +9,7 @@ namespace Griddle.Engine.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly IFrameClock _clock;
+    private readonly FixedStepClock _clock;
     private bool _pointerHeld;
     private Vector2 _pointer;
 

@@ -9,7 +9,7 @@ namespace Griddle.Engine.Mathematics;
 /// </summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
-    public static readonly Rect Zero = default;
+    public static readonly Rect Zero;
 
     public float XMin => X;
     public float YMin => Y;

@@ -213,7 +213,10 @@ public sealed partial class PhysicsWorld
             }
             if (rb.MassDirty)
             {
-                if (rb.ShapeCount > 0) body.SetMassInertia(rb.Mass);
+                if (rb.ShapeCount > 0)
+                {
+                    body.SetMassInertia(rb.Mass);
+                }
                 else
                 {
                     // No shape: the inertia of a solid ball of radius 0.5 and the body's mass.

@@ -110,7 +110,10 @@ public sealed partial class PhysicsWorld
             if (UpdatePose(c))
             {
                 var proxy = c.Proxy!;
-                if (proxy.InTree) _tree.Update(proxy);
+                if (proxy.InTree)
+                {
+                    _tree.Update(proxy);
+                }
                 else
                 {
                     _tree.AddProxy(proxy, false);

@@ -118,7 +118,11 @@ public sealed partial class PhysicsWorld
         var o = origin.ToJ();
         var d = unit.ToJ();
         if (!_tree.SweepCastSphere(MathF.Max(radius, 1e-6f), o, d, max, _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+                out var proxy, out _, out var pointB, out var normal, out var lambda))
+        {
+            return false;
+        }
+
         if (proxy is not ColliderProxy { Collider: var c }) return false;
         // The contact point is reported where the swept sphere first touches the collider.
         var point = pointB.ToNumerics() + unit * lambda;

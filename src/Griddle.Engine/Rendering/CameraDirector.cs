@@ -49,8 +49,11 @@ public sealed class CameraDirector : IFrameSystem
         get
         {
             foreach (Camera camera in _cameras)
+            {
                 if (camera.IsMain)
                     return camera;
+            }
+
             return null;
         }
     }
@@ -74,7 +77,9 @@ public sealed class CameraDirector : IFrameSystem
         {
             if (best is null || rig.Priority > best.Priority
                 || (rig.Priority == best.Priority && rig.ActivationOrder > best.ActivationOrder))
+            {
                 best = rig;
+            }
         }
         return best;
     }

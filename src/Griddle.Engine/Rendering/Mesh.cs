@@ -109,9 +109,12 @@ public sealed class Mesh
     {
         int maxIndex = MaxIndex();
         if (maxIndex >= vertices.Length)
+        {
             throw new ArgumentException(
                 $"Mesh '{Name}': {vertices.Length} vertices given but the triangles use vertex {maxIndex}; call Clear() before rebuilding with fewer vertices.",
                 nameof(vertices));
+        }
+
         Ensure(ref _vertices, vertices.Length);
         vertices.CopyTo(_vertices);
         if (vertices.Length != _vertexCount)
@@ -180,8 +183,10 @@ public sealed class Mesh
         for (int i = 0; i < indices.Length; i++)
         {
             if ((uint)indices[i] >= (uint)_vertexCount)
+            {
                 throw new ArgumentOutOfRangeException(nameof(indices), indices[i],
                     $"Mesh '{Name}': index {i} names vertex {indices[i]} but the mesh has {_vertexCount} vertices.");
+            }
         }
 
         var (start, oldCount) = _subMeshes[subMesh];

@@ -79,10 +79,12 @@ public static class MeshFactory
                 }
             }
             for (int row = 0; row + 1 < samples; row++)
-            for (int col = 0; col + 1 < samples; col++)
             {
-                int i = start + row * samples + col;
-                b.AddQuadFacingNormals(i, i + 1, i + 1 + samples, i + samples);
+                for (int col = 0; col + 1 < samples; col++)
+                {
+                    int i = start + row * samples + col;
+                    b.AddQuadFacingNormals(i, i + 1, i + 1 + samples, i + samples);
+                }
             }
         }
         return b.ToMesh("Rounded Box");
@@ -265,11 +267,14 @@ public static class MeshFactory
         Color c = color ?? Color.White;
         var b = new MeshBuilder();
         for (int z = 0; z <= segmentsZ; z++)
-        for (int x = 0; x <= segmentsX; x++)
         {
-            var uv = new Vector2((float)x / segmentsX, (float)z / segmentsZ);
-            b.AddVertex(new Vector3((uv.X - 0.5f) * width, 0f, (uv.Y - 0.5f) * depth), Vector3.UnitY, uv, c);
+            for (int x = 0; x <= segmentsX; x++)
+            {
+                var uv = new Vector2((float)x / segmentsX, (float)z / segmentsZ);
+                b.AddVertex(new Vector3((uv.X - 0.5f) * width, 0f, (uv.Y - 0.5f) * depth), Vector3.UnitY, uv, c);
+            }
         }
+
         AddGridQuads(b, 0, segmentsZ + 1, segmentsX + 1);
         return b.ToMesh("Plane");
     }
@@ -475,10 +480,12 @@ public static class MeshFactory
     private static void AddGridQuads(MeshBuilder b, int start, int rows, int columns)
     {
         for (int row = 0; row + 1 < rows; row++)
-        for (int col = 0; col + 1 < columns; col++)
         {
-            int i = start + row * columns + col;
-            b.AddQuadFacingNormals(i, i + 1, i + 1 + columns, i + columns);
+            for (int col = 0; col + 1 < columns; col++)
+            {
+                int i = start + row * columns + col;
+                b.AddQuadFacingNormals(i, i + 1, i + 1 + columns, i + columns);
+            }
         }
     }
 

@@ -61,8 +61,11 @@ public sealed class MeshRenderer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(material);
         if ((uint)index > (uint)_materials.Count)
+        {
             throw new ArgumentOutOfRangeException(nameof(index), index,
                 $"Renderer on '{Name}' has {_materials.Count} materials; index {index} cannot be set.");
+        }
+
         if (index == _materials.Count)
             _materials.Add(material);
         else

@@ -153,10 +153,7 @@ public sealed class MeshSnapshot
             if (behind) continue;
             Vector3 face = Vector3.Cross(world[1] - world[0], world[2] - world[0]);
             if (Vector3.Dot(face, view.Position - world[0]) <= 0f) continue; // seen from behind
-            if (!hasNormals)
-            {
-                normal[0] = normal[1] = normal[2] = face;
-            }
+            if (!hasNormals) normal[0] = normal[1] = normal[2] = face;
             // Light at the corners; colours are interpolated across the triangle.
             for (int k = 0; k < 3; k++)
             {

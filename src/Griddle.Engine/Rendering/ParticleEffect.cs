@@ -88,8 +88,11 @@ public sealed class ParticleEffect : Behaviour
         if (Count < 0 || Bursts < 0)
             throw new InvalidOperationException($"Particle effect on '{Name}': count {Count} and bursts {Bursts} must not be negative.");
         if (SpeedMax < SpeedMin || LifetimeMax < LifetimeMin || LifetimeMin <= 0f)
+        {
             throw new InvalidOperationException(
                 $"Particle effect on '{Name}': needs 0 < lifetime min ({LifetimeMin}) <= max ({LifetimeMax}) and speed min ({SpeedMin}) <= max ({SpeedMax}).");
+        }
+
         int capacity = Count * Bursts;
         if (_particles.Length < capacity)
             _particles = new Particle[capacity];

@@ -22,13 +22,8 @@ public sealed class NrbfClassShape
         {
             ArgumentException.ThrowIfNullOrEmpty(member.Name, nameof(members));
             if (!seen.Add(member.Name))
-            {
                 throw new ArgumentException($"Member '{member.Name}' appears twice in class '{className}'.", nameof(members));
-            }
-            if (member.Kind == NrbfMemberKind.Int32Array)
-            {
-                ArrayMemberCount++;
-            }
+            if (member.Kind == NrbfMemberKind.Int32Array) ArrayMemberCount++;
         }
     }
 
@@ -46,10 +41,7 @@ public sealed class NrbfClassShape
     {
         for (int i = 0; i < _members.Length; i++)
         {
-            if (string.Equals(_members[i].Name, name, StringComparison.Ordinal))
-            {
-                return i;
-            }
+            if (string.Equals(_members[i].Name, name, StringComparison.Ordinal)) return i;
         }
         return -1;
     }

@@ -43,13 +43,9 @@ public sealed class NrbfClassValues
     {
         int index = _shape.IndexOf(member);
         if (index < 0)
-        {
             throw new ArgumentException($"Class '{_shape.ClassName}' has no member '{member}'.", nameof(member));
-        }
         if (_shape.Members[index].Kind != kind)
-        {
             throw new ArgumentException($"Member '{member}' of '{_shape.ClassName}' is {_shape.Members[index].Kind}, not {kind}.", nameof(member));
-        }
         return index;
     }
 }

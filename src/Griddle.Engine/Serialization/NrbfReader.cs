@@ -24,9 +24,7 @@ public static class NrbfReader
         try
         {
             if (stream.CanSeek && stream.Length - stream.Position == 0)
-            {
                 throw new NrbfFormatException("the stream is empty");
-            }
             root = NrbfDecoder.Decode(stream, options: null, leaveOpen: true);
         }
         catch (NrbfFormatException)
@@ -40,23 +38,16 @@ public static class NrbfReader
         }
 
         if (root is not ClassRecord record)
-        {
             throw new NrbfFormatException($"the root object is a {root.RecordType} record, not the class '{shape.ClassName}'");
-        }
         string className = record.TypeName.FullName;
         if (!string.Equals(className, shape.ClassName, StringComparison.Ordinal))
-        {
             throw new NrbfFormatException($"the root object is of class '{className}', not '{shape.ClassName}'");
-        }
 
         var values = new NrbfClassValues(shape);
         for (int i = 0; i < shape.Members.Count; i++)
         {
             var member = shape.Members[i];
-            if (!record.HasMember(member.Name))
-            {
-                throw new NrbfFormatException($"member '{member.Name}' is missing");
-            }
+            if (!record.HasMember(member.Name)) throw new NrbfFormatException($"member '{member.Name}' is missing");
             try
             {
                 switch (member.Kind)
@@ -90,18 +81,11 @@ public static class NrbfReader
     private static int[]? ReadArray(ClassRecord record, string name, int maxArrayLength)
     {
         ArrayRecord? array = record.GetArrayRecord(name);
-        if (array is null)
-        {
-            return null;
-        }
+        if (array is null) return null;
         if (array is not SZArrayRecord<int> ints)
-        {
             throw new NrbfFormatException($"member '{name}' is not a single-dimension array of Int32");
-        }
         if (ints.Length > maxArrayLength)
-        {
             throw new NrbfFormatException($"member '{name}' has {ints.Length} elements, more than the {maxArrayLength} allowed");
-        }
         return ints.GetArray();
     }
 }

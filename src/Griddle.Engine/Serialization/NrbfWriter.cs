@@ -114,10 +114,7 @@ public sealed class NrbfWriter
             WriteByte(NrbfRecordType.PrimitiveInt32);
             Ensure(array.Length * 4);
             var span = _buffer.AsSpan(_length);
-            for (int k = 0; k < array.Length; k++)
-            {
-                BinaryPrimitives.WriteInt32LittleEndian(span.Slice(k * 4), array[k]);
-            }
+            for (int k = 0; k < array.Length; k++) BinaryPrimitives.WriteInt32LittleEndian(span.Slice(k * 4), array[k]);
             _length += array.Length * 4;
             _pendingArrays[i] = null;
         }
@@ -130,18 +127,12 @@ public sealed class NrbfWriter
     private void Expect(NrbfMemberKind kind)
     {
         if (_memberIndex < 0)
-        {
             throw new InvalidOperationException($"Call Begin before writing members of '{_shape.ClassName}'.");
-        }
         if (_memberIndex >= _shape.Members.Count)
-        {
             throw new InvalidOperationException($"All {_shape.Members.Count} members of '{_shape.ClassName}' are already written.");
-        }
         var member = _shape.Members[_memberIndex];
         if (member.Kind != kind)
-        {
             throw new InvalidOperationException($"Member '{member.Name}' of '{_shape.ClassName}' is {member.Kind}, not {kind}.");
-        }
         _memberIndex++;
     }
 
@@ -163,10 +154,7 @@ public sealed class NrbfWriter
         WriteRawInt32(RootId);
         WriteLengthPrefixedString(_shape.ClassName);
         WriteRawInt32(_shape.Members.Count);
-        foreach (var member in _shape.Members)
-        {
-            WriteLengthPrefixedString(member.Name);
-        }
+        foreach (var member in _shape.Members) WriteLengthPrefixedString(member.Name);
         foreach (var member in _shape.Members)
         {
             WriteByte(member.Kind switch
@@ -230,15 +218,9 @@ public sealed class NrbfWriter
 
     private void Ensure(int extra)
     {
-        if (_length + extra <= _buffer.Length)
-        {
-            return;
-        }
+        if (_length + extra <= _buffer.Length) return;
         int size = _buffer.Length;
-        while (size < _length + extra)
-        {
-            size *= 2;
-        }
+        while (size < _length + extra) size *= 2;
         Array.Resize(ref _buffer, size);
     }
 }

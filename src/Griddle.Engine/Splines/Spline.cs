@@ -533,10 +533,7 @@ public sealed class Spline
         int n = SegmentCount * Math.Max(sampleRate, LengthSteps);
         if (nodeLength.Length != n + 1) nodeLength = new double[n + 1];
         nodeLength[0] = 0.0;
-        for (int k = 1; k <= n; k++)
-        {
-            nodeLength[k] = nodeLength[k - 1] + ArcLength((k - 1) / (double)n, k / (double)n);
-        }
+        for (int k = 1; k <= n; k++) nodeLength[k] = nodeLength[k - 1] + ArcLength((k - 1) / (double)n, k / (double)n);
         totalLength = nodeLength[n];
         BuildSamples(SegmentCount * sampleRate + 1);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.UI;
 

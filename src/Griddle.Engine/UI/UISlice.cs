@@ -33,11 +33,14 @@ public static class UISlice
         Span<float> vs = [uv.W, uv.W - border.Y / texture.Height, uv.Y + border.W / texture.Height, uv.Y];
 
         for (var r = 0; r < 4; r++)
-        for (var c = 0; c < 4; c++)
         {
-            positions[r * 4 + c] = item.ToTarget(new Vector2(xs[c], ys[r]));
-            uvs[r * 4 + c] = new Vector2(us[c], vs[r]);
+            for (var c = 0; c < 4; c++)
+            {
+                positions[r * 4 + c] = item.ToTarget(new Vector2(xs[c], ys[r]));
+                uvs[r * 4 + c] = new Vector2(us[c], vs[r]);
+            }
         }
+
         return true;
     }
 }

@@ -196,10 +196,7 @@ public sealed class AutoplayBot
         var buttons = restaurant.moneyButtons;
         for (int id = 0; id < buttons.Length; id++)
         {
-            if (buttons[id] is { IsAlive: true, Enabled: true } button && button.SceneObject.ActiveSelf)
-            {
-                return button;
-            }
+            if (buttons[id] is { IsAlive: true, Enabled: true } button && button.SceneObject.ActiveSelf) return button;
         }
         return null;
     }
@@ -211,14 +208,9 @@ public sealed class AutoplayBot
         {
             // The reward panel: take the reward when one is offered, else say no thanks once that shows.
             var claim = loop.rewardManager?.getItemButton ?? loop._getButton;
-            if (claim is not null && claim.OnClick.ListenerCount > 0 && claim.IsInteractable)
-            {
-                PressWhenShown(claim);
-            }
+            if (claim is not null && claim.OnClick.ListenerCount > 0 && claim.IsInteractable) PressWhenShown(claim);
             else if (loop.loseItButton is { IsAlive: true } loseIt && loseIt.GetComponent<Button>() is { } skip)
-            {
                 PressWhenShown(skip);
-            }
             return;
         }
         PressWhenShown(complete.continueButton);
@@ -227,17 +219,11 @@ public sealed class AutoplayBot
     private void PressWhenShown(Button? button)
     {
         Held = false;
-        if (_shown < _settings.MenuWait || button is null || !button.IsAlive || !button.IsInteractable)
-        {
-            return;
-        }
+        if (_shown < _settings.MenuWait || button is null || !button.IsAlive || !button.IsInteractable) return;
         // Where the middle of the button is seen: on the screen, or through the camera for the
         // buttons that stand in the world.
         var rect = button.GetComponent<RectTransform>();
-        if (rect is null || !rect.TryGetScreenCentre(out var centre))
-        {
-            return;
-        }
+        if (rect is null || !rect.TryGetScreenCentre(out var centre)) return;
         Position = centre;
         Held = true;
         _tapping = true;
@@ -281,10 +267,7 @@ public sealed class AutoplayBot
             Position = new Vector2(_settings.FingerX, _settings.FingerY) * screenSize;
             return;
         }
-        if (!hand.isClick || !hand.shouldMove)
-        {
-            return;
-        }
+        if (!hand.isClick || !hand.shouldMove) return;
 
         // Where the hand will be once the drag measured last frame is applied.
         float current = Math.Clamp(hand.xOffset + hand.move.X, hand.maxOffsetMinus, hand.maxOffsetPlus);
@@ -310,6 +293,9 @@ public sealed class AutoplayBot
         Vector3 origin = sample.Position;
         Vector3 forward = Normalised(sample.Forward, -Vector3.UnitZ);
         Vector3 right = Normalised(sample.Right, -Vector3.UnitX);
+        // On a curved track things are measured along and across the curve, not along the hand's tangent.
+        var path = (level as LevelController)?.trackPath;
+        float handAlong = path is null ? 0f : (float)hand.follower.Percent * path.Length;
         _planner.Reset(hand.maxOffsetMinus, hand.maxOffsetPlus, s.LaneStep, s.LookAhead, s.SliceLength);
 
         bool burgers = level.phase == Phases.burgerPhase;
@@ -329,27 +315,37 @@ public sealed class AutoplayBot
         float sideReach = Math.Max(Math.Abs(hand.maxOffsetMinus), Math.Abs(hand.maxOffsetPlus)) + 3f;
         float radius = MathF.Sqrt((halfLook + 1f) * (halfLook + 1f) + sideReach * sideReach);
         _nearby.Clear();
-        PhysicsWorld.Of(_world).OverlapSphere(origin + forward * halfLook, radius, _nearby, Layers.Everything, QueryTriggerInteraction.Collide);
+        var middle = path is null ? origin + forward * halfLook : path.PointAt(handAlong + halfLook);
+        PhysicsWorld.Of(_world).OverlapSphere(middle, radius, _nearby, Layers.Everything, QueryTriggerInteraction.Collide);
 
         for (int i = 0; i < _nearby.Count; i++)
         {
             var collider = _nearby[i];
-            if (!collider.IsAlive || !collider.IsActiveAndEnabled)
-            {
-                continue;
-            }
+            if (!collider.IsAlive || !collider.IsActiveAndEnabled) continue;
             var (min, max) = collider.Bounds;
             Vector3 centre = (min + max) * 0.5f;
             Vector3 half = (max - min) * 0.5f;
-            Vector3 offset = centre - origin;
-            float ahead = Vector3.Dot(offset, forward);
-            float aheadHalf = Extent(half, forward);
-            float side = Vector3.Dot(offset, right);
-            float sideHalf = Extent(half, right);
-            if (ahead + aheadHalf < 0f)
+            float ahead, side;
+            Vector3 along = forward, across = right;
+            if (path is null)
             {
-                continue;
+                Vector3 offset = centre - origin;
+                ahead = Vector3.Dot(offset, forward);
+                side = Vector3.Dot(offset, right);
             }
+            else
+            {
+                // Finding a point on the curve costs more than on a line: the road's own colliders are passed over first.
+                if (!Matters(collider, s)) continue;
+                var (at, off) = path.Project(centre);
+                ahead = at - handAlong;
+                side = off;
+                along = path.ForwardAt(at);
+                across = path.RightAt(at);
+            }
+            float aheadHalf = Extent(half, along);
+            float sideHalf = Extent(half, across);
+            if (ahead + aheadHalf < 0f) continue;
 
             if (HasTag(collider, s.HazardTags))
             {
@@ -357,13 +353,8 @@ public sealed class AutoplayBot
                 float aheadHigh = ahead + aheadHalf + s.HazardMargin;
                 int slot = _hazards.Observe(collider, side, _world.Clock.DeltaTime, _world.Clock.FrameCount);
                 if (slot < 0 || !_hazards.IsMoving(slot))
-                {
                     _planner.Add(aheadLow, aheadHigh, side - sideHalf - hazardHalf, side + sideHalf + hazardHalf, -hazardCost, spread: false);
-                }
-                else
-                {
-                    AddMovingHazard(slot, aheadLow, aheadHigh, sideHalf + hazardHalf, speed, hazardCost, hand);
-                }
+                else AddMovingHazard(slot, aheadLow, aheadHigh, sideHalf + hazardHalf, speed, hazardCost, hand);
             }
             else if (HasTag(collider, s.MachineTags))
             {
@@ -416,14 +407,16 @@ public sealed class AutoplayBot
         }
     }
 
+    // Whether the plan takes a collider into account at all: a hazard, a machine, a burger or a patty.
+    private static bool Matters(Collider collider, AutoplaySettings settings) =>
+        HasTag(collider, settings.HazardTags) || HasTag(collider, settings.MachineTags)
+        || collider.GetComponentInParent<Piece>() is not null || collider.GetComponentInParent<Beef>() is not null;
+
     private static bool HasTag(Collider collider, string[] tags)
     {
         for (int i = 0; i < tags.Length; i++)
         {
-            if (collider.CompareTag(tags[i]))
-            {
-                return true;
-            }
+            if (collider.CompareTag(tags[i])) return true;
         }
         return false;
     }

@@ -45,22 +45,13 @@ public sealed class HazardTracker
                 slot = i;
                 break;
             }
-            if (_colliders[i] is null || !_colliders[i]!.IsAlive)
-            {
-                free = free < 0 ? i : free;
-            }
-            else if (_frame[i] < frame - 1 && (oldest < 0 || _frame[i] < _frame[oldest]))
-            {
-                oldest = i;
-            }
+            if (_colliders[i] is null || !_colliders[i]!.IsAlive) free = free < 0 ? i : free;
+            else if (_frame[i] < frame - 1 && (oldest < 0 || _frame[i] < _frame[oldest])) oldest = i;
         }
         if (slot < 0)
         {
             slot = free >= 0 ? free : oldest;
-            if (slot < 0)
-            {
-                return -1;
-            }
+            if (slot < 0) return -1;
             _colliders[slot] = collider;
             _side[slot] = side;
             _speed[slot] = 0f;
@@ -69,10 +60,7 @@ public sealed class HazardTracker
             _frame[slot] = frame;
             return slot;
         }
-        if (_frame[slot] == frame)
-        {
-            return slot;
-        }
+        if (_frame[slot] == frame) return slot;
         float speed = deltaTime > 0f && _frame[slot] == frame - 1 ? (side - _side[slot]) / deltaTime : 0f;
         float before = _speed[slot];
         // A change of direction marks an end of the hazard's range.
@@ -103,17 +91,11 @@ public sealed class HazardTracker
     {
         float side = _side[slot];
         float speed = _speed[slot];
-        if (MathF.Abs(speed) <= StillSpeed)
-        {
-            return side;
-        }
+        if (MathF.Abs(speed) <= StillSpeed) return side;
         float low = _lowSeen[slot] ? _low[slot] : MathF.Min(_low[slot], roadLow);
         float high = _highSeen[slot] ? _high[slot] : MathF.Max(_high[slot], roadHigh);
         float span = high - low;
-        if (span <= 1e-3f)
-        {
-            return side;
-        }
+        if (span <= 1e-3f) return side;
         // Unfold the back-and-forth movement into a line of length 2 * span, then fold it back.
         float unfolded = speed > 0f ? side - low : 2f * span - (side - low);
         float travelled = unfolded + MathF.Abs(speed) * seconds;

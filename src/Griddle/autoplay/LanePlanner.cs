@@ -25,13 +25,8 @@ public sealed class LanePlanner
     public void Reset(float minOffset, float maxOffset, float laneStep, float lookAhead, float sliceLength)
     {
         if (!(laneStep > 0f) || !(sliceLength > 0f) || !(lookAhead > 0f))
-        {
             throw new ArgumentOutOfRangeException(nameof(laneStep), "lane step, slice length and look-ahead must be positive");
-        }
-        if (maxOffset < minOffset)
-        {
-            (minOffset, maxOffset) = (maxOffset, minOffset);
-        }
+        if (maxOffset < minOffset) (minOffset, maxOffset) = (maxOffset, minOffset);
         MinOffset = minOffset;
         LaneStep = laneStep;
         SliceLength = sliceLength;
@@ -44,10 +39,7 @@ public sealed class LanePlanner
             _best = new float[cells];
             _next = new int[cells];
         }
-        if (_path.Length < Slices)
-        {
-            _path = new int[Slices];
-        }
+        if (_path.Length < Slices) _path = new int[Slices];
         Array.Clear(_reward, 0, cells);
     }
 
@@ -68,20 +60,14 @@ public sealed class LanePlanner
     /// </summary>
     public void Add(float aheadMin, float aheadMax, float sideMin, float sideMax, float value, bool spread)
     {
-        if (aheadMax < 0f || aheadMin > Slices * SliceLength || sideMax < sideMin)
-        {
-            return;
-        }
+        if (aheadMax < 0f || aheadMin > Slices * SliceLength || sideMax < sideMin) return;
         int s0 = Math.Clamp((int)MathF.Floor(aheadMin / SliceLength), 0, Slices - 1);
         int s1 = Math.Clamp((int)MathF.Floor(aheadMax / SliceLength), 0, Slices - 1);
         int l0 = (int)MathF.Ceiling((sideMin - MinOffset) / LaneStep - 1e-4f);
         int l1 = (int)MathF.Floor((sideMax - MinOffset) / LaneStep + 1e-4f);
         l0 = Math.Max(l0, 0);
         l1 = Math.Min(l1, Lanes - 1);
-        if (l1 < l0)
-        {
-            return;
-        }
+        if (l1 < l0) return;
         float share = spread ? value / (s1 - s0 + 1) : value;
         float centre = (sideMin + sideMax) * 0.5f;
         float half = (sideMax - sideMin) * 0.5f;

@@ -68,9 +68,7 @@ public static class LevelCheck
                 return new LevelCheckReport([], [ex.Message]);
             }
             if (lists.Starting.Count > startingLevels)
-            {
                 listProblems.Add($"{GameSceneSettings.ResourceName}: levelManager.startingLevels is {startingLevels}, so levels {startingLevels + 1} to {lists.Starting.Count} of the starting list are never played");
-            }
 
             var rows = new List<LevelCheckRow>();
             foreach (var (level, file) in LevelNumbers(lists, startingLevels))
@@ -125,9 +123,7 @@ public static class LevelCheck
             var bot = new AutoplayBot(host.World);
             GameState State() => GameManager.HasInstance ? GameManager.Instance.CurrentGameState : GameState.START;
             if (!host.StepUntil(bot, () => State() == GameState.PLAY, FramesPerScreen))
-            {
                 return Describe(level, file, layout, "not started", 0, null, 0f, $"the bot never started the run (state {State()})");
-            }
             var current = LevelManager.Instance.CurrentLevel!;
             long start = host.Frames;
             bool ended = host.StepUntil(bot, () => State() != GameState.PLAY, FramesPerRun);

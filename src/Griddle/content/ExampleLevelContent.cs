@@ -69,9 +69,7 @@ public static class ExampleLevelContent
             Part(world, root.Transform, "Arm", MeshFactory.Capsule(0.12f, 0.7f, 12, 4), new Vector3(x * 3.6f, 0.9f, 0f), Vector3.One, skin);
         }
         if (type == ExamplePlayerType.DontClick)
-        {
             Part(world, root.Transform, "Hat", MeshFactory.Cone(0.32f, 0.5f), new Vector3(0f, 2.0f, 0f), Vector3.One, new Material("Hat", ScreenArt.Gold));
-        }
 
         var signObject = world.CreateObject("Sign", root.Transform);
         signObject.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);

@@ -40,17 +40,9 @@ public static class ItemIcons
             p.FillRoundedRect(new Rect(x - 1, top - 1, 20, 72), robot ? 4f : 10f, edge);
             p.FillRoundedRect(new Rect(x + 1, top + 1, 16, 68), robot ? 3f : 8f, skin);
             if (item.Style == 4)
-            {
                 p.FillPolygon([new(x + 1, top + 8), new(x + 9, top - 10), new(x + 17, top + 8)], item.Accent);
-            }
-            else if (item.Style == 0)
-            {
-                p.FillRoundedRect(new Rect(x + 4, top + 4, 10, 10), 4f, item.Accent);
-            }
-            else if (robot)
-            {
-                p.FillCircle(new Vector2(x + 9, top + 60), 5f, item.Accent);
-            }
+            else if (item.Style == 0) p.FillRoundedRect(new Rect(x + 4, top + 4, 10, 10), 4f, item.Accent);
+            else if (robot) p.FillCircle(new Vector2(x + 9, top + 60), 5f, item.Accent);
         }
         p.FillPolygon([new(38, 86), new(14, 60), new(24, 52), new(50, 78)], edge);
         p.FillRoundedRect(new Rect(34, 66, 92, 60), corner, edge);
@@ -95,10 +87,7 @@ public static class ItemIcons
                 y -= 4;
             }
         }
-        if (item.Style == 4)
-        {
-            Layer(8, item.Accent, 6f);
-        }
+        if (item.Style == 4) Layer(8, item.Accent, 6f);
         var leaf = item.Style is 0 or 4 ? Lettuce : item.Accent;
         var wave = new Vector2[14];
         for (int i = 0; i < 7; i++)
@@ -119,9 +108,7 @@ public static class ItemIcons
         if (item.Style == 2)
         {
             foreach (var at in (ReadOnlySpan<Vector2>)[new(56, -22), new(78, -34), new(100, -24), new(68, -12), new(92, -10)])
-            {
                 p.FillCircle(new Vector2(at.X, y + at.Y), 3.5f, Color.FromBytes(255, 246, 220));
-            }
         }
         if (item.Style == 5)
         {

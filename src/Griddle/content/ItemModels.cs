@@ -42,13 +42,9 @@ public static class ItemModels
                     Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)));
             }
             if (item.Style == 4)
-            {
                 parts.Add(MeshPart.At(MeshFactory.Cone(0.075f, 0.2f, 12), tip, detail, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)));
-            }
             else if (item.Style == 0)
-            {
                 parts.Add(MeshPart.At(MeshFactory.Sphere(0.05f, 10, 6), tip + new Vector3(0f, 0.06f, -0.06f), detail));
-            }
         }
         parts.Add(MeshPart.At(robot ? MeshFactory.Box(new Vector3(0.16f, 0.16f, 0.4f)) : MeshFactory.Capsule(0.09f, 0.42f, 12, 4),
             new Vector3(-0.5f, 0.3f, 0.15f), skin, Quaternion.CreateFromYawPitchRoll(-0.7f, MathF.PI / 2f, 0f)));

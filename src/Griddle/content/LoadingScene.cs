@@ -1,7 +1,6 @@
 using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
-using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
 
 namespace Griddle.Content;

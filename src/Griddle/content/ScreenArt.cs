@@ -118,10 +118,7 @@ public sealed class ScreenArt
         p.Line(new(98, 24), new(98, 82), 9f, Color.White);
         p.FillCircle(new Vector2(36, 94), 15f, Color.White);
         p.FillCircle(new Vector2(86, 84), 15f, Color.White);
-        if (!on)
-        {
-            p.Line(new(18, 18), new(110, 110), 11f, Color.White);
-        }
+        if (!on) p.Line(new(18, 18), new(110, 110), 11f, Color.White);
     }
 
     private static void PaintSpeaker(SpritePainter p, bool on)
@@ -145,9 +142,7 @@ public sealed class ScreenArt
         if (on)
         {
             foreach (float x in (ReadOnlySpan<float>)[26f, 102f])
-            {
                 p.StrokePolygon([new(x, 38), new(x - 8, 52), new(x + 8, 66), new(x - 8, 80), new(x, 92)], 6f, closed: false, Color.White);
-            }
         }
         else
         {
@@ -182,9 +177,7 @@ public sealed class ScreenArt
         p.FillPolygon([new(16, 124), new(24, 48), new(56, 84), new(80, 30), new(104, 84), new(136, 48), new(144, 124)], Gold);
         p.FillRoundedRect(new Rect(14, 118, 132, 22), 8f, GoldDark);
         foreach (var at in (ReadOnlySpan<Vector2>)[new(24, 44), new(80, 26), new(136, 44)])
-        {
             p.FillCircle(at, 9f, Color.FromBytes(255, 90, 95));
-        }
     }
 
     private static void PaintRays(SpritePainter p)

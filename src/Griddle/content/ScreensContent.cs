@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Griddle.Content.Models;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
-using Griddle.Content.Models;
 using Griddle.UI;
 
 namespace Griddle.Content;
@@ -409,9 +409,7 @@ public static class ScreensContent
         var tap = kit.Rect("Tap Indicator", parent.Transform, UIKit.Centre, new Vector2(0f, -300f), new Vector2(200f, 200f));
         var tapIndicator = tap.SceneObject.AddComponent<TapIndicator>();
         for (int i = 0; i < 3; i++)
-        {
             tapIndicator.tapIndicatorCircles.Add(kit.Image("Ring " + i, tap.Transform, UIKit.Centre, Vector2.Zero, new Vector2(80f, 80f), art.Ring, Color.White.WithAlpha(0.7f - i * 0.2f)));
-        }
         tapIndicator.tapIndicatorImage = kit.Image("Finger", tap.Transform, UIKit.Centre, new Vector2(30f, -60f), new Vector2(160f, 160f), art.Finger, Color.White);
         tapIndicator.indicatorSprites.Add(art.Finger);
         tapIndicator.indicatorSprites.Add(art.Star);
@@ -500,9 +498,7 @@ public static class ScreensContent
         screen.earnedStarColor = ScreenArt.Gold;
         screen.missingStarColor = new Color(0.1f, 0.08f, 0.15f, 0.45f);
         for (int s = 0; s < LevelStars.Max; s++)
-        {
             screen.stars[s] = kit.Image("Star " + s, core.Transform, UIKit.Centre, new Vector2((s - 1) * 170f, 470f + (s == 1 ? 30f : 0f)), new Vector2(150f, 150f), art.Star, ScreenArt.Gold);
-        }
         var earned = kit.Image("Earned", core.Transform, UIKit.Centre, new Vector2(0f, 300f), new Vector2(420f, 120f), art.Pill, new Color(0f, 0f, 0f, 0.4f), sliced: true);
         kit.Image("Coin", earned.Transform, UIKit.Centre, new Vector2(-140f, 0f), new Vector2(90f, 90f), art.Coin, Color.White);
         screen.gainedBalanceText = kit.Text("Amount", earned.Transform, UIKit.Centre, new Vector2(40f, 0f), new Vector2(280f, 110f), "0", 72f, Color.White);

@@ -14,10 +14,7 @@ public sealed class StageModel : Behaviour
     protected override void OnEnable()
     {
         var filter = GetComponent<MeshFilter>();
-        if (item is null || filter is null || filter.SharedMesh is not null)
-        {
-            return;
-        }
+        if (item is null || filter is null || filter.SharedMesh is not null) return;
         filter.SharedMesh = ItemModels.Build(item);
     }
 }

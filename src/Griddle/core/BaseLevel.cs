@@ -44,8 +44,18 @@ public class BaseLevel : Behaviour
         playerController?.StartMoving();
     }
 
-    /// <summary>Removes the level; the engine destroys it at the end of the frame.</summary>
-    public virtual void UnLoad() => SceneObject.Destroy();
+    /// <summary>
+    /// Removes the level; the engine destroys it at the end of the frame. It leaves the game at
+    /// once: the next level is built at the same place in the same frame (a press on CONTINUE or
+    /// RETRY comes before the frame's physics step), and the old level's colliders, such as a
+    /// burger still sitting on a restaurant table, would otherwise meet the new level's triggers
+    /// in that step and pay out again on the menu.
+    /// </summary>
+    public virtual void UnLoad()
+    {
+        SceneObject.SetActive(false);
+        SceneObject.Destroy();
+    }
 
     public virtual void LevelEndComplete()
     {
@@ -58,14 +68,8 @@ public class BaseLevel : Behaviour
     public void LevelEnd(LevelEndStatus status)
     {
         IsActive = false;
-        if (status == LevelEndStatus.Fail)
-        {
-            LevelEndFail();
-        }
-        else if (status == LevelEndStatus.Complete)
-        {
-            LevelEndComplete();
-        }
+        if (status == LevelEndStatus.Fail) LevelEndFail();
+        else if (status == LevelEndStatus.Complete) LevelEndComplete();
         OnLevelEnd?.Invoke(status, LevelId);
     }
 

@@ -1,4 +1,3 @@
-using Griddle.Engine;
 using Griddle.Engine.Rendering;
 using Griddle.Shop;
 

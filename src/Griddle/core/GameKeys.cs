@@ -22,14 +22,8 @@ public class GameKeys : Behaviour, IFrameSystem
         bool escape = input.IsKeyPressed(Key.Escape);
         bool p = input.IsKeyPressed(Key.P);
         bool start = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space);
-        if (!escape && !p && !start)
-        {
-            return;
-        }
-        if (!GameManager.HasInstance || !UIManager.HasInstance)
-        {
-            return;
-        }
+        if (!escape && !p && !start) return;
+        if (!GameManager.HasInstance || !UIManager.HasInstance) return;
         var game = GameManager.Instance;
         var ui = UIManager.Instance;
         switch (game.CurrentGameState)
@@ -53,14 +47,9 @@ public class GameKeys : Behaviour, IFrameSystem
             case GameState.MAIN_MENU:
                 if (ui.MainMenuUI is MainMenuUI menu)
                 {
-                    if (escape)
-                    {
-                        CloseMenuView(game, menu);
-                    }
+                    if (escape) CloseMenuView(game, menu);
                     else if (start && !game.bistroOpen && !game.shopOpen && !menu.SettingsPanel.IsActive)
-                    {
                         Press(menu.PlayButton);
-                    }
                 }
                 break;
             case GameState.END_GAME_COMPLETE:
@@ -76,25 +65,13 @@ public class GameKeys : Behaviour, IFrameSystem
     // The topmost of what can be open over the menu goes first; on the bare menu Escape does nothing.
     private static void CloseMenuView(GameManager game, MainMenuUI menu)
     {
-        if (menu.SettingsPanel.IsActive)
-        {
-            Press(menu.SettingsPanel.exitButton);
-        }
-        else if (game.shopOpen)
-        {
-            Press(menu.exitSushiShopButton);
-        }
-        else if (game.bistroOpen)
-        {
-            Press(menu.exitBistroButton);
-        }
+        if (menu.SettingsPanel.IsActive) Press(menu.SettingsPanel.exitButton);
+        else if (game.shopOpen) Press(menu.exitSushiShopButton);
+        else if (game.bistroOpen) Press(menu.exitBistroButton);
     }
 
     private static void Press(Button? button)
     {
-        if (button is { IsAlive: true, IsInteractable: true })
-        {
-            button.Click();
-        }
+        if (button is { IsAlive: true, IsInteractable: true }) button.Click();
     }
 }

@@ -102,10 +102,7 @@ public class GameManager : Singleton<GameManager>, IManager
         World.FindObjectOfType<UIManager>()?.EndInit();
         LoadPlayerStats();
         InitFeedbacks();
-        if (currentGameState != InitialState)
-        {
-            ChangeState(InitialState);
-        }
+        if (currentGameState != InitialState) ChangeState(InitialState);
     }
 
     public void LoadPlayerStats()
@@ -117,9 +114,7 @@ public class GameManager : Singleton<GameManager>, IManager
             var repairs = new List<string>();
             stats = PlayerProgress.FromSave(save, repairs);
             if (repairs.Count > 0)
-            {
                 World.Log.Warning($"The saved progress in '{SaveLoadManager.LoadedFrom}' held values outside their ranges and was repaired: {string.Join("; ", repairs)}.");
-            }
         }
         else
         {
@@ -131,10 +126,7 @@ public class GameManager : Singleton<GameManager>, IManager
 
     public void SetState(GameState gameState, bool force)
     {
-        if (gameState != currentGameState || force)
-        {
-            ChangeState(gameState);
-        }
+        if (gameState != currentGameState || force) ChangeState(gameState);
     }
 
     public void OnGameStartState() => ChangeState(GameState.PLAY);
@@ -193,14 +185,8 @@ public class GameManager : Singleton<GameManager>, IManager
         PreviousGameState = currentGameState;
         currentGameState = gameState;
         // The PAUSE state is the world standing still; leaving it lets the world run again.
-        if (gameState == GameState.PAUSE)
-        {
-            World.Pause();
-        }
-        else if (PreviousGameState == GameState.PAUSE)
-        {
-            World.Resume();
-        }
+        if (gameState == GameState.PAUSE) World.Pause();
+        else if (PreviousGameState == GameState.PAUSE) World.Resume();
         OnStateChanged?.Invoke(gameState);
     }
 

@@ -6,6 +6,9 @@ public class LevelController : BaseLevel
     /// <summary>World height of the road's surface: where loose burgers lie and where knocked-off ones land.</summary>
     public float roadHeight;
 
+    /// <summary>The curve of the level's track; null when the track is straight along −z.</summary>
+    public TrackPath? trackPath;
+
     /// <summary>
     /// The most price steps the row can be worth on this level: every burger it can make, each
     /// driven through every machine after the place where it starts. Set by the level's content.
@@ -25,4 +28,16 @@ public class LevelController : BaseLevel
     public int StarsFor(int value) => LevelStars.Count(value, BestValue, twoStarShare, threeStarShare);
 
     public override void Activate() => base.Activate();
+
+    /// <summary>
+    /// A point <paramref name="ahead"/> of <paramref name="from"/> along the track, <paramref name="x"/>
+    /// across it (+x to the runner's left, as on a straight track) at height <paramref name="y"/> over
+    /// the road: where things knocked or thrown forward land.
+    /// </summary>
+    public System.Numerics.Vector3 PointAhead(System.Numerics.Vector3 from, float ahead, float x, float y)
+    {
+        if (trackPath is not { } path) return new System.Numerics.Vector3(x, y, from.Z - ahead);
+        var (along, _) = path.Project(from);
+        return path.Map(new System.Numerics.Vector3(x, y, path.UnrolledZ(along + ahead)));
+    }
 }

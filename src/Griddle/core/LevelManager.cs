@@ -74,24 +74,12 @@ public class LevelManager : Singleton<LevelManager>, IManager
     public void SetColors()
     {
         int slot = ColorSlot(LevelIndex);
-        if (slot < 0 || slot >= colors.Length || slot >= sideColors.Length)
-        {
-            return;
-        }
+        if (slot < 0 || slot >= colors.Length || slot >= sideColors.Length) return;
         RoadColor = colors[slot];
         SideColor = sideColors[slot];
-        if (roadMaterial is not null)
-        {
-            roadMaterial.Color = RoadColor;
-        }
-        if (bumpMaterial is not null)
-        {
-            bumpMaterial.Color = RoadColor;
-        }
-        if (sideMaterial is not null)
-        {
-            sideMaterial.Color = SideColor;
-        }
+        if (roadMaterial is not null) roadMaterial.Color = RoadColor;
+        if (bumpMaterial is not null) bumpMaterial.Color = RoadColor;
+        if (sideMaterial is not null) sideMaterial.Color = SideColor;
     }
 
     /// <summary>The colour slot of a level number, or -1 when the colours stay as they are.</summary>
@@ -126,10 +114,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     protected override void OnUpdate()
     {
         var state = GameManager.HasInstance ? GameManager.Instance.CurrentGameState : GameState.START;
-        if (state != GameState.END_GAME_COMPLETE && state != GameState.END_GAME_FAIL)
-        {
-            return;
-        }
+        if (state != GameState.END_GAME_COMPLETE && state != GameState.END_GAME_FAIL) return;
         PrepareStep(LevelIndex);
     }
 
@@ -138,10 +123,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     private bool PrepareStep(int levelIndex)
     {
         var entry = ChooseEntry(levelIndex);
-        if (TemplateBuildStep is not null && !TemplateBuildStep(entry))
-        {
-            return false;
-        }
+        if (TemplateBuildStep is not null && !TemplateBuildStep(entry)) return false;
         var template = TemplateResolver is null ? entry : TemplateResolver(entry);
         if (_prepared is not null && !ReferenceEquals(_prepared.Original, template.SceneObject))
         {
@@ -164,10 +146,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
         if (gameState == GameState.PLAY)
         {
             // A resumed run goes on; only a new one starts the level.
-            if (GameManager.Instance.PreviousGameState != GameState.PAUSE)
-            {
-                ActivateCurrentLevel();
-            }
+            if (GameManager.Instance.PreviousGameState != GameState.PAUSE) ActivateCurrentLevel();
         }
         else if (gameState == GameState.MAIN_MENU)
         {
@@ -219,10 +198,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     {
         var prepared = _prepared;
         _prepared = null;
-        if (prepared is null)
-        {
-            return null;
-        }
+        if (prepared is null) return null;
         if (!ReferenceEquals(prepared.Original, template.SceneObject))
         {
             prepared.Cancel();
@@ -235,33 +211,22 @@ public class LevelManager : Singleton<LevelManager>, IManager
     {
         CurrentLevel!.Activate();
         AnalyticsManager.Instance?.SendLevelStartEvent(CurrentLevel.LevelId);
-        
+
     }
 
     private void UnLoadCurrentLevel()
     {
-        if (CurrentLevel is not null && CurrentLevel.IsAlive)
-        {
-            CurrentLevel.UnLoad();
-        }
+        if (CurrentLevel is not null && CurrentLevel.IsAlive) CurrentLevel.UnLoad();
     }
 
     private void OnLevelEnded(LevelEndStatus endStatus, int levelid)
     {
         // The level-end event is static: ignore ends raised in another world than this manager's.
-        if (!IsAlive || !ReferenceEquals(World, World.Current))
-        {
-            return;
-        }
+        if (!IsAlive || !ReferenceEquals(World, World.Current)) return;
         World.Log.Info("level manager : level ended.");
         if (endStatus == LevelEndStatus.Complete)
-        {
             AnalyticsManager.Instance?.SendLevelCompleteEvent(CurrentLevel!.LevelId);
-        }
-        else if (endStatus == LevelEndStatus.Fail)
-        {
-            AnalyticsManager.Instance?.SendLevelFailEvent(CurrentLevel!.LevelId);
-        }
+        else if (endStatus == LevelEndStatus.Fail) AnalyticsManager.Instance?.SendLevelFailEvent(CurrentLevel!.LevelId);
         GameManager.Instance.OnLevelEndedState(endStatus == LevelEndStatus.Complete ? GameState.END_GAME_COMPLETE : GameState.END_GAME_FAIL);
     }
 }

@@ -21,14 +21,8 @@ public static class LevelStars
     /// </summary>
     public static int Count(int value, int best, float twoStarShare, float threeStarShare)
     {
-        if (best <= 0)
-        {
-            return Max;
-        }
-        if (value >= Threshold(best, threeStarShare))
-        {
-            return 3;
-        }
+        if (best <= 0) return Max;
+        if (value >= Threshold(best, threeStarShare)) return 3;
         return value >= Threshold(best, twoStarShare) ? 2 : 1;
     }
 

@@ -19,18 +19,9 @@ public abstract class LevelStats
 
     protected void LevelStatsUpdate()
     {
-        if (LevelIsEnded)
-        {
-            return;
-        }
-        if (CheckCompleteCondition())
-        {
-            LevelCompleted();
-        }
-        else if (CheckFailCondition())
-        {
-            LevelFailed();
-        }
+        if (LevelIsEnded) return;
+        if (CheckCompleteCondition()) LevelCompleted();
+        else if (CheckFailCondition()) LevelFailed();
     }
 
     protected void LevelCompleted()

@@ -59,20 +59,14 @@ internal static class PlayerProgress
 
     private static int AtLeast(int value, int min, string name, List<string> repairs)
     {
-        if (value >= min)
-        {
-            return value;
-        }
+        if (value >= min) return value;
         repairs.Add($"{name} {value} became {min}");
         return min;
     }
 
     private static int Switch(int value, string name, List<string> repairs)
     {
-        if (value is 0 or 1)
-        {
-            return value;
-        }
+        if (value is 0 or 1) return value;
         // The game treats a switch as on only when it is 1 (a toggle turns anything else on).
         const int repaired = 0;
         repairs.Add($"{name} {value} became {repaired}");
@@ -81,10 +75,7 @@ internal static class PlayerProgress
 
     private static float StartSize(float value, List<string> repairs)
     {
-        if (float.IsFinite(value) && value > 0f)
-        {
-            return value;
-        }
+        if (float.IsFinite(value) && value > 0f) return value;
         repairs.Add($"{nameof(Save.PlayerStartSize)} {value} became 1");
         return 1f;
     }
@@ -92,14 +83,8 @@ internal static class PlayerProgress
     private static int[] Unlocks(int[]? stored, int count, string name, List<string> repairs)
     {
         var result = new int[count];
-        if (stored is null)
-        {
-            return result;
-        }
-        if (stored.Length > count)
-        {
-            repairs.Add($"{name} had {stored.Length} entries, the first {count} were kept");
-        }
+        if (stored is null) return result;
+        if (stored.Length > count) repairs.Add($"{name} had {stored.Length} entries, the first {count} were kept");
         int outside = 0;
         for (int i = 0; i < Math.Min(count, stored.Length); i++)
         {
@@ -111,10 +96,7 @@ internal static class PlayerProgress
             }
             result[i] = v;
         }
-        if (outside > 0)
-        {
-            repairs.Add($"{name} had {outside} {(outside == 1 ? "entry" : "entries")} other than 0 or 1");
-        }
+        if (outside > 0) repairs.Add($"{name} had {outside} {(outside == 1 ? "entry" : "entries")} other than 0 or 1");
         return result;
     }
 }

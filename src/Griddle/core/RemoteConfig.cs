@@ -45,20 +45,14 @@ public static class RemoteConfig
     /// </summary>
     internal static (int[]? Sushi, int[]? Income) ReadCosts(LanternSDK.RemoteConfig config)
     {
-        if (!TryRead(config, SushiCostsKey, out var sushi))
-        {
-            return (null, null);
-        }
+        if (!TryRead(config, SushiCostsKey, out var sushi)) return (null, null);
         return (sushi, TryRead(config, IncomeCostsKey, out var income) ? income : null);
     }
 
     private static bool TryRead(LanternSDK.RemoteConfig config, string key, out int[] costs)
     {
         string text = config.Get(key, DefaultCosts);
-        if (TryParseCosts(text, out costs))
-        {
-            return true;
-        }
+        if (TryParseCosts(text, out costs)) return true;
         Griddle.Engine.World.Current?.Log.Warning($"Remote configuration '{key}' = \"{text}\" is not a comma-separated list of integers; the costs stay as they were.");
         return false;
     }

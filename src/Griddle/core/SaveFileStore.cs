@@ -65,10 +65,7 @@ internal sealed class SaveFileStore
     /// <summary>Waits until the newest save is on the disk, then reports how the writes went.</summary>
     public void Flush()
     {
-        if (_background is null)
-        {
-            return;
-        }
+        if (_background is null) return;
         _background.Flush();
         ReportBackgroundOutcome();
     }
@@ -76,19 +73,12 @@ internal sealed class SaveFileStore
     /// <summary>Writes <paramref name="record"/>; returns false (after at most one warning per run of failures) when it could not.</summary>
     public bool Write(Save record)
     {
-        if (SavingBlocked)
-        {
-            return false;
-        }
+        if (SavingBlocked) return false;
         if (TooLarge(record) is string limit)
-        {
             return Failed($"the save would be refused when read back ({limit}); the previous save is kept");
-        }
         var bytes = SaveFileFormat.Write(_writer, record);
         if (bytes.Length > MaxFileBytes)
-        {
             return Failed($"the save would take {bytes.Length} bytes, more than the {MaxFileBytes} the reader accepts; the previous save is kept");
-        }
         if (_background is not null)
         {
             // The outcome of earlier writes is told here, on the main thread.
@@ -122,23 +112,11 @@ internal sealed class SaveFileStore
     private void ReportBackgroundOutcome()
     {
         var outcome = _background!.TakeOutcome(_notices);
-        foreach (var notice in _notices)
-        {
-            World.Log.Warning($"Saving: {notice}.");
-        }
+        foreach (var notice in _notices) World.Log.Warning($"Saving: {notice}.");
         _notices.Clear();
-        if (outcome is null)
-        {
-            return;
-        }
-        if (outcome.Length == 0)
-        {
-            Succeeded();
-        }
-        else
-        {
-            Failed(outcome);
-        }
+        if (outcome is null) return;
+        if (outcome.Length == 0) Succeeded();
+        else Failed(outcome);
     }
 
     /// <summary>True when there is a save or a backup to read.</summary>
@@ -154,60 +132,31 @@ internal sealed class SaveFileStore
         RecoveredFromBackup = false;
         LastReadFrom = SavePath;
         var primary = Candidate.Of(SavePath);
-        if (primary.Save is not null && primary.Plausible)
-        {
-            return primary.Save;
-        }
+        if (primary.Save is not null && primary.Plausible) return primary.Save;
         var backup = Candidate.Of(BackupPath);
-        if (primary.Missing && backup.Missing)
-        {
-            return null;
-        }
+        if (primary.Missing && backup.Missing) return null;
 
         // The primary is missing, unreadable or implausible. A sound backup wins; then a readable
         // primary (its values are repaired when the progress is loaded); then a readable backup.
         Save? chosen;
         string? chosenFrom;
-        if (backup.Save is not null && backup.Plausible)
-        {
-            (chosen, chosenFrom) = (backup.Save, BackupPath);
-        }
-        else if (primary.Save is not null)
-        {
-            (chosen, chosenFrom) = (primary.Save, SavePath);
-        }
-        else if (backup.Save is not null)
-        {
-            (chosen, chosenFrom) = (backup.Save, BackupPath);
-        }
-        else
-        {
-            (chosen, chosenFrom) = (null, null);
-        }
+        if (backup.Save is not null && backup.Plausible) (chosen, chosenFrom) = (backup.Save, BackupPath);
+        else if (primary.Save is not null) (chosen, chosenFrom) = (primary.Save, SavePath);
+        else if (backup.Save is not null) (chosen, chosenFrom) = (backup.Save, BackupPath);
+        else (chosen, chosenFrom) = (null, null);
 
         var story = new List<string>();
         if (!primary.Missing && !ReferenceEquals(chosenFrom, SavePath))
-        {
             story.Add(Describe(SavePath, primary) + KeepAside(SavePath));
-        }
-        if (!backup.Missing && backup.Save is null)
-        {
-            story.Add(Describe(BackupPath, backup) + KeepAside(BackupPath));
-        }
-        if (primary.Missing && chosenFrom == BackupPath)
-        {
-            story.Add($"the save file '{SavePath}' is missing");
-        }
+        if (!backup.Missing && backup.Save is null) story.Add(Describe(BackupPath, backup) + KeepAside(BackupPath));
+        if (primary.Missing && chosenFrom == BackupPath) story.Add($"the save file '{SavePath}' is missing");
         string outcome = chosenFrom switch
         {
             null => "the game starts from a new player's progress",
             _ when chosenFrom == BackupPath => $"the progress was restored from the backup '{BackupPath}'",
             _ => $"the progress of '{SavePath}' is used",
         };
-        if (SavingBlocked)
-        {
-            outcome += " and the game will not save in this run, so that nothing unread is overwritten";
-        }
+        if (SavingBlocked) outcome += " and the game will not save in this run, so that nothing unread is overwritten";
         if (chosenFrom == SavePath && story.Count == 0)
         {
             // Only the primary's values are odd and nothing better exists: the repair warns about them.
@@ -264,9 +213,7 @@ internal sealed class SaveFileStore
         })
         {
             if (array is not null && array.Length > MaxArrayLength)
-            {
                 return $"{name} has {array.Length} entries, more than the {MaxArrayLength} allowed";
-            }
         }
         return null;
     }

@@ -12,6 +12,12 @@ public static class SaveLoadManager
     /// <summary>The save file: the data directory followed by "/save.dat".</summary>
     public static string SavePath => Store.SavePath;
 
+    /// <summary>The save's name in the data directory.</summary>
+    public const string FileName = SaveFileStore.FileName;
+
+    /// <summary>The name of the save kept from before the last write, read when the save is damaged.</summary>
+    public const string BackupFileName = SaveFileStore.FileName + SaveFileStore.BackupSuffix;
+
     private static SaveFileStore Store
     {
         get
@@ -89,10 +95,7 @@ public static class SaveLoadManager
         var store = Store;
         store.Flush();
         store.World.Preferences.DeleteAll();
-        if (File.Exists(store.BackupPath))
-        {
-            File.Delete(store.BackupPath);
-        }
+        if (File.Exists(store.BackupPath)) File.Delete(store.BackupPath);
         if (!File.Exists(store.SavePath))
         {
             store.World.Log.Info("There is no save data!");

@@ -41,10 +41,7 @@ internal sealed class SaveWriter
     {
         lock (_gate)
         {
-            if (_pending.Length < bytes.Length)
-            {
-                _pending = new byte[Math.Max(bytes.Length, _pending.Length * 2)];
-            }
+            if (_pending.Length < bytes.Length) _pending = new byte[Math.Max(bytes.Length, _pending.Length * 2)];
             bytes.CopyTo(_pending);
             _pendingLength = bytes.Length;
             _hasPending = true;
@@ -65,10 +62,7 @@ internal sealed class SaveWriter
     {
         lock (_gate)
         {
-            while (_hasPending || _busy)
-            {
-                Monitor.Wait(_gate);
-            }
+            while (_hasPending || _busy) Monitor.Wait(_gate);
         }
     }
 
@@ -82,10 +76,7 @@ internal sealed class SaveWriter
         {
             notices.AddRange(_notices);
             _notices.Clear();
-            if (!_outcomeReady)
-            {
-                return null;
-            }
+            if (!_outcomeReady) return null;
             _outcomeReady = false;
             return _failure ?? string.Empty;
         }
@@ -129,10 +120,7 @@ internal sealed class SaveWriter
                 _failure = failure;
                 _outcomeReady = true;
                 _notices.AddRange(notices);
-                if (failure is null)
-                {
-                    Written++;
-                }
+                if (failure is null) Written++;
                 Monitor.PulseAll(_gate);
             }
         }

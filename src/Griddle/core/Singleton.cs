@@ -19,10 +19,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         {
             var cached = _cached;
             var world = World.Current ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance needs a current world.");
-            if (cached is not null && cached.IsAlive && ReferenceEquals(cached.World, world))
-            {
-                return cached;
-            }
+            if (cached is not null && cached.IsAlive && ReferenceEquals(cached.World, world)) return cached;
             var registry = SingletonRegistry.Of(world);
             if (registry.Get(typeof(T)) is not T found)
             {

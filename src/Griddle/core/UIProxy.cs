@@ -1,5 +1,3 @@
-using Griddle.Engine;
-
 namespace Griddle;
 
 /// <summary>Entry points of the end-of-level screens' buttons.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
@@ -19,10 +20,7 @@ public class WorldSpaceDropManager : Behaviour
         get => World.Current?.TryGetService<Latest>()?.Manager;
         set
         {
-            if (World.Current is { } world)
-            {
-                world.GetOrAddService(static _ => new Latest()).Manager = value;
-            }
+            if (World.Current is { } world) world.GetOrAddService(static _ => new Latest()).Manager = value;
         }
     }
 
@@ -34,10 +32,7 @@ public class WorldSpaceDropManager : Behaviour
     public void DropGems(Vector3 pos, int count)
     {
         CurrentPos = pos;
-        for (int i = 0; i < count; i++)
-        {
-            Schedule(nameof(CreateGem), World.Random.Range(0f, MaxGemDelay));
-        }
+        for (int i = 0; i < count; i++) Schedule(nameof(CreateGem), World.Random.Range(0f, MaxGemDelay));
         Schedule(nameof(PlayCollectSound), CollectSoundDelay);
     }
 
@@ -48,10 +43,7 @@ public class WorldSpaceDropManager : Behaviour
     public void GemDropCompleteAction()
     {
         var player = World.FindWithTag("Player");
-        if (player is null)
-        {
-            return;
-        }
+        if (player is null) return;
         Transform.TweenMove(player.Transform.Position, 0.7f).SetEase(Ease.InCirc);
         player.Transform.TweenScale(1.2f, 0.2f).SetLoops(-1, LoopType.Yoyo);
     }
@@ -65,6 +57,7 @@ public class WorldSpaceDropManager : Behaviour
         gem.DropGem(_gemDropComplete ??= GemDropCompleteAction);
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Scheduled by name, and only instance methods can be.")]
     private void PlayCollectSound() => AudioManager.Play(AudioItemType.Coin);
 
     private sealed class Latest

@@ -22,10 +22,7 @@ public class ExampleLevel : BaseLevel
 
     protected override void OnCreate()
     {
-        if (SceneObject.IsTemplate)
-        {
-            return;
-        }
+        if (SceneObject.IsTemplate) return;
         _onDie = OnDie;
         ExamplePlayer.OnDie += _onDie;
     }
@@ -66,18 +63,13 @@ public class ExampleLevel : BaseLevel
             _onDie = null;
         }
         if (CurrentExampleLevelStats is not null && _levelEnd is not null)
-        {
             CurrentExampleLevelStats.OnLevelEnd -= _levelEnd;
-        }
     }
 
     private void OnDie(ExamplePlayerType playerType)
     {
         // The event is static: a death in another world (another game running beside this one) is not ours.
-        if (!IsAlive || !ReferenceEquals(World, World.Current))
-        {
-            return;
-        }
+        if (!IsAlive || !ReferenceEquals(World, World.Current)) return;
         CurrentExampleLevelStats?.OnEnemyDied(playerType);
     }
 }

@@ -20,18 +20,9 @@ public class ExampleLevelStats : LevelStats
 
     public void OnEnemyDied(ExamplePlayerType playerType)
     {
-        if (LevelIsEnded)
-        {
-            return;
-        }
-        if (playerType == ExamplePlayerType.DontClick)
-        {
-            IsWrongEnemyDie = true;
-        }
-        else
-        {
-            EnemyCount -= 1;
-        }
+        if (LevelIsEnded) return;
+        if (playerType == ExamplePlayerType.DontClick) IsWrongEnemyDie = true;
+        else EnemyCount -= 1;
         LevelStatsUpdate();
     }
 

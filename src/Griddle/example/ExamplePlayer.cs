@@ -17,15 +17,9 @@ public class ExamplePlayer : Behaviour
 
     protected override void OnCreate()
     {
-        if (SceneObject.IsTemplate)
-        {
-            return;
-        }
+        if (SceneObject.IsTemplate) return;
         Lives = PlayerType == ExamplePlayerType.Click ? ClickLives : DontClickLives;
-        if (PlayerType == ExamplePlayerType.Click)
-        {
-            Hud()?.SetLevelBar(ClickLives, Lives);
-        }
+        if (PlayerType == ExamplePlayerType.Click) Hud()?.SetLevelBar(ClickLives, Lives);
     }
 
     protected override void OnPointerPressed() => Tap();
@@ -33,24 +27,15 @@ public class ExamplePlayer : Behaviour
     /// <summary>One tap on the character: only during play; a dead character only logs.</summary>
     public void Tap()
     {
-        if (!GameManager.HasInstance || GameManager.Instance.CurrentGameState != GameState.PLAY)
-        {
-            return;
-        }
+        if (!GameManager.HasInstance || GameManager.Instance.CurrentGameState != GameState.PLAY) return;
         if (IsDead)
         {
             World.Log.Info("Its already Dead :(", SceneObject);
             return;
         }
         Lives -= 1;
-        if (PlayerType == ExamplePlayerType.Click)
-        {
-            Hud()?.SetLevelBar(ClickLives, Lives);
-        }
-        if (Lives > 0)
-        {
-            return;
-        }
+        if (PlayerType == ExamplePlayerType.Click) Hud()?.SetLevelBar(ClickLives, Lives);
+        if (Lives > 0) return;
         World.Log.Info("I died.", SceneObject);
         IsDead = true;
         OnDie?.Invoke(PlayerType);

@@ -14,10 +14,7 @@ public class TapWobble : Behaviour
 
     protected override void OnPointerPressed()
     {
-        if (!GameManager.HasInstance || GameManager.Instance.CurrentGameState != GameState.PLAY)
-        {
-            return;
-        }
+        if (!GameManager.HasInstance || GameManager.Instance.CurrentGameState != GameState.PLAY) return;
         _wobble.Kill();
         Transform.LocalScale = Vector3.One;
         _wobble = Transform.TweenPunchScale(punch, duration, 6, 1f);

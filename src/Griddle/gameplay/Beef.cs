@@ -10,7 +10,7 @@ namespace Griddle;
 /// A raw patty of the beef phase. Loose patties lie on the track; one that touches the stack on
 /// the hand joins it on top and trails the patty below it sideways. Spikes destroy a patty and
 /// knock loose every patty above it; gaps make it fall. At the grill the carriage throws it ahead,
-/// where it lands as a clone of <see cref="grilledBeef"/>.
+/// where it lands as a clone of <see cref="CarriedItem.grilledBeef"/>.
 /// </summary>
 public class Beef : CarriedItem
 {
@@ -39,6 +39,14 @@ public class Beef : CarriedItem
     [NonSerialized] private Action? _landLoose;
     [NonSerialized] private Action? _landOnGrill;
 
+    // On a curved track: the curve, the hand that runs along it and this patty's offset across it.
+    [NonSerialized] private TrackPath? _path;
+    [NonSerialized] private Engine.Splines.SplineFollower? _hand;
+    [NonSerialized] private float _across;
+
+    /// <summary>This patty's offset across a curved track (to the runner's right) while it is stacked.</summary>
+    public float AcrossTrack => _across;
+
     protected override void OnCreate()
     {
         _popBack = () => Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutQuad);
@@ -51,10 +59,7 @@ public class Beef : CarriedItem
         _spaceBetweenBeefs = GameManager.Instance.spaceBetweenBeefs;
         carriageController ??= CarriageController.Find(this);
         // A patty stacked before its first frame (the start-size upgrade) keeps the stack's lag.
-        if (carriageController is not null && !collected)
-        {
-            _lerpRatio = carriageController.lerpRatio;
-        }
+        if (carriageController is not null && !collected) _lerpRatio = carriageController.lerpRatio;
         Schedule(nameof(ActivateCollider), 1f);
     }
 
@@ -62,8 +67,15 @@ public class Beef : CarriedItem
 
     protected override void OnUpdate()
     {
-        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive)
+        if (!collected || fellDown || grilled || _previousBeef is null || !_previousBeef.IsAlive) return;
+        if (_path is not null && _hand is { IsAlive: true } hand)
         {
+            bool leaderIsBase = _previousBeef.firstPiece;
+            float leader = leaderIsBase ? SidewaysFollow.HandAcross(hand) : _previousBeef.AcrossTrack;
+            _across = SidewaysFollow.EaseAcross(_across, leader, leaderIsBase, _lerpRatio, World.Clock.DeltaTime);
+            // The stack stands on the palm: only its sideways lag needs the track's frame.
+            var local = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(_across - SidewaysFollow.HandAcross(hand), local.Y, local.Z);
             return;
         }
         SidewaysFollow.Follow(Transform, _previousBeef.Transform, _lerpRatio);
@@ -72,16 +84,10 @@ public class Beef : CarriedItem
     protected override void OnTriggerContact(Collider other)
     {
         // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
-        if (SceneObject.IsBeingDestroyed)
-        {
-            return;
-        }
+        if (SceneObject.IsBeingDestroyed) return;
         if (canCollectible && !firstPiece && other.GetComponent<Beef>() is not null)
         {
-            if (!collected)
-            {
-                Collect();
-            }
+            if (!collected) Collect();
             collected = true;
             Haptic(HapticKind.ImpactLight);
         }
@@ -95,6 +101,7 @@ public class Beef : CarriedItem
         _previousBeef = carriage.beefs[^1];
         tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
         carriage.CollectBeef(this);
+        JoinCurve(carriage);
         Transform.SetParent(carriage.Transform, worldPositionStays: true);
         Transform.TweenLocalMoveZ(0f, 0.25f);
         Transform.TweenLocalMoveY(tempPos, 0.1f);
@@ -115,9 +122,19 @@ public class Beef : CarriedItem
         _previousBeef = carriage.beefs[^1];
         tempPos = _spaceBetweenBeefs * carriage.beefs.Count;
         carriage.CollectBeef(this);
+        JoinCurve(carriage);
         Transform.SetParent(carriage.Transform, worldPositionStays: false);
         Transform.LocalPosition = new Vector3(0f, tempPos, 0f);
         _lerpRatio = StackLerp;
+    }
+
+    // On a curved track the stack's lag is kept across the track: it starts where the patty below is.
+    private void JoinCurve(CarriageController carriage)
+    {
+        _path = carriage.GetComponentInParent<LevelController>()?.trackPath;
+        _hand = _path is null ? null : carriage.Transform.Parent?.SceneObject.GetComponent<Engine.Splines.SplineFollower>();
+        if (_path is not null && _previousBeef is not null)
+            _across = _previousBeef.firstPiece && _hand is not null ? SidewaysFollow.HandAcross(_hand) : _previousBeef._across;
     }
 
     /// <summary>The patty is lost to a spike: everything above it is knocked loose.</summary>
@@ -140,7 +157,10 @@ public class Beef : CarriedItem
         {
             Transform.TweenScale(1f, 0f);
             var position = Transform.Position;
-            var landing = new Vector3(World.Random.Range(-LandingHalfWidth, LandingHalfWidth), LandingHeight, position.Z - tempPos - FlyAhead);
+            float x = World.Random.Range(-LandingHalfWidth, LandingHalfWidth);
+            var landing = LevelManager.Instance.CurrentLevel is LevelController level
+                ? level.PointAhead(position, tempPos + FlyAhead, x, LandingHeight)
+                : new Vector3(x, LandingHeight, position.Z - tempPos - FlyAhead);
             Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landLoose!);
         }
         ResetFirstChild();
@@ -151,15 +171,15 @@ public class Beef : CarriedItem
     /// <summary>Thrown onto the grill <paramref name="position"/> units beyond the base throw; lands grilled.</summary>
     public void SendToGrill(float position)
     {
-        if (grilled)
-        {
-            return;
-        }
+        if (grilled) return;
         Detach();
         if (!fellDown)
         {
             var current = Transform.Position;
-            var landing = new Vector3(World.Random.Range(-LandingHalfWidth, LandingHalfWidth), LandingHeight, current.Z - (position + FlyAhead));
+            float x = World.Random.Range(-LandingHalfWidth, LandingHalfWidth);
+            var landing = LevelManager.Instance.CurrentLevel is LevelController level
+                ? level.PointAhead(current, position + FlyAhead, x, LandingHeight)
+                : new Vector3(x, LandingHeight, current.Z - (position + FlyAhead));
             Transform.TweenJump(landing, 2.5f, 1, 0.3f).OnComplete(_landOnGrill!);
             Transform.TweenRotate(new Vector3(-180f, 0f, 0f), 0.25f);
         }
@@ -188,9 +208,6 @@ public class Beef : CarriedItem
 
     private void ResetFirstChild()
     {
-        if (Transform.ChildCount > 0)
-        {
-            Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
-        }
+        if (Transform.ChildCount > 0) Transform.GetChild(0).TweenLocalMoveZ(0f, 0f);
     }
 }

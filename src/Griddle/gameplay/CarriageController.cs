@@ -36,14 +36,9 @@ public class CarriageController : Behaviour
     /// </summary>
     public static CarriageController? Find(Component component)
     {
-        if (component.GetComponentInParent<BaseLevel>() is { carriageController: { IsAlive: true } own })
-        {
-            return own;
-        }
+        if (component.GetComponentInParent<BaseLevel>() is { carriageController: { IsAlive: true } own }) return own;
         if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is { IsAlive: true, carriageController: { IsAlive: true } current })
-        {
             return current;
-        }
         return component.World.FindObjectOfType<CarriageController>();
     }
 
@@ -58,18 +53,12 @@ public class CarriageController : Behaviour
     public void RemovePieces(Piece piece)
     {
         int found = IndexOf(pieces, piece);
-        if (found < 0)
-        {
-            return;
-        }
+        if (found < 0) return;
         selectedPiece = piece;
         index = found;
         for (int i = found + 1; i < pieces.Count; i++)
         {
-            if (pieces[i].IsAlive)
-            {
-                pieces[i].RemoveThisPiece();
-            }
+            if (pieces[i].IsAlive) pieces[i].RemoveThisPiece();
         }
         pieces.RemoveRange(found, pieces.Count - found);
     }
@@ -78,18 +67,12 @@ public class CarriageController : Behaviour
     public void RemoveBeefs(Beef beef)
     {
         int found = IndexOf(beefs, beef);
-        if (found < 0)
-        {
-            return;
-        }
+        if (found < 0) return;
         selectedBeef = beef;
         index = found;
         for (int i = found + 1; i < beefs.Count; i++)
         {
-            if (beefs[i].IsAlive)
-            {
-                beefs[i].RemoveThisPieceHorizontal();
-            }
+            if (beefs[i].IsAlive) beefs[i].RemoveThisPieceHorizontal();
         }
         beefs.RemoveRange(found, beefs.Count - found);
     }
@@ -100,17 +83,11 @@ public class CarriageController : Behaviour
         totalBurgerPrices = 0;
         for (int i = 0; i < pieces.Count; i++)
         {
-            if (pieces[i] is { } piece)
-            {
-                totalBurgerPrices += piece.burgerPrice;
-            }
+            if (pieces[i] is { } piece) totalBurgerPrices += piece.burgerPrice;
         }
         // A level on its way out (destroyed at the end of the frame that built the next one) must not write into its successor.
         var level = LevelManager.Instance.CurrentLevel;
-        if (level is not null && Transform.IsChildOf(level.Transform))
-        {
-            level.UpdateBalance(totalBurgerPrices);
-        }
+        if (level is not null && Transform.IsChildOf(level.Transform)) level.UpdateBalance(totalBurgerPrices);
     }
 
     /// <summary>Serves the piece at row position <paramref name="id"/> to a table; it stays in the list.</summary>
@@ -118,22 +95,14 @@ public class CarriageController : Behaviour
     {
         // An entry destroyed on the way (a hazard's burst in the last frames) has nothing to serve.
         if (pieces.Count > 2 && id >= 0 && id < pieces.Count && pieces[id] is { IsAlive: true } piece)
-        {
             piece.ServeThisPiece(pos);
-        }
     }
 
     /// <summary>Throws all patties to the grill; only the first call of a level does anything.</summary>
     public void GrillBeefs()
     {
-        if (grilled)
-        {
-            return;
-        }
-        if (beefs.Count > 1)
-        {
-            AudioManager.Play(AudioItemType.GrillThrow);
-        }
+        if (grilled) return;
+        if (beefs.Count > 1) AudioManager.Play(AudioItemType.GrillThrow);
         StartRoutine(ThrowBeefs());
         grilled = true;
     }
@@ -144,10 +113,7 @@ public class CarriageController : Behaviour
         {
             throwPos += ThrowStep;
             // A patty removed while the throw runs shortens the list under the loop.
-            if (i < beefs.Count)
-            {
-                beefs[i].SendToGrill(throwPos);
-            }
+            if (i < beefs.Count) beefs[i].SendToGrill(throwPos);
             yield return ThrowWait;
         }
     }
@@ -157,10 +123,7 @@ public class CarriageController : Behaviour
     {
         for (int i = 0; i < list.Count; i++)
         {
-            if (ReferenceEquals(list[i], item))
-            {
-                return i;
-            }
+            if (ReferenceEquals(list[i], item)) return i;
         }
         return -1;
     }

@@ -36,16 +36,10 @@ public abstract class CarriedItem : Behaviour
     /// <summary>Falls off the road under gravity.</summary>
     public void Fall()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         canCollectible = false;
         Transform.SetParent(LevelTransform(), worldPositionStays: true);
-        if (GetComponent<Rigidbody>() is null)
-        {
-            SceneObject.AddComponent<Rigidbody>();
-        }
+        if (GetComponent<Rigidbody>() is null) SceneObject.AddComponent<Rigidbody>();
         LeaveCarriage();
     }
 

@@ -16,18 +16,12 @@ public class FollowTarget : Behaviour
     protected override void OnStart()
     {
         carriageController = CarriageController.Find(this);
-        if (carriageController is not null)
-        {
-            _lerpRatio = carriageController.lerpRatio;
-        }
+        if (carriageController is not null) _lerpRatio = carriageController.lerpRatio;
     }
 
     protected override void OnUpdate()
     {
-        if (followTarget is null || !followTarget.IsAlive)
-        {
-            return;
-        }
+        if (followTarget is null || !followTarget.IsAlive) return;
         var target = followTarget.Position;
         Transform.TweenMoveX(target.X, _lerpRatio);
         Transform.TweenMoveY(target.Y, _lerpRatio);

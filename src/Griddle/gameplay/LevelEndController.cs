@@ -74,19 +74,14 @@ public class LevelEndController : Behaviour
 
     protected override void OnDisable()
     {
-        if (GameData.HasInstance)
-        {
-            GameData.Instance.MenuChanged -= _menuSets;
-        }
+        if (GameData.HasInstance) GameData.Instance.MenuChanged -= _menuSets;
     }
 
     protected override void OnTriggerContact(Collider other)
     {
         // Only this level's own hand: a level being replaced lies on the same spot until the end of its frame.
         if (!other.CompareTag(PlayerController.PlayerHandTag) || other.GetComponentInParent<BaseLevel>() != GetComponentInParent<BaseLevel>())
-        {
             return;
-        }
         var level = LevelManager.Instance.CurrentLevel;
         // Where the level has no restaurant, the plates are the run's only customers: an empty row
         // at the ramp loses the run (a level with a restaurant has already judged the row there).
@@ -111,10 +106,7 @@ public class LevelEndController : Behaviour
     // before any record it stays out of sight.
     private void ShowRecord(int record)
     {
-        if (highScoreObject is null)
-        {
-            return;
-        }
+        if (highScoreObject is null) return;
         highScoreObject.SetActive(record > 0);
         if (record > 0 && FirstCubeCovering(record) is { } cube)
         {
@@ -126,10 +118,7 @@ public class LevelEndController : Behaviour
 
     private void WriteRecord(int record)
     {
-        if (highScoreText is { IsAlive: true } label)
-        {
-            label.Text = RecordTexts.For(record);
-        }
+        if (highScoreText is { IsAlive: true } label) label.Text = RecordTexts.For(record);
     }
 
     /// <summary>Settles the record against this run's value and ends the level after a pause.</summary>
@@ -143,13 +132,8 @@ public class LevelEndController : Behaviour
         {
             highScoreCube = FirstCubeCovering(record);
             if (highScoreObject is not null && highScoreCube is not null)
-            {
                 highScoreObject.Transform.TweenMoveY(highScoreCube.Transform.Position.Y, 0f).OnComplete(_finalizeStanding);
-            }
-            else
-            {
-                _finalizeStanding!();
-            }
+            else _finalizeStanding!();
             return;
         }
         if (highScoreObject is not null && finishCube is not null)
@@ -181,10 +165,7 @@ public class LevelEndController : Behaviour
     {
         for (int i = 0; i < levelEndCubes.Length; i++)
         {
-            if (levelEndCubes[i] is { } cube)
-            {
-                cube.cubeIndex = i;
-            }
+            if (levelEndCubes[i] is { } cube) cube.cubeIndex = i;
         }
     }
 
@@ -192,10 +173,7 @@ public class LevelEndController : Behaviour
     {
         for (int i = 0; i < levelEndCubes.Length; i++)
         {
-            if (levelEndCubes[i].Score >= value)
-            {
-                return levelEndCubes[i];
-            }
+            if (levelEndCubes[i].Score >= value) return levelEndCubes[i];
         }
         return levelEndCubes.Length > 0 ? levelEndCubes[^1] : null;
     }

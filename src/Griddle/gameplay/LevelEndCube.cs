@@ -35,10 +35,7 @@ public class LevelEndCube : Behaviour
     {
         get
         {
-            if (!_scored)
-            {
-                CalculateScore();
-            }
+            if (!_scored) CalculateScore();
             return score;
         }
     }
@@ -46,10 +43,7 @@ public class LevelEndCube : Behaviour
     protected override void OnStart()
     {
         CalculateScore();
-        if (!textCube && scoreText is not null)
-        {
-            scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
-        }
+        if (!textCube && scoreText is not null) scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CalculateScore()
@@ -61,10 +55,7 @@ public class LevelEndCube : Behaviour
     /// <summary>The score of the cube at <paramref name="index"/> with score step <paramref name="step"/>.</summary>
     public static int ScoreOf(int index, int step)
     {
-        if (index <= 30)
-        {
-            return unchecked(step * index);
-        }
+        if (index <= 30) return unchecked(step * index);
         // Bands of ten cubes after the thirtieth: band b (1 for cubes 31-40, ...) adds (b + 1) steps a cube,
         // capped at eight steps a cube past cube 90.
         int band = Math.Min((index - 21) / 10, 7);

@@ -46,10 +46,7 @@ public partial class Piece
     /// <summary>Shows the selected bread style on the bun and second-layer parts.</summary>
     public void BurgerSets()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         selectedBurgerSet = GameData.Instance.selectedBurger;
         int styles = bottomBread?.Transform.ChildCount ?? 0;
         for (int i = 0; i < styles; i++)
@@ -109,17 +106,12 @@ public partial class Piece
     public void AddSecondLayer()
     {
         itemPos = 0.03f + (IsPresent(bottomBread) ? 0.015f : 0f);
-        if (IsPresent(topBread))
-        {
-            topBread!.SetActive(false);
-        }
+        if (IsPresent(topBread)) topBread!.SetActive(false);
         if (IsPresent(tomato) && secondLayer is not null && selectedBurgerSet < secondLayer.Transform.ChildCount)
         {
             var style = secondLayer.Transform.GetChild(selectedBurgerSet);
             if (style.ChildCount > SecondLayerTomatoChild)
-            {
                 style.GetChild(SecondLayerTomatoChild).SceneObject.SetActive(true);
-            }
         }
         PlaceAndShow(secondLayer);
         FinalizeUpgrade();
@@ -142,15 +134,10 @@ public partial class Piece
         price += Count(bottomBread, u) + Count(topBread, u) + Count(cheese, u) + Count(lettuce, u) + Count(bacon, u)
             + Count(onion, u) + Count(tomato, u) + Count(pickle, u) + Count(ketchup, u) + Count(mayonnaise, u) + Count(mustard, u);
         price += Count(secondLayer, 2 * u);
-        if (levelEndTable)
-        {
-            price += levelEndTableBonusPrice;
-        }
+        if (levelEndTable) price += levelEndTableBonusPrice;
         // The income upgrade raises every burger's price, so the tag, the row and every payout show it.
         if (GameManager.HasInstance)
-        {
             price += UpgradeEconomy.IncomeBonus(GameManager.Instance.Stats, UpgradeTable.Default);
-        }
         burgerPrice = price;
         carriageController?.UpdateBurgerPrices();
     }
@@ -158,23 +145,23 @@ public partial class Piece
     /// <summary>Taken by a sell zone: a grabbing hand takes it for nothing, otherwise it pays its price.</summary>
     public void SellSushi(Transform? sellPosition, bool hand)
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         sold = true;
         if (hand)
         {
-            if (sellPosition is not null)
-            {
-                Transform.SetParent(sellPosition, worldPositionStays: true);
-            }
+            if (sellPosition is not null) Transform.SetParent(sellPosition, worldPositionStays: true);
             Transform.TweenLocalMove(Vector3.Zero, 0.25f);
         }
         else
         {
             Transform.SetParent(LevelTransform(), worldPositionStays: true);
-            if (sellPosition is not null)
+            if (sellPosition is not null && sellPosition.Parent is { } gate && LevelManager.Instance.CurrentLevel is LevelController { trackPath: not null })
+            {
+                // On a curve the basket lies across the turned gate, not along world x.
+                var across = gate.Right * Vector3.Dot(sellPosition.Position - Transform.Position, gate.Right);
+                Transform.TweenMove(Transform.Position + across, 0.35f);
+            }
+            else if (sellPosition is not null)
             {
                 Transform.TweenMoveX(sellPosition.Position.X, 0.35f);
             }
@@ -190,17 +177,11 @@ public partial class Piece
     /// <summary>Served to a restaurant table: it jumps onto <paramref name="pos"/> and pays on landing; it stays in the row's list.</summary>
     public void ServeThisPiece(Transform pos)
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         sold = true;
         _previousPiece = null;
         var restaurant = LevelManager.Instance.CurrentLevel?.restaurantController;
-        if (restaurant is not null)
-        {
-            Transform.SetParent(restaurant.Transform, worldPositionStays: true);
-        }
+        if (restaurant is not null) Transform.SetParent(restaurant.Transform, worldPositionStays: true);
         Transform.TweenJump(pos.Position, 3f, 1, 0.4f).OnComplete(_payServed!);
     }
 
@@ -227,19 +208,13 @@ public partial class Piece
 
         static void Add(ref float height, SceneObject? part, float increment)
         {
-            if (!float.IsNaN(increment) && IsPresent(part))
-            {
-                height += increment;
-            }
+            if (!float.IsNaN(increment) && IsPresent(part)) height += increment;
         }
     }
 
     private void PlaceAndShow(SceneObject? part)
     {
-        if (part is null)
-        {
-            return;
-        }
+        if (part is null) return;
         var local = part.Transform.LocalPosition;
         local.Y = itemPos;
         part.Transform.LocalPosition = local;
@@ -251,8 +226,6 @@ public partial class Piece
     private static void SetStyleChild(SceneObject? part, int index, bool shown)
     {
         if (part is not null && index < part.Transform.ChildCount)
-        {
             part.Transform.GetChild(index).SceneObject.SetActive(shown);
-        }
     }
 }

@@ -63,6 +63,14 @@ public partial class Piece : CarriedItem
     [NonSerialized] private bool _subscribed;
     [NonSerialized] private bool _started;
 
+    // On a curved track: the curve, the hand that runs along it and this entry's offset across it.
+    [NonSerialized] private TrackPath? _path;
+    [NonSerialized] private Engine.Splines.SplineFollower? _hand;
+    [NonSerialized] private float _across;
+
+    /// <summary>This entry's offset across a curved track (to the runner's right) while it is in the row.</summary>
+    public float AcrossTrack => _across;
+
     protected override void OnCreate()
     {
         _popBack = () => Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutQuad);
@@ -89,10 +97,7 @@ public partial class Piece : CarriedItem
         Subscribe();
         _spaceBetweenPieces = GameManager.Instance.spaceBetweenPieces;
         carriageController = CarriageController.Find(this);
-        if (carriageController is not null)
-        {
-            _lerpRatio = carriageController.lerpRatio;
-        }
+        if (carriageController is not null) _lerpRatio = carriageController.lerpRatio;
         _upgradePrice = GameManager.Instance.upgradePrices;
         levelEndController = LevelManager.Instance.CurrentLevel?.levelEndController;
         BurgerSets();
@@ -102,26 +107,25 @@ public partial class Piece : CarriedItem
     protected override void OnEnable()
     {
         // The first frame subscribes; this covers a piece enabled again later.
-        if (_started)
-        {
-            Subscribe();
-        }
+        if (_started) Subscribe();
     }
 
     protected override void OnDisable()
     {
         Transform.KillTweens();
-        if (_subscribed && GameData.HasInstance)
-        {
-            GameData.Instance.BurgerChanged -= _burgerSetsAction;
-        }
+        if (_subscribed && GameData.HasInstance) GameData.Instance.BurgerChanged -= _burgerSetsAction;
         _subscribed = false;
     }
 
     protected override void OnUpdate()
     {
-        if (!collected || levelEndJump || sold || fellDown || _previousPiece is null || !_previousPiece.IsAlive)
+        if (!collected || levelEndJump || sold || fellDown || _previousPiece is null || !_previousPiece.IsAlive) return;
+        if (_path is not null && _hand is { IsAlive: true } hand && carriageController is { } carriage)
         {
+            bool leaderIsBase = _previousPiece.firstPiece;
+            float leader = leaderIsBase ? SidewaysFollow.HandAcross(hand) : _previousPiece.AcrossTrack;
+            _across = SidewaysFollow.EaseAcross(_across, leader, leaderIsBase, _lerpRatio, World.Clock.DeltaTime);
+            SidewaysFollow.PlaceOnCurve(Transform, carriage.Transform, hand, _path, tempPos, _across);
             return;
         }
         SidewaysFollow.Follow(Transform, _previousPiece.Transform, _lerpRatio);
@@ -130,35 +134,20 @@ public partial class Piece : CarriedItem
     protected override void OnTriggerContact(Collider other)
     {
         // Lost to a spike earlier in this frame: it must not join the row or the stack on its way out.
-        if (SceneObject.IsBeingDestroyed)
-        {
-            return;
-        }
+        if (SceneObject.IsBeingDestroyed) return;
         // Collection: any piece touched (the row or another loose one) brings this one to the front.
-        if (canCollectible && !firstPiece && !collected && other.GetComponent<Piece>() is not null)
-        {
-            Collect();
-        }
+        if (canCollectible && !firstPiece && !collected && other.GetComponent<Piece>() is not null) Collect();
 
-        if (!firstPiece && !ReactToPartTag(other))
-        {
-            return;
-        }
+        if (!firstPiece && !ReactToPartTag(other)) return;
 
-        if (other.CompareTag(LevelEndTag) && !firstPiece)
-        {
-            JumpToPlate();
-        }
+        if (other.CompareTag(LevelEndTag) && !firstPiece) JumpToPlate();
         if (other.GetComponent<Table>() is { } table)
         {
             levelEndTable = true;
             levelEndTableBonusPrice = table.bonusPrice;
             CalculateburgerPrice();
         }
-        if (other.GetComponent<SellZone>() is { } zone && !firstPiece)
-        {
-            SellSushi(zone.sellPosition, zone.hand);
-        }
+        if (other.GetComponent<SellZone>() is { } zone && !firstPiece) SellSushi(zone.sellPosition, zone.hand);
         MeetHazard(other);
     }
 
@@ -171,6 +160,9 @@ public partial class Piece : CarriedItem
         _firstPiece = carriage.pieces[0];
         tempPos = _spaceBetweenPieces * (carriage.pieces.Count - 1);
         carriage.AddPiece(this);
+        _path = carriage.GetComponentInParent<LevelController>()?.trackPath;
+        _hand = _path is null ? null : carriage.Transform.Parent?.SceneObject.GetComponent<Engine.Splines.SplineFollower>();
+        if (_path is not null) _across = previous.firstPiece && _hand is not null ? SidewaysFollow.HandAcross(_hand) : previous._across;
         Transform.SetParent(carriage.Transform, worldPositionStays: true);
         Transform.Position = previous.Transform.Position;
         Transform.TweenLocalMoveZ(tempPos, 0.1f);
@@ -237,9 +229,7 @@ public partial class Piece : CarriedItem
                 // no place there and stays where it lies on the road, and one that has left the row
                 // (sold, served, fallen, on a plate) stays where it goes.
                 if (collected && !sold && !fellDown && !levelEndJump)
-                {
                     Transform.TweenLocalJump(new Vector3(0f, -0.05f, tempPos), 0.2f, 1, 0.6f);
-                }
                 return true;
             case UpgradeTag:
                 AddSecondLayer();
@@ -254,9 +244,7 @@ public partial class Piece : CarriedItem
         levelEndJump = true;
         var end = levelEndController;
         if (end is null || end.plates.Length == 0)
-        {
             throw new InvalidOperationException($"{Name} reached the level end, but the level has no plates to jump onto.");
-        }
         var plate = end.plates[end.plateIndex];
         Transform.SetParent(plate, worldPositionStays: true);
         Transform.KillTweens();
@@ -267,10 +255,7 @@ public partial class Piece : CarriedItem
     /// <summary>Lost to an obstacle: everything ahead of it is knocked loose.</summary>
     public override void Obstacle()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         Haptic(HapticKind.ImpactHeavy);
         carriageController?.RemovePieces(this);
         CalculateburgerPrice();
@@ -287,10 +272,7 @@ public partial class Piece : CarriedItem
     /// <summary>Knocked loose from the row: it flies ahead and lands as a loose piece, parts and price kept.</summary>
     public void RemoveThisPiece()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         Detach();
         Transform.TweenScale(1f, 0f);
         scaling = false;
@@ -298,8 +280,10 @@ public partial class Piece : CarriedItem
         {
             var position = Transform.Position;
             // It flies off the row's height and lands on the road, where loose burgers lie.
-            float height = LevelManager.Instance.CurrentLevel is LevelController level ? level.roadHeight : position.Y;
-            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), height, position.Z - FlyAhead);
+            var level = LevelManager.Instance.CurrentLevel as LevelController;
+            float height = level is not null ? level.roadHeight : position.Y;
+            float x = World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth);
+            var landing = level is not null ? level.PointAhead(position, FlyAhead, x, height) : new Vector3(x, height, position.Z - FlyAhead);
             Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landLoose!);
         }
         CalculateburgerPrice();
@@ -307,19 +291,19 @@ public partial class Piece : CarriedItem
         AudioManager.Play(AudioItemType.SushiLost);
     }
 
-    /// <summary>Knocked loose sideways: it lands as a clone of <see cref="grilledBeef"/> in its place.</summary>
+    /// <summary>Knocked loose sideways: it lands as a clone of <see cref="CarriedItem.grilledBeef"/> in its place.</summary>
     public void RemoveThisPieceHorizontal()
     {
-        if (firstPiece)
-        {
-            return;
-        }
+        if (firstPiece) return;
         Detach();
         Transform.TweenScale(1f, 0f);
         if (!sold && !fellDown)
         {
             var position = Transform.Position;
-            var landing = new Vector3(World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth), Beef.LandingHeight, position.Z - tempPos - FlyAhead);
+            float x = World.Random.Range(-Beef.LandingHalfWidth, Beef.LandingHalfWidth);
+            var landing = LevelManager.Instance.CurrentLevel is LevelController level
+                ? level.PointAhead(position, tempPos + FlyAhead, x, Beef.LandingHeight)
+                : new Vector3(x, Beef.LandingHeight, position.Z - tempPos - FlyAhead);
             Transform.TweenJump(landing, 1f, 1, 0.35f).OnComplete(_landGrilled!);
         }
         CalculateburgerPrice();
@@ -329,10 +313,7 @@ public partial class Piece : CarriedItem
 
     private void LandGrilled()
     {
-        if (grilledBeef is not null)
-        {
-            World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
-        }
+        if (grilledBeef is not null) World.Instantiate(grilledBeef, Transform.Position, Quaternion.Identity);
         SceneObject.Destroy();
     }
 

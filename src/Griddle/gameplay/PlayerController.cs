@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
@@ -115,10 +114,7 @@ public class PlayerController : Behaviour
 
     protected override void OnDisable()
     {
-        if (GameData.HasInstance)
-        {
-            GameData.Instance.HandChanged -= _setHandsAction;
-        }
+        if (GameData.HasInstance) GameData.Instance.HandChanged -= _setHandsAction;
     }
 
     protected override void OnEnable()
@@ -133,26 +129,17 @@ public class PlayerController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isRunning)
-        {
-            MovementAndSpeedControl();
-        }
+        if (isRunning) MovementAndSpeedControl();
     }
 
     protected override void OnLateUpdate()
     {
-        if (isRunning)
-        {
-            MouseInputAndClickCheck();
-        }
+        if (isRunning) MouseInputAndClickCheck();
     }
 
     protected override void OnTriggerContact(Collider other)
     {
-        if (other.CompareTag(GrillTag))
-        {
-            StartGrillPhase();
-        }
+        if (other.CompareTag(GrillTag)) StartGrillPhase();
     }
 
     public void StartMoving()
@@ -203,10 +190,7 @@ public class PlayerController : Behaviour
     {
         carriageController?.GrillBeefs();
         var level = LevelManager.Instance.CurrentLevel;
-        if (level is not null)
-        {
-            level.phase = Phases.burgerPhase;
-        }
+        if (level is not null) level.phase = Phases.burgerPhase;
         AnimatePriceTag();
     }
 
@@ -217,10 +201,7 @@ public class PlayerController : Behaviour
         int selected = GameData.Instance.selectedHand;
         for (int i = 0; i < hands.Length; i++)
         {
-            if (hands[i] is { IsAlive: true } hand)
-            {
-                hand.SetActive(i == selected);
-            }
+            if (hands[i] is { IsAlive: true } hand) hand.SetActive(i == selected);
         }
     }
 
@@ -245,10 +226,7 @@ public class PlayerController : Behaviour
     private void AfterLift()
     {
         Schedule(nameof(HighScoreCam), 0.25f);
-        if (priceTag is not null && priceTag.IsAlive)
-        {
-            priceTag.SceneObject.SetActive(false);
-        }
+        if (priceTag is not null && priceTag.IsAlive) priceTag.SceneObject.SetActive(false);
     }
 
     public void HighScoreCam()
@@ -262,10 +240,7 @@ public class PlayerController : Behaviour
     public void HighScoreMovement()
     {
         var end = LevelManager.Instance.CurrentLevel?.levelEndController;
-        if (end is null || end.finishCube is null)
-        {
-            return;
-        }
+        if (end is null || end.finishCube is null) return;
         end.moneyStack?.Transform.SetParent(Transform, worldPositionStays: true);
         var cube = end.finishCube;
         // Whole seconds: one more for every twenty cubes of the climb.
@@ -276,7 +251,7 @@ public class PlayerController : Behaviour
         playerScoreCollider?.SetActive(true);
     }
 
-    private IEnumerator CheckForHighScore()
+    private static IEnumerator CheckForHighScore()
     {
         yield return new WaitSeconds(0.2f);
         LevelManager.Instance.CurrentLevel?.levelEndController?.HighScore();
@@ -299,29 +274,20 @@ public class PlayerController : Behaviour
     // Shrinks the price tag away, then fades it in and pops it back.
     private void AnimatePriceTag()
     {
-        if (priceTag is null || !priceTag.IsAlive)
-        {
-            return;
-        }
+        if (priceTag is null || !priceTag.IsAlive) return;
         priceTag.Transform.TweenScale(0f, 2.5f).OnComplete(_popPriceTag!);
     }
 
     private void PopPriceTag()
     {
-        if (priceTag is null || !priceTag.IsAlive)
-        {
-            return;
-        }
+        if (priceTag is null || !priceTag.IsAlive) return;
         Tweens.Float(this, 0f, 1f, 0.5f, _setPriceAlpha!);
         priceTag.Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack);
     }
 
     private void MovementAndSpeedControl()
     {
-        if (!isClick || !shouldMove)
-        {
-            return;
-        }
+        if (!isClick || !shouldMove) return;
         xOffset = Math.Clamp(xOffset + move.X, maxOffsetMinus, maxOffsetPlus);
         SidewaysOffset = xOffset;
     }
@@ -350,10 +316,7 @@ public class PlayerController : Behaviour
     private Vector3 ReadPointer()
     {
         var screen = World.Input.PointerPosition;
-        if (_mainCamera is { IsAlive: true } camera)
-        {
-            return camera.ScreenToViewportPoint(screen);
-        }
+        if (_mainCamera is { IsAlive: true } camera) return camera.ScreenToViewportPoint(screen);
         var size = World.Screen;
         return new Vector3(screen.X / Math.Max(1, size.Width), screen.Y / Math.Max(1, size.Height), 0f);
     }
@@ -362,9 +325,7 @@ public class PlayerController : Behaviour
     {
         var level = LevelManager.Instance.CurrentLevel;
         if (priceText is not null && priceText.IsAlive && level is not null)
-        {
             priceText.Text = PriceTexts.For(level.GainedBalance);
-        }
     }
 
     private LevelController FindLevel() =>

@@ -15,9 +15,6 @@ public class PlayerGhost : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Target is { IsAlive: true } target)
-        {
-            Transform.Position = target.Position;
-        }
+        if (Target is { IsAlive: true } target) Transform.Position = target.Position;
     }
 }

@@ -36,9 +36,7 @@ public class TrackProgress : Behaviour
     protected override void OnLateUpdate()
     {
         if (_level is null || !_level.IsActive || !LevelManager.HasInstance || LevelManager.Instance.CurrentLevel != _level || !UIManager.HasInstance)
-        {
             return;
-        }
         float progress = Progress;
         if (progress != _shown && UIManager.Instance.GameUI is GameUI hud)
         {

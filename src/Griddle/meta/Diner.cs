@@ -103,9 +103,6 @@ public class Diner : Behaviour
 
     private static void Set(Transform? bone, Quaternion rotation)
     {
-        if (bone is not null)
-        {
-            bone.LocalRotation = rotation;
-        }
+        if (bone is not null) bone.LocalRotation = rotation;
     }
 }

@@ -43,10 +43,7 @@ public class ItemButton : Behaviour
     /// <summary>When this is the selected item of its kind: shows it selected and on the display stage.</summary>
     public void SelectedItems()
     {
-        if (SelectedOfKind() != buttonID)
-        {
-            return;
-        }
+        if (SelectedOfKind() != buttonID) return;
         selected.SetActive(true);
         use.SetActive(false);
         locked.SetActive(false);
@@ -108,10 +105,7 @@ public class ItemButton : Behaviour
     /// <summary>Taps on the button: select an owned item, unlock one that is available by level.</summary>
     public void OnTapped()
     {
-        if (locked.ActiveSelf)
-        {
-            return;
-        }
+        if (locked.ActiveSelf) return;
         if (ad.ActiveSelf)
         {
             switch (itemType)
@@ -172,10 +166,7 @@ public class ItemButton : Behaviour
 
     private void Subscribe()
     {
-        if (_subscribed)
-        {
-            return;
-        }
+        if (_subscribed) return;
         _layout ??= Layout;
         var data = GameData.Instance;
         switch (itemType)

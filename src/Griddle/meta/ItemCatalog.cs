@@ -44,9 +44,7 @@ public sealed class ItemCatalog
                     entry.Color("accent"));
             }
             if (entries[0].UnlockLevel != 0)
-            {
                 throw list[0].ErrorAt("unlockLevel", "must be 0: the first item is always owned");
-            }
             items[k] = entries;
         }
         return new ItemCatalog(items);

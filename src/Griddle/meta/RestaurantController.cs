@@ -56,18 +56,12 @@ public class RestaurantController : Behaviour
             CurrencyManager.Instance.BalanceChanged += _onBalanceChanged;
         }
         WireBuyButtons();
-        if (GameData.HasInstance)
-        {
-            SetButtons();
-        }
+        if (GameData.HasInstance) SetButtons();
     }
 
     protected override void OnDisable()
     {
-        if (CurrencyManager.HasInstance)
-        {
-            CurrencyManager.Instance.BalanceChanged -= _onBalanceChanged;
-        }
+        if (CurrencyManager.HasInstance) CurrencyManager.Instance.BalanceChanged -= _onBalanceChanged;
     }
 
     protected override void OnStart()
@@ -85,9 +79,7 @@ public class RestaurantController : Behaviour
     {
         var prices = GameData.Instance.tablePrices;
         if (id < 0 || id >= prices.Length)
-        {
             throw new InvalidOperationException($"Table {id} has no price: the unlock data holds {prices.Length} table prices.");
-        }
         return prices[id];
     }
 
@@ -103,10 +95,7 @@ public class RestaurantController : Behaviour
         unlockedTableSize = 1;
         for (int id = 0; id < count; id++)
         {
-            if (IsOwned(id) && unlockedTableSize < count)
-            {
-                unlockedTableSize++;
-            }
+            if (IsOwned(id) && unlockedTableSize < count) unlockedTableSize++;
         }
         var currency = CurrencyManager.Instance;
         for (int id = 0; id < unlockedTableSize; id++)
@@ -122,10 +111,7 @@ public class RestaurantController : Behaviour
             {
                 SetActive(moneyButtons, id, false);
                 SetActive(adButtons, id, false);
-                if (id < count - 1)
-                {
-                    SetActive(lockedButtons, id + 1, false);
-                }
+                if (id < count - 1) SetActive(lockedButtons, id + 1, false);
             }
             string text = price.ToString(CultureInfo.InvariantCulture);
             if (id < priceTexts.Length && priceTexts[id] is { } priceLabel) priceLabel.Text = text;
@@ -136,15 +122,9 @@ public class RestaurantController : Behaviour
     /// <summary>The click action of money button <paramref name="id"/>: buys the table when the run is not leaving and the balance covers it.</summary>
     public void BuyTable(int id)
     {
-        if (playerIsMoving)
-        {
-            return;
-        }
+        if (playerIsMoving) return;
         int price = PriceOf(id);
-        if (!CurrencyManager.Instance.HasEnoughBalance(price))
-        {
-            return;
-        }
+        if (!CurrencyManager.Instance.HasEnoughBalance(price)) return;
         UnlockTable(id);
         CurrencyManager.Instance.Spend(price);
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);
@@ -170,10 +150,7 @@ public class RestaurantController : Behaviour
     /// <summary>Shows the owned tables and hides the others.</summary>
     public void SetActivatedTables()
     {
-        for (int id = 0; id < tables.Length; id++)
-        {
-            tables[id]?.SetActive(IsOwned(id));
-        }
+        for (int id = 0; id < tables.Length; id++) tables[id]?.SetActive(IsOwned(id));
     }
 
     /// <summary>Deactivates the ad, money and locked button of every table.</summary>
@@ -193,10 +170,7 @@ public class RestaurantController : Behaviour
     {
         // A level being replaced stays in the scene until the end of its frame, on the same spot:
         // its hand and row must not stop, send on or lose the level that follows it.
-        if (runLost || other.GetComponentInParent<BaseLevel>() != GetComponentInParent<BaseLevel>())
-        {
-            return;
-        }
+        if (runLost || other.GetComponentInParent<BaseLevel>() != GetComponentInParent<BaseLevel>()) return;
         if (other.GetComponent<Piece>() is { } piece && (piece.collected || piece.firstPiece))
         {
             var player = Player();
@@ -236,10 +210,7 @@ public class RestaurantController : Behaviour
         Player()?.StopMoving();
         LevelManager.Instance.CurrentLevel?.restaurantCam?.SetActive(true);
         var hud = World.FindObjectOfType<GameUI>(includeInactive: true);
-        if (hud is null)
-        {
-            return;
-        }
+        if (hud is null) return;
         hud.restaurantParent?.SetActive(true);
         if (hud.sellSushies is { } sell)
         {
@@ -266,9 +237,7 @@ public class RestaurantController : Behaviour
             for (int i = 0; i < limit; i++)
             {
                 if (IsOwned(i) && n >= ServeMinimum && i < sushiPositions.Length)
-                {
                     carriage.ServeBurgers(n - 1 - i, sushiPositions[i]);
-                }
             }
         }
         Schedule(nameof(MovePlayer), 0.8f);
@@ -289,10 +258,7 @@ public class RestaurantController : Behaviour
     // Each money button buys its own table; the actions are made once and kept.
     private void WireBuyButtons()
     {
-        if (_buyActions.Length == moneyButtons.Length)
-        {
-            return;
-        }
+        if (_buyActions.Length == moneyButtons.Length) return;
         _buyActions = new Action[moneyButtons.Length];
         for (int id = 0; id < moneyButtons.Length; id++)
         {
@@ -304,17 +270,11 @@ public class RestaurantController : Behaviour
 
     private static void SetActive(SceneObject[] objects, int id, bool active)
     {
-        if (id < objects.Length && objects[id] is { IsAlive: true } item)
-        {
-            item.SetActive(active);
-        }
+        if (id < objects.Length && objects[id] is { IsAlive: true } item) item.SetActive(active);
     }
 
     private static void SetActive(Button[] buttons, int id, bool active)
     {
-        if (id < buttons.Length && buttons[id] is { IsAlive: true } button)
-        {
-            button.SceneObject.SetActive(active);
-        }
+        if (id < buttons.Length && buttons[id] is { IsAlive: true } button) button.SceneObject.SetActive(active);
     }
 }

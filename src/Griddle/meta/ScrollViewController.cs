@@ -1,4 +1,3 @@
-using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
@@ -42,10 +41,7 @@ public class ScrollViewController : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (scrollRect is not null && _onEndDrag is not null)
-        {
-            scrollRect.EndDrag.RemoveListener(_onEndDrag);
-        }
+        if (scrollRect is not null && _onEndDrag is not null) scrollRect.EndDrag.RemoveListener(_onEndDrag);
     }
 
     /// <summary>The end of a drag: turns the page when the swipe was long enough, then snaps.</summary>
@@ -54,27 +50,15 @@ public class ScrollViewController : Behaviour
         float dx = (data.PressPosition.X - data.Position.X) / World.Screen.Width * 100f;
         if (MathF.Abs(dx) > threshold)
         {
-            if (dx < 0f && currentPageIndex > 0)
-            {
-                currentPageIndex--;
-            }
-            else if (dx > 0f && currentPageIndex < pageDots.Count - 1)
-            {
-                currentPageIndex++;
-            }
-            if (scrollRect is not null)
-            {
-                scrollRect.Enabled = false;
-            }
+            if (dx < 0f && currentPageIndex > 0) currentPageIndex--;
+            else if (dx > 0f && currentPageIndex < pageDots.Count - 1) currentPageIndex++;
+            if (scrollRect is not null) scrollRect.Enabled = false;
             OnPageChanged(currentPageIndex);
         }
         scrollRect?.StopMovement();
         ScreenTweens.Stop(ref snappingTween);
         var content = scrollRect?.Content;
-        if (content is null)
-        {
-            return;
-        }
+        if (content is null) return;
         _enableScroll ??= EnableScroll;
         float targetX = viewport.Width * currentPageIndex * -PageSpacing;
         float duration = pageChangeDuration * (1f - MathF.Abs(dx) / 100f);
@@ -83,10 +67,7 @@ public class ScrollViewController : Behaviour
 
     public void OnPageChanged(int pageIndex)
     {
-        foreach (var dot in pageDots)
-        {
-            dot.Enabled = false;
-        }
+        foreach (var dot in pageDots) dot.Enabled = false;
         if (currentPageIndex < pageDots.Count)
         {
             pageDots[currentPageIndex].Enabled = true;
@@ -96,9 +77,6 @@ public class ScrollViewController : Behaviour
 
     private void EnableScroll()
     {
-        if (scrollRect is not null)
-        {
-            scrollRect.Enabled = true;
-        }
+        if (scrollRect is not null) scrollRect.Enabled = true;
     }
 }

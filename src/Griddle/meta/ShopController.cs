@@ -19,10 +19,7 @@ public class ShopController : Behaviour
         {
             bool show = i == id;
             tabs[i].SetActive(show);
-            if (i < panels.Length)
-            {
-                panels[i].SetActive(show);
-            }
+            if (i < panels.Length) panels[i].SetActive(show);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
@@ -67,10 +66,7 @@ public class ShopLoopController : Behaviour
     {
         var levels = LevelManager.Instance;
         int completed = levels.LevelIndex;
-        if (levels.CurrentLevel!.LevelId > LastBarLevel)
-        {
-            fillPanel.SetActive(false);
-        }
+        if (levels.CurrentLevel!.LevelId > LastBarLevel) fillPanel.SetActive(false);
         _sushiIndex = (completed - 1) / _sushiLoop;
         _currentLoop = (completed - 1) % _sushiLoop;
         if (_sushiIndex + 1 < _sushiSprites.Length)
@@ -109,10 +105,7 @@ public class ShopLoopController : Behaviour
         _sushiFillPercent.Transform.KillTweens();
         _sushiFillPercent.Transform.LocalScale = Vector3.One;
         CancelSchedule(nameof(ShowLoseItButton));
-        if (_getPanel.ActiveSelf)
-        {
-            CloseGetPanel();
-        }
+        if (_getPanel.ActiveSelf) CloseGetPanel();
     }
 
     /// <summary>Closes the reward panel and the collection behind it, and saves the game.</summary>

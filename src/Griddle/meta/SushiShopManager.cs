@@ -31,9 +31,6 @@ public class SushiShopManager : Singleton<SushiShopManager>, IManager
 
     private static void ShowOnly(SceneObject[] objects, int id)
     {
-        for (int i = 0; i < objects.Length; i++)
-        {
-            objects[i].SetActive(i == id);
-        }
+        for (int i = 0; i < objects.Length; i++) objects[i].SetActive(i == id);
     }
 }

@@ -52,38 +52,23 @@ public class Table : Behaviour
         var bonuses = restaurantController?.bonuses ?? [];
         int baseBonus = id >= 0 && id < bonuses.Length ? bonuses[id] : 0;
         bonusPrice = baseBonus + BonusPerLevel * LevelManager.Instance.LevelIndex;
-        if (priceText is not null)
-        {
-            priceText.Text = "$" + bonusPrice.ToString(CultureInfo.InvariantCulture);
-        }
+        if (priceText is not null) priceText.Text = "$" + bonusPrice.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnTriggerContact(Collider other)
     {
-        if (other.GetComponent<Piece>() is null)
-        {
-            return;
-        }
+        if (other.GetComponent<Piece>() is null) return;
         AudioManager.Play(AudioItemType.Coin);
         burgersServed++;
         diner?.Eat();
         coinBurst?.Play();
-        if (priceText is { IsAlive: true } label)
-        {
-            label.Transform.TweenScale(0f, 0f).OnComplete(_popLabel);
-        }
-        else
-        {
-            CurrencyManager.Instance.Gain(bonusPrice);
-        }
+        if (priceText is { IsAlive: true } label) label.Transform.TweenScale(0f, 0f).OnComplete(_popLabel);
+        else CurrencyManager.Instance.Gain(bonusPrice);
     }
 
     private void PopLabel()
     {
-        if (priceText is not { IsAlive: true } label)
-        {
-            return;
-        }
+        if (priceText is not { IsAlive: true } label) return;
         label.SceneObject.SetActive(true);
         label.Color = label.Color with { A = 1f };
         label.Transform.TweenScale(0.7f, 0.1f).SetEase(Ease.OutQuart).OnComplete(_scheduleFade);

@@ -85,13 +85,9 @@ public class UpgradeButton : Behaviour
         bool maxed = level >= curve.MaxLevel;
         _cost = maxed ? 0 : UpgradeEconomy.PriceOfNext(level, RemoteConfig.GivenCosts(_upgradeType), curve);
         if (_titleText is not null && level != _shownLevel)
-        {
             _titleText.Text = string.Create(CultureInfo.InvariantCulture, $"{curve.Name}\nLv {level + 1}");
-        }
         if (_costText is not null && (_cost != _shownCost || level != _shownLevel))
-        {
             _costText.Text = maxed ? "MAX" : _cost.ToString(CultureInfo.InvariantCulture);
-        }
         _shownLevel = level;
         _shownCost = _cost;
         if (_button is not null)
@@ -112,14 +108,8 @@ public class UpgradeButton : Behaviour
         if (!CurrencyManager.Instance.HasEnoughBalance(_cost)) return;
 
         int level = Level + 1;
-        if (_upgradeType == UpgradeType.Sushi)
-        {
-            stats.PlayerStartSize = UpgradeEconomy.StartSizeValue(level);
-        }
-        else
-        {
-            stats.BurgerValue = UpgradeEconomy.IncomeValue(level);
-        }
+        if (_upgradeType == UpgradeType.Sushi) stats.PlayerStartSize = UpgradeEconomy.StartSizeValue(level);
+        else stats.BurgerValue = UpgradeEconomy.IncomeValue(level);
         // Spending saves, with the raised level already in the progress.
         CurrencyManager.Instance.Spend(_cost);
         Refresh();

@@ -51,10 +51,7 @@ public static class UpgradeEconomy
         {
             while (usable < remote.Length && remote[usable] > 0) usable++;
         }
-        if (usable == 0)
-        {
-            return Saturate(RoundToFive(curve.FirstPrice * Math.Pow(curve.Growth, level)));
-        }
+        if (usable == 0) return Saturate(RoundToFive(curve.FirstPrice * Math.Pow(curve.Growth, level)));
         if (level < usable) return remote![level];
         double last = remote![usable - 1];
         double ratio = usable >= 2 ? Math.Max(last / remote[usable - 2], 1.0) : curve.Growth;

@@ -46,10 +46,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
 
     public void Init()
     {
-        if (!isActive)
-        {
-            return;
-        }
+        if (!isActive) return;
         var platforms = World.FindObjectOfType<PlatformManager>();
         if (platforms is null)
         {
@@ -79,10 +76,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 float sz = random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
                 var local = new Vector3(c * sx, y, r * sz);
-                if (!IsClear(template, position + local))
-                {
-                    continue;
-                }
+                if (!IsClear(template, position + local)) continue;
                 var copy = World.Instantiate(template, root);
                 copy.Transform.LocalPosition = local;
                 copy.IsStatic = true;
@@ -101,10 +95,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
         {
             float sign = side == 0 ? 1f : -1f;
             float length = platform.Length;
-            if (length < 0f)
-            {
-                continue;
-            }
+            if (length < 0f) continue;
             CheckSpacing();
             float d = 0f;
             do
@@ -113,10 +104,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
                 var at = new Vector3(sign * o, y, d);
-                if (IsClear(template, at))
-                {
-                    World.Instantiate(template, root).Transform.Position = at;
-                }
+                if (IsClear(template, at)) World.Instantiate(template, root).Transform.Position = at;
                 d += random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
             }
             while (d <= length);
@@ -135,30 +123,21 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
         {
             float sign = side == 0 ? 1f : -1f;
             float length = platform.Length;
-            if (length <= 0f)
-            {
-                continue;
-            }
+            if (length <= 0f) continue;
             CheckSpacing();
             float d = 0f;
             do
             {
                 d += random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
                 double p = d / length;
-                if (p >= 1.0)
-                {
-                    break;
-                }
+                if (p >= 1.0) break;
                 Vector3 position = spline.Evaluate(p).Position;
                 Vector3 right = spline.Evaluate(p).Right;
                 float o = sign * random.Range(minimumOffsetFromPlatform, maximumOffsetFromPlatform);
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
                 var at = new Vector3(position.X + right.X * o, y, position.Z + right.Z * o);
-                if (IsClear(template, at))
-                {
-                    World.Instantiate(template, root).Transform.Position = at;
-                }
+                if (IsClear(template, at)) World.Instantiate(template, root).Transform.Position = at;
             }
             while (d < length);
         }
@@ -170,14 +149,8 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
         var type = platform.GetType();
         if (type == typeof(StraightPlatform))
         {
-            if (generationType == GenerationType.Area)
-            {
-                GenerateEnvironmentOnArea(AreaRows, AreaColumns, AreaPosition);
-            }
-            else
-            {
-                GenerateEnvironmentOnPlatform(platform);
-            }
+            if (generationType == GenerationType.Area) GenerateEnvironmentOnArea(AreaRows, AreaColumns, AreaPosition);
+            else GenerateEnvironmentOnPlatform(platform);
         }
         else if (type == typeof(SplinePlatform))
         {
@@ -188,18 +161,12 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     // Destroys the previous environment (its objects go at the end of the frame) and starts a new, empty one.
     private Transform StartGeneration()
     {
-        if (parent is not null && parent.IsAlive)
-        {
-            World.Destroy(parent.SceneObject);
-        }
+        if (parent is not null && parent.IsAlive) World.Destroy(parent.SceneObject);
         parent = World.CreateObject(RootName).Transform;
         _clearances.Clear();
         foreach (var clearance in World.FindObjectsOfType<SceneryClearance>(includeInactive: true))
         {
-            if (!clearance.IsLeaving)
-            {
-                _clearances.Add(clearance);
-            }
+            if (!clearance.IsLeaving) _clearances.Add(clearance);
         }
         return parent;
     }
@@ -207,19 +174,13 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     // Whether a copy of the template at this world position stays out of every clearance.
     private bool IsClear(SceneObject template, Vector3 position)
     {
-        if (_clearances.Count == 0)
-        {
-            return true;
-        }
+        if (_clearances.Count == 0) return true;
         var t = template.Transform;
         var placed = Footprint(template).Transform(
             Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position));
         foreach (var clearance in _clearances)
         {
-            if (clearance.Blocks(placed))
-            {
-                return false;
-            }
+            if (clearance.Blocks(placed)) return false;
         }
         return true;
     }
@@ -227,18 +188,12 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     // The bounds of every mesh of the template, in the template's own unscaled space (a point when it has none).
     private Bounds Footprint(SceneObject template)
     {
-        if (_footprints.TryGetValue(template, out var known))
-        {
-            return known;
-        }
+        if (_footprints.TryGetValue(template, out var known)) return known;
         Bounds? all = null;
         Matrix4x4.Invert(template.Transform.LocalToWorld, out var toRoot);
         foreach (var filter in template.GetComponentsInChildren<MeshFilter>(includeInactive: true))
         {
-            if (filter.SharedMesh is not { } mesh)
-            {
-                continue;
-            }
+            if (filter.SharedMesh is not { } mesh) continue;
             var bounds = mesh.Bounds.Transform(filter.Transform.LocalToWorld * toRoot);
             all = all is { } so ? so.Encapsulate(bounds) : bounds;
         }
@@ -250,13 +205,9 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     private int CheckedIndex(int index)
     {
         if (environmentObjects.Count == 0)
-        {
             throw new InvalidOperationException("EnvironmentGenerator has no scenery templates to place.");
-        }
         if (environmentObjects[index] is null)
-        {
             throw new InvalidOperationException($"EnvironmentGenerator: environmentObjects[{index}] is empty.");
-        }
         return index;
     }
 

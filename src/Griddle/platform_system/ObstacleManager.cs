@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 
@@ -14,6 +15,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
 {
     public const string MissingTypeMessage = "Requested obstacle type: {0} could not found in the obstacles.";
     public const string NullPrefabMessage = "Given obstacle prefab is null.";
+    private static readonly CompositeFormat MissingTypeFormat = CompositeFormat.Parse(MissingTypeMessage);
     public const string HolderName = "Obstacles";
 
     /// <summary>Every obstacle stands at this world height, whatever the platform's height.</summary>
@@ -43,10 +45,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
     public void Init()
     {
         var platforms = PlatformManager.Instance;
-        if (platforms.IsActive && isActive)
-        {
-            platforms.OnPlatformCreated += OnPlatformCreated;
-        }
+        if (platforms.IsActive && isActive) platforms.OnPlatformCreated += OnPlatformCreated;
     }
 
     public void EndInit()
@@ -63,21 +62,15 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
         ArgumentNullException.ThrowIfNull(type);
         foreach (var prefab in obstaclePrefabs)
         {
-            if (prefab is not null && prefab.GetType() == type)
-            {
-                return Clone(prefab, position, rotation, parent);
-            }
+            if (prefab is not null && prefab.GetType() == type) return Clone(prefab, position, rotation, parent);
         }
-        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, MissingTypeMessage, type.FullName));
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, MissingTypeFormat, type.FullName));
     }
 
     /// <summary>Clones <paramref name="prefab"/>, which need not be one of the manager's templates.</summary>
     public Obstacle CreateObstacle(Obstacle? prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        if (prefab is null)
-        {
-            throw new ArgumentException(NullPrefabMessage);
-        }
+        if (prefab is null) throw new ArgumentException(NullPrefabMessage);
         return Clone(prefab, position, rotation, parent);
     }
 
@@ -102,10 +95,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
         var end = platform.EndTransform ?? throw new InvalidOperationException($"Platform '{platform.Name}' has no end marker for its obstacles.");
         float z = start.Position.Z + offsetFromStartPosition;
         float zEnd = end.Position.Z - offsetFromEndPosition;
-        if (z > zEnd)
-        {
-            return;
-        }
+        if (z > zEnd) return;
         CheckPlacementRules(platform);
 
         var random = World.Random;
@@ -124,15 +114,11 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
     private void CheckPlacementRules(Platform platform)
     {
         if (obstaclePrefabs.Count == 0)
-        {
             throw new InvalidOperationException($"ObstacleManager has no obstacle templates to place on platform '{platform.Name}'.");
-        }
         for (int i = 0; i < obstaclePrefabs.Count; i++)
         {
             if (obstaclePrefabs[i] is null)
-            {
                 throw new InvalidOperationException($"ObstacleManager: obstaclePrefabs[{i}] is empty.");
-            }
         }
         if (!(minimumDistanceBetweenObstacles > 0f) || !(maximumDistanceBetweenObstacles >= minimumDistanceBetweenObstacles))
         {

@@ -37,10 +37,7 @@ public abstract class Platform : Behaviour
     public virtual void Init()
     {
         meshRenderers = new List<MeshRenderer?>(visuals.Count);
-        foreach (var visual in visuals)
-        {
-            meshRenderers.Add(visual.GetComponent<MeshRenderer>());
-        }
+        foreach (var visual in visuals) meshRenderers.Add(visual.GetComponent<MeshRenderer>());
     }
 
     /// <summary>Gives every visual's renderer <paramref name="material"/> as its only material (empty entries are passed over).</summary>
@@ -49,10 +46,7 @@ public abstract class Platform : Behaviour
         var renderers = meshRenderers ?? throw new NullReferenceException(MissingRenderersMessage);
         foreach (var renderer in renderers)
         {
-            if (renderer is not null)
-            {
-                renderer.SharedMaterial = material;
-            }
+            if (renderer is not null) renderer.SharedMaterial = material;
         }
     }
 
@@ -60,20 +54,14 @@ public abstract class Platform : Behaviour
     public virtual void SetMaterials(Material[] materials)
     {
         var renderers = meshRenderers ?? throw new NullReferenceException(MissingRenderersMessage);
-        foreach (var renderer in renderers)
-        {
-            renderer?.SetMaterials(materials);
-        }
+        foreach (var renderer in renderers) renderer?.SetMaterials(materials);
     }
 
     /// <summary>The sum of the visuals' world Z scales (0 without visuals).</summary>
     protected virtual float CalculateLength()
     {
         float length = 0f;
-        foreach (var visual in visuals)
-        {
-            length += visual.Transform.LossyScale.Z;
-        }
+        foreach (var visual in visuals) length += visual.Transform.LossyScale.Z;
         return length;
     }
 

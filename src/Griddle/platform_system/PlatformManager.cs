@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 
@@ -13,6 +15,7 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
 {
     public const string MissingTypeMessage = "Requested platform type: {0} could not found in the platforms.";
     public const string NullPrefabMessage = "Given platform prefab is null.";
+    private static readonly CompositeFormat MissingTypeFormat = CompositeFormat.Parse(MissingTypeMessage);
 
     public bool isActive;
     public List<Platform> platformPrefabs = [];
@@ -37,10 +40,7 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
 
     public void Init()
     {
-        if (!isActive)
-        {
-            return;
-        }
+        if (!isActive) return;
         LevelManager.Instance.LevelLoaded += OnLevelLoaded;
         ObstacleManager.Instance.Init();
         EnvironmentGenerator.Instance.Init();
@@ -60,21 +60,15 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
         ArgumentNullException.ThrowIfNull(type);
         foreach (var prefab in platformPrefabs)
         {
-            if (prefab is not null && prefab.GetType() == type)
-            {
-                return Clone(prefab, position, rotation, parent);
-            }
+            if (prefab is not null && prefab.GetType() == type) return Clone(prefab, position, rotation, parent);
         }
-        throw new ArgumentException(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingTypeMessage, type.FullName));
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, MissingTypeFormat, type.FullName));
     }
 
     /// <summary>Clones <paramref name="prefab"/>, which need not be one of <see cref="PlatformPrefabs"/>.</summary>
     public Platform CreatePlatform(Platform? prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        if (prefab is null)
-        {
-            throw new NullReferenceException(NullPrefabMessage);
-        }
+        if (prefab is null) throw new NullReferenceException(NullPrefabMessage);
         return Clone(prefab, position, rotation, parent);
     }
 
@@ -92,6 +86,15 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
         currentPlatforms = [];
         var platform = CreatePlatform<StraightPlatform>(Vector3.Zero, Vector3.Zero, level.Transform);
         currentPlatforms.Add(platform);
+        if (level.GetComponentInChildren<SplinePlatform>() is { Spline: not null } curved)
+        {
+            // A level that lays its own curved road keeps only the straight platform's ground: its
+            // road pieces would run straight on across the fields. The scenery follows the curve.
+            foreach (var visual in platform.visuals) visual.SetActive(false);
+            currentPlatforms.Add(curved);
+            if (EnvironmentGenerator.HasInstance && EnvironmentGenerator.Instance.isActive)
+                EnvironmentGenerator.Instance.GenerateEnvironmentOnSpline(curved);
+        }
     }
 
     private Platform Clone(Platform prefab, Vector3 position, Vector3 rotation, Transform? parent)

@@ -36,10 +36,7 @@ public class SceneryClearance : Component
         {
             for (var t = Transform; t is not null; t = t.Parent)
             {
-                if (t.SceneObject.IsBeingDestroyed)
-                {
-                    return true;
-                }
+                if (t.SceneObject.IsBeingDestroyed) return true;
             }
             return false;
         }

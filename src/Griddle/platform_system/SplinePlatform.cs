@@ -36,10 +36,7 @@ public class SplinePlatform : Platform
     public void SetPointType(ref SplinePoint point, SplinePointType pointType)
     {
         point.Type = pointType;
-        if (pointType == SplinePointType.SmoothMirrored)
-        {
-            point.Tangent2 = 2f * point.Position - point.Tangent;
-        }
+        if (pointType == SplinePointType.SmoothMirrored) point.Tangent2 = 2f * point.Position - point.Tangent;
     }
 
     public void SetPointPosition(int index, Vector3 position, SplineSpace coordinateSpace) =>
@@ -57,9 +54,7 @@ public class SplinePlatform : Platform
     {
         var mesh = RequireMesh();
         if (index < 0 || index > mesh.ChannelCount - 1)
-        {
             throw new ArgumentOutOfRangeException(string.Format(CultureInfo.InvariantCulture, "Requsted channel at index:{0} is out of range.", index));
-        }
         return mesh.GetChannel(index);
     }
 

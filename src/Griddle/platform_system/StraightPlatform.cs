@@ -6,10 +6,7 @@ public class StraightPlatform : Platform
     protected override float CalculateLength()
     {
         float length = 0f;
-        for (int i = 0; i < visuals.Count; i++)
-        {
-            length += visuals[i].Transform.LossyScale.Z;
-        }
+        for (int i = 0; i < visuals.Count; i++) length += visuals[i].Transform.LossyScale.Z;
         return length;
     }
 }

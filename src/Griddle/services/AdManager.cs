@@ -1,6 +1,5 @@
 using System.Collections;
 using Griddle.Engine;
-using LanternSDK;
 
 namespace Griddle;
 

@@ -31,10 +31,7 @@ public sealed class HapticPulseTable
         }
         for (var i = 0; i < kinds.Length; i++)
         {
-            if (!seen[i])
-            {
-                throw root.ErrorAt("pulses", $"has no pulse for the haptic kind \"{kinds[i]}\"");
-            }
+            if (!seen[i]) throw root.ErrorAt("pulses", $"has no pulse for the haptic kind \"{kinds[i]}\"");
         }
         return new HapticPulseTable(pulses);
     });

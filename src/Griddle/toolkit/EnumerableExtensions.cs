@@ -14,10 +14,7 @@ public static class EnumerableExtensions
         ArgumentNullException.ThrowIfNull(enumerable);
         foreach (object? item in enumerable)
         {
-            if (item is not null && item.GetType() == typeof(T))
-            {
-                return (T)item;
-            }
+            if (item is not null && item.GetType() == typeof(T)) return (T)item;
         }
         throw new InvalidOperationException("Sequence contains no matching element");
     }

@@ -43,10 +43,7 @@ public static partial class ExtensionMethods
             image.World.Log.Info(index.ToString(CultureInfo.InvariantCulture));
             show(image, frames[index]);
             yield return wait;
-            if (loop && index == frames.Count - 1)
-            {
-                index = -1;
-            }
+            if (loop && index == frames.Count - 1) index = -1;
         }
     }
 }

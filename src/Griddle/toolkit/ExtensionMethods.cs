@@ -27,15 +27,9 @@ public static partial class ExtensionMethods
             for (int i = 0; i < aParent.ChildCount; i++)
             {
                 var child = aParent.GetChild(i);
-                if (string.Equals(child.Name, aName, StringComparison.Ordinal))
-                {
-                    return child;
-                }
+                if (string.Equals(child.Name, aName, StringComparison.Ordinal)) return child;
                 var found = child.FindDeepChild(aName);
-                if (found is not null)
-                {
-                    return found;
-                }
+                if (found is not null) return found;
             }
             return null;
         }
@@ -45,14 +39,8 @@ public static partial class ExtensionMethods
         while (queue.Count > 0)
         {
             var current = queue.Dequeue();
-            if (string.Equals(current.Name, aName, StringComparison.Ordinal))
-            {
-                return current;
-            }
-            for (int i = 0; i < current.ChildCount; i++)
-            {
-                queue.Enqueue(current.GetChild(i));
-            }
+            if (string.Equals(current.Name, aName, StringComparison.Ordinal)) return current;
+            for (int i = 0; i < current.ChildCount; i++) queue.Enqueue(current.GetChild(i));
         }
         return null;
     }

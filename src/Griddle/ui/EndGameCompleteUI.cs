@@ -121,10 +121,7 @@ public class EndGameCompleteUI : BaseUI
         var preferences = World.Preferences;
         // Only a record really beaten is a new best: a run that merely matches it, or one worth
         // nothing on a first play, is not.
-        if (gained <= preferences.GetInt(HighScoreKey, 0))
-        {
-            return;
-        }
+        if (gained <= preferences.GetInt(HighScoreKey, 0)) return;
         preferences.SetInt(HighScoreKey, gained);
         highScore.SceneObject.SetActive(true);
         highScore.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutQuad);

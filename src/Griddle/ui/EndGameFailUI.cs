@@ -30,9 +30,7 @@ public class EndGameFailUI : BaseUI
         canvasGroupFadeTween = canvasGroup.TweenFade(1f, 1f).SetEase(Ease.Linear);
         failedImageScaleTween = failedImage.Transform.TweenPunchScale(new Vector3(0.5f), 0.5f, 10, 1f);
         if (adviceText is not null)
-        {
             adviceText.Text = LevelManager.Instance.CurrentLevel is LevelController { failHint.Length: > 0 } run ? run.failHint : defaultAdvice;
-        }
     }
 
     protected override void OnDeactivate() => StopTweens();

@@ -77,10 +77,7 @@ public class GameUI : BaseUI
     {
         balanceText.Text = amount.ToString(CultureInfo.InvariantCulture);
         var holder = balanceText.Transform.Parent;
-        if (holder is null)
-        {
-            return;
-        }
+        if (holder is null) return;
         _shrinkBalance ??= ShrinkBalance;
         ScreenTweens.Stop(ref balanceScaleTween);
         balanceScaleTween = holder.TweenScale(1.2f, 0.15f).SetEase(Ease.OutQuart).OnComplete(_shrinkBalance);

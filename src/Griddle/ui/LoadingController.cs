@@ -1,5 +1,5 @@
-using Griddle.Engine.Mathematics;
 using Griddle.Engine;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.UI;
 
 namespace Griddle;
@@ -67,10 +67,7 @@ public class LoadingController : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (_build is null)
-        {
-            return;
-        }
+        if (_build is null) return;
         // The placeholder bar fills in its second as before, but waits for a build that is slower.
         _elapsed += World.Clock.DeltaTime;
         float timed = loadingMode == LoadingMode.Realtime ? 1f : Eases.Evaluate(Eases.Default, Math.Clamp(_elapsed / FillDuration, 0f, 1f));
@@ -80,26 +77,11 @@ public class LoadingController : Behaviour
     protected override void OnUpdate()
     {
         double t = _loadingTimer;
-        if (t < 0.2)
-        {
-            loadingText.Text = "Loading";
-        }
-        else if (t > 0.2 && t < 0.4)
-        {
-            loadingText.Text = "Loading.";
-        }
-        else if (t > 0.4 && t < 0.6)
-        {
-            loadingText.Text = "Loading..";
-        }
-        else if (t > 0.6 && t < 0.8)
-        {
-            loadingText.Text = "Loading...";
-        }
-        else if (t > 0.8)
-        {
-            _loadingTimer = 0f;
-        }
+        if (t < 0.2) loadingText.Text = "Loading";
+        else if (t > 0.2 && t < 0.4) loadingText.Text = "Loading.";
+        else if (t > 0.4 && t < 0.6) loadingText.Text = "Loading..";
+        else if (t > 0.6 && t < 0.8) loadingText.Text = "Loading...";
+        else if (t > 0.8) _loadingTimer = 0f;
         _loadingTimer += World.Clock.DeltaTime;
     }
 
@@ -113,10 +95,7 @@ public class LoadingController : Behaviour
     // Starts building the next scene of the build at once; it is let in by LoadNextScene.
     private void StartBuild()
     {
-        if (_build is not null)
-        {
-            return;
-        }
+        if (_build is not null) return;
         _onLoaded ??= OnTargetSceneLoaded;
         _build = World.Scenes.LoadAdditiveAsync(World.Scenes.ActiveScene.BuildIndex + 1, _onLoaded);
         _build.AllowSceneActivation = false;

@@ -29,10 +29,7 @@ public sealed class NumberLabels
     /// <summary>The text of <paramref name="value"/>: prefix, the number in invariant digits, suffix.</summary>
     public string For(int value)
     {
-        if ((uint)value < (uint)_texts.Length)
-        {
-            return _texts[value] ??= Format(value);
-        }
+        if ((uint)value < (uint)_texts.Length) return _texts[value] ??= Format(value);
         return Format(value);
     }
 

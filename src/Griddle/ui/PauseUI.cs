@@ -51,10 +51,7 @@ public class PauseUI : BaseUI
         ScreenTweens.Stop(ref canvasGroupFadeInTween);
         confirmPanel.SetActive(false);
         // However the pause ends, its settings panel does not stay open for the next one.
-        if (settingsPanel.IsActive)
-        {
-            settingsPanel.Reset();
-        }
+        if (settingsPanel.IsActive) settingsPanel.Reset();
     }
 
     /// <summary>
@@ -63,18 +60,9 @@ public class PauseUI : BaseUI
     /// </summary>
     public void Back()
     {
-        if (IsConfirming)
-        {
-            OnStayClicked();
-        }
-        else if (settingsPanel.IsActive)
-        {
-            settingsPanel.exitButton.Click();
-        }
-        else
-        {
-            OnResumeClicked();
-        }
+        if (IsConfirming) OnStayClicked();
+        else if (settingsPanel.IsActive) settingsPanel.exitButton.Click();
+        else OnResumeClicked();
     }
 
     private void OnResumeClicked()

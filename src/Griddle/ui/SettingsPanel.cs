@@ -76,18 +76,12 @@ public class SettingsPanel : UIPanel
 
     private void SetMusicButton(bool status)
     {
-        if (musicButtonImage is not null)
-        {
-            musicButtonImage.Sprite = status ? musicOnSprite : musicOffSprite;
-        }
+        if (musicButtonImage is not null) musicButtonImage.Sprite = status ? musicOnSprite : musicOffSprite;
     }
 
     private void OnMusicButtonClicked()
     {
-        if (MusicManager.Instance is not { } music)
-        {
-            return;
-        }
+        if (MusicManager.Instance is not { } music) return;
         music.ChangeMusicMode();
         SetMusicButton(music.MusicMode == 1);
         FeedBackManager.Instance.FeedHaptic(HapticKind.ImpactLight);

@@ -51,10 +51,7 @@ public class SwipeIndicator : Behaviour
     public void DisplayByWorldPosition(Vector3 from, Vector3 to, float duration, LoopType loopType, Ease ease)
     {
         var camera = Camera.Main ?? World.FindObjectOfType<Camera>();
-        if (camera is null)
-        {
-            return;
-        }
+        if (camera is null) return;
         var a = camera.WorldToScreenPoint(from);
         var b = camera.WorldToScreenPoint(to);
         DisplayByScreenPosition(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), duration, loopType, ease);

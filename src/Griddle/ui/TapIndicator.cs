@@ -30,10 +30,7 @@ public class TapIndicator : Behaviour
     public void Deactivate()
     {
         StopAllRoutines();
-        foreach (var circle in tapIndicatorCircles)
-        {
-            circle.RectTransform.KillTweens();
-        }
+        foreach (var circle in tapIndicatorCircles) circle.RectTransform.KillTweens();
         SceneObject.SetActive(false);
     }
 

@@ -36,24 +36,13 @@ public class TutorialManager : Singleton<TutorialManager>, IManager
 
     protected override void OnUpdate()
     {
-        if (!isTutorialActive)
-        {
-            return;
-        }
+        if (!isTutorialActive) return;
         var game = GameManager.Instance;
-        if (game.CurrentGameState != GameState.PLAY || game.Stats.TutorialMode == 0)
-        {
-            return;
-        }
+        if (game.CurrentGameState != GameState.PLAY || game.Stats.TutorialMode == 0) return;
         var input = World.Input;
-        if (input.PointerPressed || FingerMoved(input))
-        {
-            FinishTutorial();
-        }
+        if (input.PointerPressed || FingerMoved(input)) FinishTutorial();
         else if (LevelManager.Instance.CurrentLevel?.playerController is { IsAlive: true } hand && !(hand.isRunning && hand.shouldMove))
-        {
             PutAway();
-        }
     }
 
     // A finger held since before the hint showed steers as soon as it moves.
@@ -79,10 +68,7 @@ public class TutorialManager : Singleton<TutorialManager>, IManager
 
     protected override void OnDestroyed()
     {
-        if (GameManager.HasInstance)
-        {
-            GameManager.Instance.OnStateChanged -= OnGameStateChanged;
-        }
+        if (GameManager.HasInstance) GameManager.Instance.OnStateChanged -= OnGameStateChanged;
     }
 
     private void OnGameStateChanged(GameState state)
@@ -94,9 +80,7 @@ public class TutorialManager : Singleton<TutorialManager>, IManager
             return;
         }
         if (isEnabled && game.CurrentGameState == GameState.PLAY && game.Stats.TutorialMode == 1)
-        {
             Schedule(nameof(StartTutorial), 0.5f);
-        }
     }
 
     private void StartTutorial()

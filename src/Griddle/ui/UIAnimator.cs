@@ -15,13 +15,7 @@ public static class UIAnimator
     /// <summary>Fades every image and then every text out together, over the same duration.</summary>
     public static void FadeOut(IEnumerable<RectTransform> imageRects, IEnumerable<RectTransform> textRects, float duration)
     {
-        foreach (var rect in imageRects)
-        {
-            FadeOutImage(rect, duration);
-        }
-        foreach (var rect in textRects)
-        {
-            FadeOutText(rect, duration);
-        }
+        foreach (var rect in imageRects) FadeOutImage(rect, duration);
+        foreach (var rect in textRects) FadeOutText(rect, duration);
     }
 }

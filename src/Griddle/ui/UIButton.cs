@@ -27,10 +27,7 @@ public class UIButton : Behaviour
 
     protected override void OnCreate()
     {
-        if (Transform.ChildCount > 0)
-        {
-            currentButton = Transform.GetChild(0).SceneObject.GetComponent<Button>();
-        }
+        if (Transform.ChildCount > 0) currentButton = Transform.GetChild(0).SceneObject.GetComponent<Button>();
         ResetScale();
     }
 
@@ -42,15 +39,9 @@ public class UIButton : Behaviour
 
     protected override void OnUpdate()
     {
-        if (currentButton is null || !currentButton.IsAlive)
-        {
-            return;
-        }
+        if (currentButton is null || !currentButton.IsAlive) return;
         bool pressed = currentButton.IsPressed && currentButton.IsInteractable;
-        if (pressed == _pressed)
-        {
-            return;
-        }
+        if (pressed == _pressed) return;
         _pressed = pressed;
         ScreenTweens.Stop(ref _scaleTween);
         _scaleTween = pressed
@@ -60,19 +51,13 @@ public class UIButton : Behaviour
 
     public void ResetScale()
     {
-        if (currentButton is not null)
-        {
-            currentButton.Transform.LocalScale = Vector3.One;
-        }
+        if (currentButton is not null) currentButton.Transform.LocalScale = Vector3.One;
     }
 
     /// <summary>Pops the button in: from <see cref="ShownFrom"/> of its size to full size over 0.6 s.</summary>
     public void PlayScaleAnimation()
     {
-        if (currentButton is null)
-        {
-            return;
-        }
+        if (currentButton is null) return;
         ScreenTweens.Stop(ref _scaleTween);
         currentButton.Transform.LocalScale = new Vector3(ShownFrom);
         _scaleTween = currentButton.Transform.TweenScale(Vector3.One, 0.6f).SetEase(easeType);

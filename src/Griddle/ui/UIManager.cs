@@ -26,18 +26,12 @@ public class UIManager : Singleton<UIManager>, IManager
 
     public void EndInit()
     {
-        foreach (var ui in ALLUIArray)
-        {
-            ui.Init();
-        }
+        foreach (var ui in ALLUIArray) ui.Init();
     }
 
     protected override void OnDestroyed()
     {
-        if (GameManager.HasInstance)
-        {
-            GameManager.Instance.OnStateChanged -= ChangeUIState;
-        }
+        if (GameManager.HasInstance) GameManager.Instance.OnStateChanged -= ChangeUIState;
     }
 
     private void ChangeUIState(GameState state)
@@ -61,10 +55,7 @@ public class UIManager : Singleton<UIManager>, IManager
     {
         foreach (var ui in ALLUIArray)
         {
-            if (ui.IsActive && ui.InstanceState == state)
-            {
-                ui.Deactivate();
-            }
+            if (ui.IsActive && ui.InstanceState == state) ui.Deactivate();
         }
     }
 
@@ -72,10 +63,7 @@ public class UIManager : Singleton<UIManager>, IManager
     {
         foreach (var ui in ALLUIArray)
         {
-            if (ui.IsActive)
-            {
-                ui.Deactivate();
-            }
+            if (ui.IsActive) ui.Deactivate();
         }
     }
 
@@ -83,10 +71,7 @@ public class UIManager : Singleton<UIManager>, IManager
     {
         foreach (var ui in ALLUIArray)
         {
-            if (ui.InstanceState == state)
-            {
-                ui.Activate();
-            }
+            if (ui.InstanceState == state) ui.Activate();
         }
     }
 }

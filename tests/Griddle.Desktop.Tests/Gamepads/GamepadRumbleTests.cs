@@ -1,12 +1,10 @@
 using System.Diagnostics;
-using System.Numerics;
 using Griddle.Content;
 using Griddle.Desktop.Backend.Haptics;
-using Griddle.Engine;
+using Griddle.Desktop.Tests.Window;
 using Griddle.Engine.Haptics;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.UI;
-using Griddle.Desktop.Tests.Window;
 
 namespace Griddle.Desktop.Tests.Gamepads;
 

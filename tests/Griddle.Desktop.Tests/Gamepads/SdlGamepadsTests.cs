@@ -19,9 +19,7 @@ public class SdlGamepadsTests
         Assert.Equal(1, sdl.Pads.Count);
 
         using (new VirtualGamepad("late pad"))
-        {
             Assert.True(sdl.PumpUntil(() => sdl.Pads.Count == 2), $"the pad attached later was not opened ({sdl.Pads.Count} open)");
-        }
         Assert.True(sdl.PumpUntil(() => sdl.Pads.Count == 1), "the detached pad was not closed");
         early.Dispose();
         Assert.True(sdl.PumpUntil(() => sdl.Pads.Count == 0), "the first pad was not closed");

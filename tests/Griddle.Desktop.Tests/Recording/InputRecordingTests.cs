@@ -43,6 +43,33 @@ public class InputRecordingTests
     }
 
     [Fact]
+    public void TheStartingProgressReadsBackByteForByte()
+    {
+        var recording = new InputRecording { ScreenWidth = 540, ScreenHeight = 960, FrameCount = 5 };
+        byte[] save = [0, 1, 2, 0xFF, 0xFE, 10, 13, 32];
+        recording.Progress.Add(new RecordedFile("save.dat", save));
+        recording.Progress.Add(new RecordedFile("preferences.txt", []));
+
+        InputRecording back = InputRecording.Parse(recording.Write());
+
+        Assert.True(back.HasProgress);
+        Assert.Equal(["save.dat", "preferences.txt"], back.Progress.Select(f => f.Name));
+        Assert.Equal(save, back.Progress[0].Bytes);
+        Assert.Empty(back.Progress[1].Bytes);
+    }
+
+    [Fact]
+    public void AFirstVersionRecordingSaysNothingOfItsProgressAndKeepsItsHeader()
+    {
+        InputRecording old = InputRecording.Parse(Valid);
+        Assert.False(old.HasProgress);
+        Assert.StartsWith("griddle-input 1\n", old.Write());
+        // A new player is a progress too: a new recording states it, with no files.
+        var fresh = new InputRecording { ScreenWidth = 540, ScreenHeight = 960 };
+        Assert.True(InputRecording.Parse(fresh.Write()).HasProgress);
+    }
+
+    [Fact]
     public void FocusChangesAreRecordedFromAWindowThatStartsFocusedAndReadBack()
     {
         var recording = new InputRecording { ScreenWidth = 540, ScreenHeight = 960, FrameCount = 40 };
@@ -89,7 +116,13 @@ public class InputRecordingTests
 
     [Theory]
     [InlineData("", "empty")]
-    [InlineData("griddle-input 2\n", "line 1: expected 'griddle-input 1'")]
+    [InlineData("griddle-input 3\n", "line 1: expected 'griddle-input 2'")]
+    [InlineData("griddle-input 2\nseed 1\nfile ../save.dat AAAA\n", "line 3: '../save.dat' is not a progress file")]
+    [InlineData("griddle-input 2\nseed 1\nfile analytics.jsonl AAAA\n", "'analytics.jsonl' is not a progress file")]
+    [InlineData("griddle-input 2\nseed 1\nfile save.dat AAAA\nfile save.dat AAAA\n", "line 4: 'save.dat' is given twice")]
+    [InlineData("griddle-input 2\nseed 1\nfile save.dat not*base64\n", "the content of 'save.dat' is not base64")]
+    [InlineData("griddle-input 2\nseed 1\nfile save.dat\n", "should have 3 fields, has 2")]
+    [InlineData("griddle-input 1\nseed 1\nfile save.dat AAAA\n", "line 3: a 'griddle-input 1' recording carries no files")]
     [InlineData("griddle-input 1\nscreen 540 960\nend 5\n", "'seed' line is missing")]
     [InlineData("griddle-input 1\nseed 1\nend 5\n", "'screen' line is missing")]
     [InlineData("griddle-input 1\nseed 1\nscreen 540 960\n3 key A\n", "'end' line is missing")]

@@ -54,8 +54,15 @@ public sealed class PngImage
                     throw new InvalidDataException($"{name}: only 8-bit RGB/RGBA non-interlaced PNGs are read (depth {depth}, colour type {colour}, interlace {interlace})");
                 channels = colour == 6 ? 4 : 3;
             }
-            else if (type == "IDAT") compressed.Write(data);
-            else if (type == "IEND") break;
+            else if (type == "IDAT")
+            {
+                compressed.Write(data);
+            }
+            else if (type == "IEND")
+            {
+                break;
+            }
+
             at += 12 + length;
         }
         if (width == 0) throw new InvalidDataException($"{name}: no IHDR chunk");

@@ -6,12 +6,14 @@ using Griddle.Engine.Rendering;
 
 namespace Griddle.Desktop.Tests.Rendering;
 
-public class StaticBatcherTests
+public sealed class StaticBatcherTests : IDisposable
 {
     private readonly World _world = new(new WorldOptions { LogToConsole = false });
     private readonly Material _road = new("road", Color.Gray);
     private readonly Material _grass = new("grass", Color.Green);
     private readonly StaticBatcher _batcher = new();
+
+    public void Dispose() => _world.Dispose();
 
     private MeshRenderer Drawn(string name, Vector3 position, Material? material = null)
     {

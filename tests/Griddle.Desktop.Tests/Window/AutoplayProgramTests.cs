@@ -35,9 +35,7 @@ public class AutoplayProgramTests
         var image = Rendering.PngImage.Load(temp.File("bot.png"));
         var colours = new HashSet<int>();
         for (int i = 0; i < image.Pixels.Length; i += 4)
-        {
             colours.Add((image.Pixels[i] >> 4) << 8 | (image.Pixels[i + 1] >> 4) << 4 | (image.Pixels[i + 2] >> 4));
-        }
         Assert.True(colours.Count >= 30, $"only {colours.Count} distinct colours in the picture");
         // The run was under way: the balance or the stack shows in the save only at a level's end,
         // so the window run checks that the game kept running to the last frame and quit cleanly.

@@ -47,7 +47,10 @@ public class KillDuringSaveTests(ITestOutputHelper output)
             if (File.Exists(save))
             {
                 Interlocked.Increment(ref withSave);
-                if (ReadsBack(save) is int balance) Interlocked.Add(ref balanceSum, Math.Min(balance, 1000));
+                if (ReadsBack(save) is int balance)
+                {
+                    Interlocked.Add(ref balanceSum, Math.Min(balance, 1000));
+                }
                 else { Interlocked.Increment(ref torn); lock (problems) problems.Add($"trial {trial} ({killAfterMs} ms): save.dat is torn"); }
             }
             string backup = save + ".bak";

@@ -78,9 +78,7 @@ public class ReplayTests
     {
         var text = new StringBuilder(PlayRecording().Replace("end 1000\n", ""));
         for (int frame = 1000; frame < 2600; frame += 40)
-        {
             text.Append(CultureInfo.InvariantCulture, $"{frame} pointer down 270 180\n{frame + 2} pointer up 270 180\n");
-        }
         return text.Append("end 3000\n").ToString();
     }
 
@@ -91,6 +89,42 @@ public class ReplayTests
             var root = doc.RootElement;
             return (root.GetProperty("frame").GetInt64(), root.GetProperty("time").GetDouble(), root.GetProperty("event").GetString()!);
         }).ToList();
+
+    /// <summary>
+    /// A player with progress (a level won, coins, a table) records the bot playing in the window;
+    /// the recording replays the same run from a new folder: same events at the same frames, the
+    /// same save. The run's taps on the menu (which tables to buy) and its level depend on that
+    /// progress, so a replay that started from another one would part ways at once.
+    /// </summary>
+    [WindowFact]
+    public void A_recorded_autoplay_run_replays_from_the_progress_it_started_from()
+    {
+        using var temp = new TempFolder();
+        string data = temp.File("data"), recording = temp.File("autoplay.rec"), replayed = temp.File("replayed");
+        ProgramRun earlier = ProgramRun.Start(["--headless", "--autoplay", "--frames", "2300", "--seed", "3", "--data-dir", data]);
+        Assert.True(earlier.ExitCode == 0, earlier.ToString());
+        string[] Analytics(string folder) => File.ReadAllLines(Path.Combine(folder, "analytics.jsonl"));
+        int earlierLines = Analytics(data).Length;
+        Assert.Contains(Analytics(data), line => line.Contains("\"level_completed\",\"level\":1", StringComparison.Ordinal));
+
+        ProgramRun recorded = ProgramRun.Start(["--autoplay", "--record", recording, "--frames", "2400", "--seed", "4", "--data-dir", data]);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        string[] expected = Analytics(data)[earlierLines..];
+        byte[] endSave = File.ReadAllBytes(Path.Combine(data, "save.dat"));
+        // The recorded run went on from the earlier one's level, not from the first.
+        Assert.Contains(expected, line => line.Contains("\"level_started\",\"level\":2", StringComparison.Ordinal));
+
+        ProgramRun replay = ProgramRun.Start(["--replay", recording, "--headless", "--data-dir", replayed]);
+        Assert.True(replay.ExitCode == 0, replay.ToString());
+        Assert.Equal(expected, Analytics(replayed));
+        Assert.Equal(endSave, File.ReadAllBytes(Path.Combine(replayed, "save.dat")));
+
+        // Into the folder the run left behind, the replay would start elsewhere: refused, the folder kept.
+        ProgramRun over = ProgramRun.Start(["--replay", recording, "--headless", "--data-dir", data]);
+        Assert.True(over.ExitCode == 1, over.ToString());
+        Assert.Contains("holds progress other than the one the recording starts from (save.dat", over.Errors);
+        Assert.Equal(endSave, File.ReadAllBytes(Path.Combine(data, "save.dat")));
+    }
 
     [Fact]
     public void A_replayed_pause_holds_the_run_and_everything_after_it_happens_at_the_same_game_time()

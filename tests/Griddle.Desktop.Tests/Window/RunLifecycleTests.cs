@@ -128,14 +128,14 @@ public class RunLifecycleTests
     {
         using var temp = new TempFolder();
         string recording = temp.File("run.rec");
-        ProgramRun recorded = ProgramRun.Start(["--scene", "sampler", "--frames", "25", "--seed", "5", "--record", recording, "--data-dir", temp.Path]);
+        ProgramRun recorded = ProgramRun.Start(["--scene", "sampler", "--frames", "25", "--seed", "5", "--record", recording, "--data-dir", temp.File("recorded")]);
         Assert.True(recorded.ExitCode == 0, recorded.ToString());
         string text = File.ReadAllText(recording);
         Assert.Contains("seed 5", text);
         Assert.Contains("scene sampler", text);
         Assert.EndsWith("end 25\n", text);
 
-        ProgramRun replayed = ProgramRun.Start(["--replay", recording, "--headless", "--data-dir", temp.Path]);
+        ProgramRun replayed = ProgramRun.Start(["--replay", recording, "--headless", "--data-dir", temp.File("replayed")]);
         Assert.True(replayed.ExitCode == 0, replayed.ToString());
         Assert.Contains("sampler scene quit after 25 frames", replayed.Output);
     }

@@ -22,17 +22,17 @@ public static class X11Input
             IntPtr window = X11WindowCloser.FindWindow(display, title, processId);
             if (window == IntPtr.Zero) throw new InvalidOperationException($"no window '{title}' of process {processId}");
             XTranslateCoordinates(display, window, XDefaultRootWindow(display), 20, 20, out int rootX, out int rootY, out _);
-            XTestFakeMotionEvent(display, -1, rootX, rootY, 0);
-            XFlush(display);
+            _ = XTestFakeMotionEvent(display, -1, rootX, rootY, 0);
+            _ = XFlush(display);
             Thread.Sleep(200);
             uint key = XKeysymToKeycode(display, F11Keysym);
-            XTestFakeKeyEvent(display, key, true, 0);
-            XTestFakeKeyEvent(display, key, false, 0);
-            XFlush(display);
+            _ = XTestFakeKeyEvent(display, key, true, 0);
+            _ = XTestFakeKeyEvent(display, key, false, 0);
+            _ = XFlush(display);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -46,12 +46,12 @@ public static class X11Input
             IntPtr window = X11WindowCloser.FindWindow(display, title, processId);
             if (window == IntPtr.Zero) return null;
             XTranslateCoordinates(display, window, XDefaultRootWindow(display), 0, 0, out int x, out int y, out _);
-            XGetGeometry(display, window, out _, out _, out _, out uint width, out uint height, out _, out _);
+            _ = XGetGeometry(display, window, out _, out _, out _, out uint width, out uint height, out _, out _);
             return (x, y, (int)width, (int)height);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -104,18 +104,18 @@ public static class X11Input
         {
             IntPtr window = X11WindowCloser.FindWindow(display, title, processId);
             if (window == IntPtr.Zero) throw new InvalidOperationException($"no window '{title}' of process {processId}");
-            XRaiseWindow(display, window);
+            _ = XRaiseWindow(display, window);
             XTranslateCoordinates(display, window, XDefaultRootWindow(display), x, y, out int rootX, out int rootY, out _);
-            XTestFakeMotionEvent(display, -1, rootX, rootY, 0);
-            XFlush(display);
+            _ = XTestFakeMotionEvent(display, -1, rootX, rootY, 0);
+            _ = XFlush(display);
             Thread.Sleep(200);
-            XTestFakeButtonEvent(display, (uint)button, true, 0);
-            XTestFakeButtonEvent(display, (uint)button, false, 0);
-            XFlush(display);
+            _ = XTestFakeButtonEvent(display, (uint)button, true, 0);
+            _ = XTestFakeButtonEvent(display, (uint)button, false, 0);
+            _ = XFlush(display);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

@@ -23,17 +23,17 @@ public static class X11Keyboard
             List<IntPtr> windows = X11WindowCloser.FindWindows(display, title, processId);
             if (windows.Count == 0) return false;
             const int revertToParent = 2;
-            XSetInputFocus(display, windows[0], revertToParent, 0);
+            _ = XSetInputFocus(display, windows[0], revertToParent, 0);
             uint keycode = XKeysymToKeycode(display, (nuint)keysym);
             if (keycode == 0) throw new InvalidOperationException($"the X server maps no key to keysym 0x{keysym:x}");
-            XTestFakeKeyEvent(display, keycode, true, 0);
-            XTestFakeKeyEvent(display, keycode, false, 0);
-            XFlush(display);
+            _ = XTestFakeKeyEvent(display, keycode, true, 0);
+            _ = XTestFakeKeyEvent(display, keycode, false, 0);
+            _ = XFlush(display);
             return true;
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -49,12 +49,12 @@ public static class X11Keyboard
         if (display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
         try
         {
-            XSetInputFocus(display, focus, revertTo, 0);
-            XFlush(display);
+            _ = XSetInputFocus(display, focus, revertTo, 0);
+            _ = XFlush(display);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

@@ -27,15 +27,15 @@ public sealed class X11PointerMap : IDisposable
         byte[] swapped = (byte[])original.Clone();
         (swapped[0], swapped[2]) = (original[2], original[0]);
         if (XSetPointerMapping(display, swapped, count) != 0) throw new InvalidOperationException("the pointer map could not be set");
-        XFlush(display);
+        _ = XFlush(display);
         return new X11PointerMap(display, original);
     }
 
     public void Dispose()
     {
-        XSetPointerMapping(_display, _original, _original.Length);
-        XFlush(_display);
-        XCloseDisplay(_display);
+        _ = XSetPointerMapping(_display, _original, _original.Length);
+        _ = XFlush(_display);
+        _ = XCloseDisplay(_display);
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);

@@ -28,16 +28,16 @@ public sealed class X11Resources : IDisposable
         if (display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
         IntPtr property = XInternAtom(display, "RESOURCE_MANAGER", false);
         byte[] text = Encoding.ASCII.GetBytes(resources);
-        XChangeProperty(display, XDefaultRootWindow(display), property, XaString, 8, PropModeReplace, text, text.Length);
-        XFlush(display);
+        _ = XChangeProperty(display, XDefaultRootWindow(display), property, XaString, 8, PropModeReplace, text, text.Length);
+        _ = XFlush(display);
         return new X11Resources(display, property);
     }
 
     public void Dispose()
     {
-        XDeleteProperty(_display, XDefaultRootWindow(_display), _property);
-        XFlush(_display);
-        XCloseDisplay(_display);
+        _ = XDeleteProperty(_display, XDefaultRootWindow(_display), _property);
+        _ = XFlush(_display);
+        _ = XCloseDisplay(_display);
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);

@@ -37,15 +37,15 @@ public static class X11WindowCloser
                     format = 32,
                     l0 = delete,
                 };
-                XSendEvent(display, window, false, NoEventMask, ref message);
+                _ = XSendEvent(display, window, false, NoEventMask, ref message);
                 sent++;
             }
-            XFlush(display);
+            _ = XFlush(display);
             return sent;
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -63,13 +63,13 @@ public static class X11WindowCloser
                 IntPtr window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
                 if (XFetchName(display, window, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
                 string? windowTitle = Marshal.PtrToStringUTF8(name);
-                XFree(name);
+                _ = XFree(name);
                 if (windowTitle == title && OwnerOf(display, window, pidAtom) == processId) found.Add(window);
             }
         }
         finally
         {
-            XFree(children);
+            _ = XFree(children);
         }
         return found;
     }
@@ -86,7 +86,10 @@ public static class X11WindowCloser
         const int anyPropertyType = 0;
         if (XGetWindowProperty(display, window, pidAtom, 0, 1, false, anyPropertyType, out _, out int format,
                 out nuint items, out _, out IntPtr data) != 0 || data == IntPtr.Zero)
+        {
             return -1;
+        }
+
         try
         {
             // 32-bit properties come back as C longs.
@@ -94,7 +97,7 @@ public static class X11WindowCloser
         }
         finally
         {
-            XFree(data);
+            _ = XFree(data);
         }
     }
 

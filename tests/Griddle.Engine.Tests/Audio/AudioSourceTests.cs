@@ -2,13 +2,15 @@ using Griddle.Engine.Audio;
 
 namespace Griddle.Engine.Tests.Audio;
 
-public class AudioSourceTests
+public sealed class AudioSourceTests : IDisposable
 {
     private readonly World _world = new(new WorldOptions { LogToConsole = false, ThrowCallbackExceptions = true });
     private readonly SilentAudioDevice _device = new();
     private readonly AudioClip _clip = new("beep", new float[1000], 1000); // one second
 
     public AudioSourceTests() => AudioService.Of(_world).UseDevice(_device);
+
+    public void Dispose() => _world.Dispose();
 
     private AudioSource CreateSource(string name = "speaker") => _world.CreateObject(name).AddComponent<AudioSource>();
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Griddle.Engine;
 
 namespace Griddle.Engine.Tests.Core;
 

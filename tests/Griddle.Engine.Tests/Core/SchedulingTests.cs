@@ -1,5 +1,4 @@
 using System.Collections;
-using Griddle.Engine;
 
 namespace Griddle.Engine.Tests.Core;
 

@@ -1,5 +1,3 @@
-using Griddle.Engine;
-
 namespace Griddle.Engine.Tests.Core;
 
 public class StorageTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 
 namespace Griddle.Engine.Tests.Core;
 

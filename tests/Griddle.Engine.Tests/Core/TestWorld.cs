@@ -1,5 +1,3 @@
-using Griddle.Engine;
-
 namespace Griddle.Engine.Tests.Core;
 
 /// <summary>Worlds for tests: quiet, failing loudly on hook exceptions, with a private data directory.</summary>

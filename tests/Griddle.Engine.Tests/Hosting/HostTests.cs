@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.Engine.Hosting;
 
 namespace Griddle.Engine.Tests.Hosting;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
 using Griddle.Engine.Tests.Core;
-using Griddle.Engine.Mathematics;
 using Griddle.Engine.Tweening;
 
 namespace Griddle.Engine.Tests.Physics;

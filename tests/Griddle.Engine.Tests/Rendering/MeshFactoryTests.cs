@@ -81,8 +81,10 @@ public class MeshFactoryTests
             Assert.True(face.Length() > 1e-7f, $"{name}: triangle {i / 3} has no area");
             Vector3 faceNormal = Vector3.Normalize(face);
             foreach (int v in (ReadOnlySpan<int>)[a, b, c])
+            {
                 Assert.True(Vector3.Dot(faceNormal, normals[v]) > 0.2f,
                     $"{name}: triangle {i / 3} faces {faceNormal} but vertex {v} has normal {normals[v]}");
+            }
         }
     }
 
@@ -118,8 +120,10 @@ public class MeshFactoryTests
             var vertices = mesh.Vertices;
             var normals = mesh.Normals;
             for (int v = 0; v < vertices.Length; v++)
+            {
                 Assert.True(Vector3.Dot(normals[v], vertices[v] - inside) > 0f,
                     $"{name}: vertex {v} at {vertices[v]} has inward normal {normals[v]}");
+            }
         }
     }
 

@@ -62,11 +62,14 @@ public class MeshSnapshotTests
         Assert.Equal(1f, picture.GetPixel(Size / 2, Size / 2).A);
         int partial = 0;
         for (int y = 0; y < Size; y++)
+        {
             for (int x = 0; x < Size; x++)
             {
                 float a = picture.GetPixel(x, y).A;
                 if (a > 0f && a < 1f) partial++;
             }
+        }
+
         Assert.True(partial > 8, $"a round outline should leave partly covered pixels, found {partial}");
     }
 
@@ -78,8 +81,10 @@ public class MeshSnapshotTests
         snapshot.Draw(MeshFactory.Sphere(0.8f, 32, 16), Matrix4x4.Identity, Color.White);
         var picture = Resolve(snapshot);
         for (int y = 0; y < Size; y++)
+        {
             for (int x = 0; x < Size; x++)
                 Assert.Contains(picture.GetPixel(x, y).A, new[] { 0f, 1f });
+        }
     }
 
     // One triangle in the plane z = 0; seen from the eye at z = -5 it faces the eye with this winding.
@@ -151,12 +156,15 @@ public class MeshSnapshotTests
 
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = 0; y < picture.Height; y++)
+        {
             for (int x = 0; x < picture.Width; x++)
             {
                 if (picture.GetPixel(x, y).A == 0f) continue;
                 minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
                 minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
             }
+        }
+
         Assert.True(maxX >= 0, "nothing was drawn");
         // Nothing touches the border, and the mesh fills the picture along at least one axis.
         Assert.True(minX > 0 && minY > 0 && maxX < picture.Width - 1 && maxY < picture.Height - 1, $"cut off: x {minX}..{maxX}, y {minY}..{maxY}");

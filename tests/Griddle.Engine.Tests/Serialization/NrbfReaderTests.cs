@@ -122,8 +122,6 @@ public class NrbfReaderTests
         byte[] bytes = ClassAndValues(1, 3, 4, 5).Int32Array(4, 1, 2).Int32Array(5, 9).End().ToArray();
         Read(bytes);
         for (int length = 0; length < bytes.Length; length++)
-        {
             Assert.Throws<NrbfFormatException>(() => Read(bytes[..length]));
-        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Griddle.Engine.Tests.Serialization;
@@ -6,6 +7,7 @@ namespace Griddle.Engine.Tests.Serialization;
 /// Assembles binary serialization streams record by record, so tests can build streams that our
 /// writer never emits (other identifiers, other record order, wrong types, damage).
 /// </summary>
+[SuppressMessage("Reliability", "CA1001", Justification = "Writes to memory only: there is nothing to release.")]
 internal sealed class NrbfStreamBuilder
 {
     private readonly MemoryStream _bytes = new();
@@ -38,20 +40,11 @@ internal sealed class NrbfStreamBuilder
         _w.Write(id);
         _w.Write(name);
         _w.Write(members.Length);
+        foreach (var m in members) _w.Write(m.Name);
+        foreach (var m in members) _w.Write(m.BinaryType);
         foreach (var m in members)
         {
-            _w.Write(m.Name);
-        }
-        foreach (var m in members)
-        {
-            _w.Write(m.BinaryType);
-        }
-        foreach (var m in members)
-        {
-            if (m.Primitive is byte p)
-            {
-                _w.Write(p);
-            }
+            if (m.Primitive is byte p) _w.Write(p);
         }
         _w.Write(libraryId);
         return this;
@@ -105,10 +98,7 @@ internal sealed class NrbfStreamBuilder
         _w.Write(id);
         _w.Write(length);
         _w.Write((byte)8);
-        foreach (int v in values)
-        {
-            _w.Write(v);
-        }
+        foreach (int v in values) _w.Write(v);
         return this;
     }
 
@@ -118,10 +108,7 @@ internal sealed class NrbfStreamBuilder
         _w.Write(id);
         _w.Write(values.Length);
         _w.Write((byte)9);
-        foreach (long v in values)
-        {
-            _w.Write(v);
-        }
+        foreach (long v in values) _w.Write(v);
         return this;
     }
 

@@ -6,8 +6,10 @@ namespace Griddle.Engine.Tests.Splines;
 
 public class SplineFollowerTests
 {
-    sealed class Rig
+    sealed class Rig : IDisposable
     {
+        public void Dispose() => World.Dispose();
+
         public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
         public readonly SplineComponent Spline;
         public readonly SplineFollower Follower;
@@ -39,7 +41,7 @@ public class SplineFollowerTests
     [InlineData(SampleMode.Uniform)]
     public void Moves_at_its_speed_in_world_units_whatever_the_sampling(SampleMode mode)
     {
-        var rig = new Rig(UnevenLine(mode), speed: 6f);
+        using var rig = new Rig(UnevenLine(mode), speed: 6f);
         rig.Run(1);  // first frame: placed at the start, then moved
         float z0 = rig.Hand.Position.Z;
         rig.Run(20); // 2 s at 6 units per second, across the uneven corner at z = 10
@@ -50,7 +52,7 @@ public class SplineFollowerTests
     public void Speed_zero_stands_but_still_applies_offsets()
     {
         var side = new SplineOffsetKey(0f, 0f);
-        var rig = new Rig(UnevenLine(), 0f, new SplineOffsetKey(0f, 0.1f), side);
+        using var rig = new Rig(UnevenLine(), 0f, new SplineOffsetKey(0f, 0.1f), side);
         rig.Run(3);
         Assert.Equal(new Vector3(0, 0.1f, 0), rig.Hand.Position);
         side.X = 2f;
@@ -61,7 +63,7 @@ public class SplineFollowerTests
     [Fact]
     public void Offsets_follow_the_samples_right_and_up_and_the_object_faces_along()
     {
-        var rig = new Rig(BezierCircle(10f), 0f, new SplineOffsetKey(0f, 1f), new SplineOffsetKey(-2f, 0f));
+        using var rig = new Rig(BezierCircle(10f), 0f, new SplineOffsetKey(0f, 1f), new SplineOffsetKey(-2f, 0f));
         rig.Follower.SetPercent(0.25); // top of the circle: at (0, 0, 10), running toward -X
         var s = rig.Follower.Result;
         Assert.True(Vector3.Distance(new Vector3(0, 0, 10), s.Position) < 1e-3f);
@@ -74,7 +76,7 @@ public class SplineFollowerTests
     [Fact]
     public void Stops_at_the_end_and_reports_it_once()
     {
-        var rig = new Rig(UnevenLine(), 100f);
+        using var rig = new Rig(UnevenLine(), 100f);
         int ends = 0;
         rig.Follower.EndReached += _ => ends++;
         rig.Run(10);
@@ -90,7 +92,7 @@ public class SplineFollowerTests
     [Fact]
     public void Without_a_spline_it_leaves_the_object_alone()
     {
-        var rig = new Rig(UnevenLine(), 5f);
+        using var rig = new Rig(UnevenLine(), 5f);
         rig.Follower.Spline = null;
         rig.Hand.Position = new Vector3(1, 2, 3);
         rig.Run(3);

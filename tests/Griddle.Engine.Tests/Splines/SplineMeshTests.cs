@@ -7,8 +7,10 @@ namespace Griddle.Engine.Tests.Splines;
 
 public class SplineMeshTests
 {
-    sealed class Rig
+    sealed class Rig : IDisposable
     {
+        public void Dispose() => World.Dispose();
+
         public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
         public readonly SplineComponent Spline;
         public readonly SplineMesh Mesh;
@@ -36,7 +38,7 @@ public class SplineMeshTests
     [Fact]
     public void Channels_repeat_their_mesh_into_one_mesh()
     {
-        var rig = new Rig(UnevenLine());
+        using var rig = new Rig(UnevenLine());
         rig.Mesh.AddChannel(rig.Box, "road").Count = 3;
         var rails = rig.Mesh.AddChannel(MeshFactory.Box(new Vector3(0.1f, 0.1f, 1f)), "rail");
         rails.Mode = SplineMeshMode.Stretch;
@@ -52,7 +54,7 @@ public class SplineMeshTests
     [Fact]
     public void Repeat_without_a_count_fits_copies_by_length_and_copies_are_equally_long()
     {
-        var rig = new Rig(UnevenLine()); // default sampling: its segments are 10 and 20 long
+        using var rig = new Rig(UnevenLine()); // default sampling: its segments are 10 and 20 long
         rig.Mesh.AddChannel(rig.Box);
         rig.Mesh.Rebuild();
         int n = rig.Box.VertexCount;
@@ -69,7 +71,7 @@ public class SplineMeshTests
     [Fact]
     public void Clip_range_limits_the_mesh_to_a_stretch_of_the_spline()
     {
-        var rig = new Rig(UnevenLine(SampleMode.Uniform));
+        using var rig = new Rig(UnevenLine(SampleMode.Uniform));
         rig.Mesh.AddChannel(rig.Box).Count = 5;
         rig.Mesh.SetClipRange(0.25, 0.75);
         rig.Mesh.Rebuild();
@@ -82,7 +84,7 @@ public class SplineMeshTests
     [Fact]
     public void Width_follows_the_channel_scale_and_the_point_size()
     {
-        var rig = new Rig(UnevenLine());
+        using var rig = new Rig(UnevenLine());
         var road = rig.Mesh.AddChannel(rig.Box);
         road.Count = 1;
         road.MinScale = road.MaxScale = new Vector3(3f, 1f, 1f);
@@ -97,7 +99,7 @@ public class SplineMeshTests
     [Fact]
     public void Automatic_update_rebuilds_after_spline_channel_or_clip_changes_only()
     {
-        var rig = new Rig(UnevenLine());
+        using var rig = new Rig(UnevenLine());
         rig.Mesh.AutoUpdate = true;
         rig.Mesh.AddChannel(rig.Box).Count = 2;
         int builds = 0;
@@ -125,7 +127,7 @@ public class SplineMeshTests
     [Fact]
     public void Mesh_is_in_the_objects_local_space_and_handed_to_its_mesh_filter()
     {
-        var rig = new Rig(UnevenLine());
+        using var rig = new Rig(UnevenLine());
         var filter = rig.Mesh.SceneObject.AddComponent<MeshFilter>();
         rig.Spline.Transform.Position = new Vector3(100, 0, 0);
         rig.Mesh.AddChannel(rig.Box).Count = 1;

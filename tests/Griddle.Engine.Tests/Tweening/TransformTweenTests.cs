@@ -10,7 +10,7 @@ public class TransformTweenTests
     [Fact]
     public void Move_uses_the_default_ease_and_ends_on_the_target()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.Position = new Vector3(1, 0, 0);
         f.Transform.TweenMove(new Vector3(5, 4, 0), 1f);
         f.Run(0.5f);
@@ -23,7 +23,7 @@ public class TransformTweenTests
     [Fact]
     public void Axis_tweens_change_one_axis_and_combine()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.Position = new Vector3(0, 0, 7);
         f.Transform.TweenMoveX(2f, 0.5f).SetEase(Ease.Linear);
         f.Transform.TweenMoveY(-4f, 1f).SetEase(Ease.Linear);
@@ -37,7 +37,7 @@ public class TransformTweenTests
     [Fact]
     public void Local_and_world_moves_differ_under_a_moved_parent()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var parent = f.Create("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
         f.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -56,7 +56,7 @@ public class TransformTweenTests
     [Fact]
     public void Scales_uniform_vector_and_per_axis()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.TweenScale(2f, 0.1f);
         f.Run(0.2f);
         Assert.Equal(new Vector3(2, 2, 2), f.Transform.LocalScale);
@@ -81,7 +81,7 @@ public class TransformTweenTests
     [InlineData(RotateMode.Shortest, 360f, 0.5f, 0f)]
     public void Rotation_modes(RotateMode mode, float targetYaw, float at, float expectedYaw)
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.TweenRotate(new Vector3(0, targetYaw, 0), 1f, mode).SetEase(Ease.Linear);
         f.Run(at, 0.05f);
         var expected = Angles.ToQuaternion(new Vector3(0, expectedYaw, 0));
@@ -92,7 +92,7 @@ public class TransformTweenTests
     [Fact]
     public void Local_rotation_is_relative_to_the_parent_and_world_rotation_is_not()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var parent = f.Create("parent");
         parent.Transform.Rotation = Angles.ToQuaternion(new Vector3(0, 90, 0));
         f.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -108,7 +108,7 @@ public class TransformTweenTests
     [Fact]
     public void Jump_arcs_once_per_jump_over_a_straight_line_and_lands_on_the_target()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.Position = new Vector3(0, 1, 0);
         var landed = 0;
         f.Transform.TweenJump(new Vector3(4, 3, 8), jumpPower: 2f, jumps: 2, duration: 1f).SetEase(Ease.Linear).OnComplete(() => landed++);
@@ -127,7 +127,7 @@ public class TransformTweenTests
     [Fact]
     public void Local_jump_runs_in_the_parent_space()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var plate = f.Create("plate");
         plate.Transform.Position = new Vector3(0, 0, -20);
         f.Transform.SetParent(plate.Transform, worldPositionStays: false);
@@ -145,7 +145,7 @@ public class TransformTweenTests
     [InlineData(2, 0f)]
     public void Punch_oscillates_around_the_start_within_the_punch_and_ends_on_it(int vibrato, float elasticity)
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.LocalScale = new Vector3(1, 1, 1);
         var punch = new Vector3(0.5f, 0.5f, 0.5f);
         f.Transform.TweenPunchScale(punch, 0.5f, vibrato, elasticity).SetEase(Ease.Linear);
@@ -166,7 +166,7 @@ public class TransformTweenTests
     [Fact]
     public void Punch_position_is_relative_to_where_it_starts()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.LocalPosition = new Vector3(3, 0, 0);
         f.Transform.TweenPunchPosition(new Vector3(0, 1, 0), 0.4f, 3, 1f);
         f.Run(0.1f);
@@ -179,7 +179,7 @@ public class TransformTweenTests
     [Fact]
     public void Curve_eased_move_follows_the_curve_values_as_progress()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var curve = new Curve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1.5f), new Keyframe(1f, 1f));
         f.Transform.TweenMove(new Vector3(0, 2, 0), 0.4f, curve);
         f.Run(0.2f);
@@ -191,7 +191,7 @@ public class TransformTweenTests
     [Fact]
     public void Curve_ease_maps_progress_onto_the_curve_keys_time_range()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         // Keys from t = 2 to t = 4: half-way through the tween reads the curve at t = 3.
         var curve = Curve.Linear(2f, 0f, 4f, 1f);
         f.Transform.TweenMoveX(10f, 1f).SetEase(curve);
@@ -202,7 +202,7 @@ public class TransformTweenTests
     [Fact]
     public void Bad_arguments_are_refused()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Transform.TweenMove(Vector3.One, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Transform.TweenMove(Vector3.One, float.NaN));
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Transform.TweenJump(Vector3.One, 1f, 0, 1f));

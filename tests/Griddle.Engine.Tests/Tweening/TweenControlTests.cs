@@ -20,7 +20,7 @@ public class TweenControlTests
     [InlineData(-1, LoopType.Restart, 40.5f, 5f, false)]
     public void Loops_restart_or_yoyo_and_complete_after_the_last(int loops, LoopType type, float at, float expected, bool completed)
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         int completions = 0;
         var tween = f.Transform.TweenLocalMoveX(10f, 1f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completions++);
         f.Run(at, 0.05f);
@@ -32,7 +32,7 @@ public class TweenControlTests
     [Fact]
     public void Yoyo_comes_back_on_the_mirror_of_the_ease()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.TweenLocalMoveX(10f, 1f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
         f.Run(0.5f);
         Near(2.5f, f.Transform.LocalPosition.X, 1e-3f);
@@ -43,7 +43,7 @@ public class TweenControlTests
     [Fact]
     public void Delay_waits_and_reads_the_start_value_when_it_starts()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var tween = f.Transform.TweenMoveY(-800f, 0.5f).SetDelay(0.4f).SetEase(Ease.Linear);
         f.Frame(0.1f);
         f.Transform.Position = new Vector3(0, -1200, 0); // placed after the tween was made
@@ -59,7 +59,7 @@ public class TweenControlTests
     [Fact]
     public void Zero_second_tween_completes_on_the_next_update_not_when_made()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Transform.LocalScale = Vector3.One;
         var log = new List<string>();
         var tween = f.Transform.TweenScale(0f, 0f).OnComplete(() =>
@@ -82,7 +82,7 @@ public class TweenControlTests
     [Fact]
     public void Zero_second_endless_tween_holds_the_end_value_without_completing()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         int completions = 0;
         var tween = f.Transform.TweenScale(new Vector3(144, 144, 1), 0f).SetLoops(-1).OnComplete(() => completions++);
         f.Run(1f);
@@ -94,7 +94,7 @@ public class TweenControlTests
     [Fact]
     public void Step_action_runs_every_update_and_completion_after_the_last_step()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var log = new List<string>();
         f.Transform.TweenMoveX(1f, 0.1f).OnUpdate(() => log.Add("step")).OnComplete(() => log.Add("done"));
         f.Run(0.2f);
@@ -104,7 +104,7 @@ public class TweenControlTests
     [Fact]
     public void Float_tween_hands_every_value_and_ends_exactly_on_b()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var values = new List<float>();
         var tween = Tweens.Float(f.World, 2.2f, -1f, 0.2f, values.Add).SetEase(Ease.InQuart);
         Assert.Empty(values);
@@ -118,7 +118,7 @@ public class TweenControlTests
     [Fact]
     public void Tweens_run_on_game_time()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.World.Clock.TimeScale = 0.5f;
         f.Transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
         f.Run(1f);
@@ -128,7 +128,7 @@ public class TweenControlTests
     [Fact]
     public void Newest_tween_of_a_property_wins()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var older = f.Transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
         f.Frame(0.1f);
         f.Transform.TweenMoveX(-10f, 1f).SetEase(Ease.Linear);
@@ -142,7 +142,7 @@ public class TweenControlTests
     public void Followers_started_every_frame_trail_their_target()
     {
         // One short move toward a moving target per frame, none stopped: the object lags behind.
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var target = f.Create("target");
         for (int frame = 0; frame < 60; frame++)
         {
@@ -158,7 +158,7 @@ public class TweenControlTests
     [Fact]
     public void Kill_stops_without_completing_and_stale_handles_cannot_touch_reused_records()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         int completions = 0;
         var first = f.Transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
         f.Run(0.5f);
@@ -184,7 +184,7 @@ public class TweenControlTests
     [Fact]
     public void Killing_inside_own_actions_is_safe()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         int steps = 0, completions = 0;
         Tween self = default;
         self = f.Transform.TweenMoveX(10f, 1f).OnUpdate(() => { steps++; self.Kill(); }).OnComplete(() => completions++);
@@ -199,7 +199,7 @@ public class TweenControlTests
     [Fact]
     public void Killing_a_later_tween_from_an_earlier_ones_action_stops_it_in_the_same_update()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var marker = f.Create("marker");
         Tween later = default;
         f.Transform.TweenMoveX(1f, 0f).OnComplete(() => later.Kill());
@@ -211,7 +211,7 @@ public class TweenControlTests
     [Fact]
     public void Kill_by_target_stops_only_that_targets_tweens()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var other = f.Create("other");
         var a = f.Transform.TweenMoveX(1f, 1f);
         var b = f.Transform.TweenScale(2f, 1f);
@@ -232,7 +232,7 @@ public class TweenControlTests
     [Fact]
     public void Destroyed_target_stops_the_tween_at_once_and_runs_nothing()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         int calls = 0;
         var move = f.Transform.TweenMoveX(10f, 1f).OnUpdate(() => calls++).OnComplete(() => calls++);
         var value = Tweens.Float(f.Transform, 0f, 1f, 1f, _ => calls++);
@@ -246,7 +246,7 @@ public class TweenControlTests
     [Fact]
     public void Target_destroyed_by_an_earlier_action_in_the_same_update_is_not_touched()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var victim = f.Create("victim");
         int calls = 0;
         f.Transform.TweenMoveX(1f, 0f).OnComplete(() => f.World.DestroyImmediate(victim));
@@ -274,7 +274,7 @@ public class TweenControlTests
     [Fact]
     public void Reserved_capacity_is_used_before_growing()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         f.Tweens.SetCapacity(500);
         var objects = Enumerable.Range(0, 500).Select(i => f.Create("o" + i).Transform).ToArray();
         foreach (var t in objects) t.TweenMoveX(1f, 0.1f);
@@ -291,7 +291,7 @@ public class TweenControlTests
     [Fact]
     public void Tweens_update_in_the_tween_phase_after_updates()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var probe = f.Object.AddComponent<PositionProbe>();
         f.Transform.TweenMoveX(1f, 0f);
         f.Frame();

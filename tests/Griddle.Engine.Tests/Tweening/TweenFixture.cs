@@ -4,7 +4,7 @@ using Griddle.Engine.Tweening;
 namespace Griddle.Engine.Tests.Tweening;
 
 /// <summary>A world with one object, stepped in frames of a fixed length.</summary>
-sealed class TweenFixture
+sealed class TweenFixture : IDisposable
 {
     public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true, LogToConsole = false });
     public readonly SceneObject Object;
@@ -12,6 +12,8 @@ sealed class TweenFixture
     public TweenSystem Tweens => TweenSystem.Of(World);
 
     public TweenFixture(string name = "box") => Object = World.CreateObject(name);
+
+    public void Dispose() => World.Dispose();
 
     public SceneObject Create(string name) => World.CreateObject(name);
 

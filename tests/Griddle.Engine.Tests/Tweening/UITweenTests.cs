@@ -14,7 +14,7 @@ public class UITweenTests
     [MemberData(nameof(FadeKinds))]
     public void Fades_reach_their_alpha_and_leave_the_colour(string kind)
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var colour = new Color(0.2f, 0.4f, 0.6f, 1f);
         Func<float> alpha;
         switch (kind)
@@ -50,7 +50,7 @@ public class UITweenTests
     [Fact]
     public void Fill_and_colour()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var image = f.Object.AddComponent<Image>();
         image.FillAmount = 0f;
         image.TweenFill(1f, 1f);
@@ -63,7 +63,7 @@ public class UITweenTests
     [Fact]
     public void Anchored_position_axes_and_size()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var rect = f.Object.AddComponent<RectTransform>();
         rect.AnchoredPosition = new Vector2(0, -1200);
         rect.TweenAnchorPosY(-800f, 0.5f).SetDelay(0.4f).SetEase(Ease.OutBack);
@@ -83,7 +83,7 @@ public class UITweenTests
     [Fact]
     public void Kill_by_object_reaches_ui_tweens_and_destroyed_elements_are_left_alone()
     {
-        var f = new TweenFixture();
+        using var f = new TweenFixture();
         var image = f.Object.AddComponent<Image>();
         var group = f.Create("panel").AddComponent<CanvasGroup>();
         var fade = image.TweenFade(0f, 1f);

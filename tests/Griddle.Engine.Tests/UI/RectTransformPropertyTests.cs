@@ -1,7 +1,5 @@
 using System.Numerics;
 using CsCheck;
-using Griddle.Engine.Tests.Core;
-using Griddle.Engine.UI;
 
 namespace Griddle.Engine.Tests.UI;
 

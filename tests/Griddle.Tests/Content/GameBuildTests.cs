@@ -1,5 +1,4 @@
 using Griddle.Content;
-using Griddle.Engine;
 using Griddle.Engine.Hosting;
 
 namespace Griddle.Tests.Content;
@@ -41,10 +40,7 @@ public class GameBuildTests
         }
         finally
         {
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, recursive: true);
-            }
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
 

@@ -1,5 +1,4 @@
 using Griddle.Content;
-using Griddle.Engine;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.UI;
 

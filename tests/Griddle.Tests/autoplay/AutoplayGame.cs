@@ -13,15 +13,10 @@ internal sealed class AutoplayGame : IDisposable
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         if (save is not null)
-        {
             File.WriteAllBytes(SavePath, SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
-        }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = seed, ThrowCallbackExceptions = true, LogToConsole = false });
         Host.World.AddService<IHapticFeedbackService>(new UI.RecordingHaptics());
-        if (levels is not null)
-        {
-            Host.World.AddService(new GameSceneOptions { LevelFiles = levels });
-        }
+        if (levels is not null) Host.World.AddService(new GameSceneOptions { LevelFiles = levels });
         Host.Start();
         Bot = new AutoplayBot(Host.World);
     }

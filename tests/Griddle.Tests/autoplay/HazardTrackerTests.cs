@@ -14,10 +14,7 @@ public class HazardTrackerTests
         var saw = world.CreateObject("Saw").AddComponent<BoxCollider>();
         var tracker = new HazardTracker(4);
         int slot = -1;
-        for (int f = 0; f <= frames; f++)
-        {
-            slot = tracker.Observe(saw, Saw(f * Step), Step, f);
-        }
+        for (int f = 0; f <= frames; f++) slot = tracker.Observe(saw, Saw(f * Step), Step, f);
         return (tracker, slot);
     }
 
@@ -44,10 +41,7 @@ public class HazardTrackerTests
         var world = new World(new WorldOptions { LogToConsole = false });
         var tracker = new HazardTracker(2);
         var spikes = new Collider[3];
-        for (int i = 0; i < 3; i++)
-        {
-            spikes[i] = world.CreateObject($"Spike {i}").AddComponent<BoxCollider>();
-        }
+        for (int i = 0; i < 3; i++) spikes[i] = world.CreateObject($"Spike {i}").AddComponent<BoxCollider>();
         for (int f = 0; f < 3; f++)
         {
             Assert.True(tracker.Observe(spikes[0], 1.5f, Step, f) >= 0);

@@ -35,9 +35,7 @@ public class LanePlannerTests
         int slice = (int)ahead;
         Assert.Equal(side, planner.PathOffset(slice), 3);
         for (int s = 1; s < planner.Slices; s++)
-        {
             Assert.InRange(Math.Abs(planner.PathLane(s) - planner.PathLane(s - 1)), 0, maxShift);
-        }
     }
 
     [Fact]

@@ -42,9 +42,7 @@ public class LevelCheckTests(ITestOutputHelper output)
         string table = report.Table();
         Assert.False(report.Passed);
         foreach (string column in new[] { "level", "name", "theme", "length", "patties", "burgers", "machines", "hazards", "result", "value", "stars", "time s" })
-        {
             Assert.Contains(column, table.Split('\n')[0]);
-        }
         Assert.Contains("First Bite", table);
         Assert.Contains("26.5", table);
         Assert.Contains("level 2 (level-02.json): the bot lost the level", table);

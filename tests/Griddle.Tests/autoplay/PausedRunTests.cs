@@ -75,10 +75,7 @@ public class PausedRunTests
         var paused = Play(pause: true);
         Assert.True(straight.Snapshots.Count > 20);
         Assert.Equal(straight.Snapshots.Count, paused.Snapshots.Count);
-        for (int i = 0; i < straight.Snapshots.Count; i++)
-        {
-            Assert.Equal(straight.Snapshots[i], paused.Snapshots[i]);
-        }
+        for (int i = 0; i < straight.Snapshots.Count; i++) Assert.Equal(straight.Snapshots[i], paused.Snapshots[i]);
         // The level ended the same way on the same frame of the run, later by the paused frames.
         Assert.Equal(straight.End, paused.End);
         Assert.Equal(straight.Frames + PausedFrames, paused.Frames);

@@ -104,9 +104,7 @@ public class RestaurantAndRampScenarioTests
         }
         Assert.True(tables[3].burgersServed == 0 && tables[4].burgersServed == 0, "a table not bought was served");
         foreach (var piece in servedPieces)
-        {
             Assert.Contains(restaurant.sushiPositions.Take(3), spot => Vector3.Distance(spot.Position, piece.Transform.Position) < 0.05f);
-        }
 
         // The meal ends, and the customer sits still again.
         game.Step((int)(eater.eatSeconds * eater.Served * 60f) + 10);
@@ -182,5 +180,31 @@ public class RestaurantAndRampScenarioTests
         Assert.True(largest > 1.15f, $"the reached cube did not pop (largest scale {largest})");
         Assert.True(end.celebration!.IsPlaying && end.celebration.AliveCount > 0);
         Assert.True(Vector3.Distance(end.celebration.Transform.Position, finish.Transform.Position) < 1.5f);
+    }
+
+    /// <summary>
+    /// The burgers served in a level stay on their tables until the level goes. CONTINUE builds
+    /// the next level's restaurant at the same place in the same frame: its tables must not take
+    /// the old burgers for new ones and pay their bonus again on the menu.
+    /// </summary>
+    [Fact]
+    public void The_burgers_left_on_the_tables_pay_nothing_when_the_next_level_comes_in()
+    {
+        using var game = Game();
+        var tables = Tables(Level.restaurantController!);
+        var paidOnTheMenu = new List<int>();
+        int balance = CurrencyManager.Instance.Balance;
+        CurrencyManager.Instance.BalanceChanged += now =>
+        {
+            if (game.State == GameState.MAIN_MENU && now > balance) paidOnTheMenu.Add(now - balance);
+            balance = now;
+        };
+
+        Assert.True(game.StepUntil(() => game.State == GameState.END_GAME_COMPLETE, FramesPerRun), "the level was not completed");
+        Assert.True(tables.Count(t => t.burgersServed > 0) >= 2, "too few tables were served for the test to mean anything");
+        Assert.True(game.StepUntil(() => game.State == GameState.MAIN_MENU, FramesPerScreen), "CONTINUE was not pressed");
+        game.Step(FramesPerScreen / 2);
+
+        Assert.Empty(paidOnTheMenu);
     }
 }

@@ -23,19 +23,10 @@ internal sealed class GameFixture : IDisposable
         World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = 7, ThrowCallbackExceptions = true, LogToConsole = false });
         Engine.UI.UISystem.Of(World);
         Game = World.CreateObject("GameManager").AddComponent<GameManager>();
-        if (withCurrency)
-        {
-            Currency = World.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
-        }
+        if (withCurrency) Currency = World.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
         Levels = World.CreateObject("LevelManager").AddComponent<LevelManager>();
-        for (int i = 0; i < startingLevels; i++)
-        {
-            Levels.StartingLevels.Add(LevelTemplate($"Start {i}"));
-        }
-        for (int i = 0; i < loopLevels; i++)
-        {
-            Levels.LoopLevels.Add(LevelTemplate($"Loop {i}"));
-        }
+        for (int i = 0; i < startingLevels; i++) Levels.StartingLevels.Add(LevelTemplate($"Start {i}"));
+        for (int i = 0; i < loopLevels; i++) Levels.LoopLevels.Add(LevelTemplate($"Loop {i}"));
         Data = World.CreateObject("GameData").AddComponent<GameData>();
     }
 
@@ -64,10 +55,7 @@ internal sealed class GameFixture : IDisposable
 
     public void Frames(int count = 1)
     {
-        for (int i = 0; i < count; i++)
-        {
-            World.RunFrame(Step);
-        }
+        for (int i = 0; i < count; i++) World.RunFrame(Step);
     }
 
     /// <summary>Runs the first frame, where the game manager starts every manager.</summary>

@@ -31,10 +31,7 @@ public class GameKeysTests
     public void Escape_on_the_bare_main_menu_does_nothing_and_other_keys_do_not_start_a_run()
     {
         using var loop = new GameLoop(GameLoop.SaveAt(1)).ToMainMenu();
-        foreach (var key in new[] { Engine.Key.Escape, Engine.Key.P, Engine.Key.A })
-        {
-            Key(loop, key);
-        }
+        foreach (var key in new[] { Engine.Key.Escape, Engine.Key.P, Engine.Key.A }) Key(loop, key);
         loop.Seconds(0.3f);
         Assert.Equal(GameState.MAIN_MENU, loop.State);
         Assert.False(loop.World.IsPaused);

@@ -81,10 +81,7 @@ public class GameManagerStartupTests
             button.AddComponent<Button>();
             fx.Frames(1);
         }
-        if (held)
-        {
-            fx.World.Input.StagePointer(true, new Vector2(540, 960));
-        }
+        if (held) fx.World.Input.StagePointer(true, new Vector2(540, 960));
 
         fx.Frames(2);
         Assert.Equal(selected && held, EventSystem.Find(fx.World)!.CurrentSelection is not null);

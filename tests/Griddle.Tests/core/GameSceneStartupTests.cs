@@ -58,10 +58,7 @@ public class GameSceneStartupTests
         }
         finally
         {
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, recursive: true);
-            }
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
 

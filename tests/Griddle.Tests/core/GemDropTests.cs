@@ -27,10 +27,7 @@ public class GemDropTests
 
         public void Seconds(float seconds)
         {
-            for (float t = 0; t < seconds; t += 1f / 60f)
-            {
-                World.RunFrame(1f / 60f);
-            }
+            for (float t = 0; t < seconds; t += 1f / 60f) World.RunFrame(1f / 60f);
         }
     }
 

@@ -1,4 +1,3 @@
-using Griddle.Engine;
 using Griddle.Tests.UI;
 
 namespace Griddle.Tests.Core;

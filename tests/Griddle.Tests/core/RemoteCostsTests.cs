@@ -14,15 +14,10 @@ public class RemoteCostsTests
     {
         using var fx = new GameFixture();
         if (remoteConfigJson is not null)
-        {
             File.WriteAllText(Path.Combine(fx.DataDirectory, "remote-config.json"), remoteConfigJson);
-        }
         fx.World.Log.MessageLogged += (message, _, kind) =>
         {
-            if (kind == LogKind.Warning)
-            {
-                warnings?.Add(message);
-            }
+            if (kind == LogKind.Warning) warnings?.Add(message);
         };
         fx.World.MakeCurrent();
         return RemoteConfig.ReadCosts(LanternSDK.RemoteConfig.GetInstance());

@@ -52,9 +52,7 @@ internal static class SaveCorpus
         cases.Add(new("a member renamed", Replace(good, "Balance"u8, "Bolance"u8)));
         cases.Add(new("string root", StringRoot()));
         foreach (int length in new[] { -1, int.MaxValue, int.MaxValue - 8, NrbfReader.DefaultMaxArrayLength + 1, 1 << 20 })
-        {
             cases.Add(new($"array length {length}", WithFirstArrayLength(good, length)));
-        }
         foreach (byte b in new byte[] { 0xFF, 0x80 })
         {
             // A 7-bit length prefix that never ends, or claims a huge string.
@@ -70,10 +68,7 @@ internal static class SaveCorpus
             cases.Add(new($"{n} random bytes", garbage));
         }
 
-        for (int length = 0; length < good.Length; length++)
-        {
-            cases.Add(new($"truncated to {length}", good[..length]));
-        }
+        for (int length = 0; length < good.Length; length++) cases.Add(new($"truncated to {length}", good[..length]));
 
         // Single-bit flips, spread over the whole file when only a share is taken.
         int bits = good.Length * 8;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Griddle.Engine;
 using Griddle.Engine.Serialization;
-using Griddle.Tests.Core;
 using Xunit.Abstractions;
 
 namespace Griddle.Tests.Core;

@@ -9,10 +9,7 @@ public class SaveLoadManagerTests
         var warnings = new List<string>();
         world.Log.MessageLogged += (message, _, kind) =>
         {
-            if (kind == LogKind.Warning)
-            {
-                warnings.Add(message);
-            }
+            if (kind == LogKind.Warning) warnings.Add(message);
         };
         return warnings;
     }
@@ -264,9 +261,7 @@ public class SaveLoadManagerTests
         Assert.Equal([1, 0, 0, 0, 0], stats.unlockedTables);
         var warning = Assert.Single(warnings);
         foreach (var named in new[] { "LevelId", "Balance", "AudioMode", "unlockedTables had 100 entries", "PlayerStartSize" })
-        {
             Assert.Contains(named, warning);
-        }
     }
 
     // The save reader's longest array.
@@ -282,9 +277,7 @@ public class SaveLoadManagerTests
 
         // Four arrays at the reader's length limit add up to more than the file size limit.
         foreach (var name in new[] { "unlockedHands", "unlockedBurgers", "unlockedMenus" })
-        {
             typeof(GameData).GetField(name)!.SetValue(fx.Data, new int[ReaderArrayLimit]);
-        }
         fx.Data.unlockedTables = new int[ReaderArrayLimit];
         fx.Currency.Gain(1);
         fx.Data.unlockedTables = new int[ReaderArrayLimit + 1];
@@ -326,10 +319,7 @@ public class SaveLoadManagerTests
     private static void Rewrite(string path, Action<Save> change)
     {
         Save save;
-        using (var stream = File.OpenRead(path))
-        {
-            save = SaveFileFormat.Read(stream);
-        }
+        using (var stream = File.OpenRead(path)) save = SaveFileFormat.Read(stream);
         change(save);
         File.WriteAllBytes(path, SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
     }
@@ -343,10 +333,7 @@ public class SaveLoadManagerTests
         int savedLevelWhenEntered = -1;
         fx.Game.OnStateChanged += s =>
         {
-            if (s == GameState.END_GAME_COMPLETE)
-            {
-                savedLevelWhenEntered = fx.ReadSave().LevelId;
-            }
+            if (s == GameState.END_GAME_COMPLETE) savedLevelWhenEntered = fx.ReadSave().LevelId;
         };
 
         fx.Levels.CurrentLevel!.LevelEnd(LevelEndStatus.Complete);

@@ -14,10 +14,7 @@ public class ExampleLevelTests
         var stats = new ExampleLevelStats(2);
         LevelEndStatus? ended = null;
         stats.OnLevelEnd += s => ended = s;
-        for (int i = 0; i < deaths; i++)
-        {
-            stats.OnEnemyDied(type);
-        }
+        for (int i = 0; i < deaths; i++) stats.OnEnemyDied(type);
         Assert.Equal(complete, stats.LevelIsCompleted);
         Assert.Equal(fail, stats.LevelIsFailed);
         Assert.Equal(complete ? LevelEndStatus.Complete : fail ? LevelEndStatus.Fail : null, ended);

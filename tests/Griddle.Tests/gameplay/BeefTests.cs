@@ -55,10 +55,7 @@ public class BeefTests
         var above = stack.Skip(2).ToList();
         var from = above.Select(b => (b.Transform.Position.Z, b.tempPos)).ToList();
         // Only the second patty meets the spike: the ones above are lifted clear of it first.
-        foreach (var b in above)
-        {
-            b.Transform.Position += new Vector3(0f, 4f, 0f);
-        }
+        foreach (var b in above) b.Transform.Position += new Vector3(0f, 4f, 0f);
         stack[0].Transform.Position += new Vector3(0f, 0f, 4f);
         var spike = run.Trigger(Beef.SpikeTag, stack[1].Transform.Position, 0.15f);
         run.Frames(2);
@@ -83,7 +80,7 @@ public class BeefTests
         using var run = new RunFixture().Start();
         var patty = run.CollectPatties(1)[0];
         float z = patty.Transform.Position.Z;
-        int burgers = run.World.FindObjectsOfType<Piece>().Count();
+        int burgers = run.World.FindObjectsOfType<Piece>().Count;
 
         patty.SendToGrill(0.75f);
         patty.SendToGrill(5f);
@@ -94,7 +91,7 @@ public class BeefTests
 
         Assert.False(patty.IsAlive);
         var grilled = run.World.FindObjectsOfType<Piece>().Where(p => !p.firstPiece && !p.collected).ToList();
-        Assert.Equal(burgers, run.World.FindObjectsOfType<Piece>().Count() - 1);
+        Assert.Equal(burgers, run.World.FindObjectsOfType<Piece>().Count - 1);
         var landed = Assert.Single(grilled, p => MathF.Abs(p.Transform.Position.Z - (z - 7.75f)) < 0.05f);
         Assert.Equal(Beef.LandingHeight, landed.Transform.Position.Y, 2);
         Assert.Same(run.Level.Transform, landed.Transform.Parent);

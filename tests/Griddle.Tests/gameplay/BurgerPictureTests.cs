@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Tests.Content.Models;
@@ -48,10 +47,7 @@ public class BurgerPictureTests
     private static float TopOf(Piece piece)
     {
         float top = float.MinValue;
-        foreach (var (mesh, model) in Shown(piece))
-        {
-            top = MathF.Max(top, mesh.Bounds.Transform(model).Max.Y);
-        }
+        foreach (var (mesh, model) in Shown(piece)) top = MathF.Max(top, mesh.Bounds.Transform(model).Max.Y);
         return top;
     }
 
@@ -59,16 +55,10 @@ public class BurgerPictureTests
     {
         var shown = Shown(piece);
         var bounds = shown[0].Mesh.Bounds.Transform(shown[0].Model);
-        foreach (var (mesh, model) in shown)
-        {
-            bounds = bounds.Encapsulate(mesh.Bounds.Transform(model));
-        }
+        foreach (var (mesh, model) in shown) bounds = bounds.Encapsulate(mesh.Bounds.Transform(model));
         snapshot.Begin();
         snapshot.Frame(bounds, new Vector3(0.3f, -0.4f, -1f));
-        foreach (var (mesh, model) in shown)
-        {
-            snapshot.Draw(mesh, model, Color.White);
-        }
+        foreach (var (mesh, model) in shown) snapshot.Draw(mesh, model, Color.White);
         var texture = new Texture(snapshot.Width, snapshot.Height, name);
         snapshot.Resolve(texture);
         return texture;
@@ -80,9 +70,7 @@ public class BurgerPictureTests
         foreach (var renderer in piece.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
             if (renderer.SceneObject.ActiveInHierarchy && renderer.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
-            {
                 shown.Add((mesh, renderer.Transform.LocalToWorld));
-            }
         }
         return shown;
     }

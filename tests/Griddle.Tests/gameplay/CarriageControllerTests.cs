@@ -123,9 +123,7 @@ public class CarriageControllerTests
             {
                 var beef = run.Carriage.beefs[i];
                 if (throws.All(t => t.Entry != i) && (beef.grilled && i > 0 || i == 0 && run.Carriage.throwPos >= 3f))
-                {
                     throws.Add((i, run.Carriage.throwPos, run.World.Clock.FrameCount - start));
-                }
             }
             run.Frames(1);
             run.Carriage.GrillBeefs();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.Engine.Animation;
 
 namespace Griddle.Tests.Gameplay;
@@ -110,9 +109,7 @@ public class HazardTests
         Assert.Contains(dances, d => d.IsName(Mascot.SecondDance));
         run.Seconds(2f);
         for (int i = 0; i < animators.Count; i++)
-        {
             Assert.Equal(dances[i].IsName(Mascot.FirstDance), animators[i].GetCurrentAnimatorStateInfo(0).IsName(Mascot.FirstDance));
-        }
     }
 
     [Fact]

@@ -39,10 +39,7 @@ public class LevelEndTests
         var run = new RunFixture();
         run.Game.Game.levelEndScoreIncremental = 10;
         run.Start();
-        if (record is int r)
-        {
-            run.World.Preferences.SetInt(LevelEndController.HighScoreKey, r);
-        }
+        if (record is int r) run.World.Preferences.SetInt(LevelEndController.HighScoreKey, r);
         GameManager.Instance.OnGameStartState();
         run.Frames(1);
         return run;
@@ -89,10 +86,7 @@ public class LevelEndTests
         Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
         run.Seconds(beaten ? 0.1f : 1.1f);
         Assert.Equal(GameState.END_GAME_COMPLETE, GameManager.Instance.CurrentGameState);
-        if (beaten)
-        {
-            Assert.Equal(0f, end.highScoreObject.Transform.LocalPosition.Z, 2);
-        }
+        if (beaten) Assert.Equal(0f, end.highScoreObject.Transform.LocalPosition.Z, 2);
     }
 
     [Theory]

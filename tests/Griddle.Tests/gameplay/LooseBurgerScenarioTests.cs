@@ -42,14 +42,10 @@ public class LooseBurgerScenarioTests(ITestOutputHelper output)
             foreach (var piece in game.Host.World.FindObjectsOfType<Piece>())
             {
                 if (piece.firstPiece || !piece.IsAlive || piece.SceneObject.IsBeingDestroyed || piece.fellDown || piece.sold || piece.levelEndJump)
-                {
                     continue;
-                }
                 float y = piece.Transform.Position.Y;
                 if (y < road - 0.02f)
-                {
                     problems.Add($"frame {frame}: {piece.Name} (collected {piece.collected}) at {piece.Transform.Position}, parent {piece.Transform.Parent?.Name}, hand z {level.playerController!.Transform.Position.Z:0.#}, under the road at {road}");
-                }
                 if (piece.collected)
                 {
                     wasCollected.Add(piece);
@@ -63,15 +59,10 @@ public class LooseBurgerScenarioTests(ITestOutputHelper output)
                 {
                     landings++;
                     if (MathF.Abs(y - road) > 0.02f)
-                    {
                         problems.Add($"frame {frame}: {piece.Name} knocked off the row landed at y {y:0.###}, the road is at {road}");
-                    }
                 }
             }
-            if (problems.Count > 5)
-            {
-                break;
-            }
+            if (problems.Count > 5) break;
         }
         output.WriteLine($"seed {seed}: {landings} burgers knocked off and landed, run ended {game.State}");
         Assert.True(problems.Count == 0, string.Join("\n", problems));

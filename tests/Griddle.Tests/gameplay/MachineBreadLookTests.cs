@@ -120,8 +120,6 @@ public class MachineBreadLookTests
     {
         Assert.True(look >= 0 && look < looks.Length, $"{what} has no look {look}");
         for (int i = 0; i < looks.Length; i++)
-        {
             Assert.True(looks[i].ActiveSelf == (i == look), $"{what}: look {i} is {(looks[i].ActiveSelf ? "shown" : "hidden")}, the style's look is {look}");
-        }
     }
 }

@@ -18,10 +18,7 @@ public class MachineTests
     private static SceneObject[] Children(RunFixture run, Transform parent, int count, string name)
     {
         var children = new SceneObject[count];
-        for (int i = 0; i < count; i++)
-        {
-            children[i] = run.World.CreateObject($"{name} {i}", parent);
-        }
+        for (int i = 0; i < count; i++) children[i] = run.World.CreateObject($"{name} {i}", parent);
         return children;
     }
 

@@ -30,10 +30,7 @@ public class PieceBuildUpTests
     {
         var (run, piece) = Burger();
         using var _ = run;
-        foreach (string machine in machines)
-        {
-            Touch(run, piece, machine);
-        }
+        foreach (string machine in machines) Touch(run, piece, machine);
         Assert.Equal(price, piece.burgerPrice);
         Assert.Equal(price, run.Level.GainedBalance);
         Assert.Equal("$" + price, run.Hand.priceText!.Text);
@@ -50,10 +47,7 @@ public class PieceBuildUpTests
     {
         var (run, piece) = Burger();
         using var _ = run;
-        foreach (string machine in before)
-        {
-            Touch(run, piece, machine);
-        }
+        foreach (string machine in before) Touch(run, piece, machine);
         Touch(run, piece, added);
         var part = added switch
         {

@@ -67,10 +67,7 @@ public class PieceTrackTests
         var spike = run.Trigger(Beef.SpikeTag, row[1].Transform.Position, 0.3f);
         // Only the second burger meets it: the others are moved clear first.
         row[0].Transform.Position += new Vector3(0f, 0f, 5f);
-        foreach (var p in ahead)
-        {
-            p.Transform.Position += new Vector3(0f, 5f, 0f);
-        }
+        foreach (var p in ahead) p.Transform.Position += new Vector3(0f, 5f, 0f);
         run.Frames(2);
         spike.SceneObject.DestroyImmediate();
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 
 namespace Griddle.Tests.Gameplay;
 
@@ -38,10 +37,7 @@ public class PlayerControllerTests
     public void Dragging_moves_the_hand_sideways_ten_units_per_screen_width_within_its_range(float[] finger, float offset)
     {
         using var run = Running();
-        foreach (float share in finger)
-        {
-            Pointer(run, true, share * Width);
-        }
+        foreach (float share in finger) Pointer(run, true, share * Width);
         run.Frames(1);
         Assert.Equal(offset, run.Hand.xOffset, 3);
         Assert.Equal(offset, run.Hand.SidewaysOffset, 3);
@@ -213,10 +209,7 @@ public class PlayerControllerTests
         var end = run.Level.levelEndController!;
         // One bare burger in the row: worth one price step (2).
         run.CollectBurgers(1);
-        for (int frame = 0; frame < 600 && end.finishCube is null; frame++)
-        {
-            run.Frames(1);
-        }
+        for (int frame = 0; frame < 600 && end.finishCube is null; frame++) run.Frames(1);
         Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
         Assert.Equal(2, run.Level.GainedBalance);
         Assert.Same(end.levelEndCubes.FirstOrDefault(c => c.Score >= 2) ?? end.levelEndCubes[^1], end.finishCube);
@@ -243,10 +236,7 @@ public class PlayerControllerTests
         var end = run.Level.levelEndController!;
         Assert.Null(run.Level.restaurantController);
         // Nothing collected: the hand runs down the middle past the patty and the burger.
-        for (int frame = 0; frame < 600 && run.Hand.isRunning; frame++)
-        {
-            run.Frames(1);
-        }
+        for (int frame = 0; frame < 600 && run.Hand.isRunning; frame++) run.Frames(1);
         Assert.False(run.Hand.isRunning);
         Assert.Single(run.Carriage.pieces);
         // It never climbs: no finish cube, still at its resting height near the end of the track.
@@ -270,10 +260,7 @@ public class PlayerControllerTests
         run.Seconds(3f);
         Assert.Equal((60f - run.Hand.Transform.Position.Z) / (60f - 2.2f), progress.Progress, 2);
         run.CollectBurgers(1);
-        for (int frame = 0; frame < 600 && run.Level.levelEndController!.finishCube is null; frame++)
-        {
-            run.Frames(1);
-        }
+        for (int frame = 0; frame < 600 && run.Level.levelEndController!.finishCube is null; frame++) run.Frames(1);
         Assert.Equal(1f, progress.Progress, 2);
     }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Griddle.Tests.Gameplay;
 
 /// <summary>The in-game screen during a real run of level 1: the level bar and the swipe tutorial, played through the host's pointer.</summary>

@@ -26,9 +26,7 @@ internal sealed class RunLoop : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         if (save is not null)
-        {
             File.WriteAllBytes(Path.Combine(DataDirectory, "save.dat"), SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
-        }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = seed, ThrowCallbackExceptions = true, LogToConsole = false });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
         Host.World.AddService(new GameSceneOptions { ScatterObstacles = scatterObstacles, LevelFiles = levels ?? ClassicLevels });
@@ -81,13 +79,15 @@ internal sealed class RunLoop : IDisposable
     }
 
     /// <summary>
-    /// Slides the held finger so that the hand reaches world x <paramref name="x"/> over
+    /// Slides the held finger so that the hand reaches world x <paramref name="worldX"/> over
     /// <paramref name="seconds"/>. The track runs toward -z, so the hand's right (the screen's
     /// right, seen from behind) is world -x.
     /// </summary>
-    public void SteerTo(float worldX, float seconds)
+    public void SteerTo(float worldX, float seconds) => SteerAcross(worldX / Hand.follower.Result.Right.X, seconds);
+
+    /// <summary>Slides the held finger so that the hand reaches an offset across the track (to its right) over <paramref name="seconds"/>.</summary>
+    public void SteerAcross(float x, float seconds)
     {
-        float x = worldX / Hand.follower.Result.Right.X;
         Assert.True(_held, "steering needs the finger down");
         int frames = Math.Max(1, (int)MathF.Round(seconds * 60f));
         float pixelsPerUnit = World.Screen.Width / PlayerController.DragScale;

@@ -1,4 +1,3 @@
-using Griddle.Engine.UI;
 using Xunit.Abstractions;
 
 namespace Griddle.Tests.Gameplay;

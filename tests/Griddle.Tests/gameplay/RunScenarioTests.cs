@@ -116,10 +116,7 @@ public class RunScenarioTests(ITestOutputHelper output)
         int rowCount = row.Count;
         Assert.All(row.Skip(1), p => Assert.True(p.bottomBread!.ActiveSelf && p.tomato!.ActiveSelf && p.topBread!.ActiveSelf, $"{p.Name} missed a machine"));
         Assert.Contains(row.Skip(1), p => p.cheese!.ActiveSelf);
-        foreach (var piece in row.Skip(1))
-        {
-            Assert.Equal(upgrade * (1 + PartsPresent(piece)), piece.burgerPrice);
-        }
+        foreach (var piece in row.Skip(1)) Assert.Equal(upgrade * (1 + PartsPresent(piece)), piece.burgerPrice);
         int total = row.Sum(p => p.burgerPrice);
         Assert.Equal(total, run.Carriage.totalBurgerPrices);
         Assert.Equal(total, run.Level.GainedBalance);
@@ -179,10 +176,7 @@ public class RunScenarioTests(ITestOutputHelper output)
 
         // The progress was saved as the level ended: the balance and the bought tables.
         Save save;
-        using (var file = File.OpenRead(Path.Combine(run.DataDirectory, "save.dat")))
-        {
-            save = SaveFileFormat.Read(file);
-        }
+        using (var file = File.OpenRead(Path.Combine(run.DataDirectory, "save.dat"))) save = SaveFileFormat.Read(file);
         Assert.Equal(CurrencyManager.Instance.Balance, save.Balance);
         Assert.Equal([1, 1, 0, 0, 0], save.unlockedTables!);
 
@@ -228,10 +222,7 @@ public class RunScenarioTests(ITestOutputHelper output)
         int parts = 0;
         foreach (var part in new[] { p.bottomBread, p.topBread, p.cheese, p.bacon, p.lettuce, p.onion, p.tomato, p.pickle, p.ketchup, p.mayonnaise, p.mustard })
         {
-            if (part!.ActiveSelf)
-            {
-                parts++;
-            }
+            if (part!.ActiveSelf) parts++;
         }
         return parts + (p.secondLayer!.ActiveSelf ? 2 : 0);
     }

@@ -15,10 +15,7 @@ public class BistroTests
     private static GameLoop Menu(int balance, params int[] owned)
     {
         var save = GameLoop.SaveAt(level: 1, balance: balance);
-        foreach (int id in owned)
-        {
-            save.unlockedTables![id] = 1;
-        }
+        foreach (int id in owned) save.unlockedTables![id] = 1;
         return new GameLoop(save, exampleLevel: false).ToMainMenu();
     }
 
@@ -113,10 +110,7 @@ public class BistroTests
         // Every spot has its sign in the picture: the one to buy and the four locked ones.
         var restaurant = Restaurant;
         PressableInView(loop, restaurant.moneyButtons[0].SceneObject);
-        for (int id = 1; id < 5; id++)
-        {
-            PressableInView(loop, restaurant.lockedButtons[id]);
-        }
+        for (int id = 1; id < 5; id++) PressableInView(loop, restaurant.lockedButtons[id]);
 
         loop.Press(loop.Menu.exitBistroButton);
         Assert.True(loop.Menu.Background.SceneObject.ActiveInHierarchy);

@@ -31,9 +31,7 @@ public class CollectionContentTests
         Assert.All(rewards.Entries, e => Assert.InRange(e.Item, 1, ItemCatalog.ItemsPerKind - 1));
         // Every full bar up to the last picture grants the burger whose picture it showed.
         for (int bar = 1; bar < rewards.BarPictures; bar++)
-        {
             Assert.Contains(new RewardEntry(bar * 4, ItemType.burger, bar), rewards.Entries);
-        }
     }
 
     [Theory]

@@ -16,10 +16,7 @@ public class RestaurantTests
         var run = new RunFixture(layout);
         run.Game.Data.tablePrices = Prices;
         run.Start();
-        foreach (int id in owned)
-        {
-            GameData.Instance.unlockedTables[id] = 1;
-        }
+        foreach (int id in owned) GameData.Instance.unlockedTables[id] = 1;
         CurrencyManager.Instance.balance = balance;
         var restaurant = run.Level.restaurantController!;
         restaurant.SetActivatedTables();

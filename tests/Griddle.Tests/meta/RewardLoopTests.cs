@@ -1,4 +1,3 @@
-using System.Numerics;
 using Griddle.Tests.UI;
 
 namespace Griddle.Tests.Meta;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Griddle.Engine.UI;
 using Griddle.Tests.Autoplay;
 using Griddle.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.PlatformSystem;
 
 namespace Griddle.Tests.PlatformSystem;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.Splines;
@@ -71,9 +70,7 @@ public class PlatformTests
         platform.splineMesh = obj.AddComponent<SplineMesh>();
         platform.splineMesh.Spline = platform.spline;
         for (int i = 0; i < channels; i++)
-        {
             platform.splineMesh.AddChannel(MeshFactory.Box(Vector3.One)).MinScale = new Vector3(3.5f + i, 1f, 1f);
-        }
         return platform;
     }
 
@@ -104,8 +101,6 @@ public class PlatformTests
 
         Assert.Equal($"Requsted channel at index:{index} is out of range.", error.ParamName);
         if (channels == 0)
-        {
             Assert.Equal(error.ParamName, Assert.Throws<ArgumentOutOfRangeException>(() => platform.Width).ParamName);
-        }
     }
 }

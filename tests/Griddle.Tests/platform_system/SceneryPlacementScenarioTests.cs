@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.Engine.Rendering;
 using Griddle.PlatformSystem;
 using Griddle.Tests.Gameplay;
@@ -58,9 +57,7 @@ public class SceneryPlacementScenarioTests(ITestOutputHelper output)
             foreach (var (what, area) in keepOut)
             {
                 if (box.Min.X < area.Max.X && box.Max.X > area.Min.X && box.Min.Y < area.Max.Y && box.Max.Y > area.Min.Y && box.Min.Z < area.Max.Z && box.Max.Z > area.Min.Z)
-                {
                     problems.Add($"{item.Name} at {item.Position} stands in {what}");
-                }
             }
         }
 
@@ -79,9 +76,7 @@ public class SceneryPlacementScenarioTests(ITestOutputHelper output)
                     {
                         var box = item.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Transform(item.LocalToWorld);
                         if (SegmentHits(eye, target, box))
-                        {
                             problems.Add($"{item.Name} at {item.Position} hides table {id} from {cameraObject.Name}");
-                        }
                     }
                 }
             }
@@ -118,10 +113,7 @@ public class SceneryPlacementScenarioTests(ITestOutputHelper output)
             float half = 0f;
             foreach (var renderer in level.GetComponentsInChildren<MeshRenderer>())
             {
-                if (renderer.Name == "Side")
-                {
-                    half = MathF.Max(half, MathF.Abs(renderer.Transform.Position.X) + 0.15f);
-                }
+                if (renderer.Name == "Side") half = MathF.Max(half, MathF.Abs(renderer.Transform.Position.X) + 0.15f);
             }
             Assert.True(half > 0f, "the road has no sides");
             return half;

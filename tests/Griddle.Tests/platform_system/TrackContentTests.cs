@@ -108,10 +108,7 @@ public class TrackContentTests
         var withdrawn = new List<Obstacle>();
         obstacles.OnObstacleDestroyed += withdrawn.Add;
 
-        for (int i = 0; i < 3; i++)
-        {
-            world.RunFrame(1f / 60f);
-        }
+        for (int i = 0; i < 3; i++) world.RunFrame(1f / 60f);
 
         Assert.Equal([onPatty, gapOnPatty], withdrawn);
         Assert.False(onPatty.IsAlive || gapOnPatty.IsAlive);
@@ -143,9 +140,7 @@ public class TrackContentTests
         Assert.Contains(original, text);
         text = text.Replace(original, replacement);
         if (named.StartsWith("only", StringComparison.Ordinal))
-        {
             text = text.Replace("{ \"id\": \"spikes\",", "{ \"id\": \"spikes-2\", \"kind\": \"Spike\", \"size\": [ 1, 1, 1 ], \"color\": \"#FFFFFF\", \"accent\": \"#FFFFFF\" },\n    { \"id\": \"spikes\",");
-        }
 
         var error = Assert.Throws<InvalidDataException>(() => TrackSettings.Parse(TrackSettings.ResourceName, text));
 
@@ -196,19 +191,13 @@ public class TrackContentTests
             for (int i = 0; i < scenery.ChildCount; i++)
             {
                 var bounds = scenery.GetChild(i).SceneObject.GetComponent<MeshRenderer>()!.Bounds;
-                if (bounds.Min.Y > settings.Platform.SurfaceHeight + 5f)
-                {
-                    continue;
-                }
+                if (bounds.Min.Y > settings.Platform.SurfaceHeight + 5f) continue;
                 Assert.True(bounds.Min.X > clear || bounds.Max.X < -clear, $"{scenery.GetChild(i).Name} at {bounds.Min.X}..{bounds.Max.X} stands on the road");
             }
         }
         finally
         {
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, recursive: true);
-            }
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
 }

@@ -75,10 +75,7 @@ internal sealed class TrackWorld
 
     public void Frames(int count = 1)
     {
-        for (int i = 0; i < count; i++)
-        {
-            World.RunFrame(Step);
-        }
+        for (int i = 0; i < count; i++) World.RunFrame(Step);
     }
 }
 

@@ -1,9 +1,8 @@
 using Griddle.Engine;
-using LanternSDK;
 
 namespace Griddle.Tests.Services;
 
-public class AdManagerTests : IDisposable
+public sealed class AdManagerTests : IDisposable
 {
     private readonly TempDataDirectory _dir = new();
 

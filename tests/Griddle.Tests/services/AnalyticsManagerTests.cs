@@ -4,7 +4,7 @@ using LanternSDK;
 
 namespace Griddle.Tests.Services;
 
-public class AnalyticsManagerTests : IDisposable
+public sealed class AnalyticsManagerTests : IDisposable
 {
     private readonly TempDataDirectory _dir = new();
     private readonly World _world;

@@ -3,7 +3,7 @@ using Griddle.Engine.Audio;
 
 namespace Griddle.Tests.Services;
 
-public class AudioManagerTests : IDisposable
+public sealed class AudioManagerTests : IDisposable
 {
     private static readonly SoundSet Sounds = SoundLibrary.LoadDefault();
 

@@ -1,5 +1,3 @@
-using Griddle.Engine;
-
 namespace Griddle.Tests.Services;
 
 public class FeedBackManagerTests

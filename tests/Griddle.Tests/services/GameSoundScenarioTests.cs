@@ -1,7 +1,5 @@
-using System.Numerics;
 using Griddle.Content;
 using Griddle.Engine;
-using Griddle.Engine.Rendering;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.UI;

@@ -1,8 +1,4 @@
-using LanternSDK;
-
 namespace Griddle.Tests.Services;
-
-using RemoteConfig = LanternSDK.RemoteConfig;
 
 public class LanternRemoteConfigTests
 {

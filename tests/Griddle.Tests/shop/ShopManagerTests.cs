@@ -1,5 +1,5 @@
-using Griddle.Shop;
 using Griddle.Engine.Rendering;
+using Griddle.Shop;
 using Griddle.Tests.Core;
 using ShopManager = Griddle.Shop.ShopManager;
 

@@ -1,4 +1,3 @@
-using Griddle.Engine;
 using Griddle.Engine.UI;
 using Griddle.Example;
 using Griddle.Shop;

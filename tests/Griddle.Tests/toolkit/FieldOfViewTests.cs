@@ -1,5 +1,4 @@
 using System.Numerics;
-using Griddle.Engine;
 using Griddle.Engine.Rendering;
 
 namespace Griddle.Tests.Toolkit;

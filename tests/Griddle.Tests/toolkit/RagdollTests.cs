@@ -293,9 +293,7 @@ public class RagdollTests
         Assert.True(hips.Position.Z < standing.Z - 0.2f, $"hips went back from {standing} to {hips.Position}");
         Assert.True(hips.Position.Y < 0.5f, $"hips still up at {hips.Position}");
         foreach (var bone in rig.bone_Transforms)
-        {
             Assert.True(float.IsFinite(bone!.Position.Y) && bone.Position.Y > -0.2f, $"{bone.Name} at {bone.Position} went through the ground");
-        }
     }
 
     [Theory]

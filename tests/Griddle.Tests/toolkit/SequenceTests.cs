@@ -40,10 +40,7 @@ public class SequenceTests
 
         public void Seconds(float seconds)
         {
-            for (float t = 0; t < seconds - 1e-4f; t += Step)
-            {
-                World.RunFrame(Step);
-            }
+            for (float t = 0; t < seconds - 1e-4f; t += Step) World.RunFrame(Step);
         }
     }
 

@@ -9,8 +9,10 @@ namespace Griddle.Tests.UI;
 /// <summary>The banner-sliding variants of the end screens, on a canvas of their own.</summary>
 public class AnimatedEndScreenTests
 {
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
+        public void Dispose() => World.Dispose();
+
         public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true });
         public readonly UIKit Kit;
         public readonly Transform Root;
@@ -29,17 +31,14 @@ public class AnimatedEndScreenTests
 
         public void Seconds(float seconds)
         {
-            for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
-            {
-                World.RunFrame(1f / 60f);
-            }
+            for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++) World.RunFrame(1f / 60f);
         }
     }
 
     [Fact]
     public void The_animated_fail_screen_names_the_level_and_slides_its_banners_and_button_in()
     {
-        var f = new Fixture(levelIndex: 7);
+        using var f = new Fixture(levelIndex: 7);
         var screen = f.Kit.Stretch("Fail", f.Root).SceneObject.AddComponent<AnimatedEndGameFailUI>();
         screen.uiParent = screen.Transform;
         screen.canvasGroup = f.Kit.Group(screen.GetComponent<RectTransform>()!);
@@ -72,7 +71,7 @@ public class AnimatedEndScreenTests
     [Fact]
     public void The_animated_complete_screen_slides_its_pieces_in_one_after_another_and_runs_no_reward_loop()
     {
-        var f = new Fixture(levelIndex: 12);
+        using var f = new Fixture(levelIndex: 12);
         var screen = f.Kit.Stretch("Complete", f.Root).SceneObject.AddComponent<AnimatedEndGameCompleteUI>();
         screen.uiParent = screen.Transform;
         screen.canvasGroup = f.Kit.Group(screen.GetComponent<RectTransform>()!);
@@ -110,7 +109,7 @@ public class AnimatedEndScreenTests
     [Fact]
     public void The_fade_helpers_take_images_and_labels_to_transparent_together()
     {
-        var f = new Fixture(levelIndex: 1);
+        using var f = new Fixture(levelIndex: 1);
         var image = f.Kit.Image("Image", f.Root, UIKit.Centre, Vector2.Zero, new Vector2(10f, 10f), null, Color.White);
         var label = f.Kit.Text("Label", f.Root, UIKit.Centre, Vector2.Zero, new Vector2(10f, 10f), "x", 10f, Color.White);
         UIAnimator.FadeOut([image.RectTransform], [label.RectTransform], 0.5f);

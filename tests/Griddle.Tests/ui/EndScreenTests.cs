@@ -15,10 +15,7 @@ public class EndScreenTests
     {
         using var loop = new GameLoop(GameLoop.SaveAt(level: 2), world =>
         {
-            if (stored is int value)
-            {
-                world.Preferences.SetInt(EndGameCompleteUI.HighScoreKey, value);
-            }
+            if (stored is int value) world.Preferences.SetInt(EndGameCompleteUI.HighScoreKey, value);
         }).ToMainMenu();
         loop.TapFreeSpace();
         loop.Level.GainedBalance = gained;

@@ -20,9 +20,7 @@ internal sealed class GameLoop : IDisposable
         DataDirectory = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         if (save is not null)
-        {
             File.WriteAllBytes(SavePath, SaveFileFormat.Write(new Engine.Serialization.NrbfWriter(SaveFileFormat.Shape), save).ToArray());
-        }
         Host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = DataDirectory, Seed = 3, ThrowCallbackExceptions = true, LogToConsole = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.World.AddService<IHapticFeedbackService>(Haptics);
         // Most scenarios play the example level, whose characters take taps; the others the run levels.
@@ -75,10 +73,7 @@ internal sealed class GameLoop : IDisposable
     {
         TapFreeSpace();
         var target = Character(ExamplePlayerType.Click);
-        for (int tap = 0; tap < ExamplePlayer.ClickLives; tap++)
-        {
-            TapCharacter(target);
-        }
+        for (int tap = 0; tap < ExamplePlayer.ClickLives; tap++) TapCharacter(target);
         Assert.Equal(GameState.END_GAME_COMPLETE, State);
     }
 

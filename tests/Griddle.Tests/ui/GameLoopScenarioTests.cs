@@ -1,5 +1,3 @@
-using Griddle.Engine.UI;
-
 namespace Griddle.Tests.UI;
 
 [Collection(Core.RemoteCostsTests.Statics)]
@@ -86,10 +84,7 @@ public class GameLoopScenarioTests
         loop.ToMainMenu();
         loop.TapFreeSpace();
         var target = loop.Character(ExamplePlayerType.Click);
-        for (int tap = 0; tap < 5; tap++)
-        {
-            loop.TapCharacter(target);
-        }
+        for (int tap = 0; tap < 5; tap++) loop.TapCharacter(target);
         Assert.Equal(GameState.END_GAME_COMPLETE, loop.State);
         loop.Seconds(0.8f);
 

@@ -23,16 +23,10 @@ public class LoadingSceneTests
     {
         var (world, controller) = Loading(LoadingController.LoadingMode.PlaceHolder);
         Assert.Equal(60, world.Clock.TargetFrameRate);
-        for (int frame = 0; frame < 60; frame++)
-        {
-            world.RunFrame(1f / 60f);
-        }
+        for (int frame = 0; frame < 60; frame++) world.RunFrame(1f / 60f);
         Assert.Equal(1f, controller.loadingBarFill.FillAmount, 3);
         Assert.Null(controller.loadingOperation);
-        for (int frame = 0; frame < 20 && controller.loadingOperation is null; frame++)
-        {
-            world.RunFrame(1f / 60f);
-        }
+        for (int frame = 0; frame < 20 && controller.loadingOperation is null; frame++) world.RunFrame(1f / 60f);
         Assert.NotNull(controller.loadingOperation);
         Assert.InRange(world.Clock.Time, 1.25f, 1.3f);
         Assert.Equal(1, controller.loadingOperation!.BuildIndex);
@@ -45,7 +39,7 @@ public class LoadingSceneTests
         Assert.Null(world.Find(LoadingScene.Name));
     }
 
-    /// <summary>A next scene built in <paramref name="steps"/> steps whose one object counts its frames once let in.</summary>
+    /// <summary>A next scene, built over several steps, whose one object counts its frames once let in.</summary>
     private sealed class Counter : Behaviour
     {
         public int Updates;
@@ -57,10 +51,7 @@ public class LoadingSceneTests
     {
         for (int i = 1; i <= steps; i++)
         {
-            if (i == 1)
-            {
-                world.CreateObject("Next Thing").AddComponent<Counter>();
-            }
+            if (i == 1) world.CreateObject("Next Thing").AddComponent<Counter>();
             yield return i / (float)steps;
         }
     }
@@ -118,10 +109,7 @@ public class LoadingSceneTests
         for (int frame = 0; frame < 20; frame++)
         {
             world.RunFrame(0.05f);
-            if (seen.Count == 0 || seen[^1] != controller.loadingText.Text)
-            {
-                seen.Add(controller.loadingText.Text);
-            }
+            if (seen.Count == 0 || seen[^1] != controller.loadingText.Text) seen.Add(controller.loadingText.Text);
         }
         Assert.Equal(["Loading", "Loading.", "Loading..", "Loading...", "Loading"], seen);
     }

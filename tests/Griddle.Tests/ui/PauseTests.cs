@@ -1,6 +1,5 @@
 using Griddle.Engine;
 using Griddle.Engine.Audio;
-using Griddle.Engine.UI;
 
 namespace Griddle.Tests.UI;
 

@@ -21,8 +21,10 @@ public class ScreenSwitchingTests
         protected override void OnDeactivate() => Calls.Add("deactivate");
     }
 
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
+        public void Dispose() => World.Dispose();
+
         public readonly World World = new(new WorldOptions { ThrowCallbackExceptions = true });
         public readonly GameManager Game;
         public readonly ProbeScreen[] Screens;
@@ -44,10 +46,7 @@ public class ScreenSwitchingTests
             manager.GameUI = Screens[1];
             manager.FailEndUI = Screens[2];
             manager.LevelCompleteEndUI = Screens[3];
-            if (Screens.Length > 4)
-            {
-                manager.PauseUI = Screens[4];
-            }
+            if (Screens.Length > 4) manager.PauseUI = Screens[4];
             manager.Init();
             manager.EndInit();
         }
@@ -67,21 +66,18 @@ public class ScreenSwitchingTests
     [InlineData(GameState.START, -1)]
     public void Each_state_change_hides_the_visible_screen_and_shows_only_the_screen_of_the_new_state(GameState state, int expected)
     {
-        var f = new Fixture(Standard);
+        using var f = new Fixture(Standard);
         Assert.Equal([false, false, false, false], f.Shown());
         f.Enter(GameState.PLAY);
         f.Enter(state);
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == expected).ToArray(), f.Shown());
-        if (expected != 1)
-        {
-            Assert.Equal(["init", "activate", "deactivate"], f.Screens[1].Calls);
-        }
+        if (expected != 1) Assert.Equal(["init", "activate", "deactivate"], f.Screens[1].Calls);
     }
 
     [Fact]
     public void Pausing_lays_the_pause_screen_over_the_run_and_resuming_takes_only_that_away()
     {
-        var f = new Fixture([.. Standard, GameState.PAUSE]);
+        using var f = new Fixture([.. Standard, GameState.PAUSE]);
         f.Enter(GameState.PLAY);
         f.Enter(GameState.PAUSE);
         Assert.Equal([false, true, false, false, true], f.Shown());
@@ -103,7 +99,7 @@ public class ScreenSwitchingTests
     [Fact]
     public void Entering_the_state_already_shown_hides_and_shows_that_screen_again()
     {
-        var f = new Fixture(Standard);
+        using var f = new Fixture(Standard);
         f.Enter(GameState.MAIN_MENU);
         f.Enter(GameState.MAIN_MENU);
         Assert.Equal(["init", "activate", "deactivate", "activate"], f.Screens[0].Calls);
@@ -113,7 +109,7 @@ public class ScreenSwitchingTests
     [Fact]
     public void Two_screens_of_one_state_are_both_shown_and_a_screen_of_no_state_never_is()
     {
-        var f = new Fixture(GameState.PLAY, GameState.PLAY, GameState.START, GameState.END_GAME_FAIL);
+        using var f = new Fixture(GameState.PLAY, GameState.PLAY, GameState.START, GameState.END_GAME_FAIL);
         f.Enter(GameState.PLAY);
         Assert.Equal([true, true, false, false], f.Shown());
         f.Enter(GameState.END_GAME_FAIL);
@@ -123,7 +119,7 @@ public class ScreenSwitchingTests
     [Fact]
     public void Start_up_hides_every_screen_and_initialises_each_once()
     {
-        var f = new Fixture(Standard);
+        using var f = new Fixture(Standard);
         foreach (var screen in f.Screens)
         {
             Assert.Equal(["init"], screen.Calls);
@@ -155,10 +151,7 @@ public class ScreenSwitchingTests
 
     private static void Step(World world, float seconds)
     {
-        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
-        {
-            world.RunFrame(1f / 60f);
-        }
+        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++) world.RunFrame(1f / 60f);
     }
 }
 

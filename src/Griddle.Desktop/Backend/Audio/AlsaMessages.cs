@@ -24,7 +24,7 @@ internal static class AlsaMessages
         {
             saved = dup(StandardError);
             sink = open("/dev/null", WriteOnly);
-            if (saved >= 0 && sink >= 0) dup2(sink, StandardError);
+            if (saved >= 0 && sink >= 0) _ = dup2(sink, StandardError);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -38,10 +38,10 @@ internal static class AlsaMessages
         {
             if (saved >= 0)
             {
-                if (sink >= 0) dup2(saved, StandardError);
-                close(saved);
+                if (sink >= 0) _ = dup2(saved, StandardError);
+                _ = close(saved);
             }
-            if (sink >= 0) close(sink);
+            if (sink >= 0) _ = close(sink);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using ImGuiNET;
 using Griddle.Desktop.Backend.Rendering;
+using ImGuiNET;
 using Raylib_cs;
 using EngineTexture = Griddle.Engine.Rendering.Texture;
 

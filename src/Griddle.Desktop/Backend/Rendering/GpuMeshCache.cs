@@ -1,6 +1,6 @@
 using System.Numerics;
-using EngineColor = Griddle.Engine.Mathematics.Color;
 using Raylib_cs;
+using EngineColor = Griddle.Engine.Mathematics.Color;
 using EngineMesh = Griddle.Engine.Rendering.Mesh;
 
 namespace Griddle.Desktop.Backend.Rendering;

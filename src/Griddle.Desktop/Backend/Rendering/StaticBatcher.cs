@@ -1,6 +1,5 @@
 using System.Numerics;
 using Griddle.Engine.Rendering;
-using EngineColor = Griddle.Engine.Mathematics.Color;
 
 namespace Griddle.Desktop.Backend.Rendering;
 

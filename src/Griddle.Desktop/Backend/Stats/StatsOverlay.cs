@@ -1,6 +1,6 @@
 using System.Text.Unicode;
-using Raylib_cs;
 using Griddle.Desktop.Mapping;
+using Raylib_cs;
 
 namespace Griddle.Desktop.Backend.Stats;
 

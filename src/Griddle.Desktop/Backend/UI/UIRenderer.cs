@@ -54,7 +54,10 @@ public sealed class UIRenderer
         for (int pass = 0; pass < 2; pass++)
         {
             // World labels follow the camera past the game area's edge; the bars beside it stay bare.
-            if (pass == 0) Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+            if (pass == 0)
+            {
+                Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+            }
             else
             {
                 Rlgl.DrawRenderBatchActive();
@@ -186,7 +189,10 @@ public sealed class UIRenderer
             // The line box runs from its lower-left corner up one line height and along its width.
             if (!target.LineToWindow(item.ToTarget(origin), item.ToTarget(origin + new Vector2(0f, lineHeight)),
                     item.ToTarget(origin + new Vector2(line.Width, 0f)), out Vector2 boxTopLeft, out float boxHeight))
+            {
                 continue;
+            }
+
             float size = boxHeight / FontTextMeasurer.LineSpacing;
             if (size < 1f) continue;
             var topLeft = new Vector2(boxTopLeft.X, boxTopLeft.Y + (boxHeight - size) * 0.5f);
@@ -216,7 +222,10 @@ public sealed class UIRenderer
         if (target.IsWorld) return false;
         if (!target.ToWindow(new Vector2(clip.XMin, clip.YMax), out Vector2 topLeft) ||
             !target.ToWindow(new Vector2(clip.XMax, clip.YMin), out Vector2 bottomRight))
+        {
             return false;
+        }
+
         Rlgl.DrawRenderBatchActive();
         int x = (int)MathF.Floor(topLeft.X), y = (int)MathF.Floor(topLeft.Y);
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x), Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y));

@@ -134,7 +134,7 @@ public abstract class Behaviour : Component
         if (_namedActions.TryGetValue(methodName, out var action)) return action;
         var method = NamedMethodCache.Find(GetType(), methodName)
             ?? throw new ArgumentException($"{GetType().Name} has no parameterless method named '{methodName}' to schedule.", nameof(methodName));
-        action = (Action)method.CreateDelegate(typeof(Action), this);
+        action = method.CreateDelegate<Action>(this);
         _namedActions[methodName] = action;
         return action;
     }

@@ -364,8 +364,10 @@ internal sealed class Lifecycle
             _subtree.Clear();
             foreach (var root in scene.RootList) Collect(root.SceneObject, _subtree);
             foreach (var o in _subtree)
+            {
                 foreach (var c in o.ComponentList)
                     if (c is Behaviour { Destroyed: false, Created: true } b) into.Add(b);
+            }
         }
         _subtree.Clear();
     }

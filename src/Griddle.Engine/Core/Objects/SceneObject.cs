@@ -220,14 +220,8 @@ public sealed class SceneObject
     internal void AttachAfterReparent()
     {
         var parent = Transform.Parent;
-        if (parent is null)
-        {
-            Scene.RootList.Add(Transform);
-        }
-        else if (!ReferenceEquals(parent.SceneObject.Scene, Scene))
-        {
-            SetSceneRecursive(parent.SceneObject.Scene);
-        }
+        if (parent is null) Scene.RootList.Add(Transform);
+        else if (!ReferenceEquals(parent.SceneObject.Scene, Scene)) SetSceneRecursive(parent.SceneObject.Scene);
     }
 
     internal void SetSceneRecursive(Scene scene)

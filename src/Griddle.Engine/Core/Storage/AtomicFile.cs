@@ -73,10 +73,7 @@ public static class AtomicFile
     // short, a link, a FIFO) is garbage and goes; a directory is moved aside, it may hold someone's files.
     private static void ClearScratch(string temp, Action<string>? notice)
     {
-        if (!SafeFile.Occupied(temp))
-        {
-            return;
-        }
+        if (!SafeFile.Occupied(temp)) return;
         if (Directory.Exists(temp) && new FileInfo(temp).LinkTarget is null)
         {
             string aside = SafeFile.KeepAside(temp, "in-the-way");
@@ -88,10 +85,7 @@ public static class AtomicFile
 
     private static void MoveDirectoryAside(string path, Action<string>? notice)
     {
-        if (!Directory.Exists(path))
-        {
-            return;
-        }
+        if (!Directory.Exists(path)) return;
         string aside = SafeFile.KeepAside(path, "in-the-way");
         notice?.Invoke($"a directory at '{path}' was in the way and was moved to '{aside}'");
     }

@@ -17,33 +17,18 @@ public static class SafeFile
     /// <summary>The kind of entry at <paramref name="path"/>, following symbolic links (a dangling link is missing).</summary>
     public static FileEntryKind KindOf(string path)
     {
-        if (Directory.Exists(path))
-        {
-            return FileEntryKind.Directory;
-        }
-        if (!File.Exists(path))
-        {
-            return FileEntryKind.Missing;
-        }
-        if (!UnixFiles.Supported)
-        {
-            return FileEntryKind.RegularFile;
-        }
+        if (Directory.Exists(path)) return FileEntryKind.Directory;
+        if (!File.Exists(path)) return FileEntryKind.Missing;
+        if (!UnixFiles.Supported) return FileEntryKind.RegularFile;
         using var handle = UnixFiles.OpenForReading(path, out int errno);
-        if (handle is null)
-        {
-            return errno == UnixFiles.ENOENT ? FileEntryKind.Missing : FileEntryKind.Unknown;
-        }
+        if (handle is null) return errno == UnixFiles.ENOENT ? FileEntryKind.Missing : FileEntryKind.Unknown;
         return UnixFiles.KindOf(handle);
     }
 
     /// <summary>True when anything at all is at the path, a dangling symbolic link included.</summary>
     public static bool Occupied(string path)
     {
-        if (File.Exists(path) || Directory.Exists(path))
-        {
-            return true;
-        }
+        if (File.Exists(path) || Directory.Exists(path)) return true;
         try
         {
             return new FileInfo(path).LinkTarget is not null;
@@ -86,10 +71,7 @@ public static class SafeFile
         try
         {
             using var handle = OpenForReading(path, out var status, out reason);
-            if (handle is null)
-            {
-                return status;
-            }
+            if (handle is null) return status;
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
             return ReadBounded(stream, maxBytes, out bytes, out reason);
         }
@@ -109,14 +91,8 @@ public static class SafeFile
     {
         text = string.Empty;
         var status = TryRead(path, maxBytes, out var bytes, out reason);
-        if (status != FileReadStatus.Read)
-        {
-            return status;
-        }
-        if (!TryDecodeUtf8(bytes, out text, out reason))
-        {
-            return FileReadStatus.Refused;
-        }
+        if (status != FileReadStatus.Read) return status;
+        if (!TryDecodeUtf8(bytes, out text, out reason)) return FileReadStatus.Refused;
         return FileReadStatus.Read;
     }
 
@@ -157,9 +133,7 @@ public static class SafeFile
                 return null;
             }
             if (!UnixFiles.Supported)
-            {
                 return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            }
             var handle = UnixFiles.OpenForAppending(path, out int errno);
             if (handle is null)
             {
@@ -200,20 +174,11 @@ public static class SafeFile
         for (int n = 1; n <= attempts; n++)
         {
             string aside = $"{path}.{tag}-{n}";
-            if (Occupied(aside))
-            {
-                continue;
-            }
+            if (Occupied(aside)) continue;
             try
             {
-                if (Directory.Exists(path))
-                {
-                    Directory.Move(path, aside);
-                }
-                else
-                {
-                    File.Move(path, aside, overwrite: false);
-                }
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
                 return aside;
             }
             catch (IOException e) when (Occupied(aside) && Occupied(path))
@@ -270,17 +235,11 @@ public static class SafeFile
         {
             if (length == buffer.Length)
             {
-                if (length >= cap)
-                {
-                    break;
-                }
+                if (length >= cap) break;
                 Array.Resize(ref buffer, (int)Math.Min(cap, (long)buffer.Length * 2));
             }
             int read = stream.Read(buffer, length, buffer.Length - length);
-            if (read == 0)
-            {
-                break;
-            }
+            if (read == 0) break;
             length += read;
         }
         if (length > maxBytes)

@@ -68,10 +68,7 @@ internal static class UnixFiles
     public static FileEntryKind KindOf(SafeFileHandle handle)
     {
         int? offset = ModeOffset();
-        if (offset is not int at)
-        {
-            return FileEntryKind.Unknown;
-        }
+        if (offset is not int at) return FileEntryKind.Unknown;
         var buffer = new byte[512];
         int result;
         try
@@ -90,10 +87,7 @@ internal static class UnixFiles
                 return FileEntryKind.Unknown;
             }
         }
-        if (result != 0)
-        {
-            return FileEntryKind.Unknown;
-        }
+        if (result != 0) return FileEntryKind.Unknown;
         int mode = OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(buffer, at) : BitConverter.ToInt32(buffer, at);
         return (mode & S_IFMT) switch
         {
@@ -112,10 +106,7 @@ internal static class UnixFiles
     // whose plain fstat is the 64-bit-inode one) or after dev and a 32-bit ino (the legacy x86-64 entry).
     private static int? ModeOffset()
     {
-        if (OperatingSystem.IsMacOS())
-        {
-            return RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 8 : 4;
-        }
+        if (OperatingSystem.IsMacOS()) return RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 8 : 4;
         return RuntimeInformation.ProcessArchitecture switch
         {
             Architecture.X64 => 24,

@@ -10,9 +10,7 @@ public sealed class HumanoidBody
         Name = name;
         Bones = bones;
         foreach (var bone in bones)
-        {
             _paths[bone.Name] = bone.Parent == HumanoidBodies.Root ? bone.ObjectName : _paths[bone.Parent] + "/" + bone.ObjectName;
-        }
     }
 
     public string Name { get; }

@@ -15,8 +15,6 @@ public sealed class LazyMesh : Behaviour
     protected override void OnEnable()
     {
         if (GetComponent<MeshFilter>() is { SharedMesh: null } filter)
-        {
             filter.SharedMesh = RunMeshes.Of(World).Get(kind, index);
-        }
     }
 }

@@ -25,6 +25,9 @@ internal sealed class LevelLayout
     /// <summary>The world z where the track's scattered obstacles begin (they go on toward +z); null for the track file's offset.</summary>
     public float? ScatterFrom { get; private init; }
     public Vector3[] TrackPoints { get; private init; } = [];
+
+    /// <summary>The curved centre line of a track given as a path; null for a straight track of points.</summary>
+    public TrackPath? Path { get; private init; }
     public float RoadWidth { get; private init; }
 
     /// <summary>World height of the road's surface, where loose patties and burgers lie.</summary>
@@ -76,10 +79,7 @@ internal sealed class LevelLayout
         get
         {
             int steps = Patties.Length * StepsFrom(GrillZ);
-            foreach (var burger in Burgers)
-            {
-                steps += StepsFrom(burger.Y);
-            }
+            foreach (var burger in Burgers) steps += StepsFrom(burger.Y);
             return steps;
         }
     }
@@ -97,10 +97,7 @@ internal sealed class LevelLayout
         var ahead = new List<TrackFeature>();
         foreach (var machine in Machines)
         {
-            if (machine.Z < startZ && machine.Z > LevelEndZ)
-            {
-                ahead.Add(machine);
-            }
+            if (machine.Z < startZ && machine.Z > LevelEndZ) ahead.Add(machine);
         }
         ahead.Sort((a, b) => b.Z.CompareTo(a.Z));
         var parts = new HashSet<string>(StringComparer.Ordinal);
@@ -110,9 +107,7 @@ internal sealed class LevelLayout
         {
             // Machines side by side across the road are a choice of lanes: a burger passes one of them.
             if (passed.Exists(p => MathF.Abs(p.Z - machine.Z) < SideBySide && MathF.Abs(p.X - machine.X) >= (p.Width + machine.Width) / 2f - 1e-3f))
-            {
                 continue;
-            }
             passed.Add(machine);
             if (machine.Type == "Upgrade")
             {
@@ -141,9 +136,7 @@ internal sealed class LevelLayout
         var root = ContentReader.Parse(file, text);
         string? theme = root.Has("theme") ? root.String("theme") : null;
         if (theme is not null && themes is not null && !themes.Contains(theme))
-        {
             throw root.ErrorAt("theme", $"is not a theme of {LevelThemes.ResourceName}; expected one of {string.Join(", ", themes)}");
-        }
         string[]? scatter = null;
         if (root.Has("scatter"))
         {
@@ -151,16 +144,31 @@ internal sealed class LevelLayout
             foreach (var (id, reader) in ids)
             {
                 if (obstacles is not null && !obstacles.Contains(id))
-                {
                     throw reader.Problem($"is not an obstacle template the track scatters; expected one of {string.Join(", ", obstacles)}");
-                }
             }
             scatter = ids.ConvertAll(i => i.Name).ToArray();
         }
         var track = root.Object("track");
-        var points = ReadTrack(track, track.Float("height", -20f, 20f));
         float width = track.Float("width", 1f, 20f);
         float height = track.Float("height", -20f, 20f);
+        TrackPath? path = null;
+        Vector3[] points;
+        if (track.Has("path"))
+        {
+            if (track.Has("points")) throw track.ErrorAt("points", "cannot be given together with a path; give one of them");
+            path = ReadPath(track, width, height);
+            points = [new Vector3(0f, height, path.UnrolledZ(0f)), new Vector3(0f, height, path.End.Z)];
+            foreach (string straightOnly in (string[])["scatter", "scatterFrom"])
+            {
+                if (root.Has(straightOnly))
+                    throw root.ErrorAt(straightOnly, "scatters obstacles along a straight line; a level with a track path places its hazards itself");
+            }
+        }
+        else
+        {
+            points = ReadTrack(track, height);
+        }
+        var at = new TrackCoordinates(path);
         float startZ = points[0].Z, endZ = points[^1].Z;
         float halfWidth = width / 2f;
 
@@ -169,23 +177,23 @@ internal sealed class LevelLayout
         var carriage = root.Object("carriage");
 
         var grill = root.Object("grill");
-        float grillZ = grill.Float("z", endZ, startZ);
-        var patties = ReadLines(root, "patties", halfWidth, grillZ, startZ, "between the grill and the start of the track");
+        float grillZ = at.ReadAlong(grill, endZ, startZ);
+        var patties = ReadLines(root, "patties", at, halfWidth, grillZ, startZ, "between the grill and the start of the track");
         var levelEnd = root.Object("levelEnd");
-        float levelEndZ = levelEnd.Float("z", endZ, grillZ);
-        var burgers = ReadLines(root, "burgers", halfWidth, levelEndZ, grillZ, "between the level end and the grill");
+        float levelEndZ = at.ReadAlong(levelEnd, endZ, grillZ);
+        OnFinalStraight(path, levelEnd, LevelEndRoom);
+        var burgers = ReadLines(root, "burgers", at, halfWidth, levelEndZ, grillZ, "between the level end and the grill");
         var camera = root.Object("camera");
         float? restaurantZ = null;
         int[] bonuses = [];
         if (root.Has("restaurant"))
         {
             var restaurant = root.Object("restaurant");
-            restaurantZ = restaurant.Float("z", levelEndZ + 2f, grillZ);
+            restaurantZ = at.ReadAlong(restaurant, levelEndZ + 2f, grillZ);
+            OnFinalStraight(path, restaurant, RestaurantRoom);
             bonuses = restaurant.IntArray("bonuses", PlayerProgress.TableCount, minValue: 0);
             if (bonuses.Length != PlayerProgress.TableCount)
-            {
                 throw restaurant.ErrorAt("bonuses", $"must hold one bonus for each of the {PlayerProgress.TableCount} tables");
-            }
         }
         var ramp = root.Object("ramp");
         float twoStars = LevelStars.DefaultTwoStarShare, threeStars = LevelStars.DefaultThreeStarShare;
@@ -195,9 +203,7 @@ internal sealed class LevelLayout
             twoStars = stars.Float("two", 0.01f, 1f);
             threeStars = stars.Float("three", 0.01f, 1f);
             if (threeStars < twoStars)
-            {
                 throw stars.ErrorAt("three", $"must be at least the share of the second star ({twoStars.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
-            }
         }
         string failHint = root.Has("failHint")
             ? root.String("failHint")
@@ -209,8 +215,10 @@ internal sealed class LevelLayout
             Name = root.String("name"),
             Theme = theme,
             Scatter = scatter,
-            ScatterFrom = root.Has("scatterFrom") ? root.Float("scatterFrom", endZ, startZ) : null,
+            // A curved track scatters nothing: the walk of scattered obstacles runs along a straight line.
+            ScatterFrom = path is not null ? float.MaxValue : root.Has("scatterFrom") ? root.Float("scatterFrom", endZ, startZ) : null,
             TrackPoints = points,
+            Path = path,
             RoadWidth = width,
             RoadHeight = height,
             SideHeight = track.Float("sideHeight", 0f, 5f),
@@ -220,9 +228,9 @@ internal sealed class LevelLayout
             Patties = patties,
             GrillZ = grillZ,
             Burgers = burgers,
-            Machines = ReadFeatures(root, "machines", TrackFeature.MachineTypes, halfWidth, endZ, startZ),
-            Hazards = ReadFeatures(root, "hazards", TrackFeature.HazardTypes, halfWidth, endZ, startZ),
-            Decor = ReadDecor(root, endZ - 10f, startZ),
+            Machines = ReadFeatures(root, "machines", at, TrackFeature.MachineTypes, halfWidth, endZ, startZ),
+            Hazards = ReadFeatures(root, "hazards", at, TrackFeature.HazardTypes, halfWidth, endZ, startZ),
+            Decor = ReadDecor(root, at, endZ - 10f, startZ),
             RestaurantZ = restaurantZ,
             TableBonuses = bonuses,
             RampCubes = ramp.Int("cubes", 1, 120),
@@ -237,6 +245,97 @@ internal sealed class LevelLayout
         };
     }
 
+    /// <summary>Where a track given as a path ends: where a straight track of the shipped levels ends.</summary>
+    public const float PathEndZ = -30f;
+
+    /// <summary>The last segment of a path is straight and level for at least this long: the restaurant and the plates stand on it.</summary>
+    public const float FinalStraight = 40f;
+
+    /// <summary>Straight road a restaurant needs before its trigger (its tables and cameras), and the plates before theirs.</summary>
+    public const float RestaurantRoom = 12f, LevelEndRoom = 4f;
+
+    /// <summary>The steepest slope a climb may reach (rise over run).</summary>
+    public const float MaxGrade = 0.12f;
+
+    /// <summary>A turn's radius may not be smaller than this many road widths (the inner side would fold over itself).</summary>
+    public const float MinRadiusInWidths = 1f;
+
+    /// <summary>How far from the middle of the ground (across it, and before and past the platform along it) a path may run.</summary>
+    public const float GroundReach = 95f, GroundBefore = -80f, GroundBeyond = 460f;
+
+    // Road, sides and a margin: stretches of a path closer than this (seen from above) overlap.
+    private const float CrossingMargin = 2f;
+
+    private static TrackPath ReadPath(ContentReader track, float width, float height)
+    {
+        var entries = track.Objects("path", 1);
+        var segments = new TrackSegment[entries.Length];
+        float climbed = 0f;
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            var segment = new TrackSegment(
+                e.Float("length", 1f, 2000f),
+                e.Has("turn") ? e.Float("turn", -180f, 180f) : 0f,
+                e.Has("rise") ? e.Float("rise", -20f, 20f) : 0f);
+            if (segment.Radius < MinRadiusInWidths * width)
+            {
+                throw e.ErrorAt("turn", string.Format(c,
+                    "turns too sharply for the road: a radius of {0:0.##} m is less than the road's width of {1} m (make the segment longer or the turn smaller)",
+                    segment.Radius, width));
+            }
+            if (segment.SteepestGrade > MaxGrade)
+            {
+                throw e.ErrorAt("rise", string.Format(c,
+                    "climbs too steeply: its steepest slope is {0:0.###}, more than {1} (make the segment longer or the rise smaller)",
+                    segment.SteepestGrade, MaxGrade));
+            }
+            climbed += segment.Rise;
+            if (climbed < -1e-3f)
+                throw e.ErrorAt("rise", string.Format(c, "takes the road {0:0.##} m below the height it starts at", -climbed));
+            segments[i] = segment;
+        }
+        if (MathF.Abs(climbed) > 1e-3f)
+            throw track.ErrorAt("path", string.Format(c, "ends {0:0.##} m above the height it starts at; its rises must add up to 0", climbed));
+        var last = segments[^1];
+        if (last.Turn != 0f || last.Rise != 0f || last.Length < FinalStraight)
+        {
+            throw entries[^1].Problem(string.Format(c,
+                "must be straight and level and at least {0} m long: the last segment carries the restaurant and the plates", FinalStraight));
+        }
+        var path = new TrackPath(segments, new Vector3(0f, height, PathEndZ));
+        if (path.FindCrossing(width + CrossingMargin, 1f, out float first, out float second))
+        {
+            throw track.ErrorAt("path", string.Format(c,
+                "crosses itself: the road {0:0.#} m along it runs over the road {1:0.#} m along it", first, second));
+        }
+        for (float along = 0f; along <= path.Length; along += 2f)
+        {
+            var p = path.PointAt(along);
+            if (MathF.Abs(p.X) > GroundReach || p.Z < GroundBefore || p.Z > GroundBeyond)
+            {
+                throw track.ErrorAt("path", string.Format(c,
+                    "runs off the ground {0:0.#} m along it, at x = {1:0.#}, z = {2:0.#} (the ground reaches x = ±{3}, z = {4} to {5})",
+                    along, p.X, p.Z, GroundReach, GroundBefore, GroundBeyond));
+            }
+        }
+        return path;
+    }
+
+    // Things that stand past the end of a curved track's turns must stand on its last, straight segment.
+    private static void OnFinalStraight(TrackPath? path, ContentReader entry, float room)
+    {
+        if (path is null) return;
+        float along = entry.Float("along");
+        float straightFrom = path.SegmentStart(path.Segments.Length - 1) + room;
+        if (along < straightFrom)
+        {
+            throw entry.ErrorAt("along", string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "must lie on the last, straight segment of the path with {0} m of it before (along from {1:0.##})", room, straightFrom));
+        }
+    }
+
     private static Vector3[] ReadTrack(ContentReader track, float height)
     {
         var points = track.Objects("points", 2);
@@ -246,48 +345,34 @@ internal sealed class LevelLayout
             var p = points[i];
             positions[i] = new Vector3(p.Float("x", -50f, 50f), height, p.Float("z", -200f, 5000f));
             if (i > 0 && positions[i].Z >= positions[i - 1].Z)
-            {
                 throw p.Problem("must lie further toward -z than the point before it (the run goes toward -z)");
-            }
         }
         // The track reaches the origin; the restaurant and the ramp may lie on a stretch beyond it.
-        if (positions[^1].Z > 1f)
-        {
-            throw points[^1].Problem("must end the track at z = 1 or below");
-        }
+        if (positions[^1].Z > 1f) throw points[^1].Problem("must end the track at z = 1 or below");
         return positions;
     }
 
     // Lines of objects: each entry is a first position and optionally a count and a step toward -z.
-    private static Vector2[] ReadLines(ContentReader root, string field, float halfWidth, float minZ, float maxZ, string where)
+    private static Vector2[] ReadLines(ContentReader root, string field, TrackCoordinates at, float halfWidth, float minZ, float maxZ, string where)
     {
         var lines = root.Objects(field, 1);
         var positions = new List<Vector2>();
         foreach (var line in lines)
         {
-            float x = line.Float("x", -halfWidth, halfWidth);
-            float z = line.Float("z", -200f, 5000f);
+            float x = at.ReadAcross(line, halfWidth);
+            float z = at.ReadAlong(line);
             int count = line.Has("count") ? line.Int("count", 1, 200) : 1;
             float step = line.Has("step") ? line.Float("step", 0.1f, 100f) : 1f;
             float last = z - step * (count - 1);
-            if (z > maxZ || last < minZ)
-            {
-                throw line.Problem($"must lie {where} (z from {minZ} to {maxZ})");
-            }
-            for (int i = 0; i < count; i++)
-            {
-                positions.Add(new Vector2(x, z - step * i));
-            }
+            if (z > maxZ || last < minZ) throw line.Problem($"must lie {where} ({at.Describe(minZ, maxZ)})");
+            for (int i = 0; i < count; i++) positions.Add(new Vector2(x, z - step * i));
         }
         return positions.ToArray();
     }
 
-    private static TrackFeature[] ReadDecor(ContentReader root, float minZ, float maxZ)
+    private static TrackFeature[] ReadDecor(ContentReader root, TrackCoordinates at, float minZ, float maxZ)
     {
-        if (!root.Has("decor"))
-        {
-            return [];
-        }
+        if (!root.Has("decor")) return [];
         var entries = root.Objects("decor", 0);
         var decor = new TrackFeature[entries.Length];
         for (int i = 0; i < entries.Length; i++)
@@ -295,20 +380,15 @@ internal sealed class LevelLayout
             var entry = entries[i];
             string type = entry.String("type");
             if (Array.IndexOf(TrackFeature.DecorTypes, type) < 0)
-            {
                 throw entry.ErrorAt("type", $"is not a kind of scenery; expected one of {string.Join(", ", TrackFeature.DecorTypes)}");
-            }
-            decor[i] = new TrackFeature(type, entry.Float("x", -40f, 40f), entry.Float("z", minZ, maxZ), 0f);
+            decor[i] = new TrackFeature(type, at.ReadAcross(entry, 40f), at.ReadAlong(entry, minZ, maxZ), 0f);
         }
         return decor;
     }
 
-    private static TrackFeature[] ReadFeatures(ContentReader root, string field, IReadOnlyList<string> types, float halfWidth, float minZ, float maxZ)
+    private static TrackFeature[] ReadFeatures(ContentReader root, string field, TrackCoordinates at, IReadOnlyList<string> types, float halfWidth, float minZ, float maxZ)
     {
-        if (!root.Has(field))
-        {
-            return [];
-        }
+        if (!root.Has(field)) return [];
         var entries = root.Objects(field, 0);
         var features = new TrackFeature[entries.Length];
         for (int i = 0; i < entries.Length; i++)
@@ -316,16 +396,12 @@ internal sealed class LevelLayout
             var entry = entries[i];
             string type = entry.String("type");
             if (!types.Contains(type))
-            {
                 throw entry.Problem($"has an unknown type; expected one of {string.Join(", ", types)}");
-            }
             float width = entry.Has("width") ? entry.Float("width", 0.2f, halfWidth * 2f) : halfWidth * 2f;
-            float x = entry.Has("x") ? entry.Float("x", -halfWidth, halfWidth) : 0f;
+            float x = entry.Has(at.AcrossField) ? at.ReadAcross(entry, halfWidth) : 0f;
             if (MathF.Abs(x) + width / 2f > halfWidth + 1e-3f)
-            {
-                throw entry.Problem($"reaches past the side of the road (x ± width/2 must stay within ±{halfWidth})");
-            }
-            features[i] = new TrackFeature(type, x, entry.Float("z", minZ, maxZ), width);
+                throw entry.Problem($"reaches past the side of the road ({at.AcrossField} ± width/2 must stay within ±{halfWidth})");
+            features[i] = new TrackFeature(type, x, at.ReadAlong(entry, minZ, maxZ), width);
         }
         return features;
     }

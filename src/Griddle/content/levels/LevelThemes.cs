@@ -35,9 +35,7 @@ internal sealed class LevelThemes
             foreach (var (id, definition) in TrackSettings.ReadScenery(root.Objects("scenery", 0)))
             {
                 if (trackScenery.ContainsKey(id))
-                {
                     throw root.ErrorAt("scenery", $"defines \"{id}\", a scenery template of the track file already");
-                }
                 scenery[id] = definition;
             }
         }
@@ -47,35 +45,23 @@ internal sealed class LevelThemes
         foreach (var entry in themes)
         {
             string id = entry.String("id");
-            if (byId.ContainsKey(id))
-            {
-                throw entry.ErrorAt("id", "is used by an earlier theme");
-            }
+            if (byId.ContainsKey(id)) throw entry.ErrorAt("id", "is used by an earlier theme");
             var road = entry.ColorArray("roadColors", ColorSlots);
             var side = entry.ColorArray("sideColors", ColorSlots);
             if (road.Length != ColorSlots)
-            {
                 throw entry.ErrorAt("roadColors", $"must hold one colour for each of the {ColorSlots} colour slots");
-            }
             if (side.Length != ColorSlots)
-            {
                 throw entry.ErrorAt("sideColors", $"must hold one colour for each of the {ColorSlots} colour slots");
-            }
             var fog = entry.Object("fog");
             float fogStart = fog.Float("start", 0f, 2000f);
             float fogEnd = fog.Float("end", 0f, 4000f);
-            if (fogEnd <= fogStart)
-            {
-                throw fog.ErrorAt("end", $"must lie past the start of the fog ({fogStart})");
-            }
+            if (fogEnd <= fogStart) throw fog.ErrorAt("end", $"must lie past the start of the fog ({fogStart})");
             var names = entry.Strings("scenery", 1);
             var templates = new SceneryDefinition[names.Count];
             for (int i = 0; i < names.Count; i++)
             {
                 if (!scenery.TryGetValue(names[i].Name, out var definition))
-                {
                     throw names[i].Reader.Problem("is not a scenery template of the track file or of this file");
-                }
                 templates[i] = definition;
             }
             ContentReader? sun = entry.Has("sun") ? entry.Object("sun") : null;

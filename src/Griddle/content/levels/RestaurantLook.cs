@@ -59,20 +59,15 @@ internal sealed class RestaurantLook
 
     public Color ChairColor { get; private init; }
 
-    /// <summary>The coins that burst out of a table served a burger, and the colour they fade to.</summary>
-    public Color CoinColor { get; private init; }
-
-    public Color CoinFadeColor { get; private init; }
+    /// <summary>The coins that burst out of a table served a burger.</summary>
+    public ParticleBurstLook CoinBurst { get; private init; } = null!;
 
     public static RestaurantLook Read(ContentReader look)
     {
         var menu = look.Object("menuView");
         var stop = look.Object("stopView");
         var size = look.FloatArray("signSize", 2, minValue: 10f);
-        if (size.Length != 2)
-        {
-            throw look.ErrorAt("signSize", "must hold a width and a height");
-        }
+        if (size.Length != 2) throw look.ErrorAt("signSize", "must hold a width and a height");
         return new RestaurantLook
         {
             MenuOffset = Offset(menu),
@@ -94,8 +89,7 @@ internal sealed class RestaurantLook
             BoardColor = look.Color("board"),
             NameColor = look.Color("nameColour"),
             ChairColor = look.Color("chair"),
-            CoinColor = look.Color("coin"),
-            CoinFadeColor = look.Color("coinFade"),
+            CoinBurst = ParticleBurstLook.Read(look.Object("coinBurst")),
         };
     }
 
@@ -103,9 +97,7 @@ internal sealed class RestaurantLook
     {
         var offset = view.Vector("offset");
         if (offset.LengthSquared() < 0.01f)
-        {
             throw view.ErrorAt("offset", "must move the camera away from the point it looks at");
-        }
         return offset;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 
@@ -29,10 +28,7 @@ internal sealed class RunLevelArt
         var machines = art.Object("machines");
         foreach (string type in TrackFeature.MachineTypes)
         {
-            if (machines.Has(type))
-            {
-                _machines[type] = new Material(type + " Machine", machines.Color(type));
-            }
+            if (machines.Has(type)) _machines[type] = new Material(type + " Machine", machines.Color(type));
         }
         Table = new Material("Table", art.Color("table"));
         Floor = new Material("Restaurant Floor", art.Color("floor"));
@@ -40,15 +36,13 @@ internal sealed class RunLevelArt
         CubeAlt = new Material("Score Cube Alternate", art.Color("cubeAlt"));
         Money = new Material("Money", art.Color("money"));
         Marker = new Material("High Score Marker", art.Color("marker"));
+        RampConfetti = ParticleBurstLook.Read(art.Object("rampConfetti"));
         Tray = new Material("Tray", art.Color("tray"));
         Decor = new Material("Decor", art.Color("decor"));
         LabelBack = art.Color("label");
         var breads = art.ColorArray("breads", 1);
         _breads = new Material[breads.Length];
-        for (int i = 0; i < breads.Length; i++)
-        {
-            _breads[i] = new Material("Bread " + i, breads[i]);
-        }
+        for (int i = 0; i < breads.Length; i++) _breads[i] = new Material("Bread " + i, breads[i]);
         BreadLooks = ReadBreadLooks(art, breadStyles, breads.Length);
         SignPlate = SpriteFactory.RoundedPanel(36f, Color.White, "sign");
         SpikeMesh = MeshFactory.Cone(0.13f, 0.42f, 10);
@@ -57,6 +51,9 @@ internal sealed class RunLevelArt
     }
 
     public Material Road { get; }
+
+    /// <summary>The confetti out of the reached ramp cube, in the record marker's colour unless it names one.</summary>
+    public ParticleBurstLook RampConfetti { get; }
     public Material Side { get; }
     public Material Bump { get; }
     public Material Hand { get; }
@@ -97,9 +94,7 @@ internal sealed class RunLevelArt
         // Each entry is an index into 'breads'.
         var table = art.IntArray("breadLooks", 0, minValue: 0, maxValue: looks - 1);
         if (table.Length != styles)
-        {
             throw art.ErrorAt("breadLooks", $"must name a look for each of the {styles} bread styles, in their order (it names {table.Length})");
-        }
         return table;
     }
 

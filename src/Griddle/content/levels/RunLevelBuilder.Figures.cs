@@ -52,10 +52,7 @@ internal sealed partial class RunLevelBuilder
     // The grabbing hand closes its palm and lifts once.
     private AnimatorController GrabAnimation()
     {
-        if (_grab is not null)
-        {
-            return _grab;
-        }
+        if (_grab is not null) return _grab;
         var controller = new AnimatorController("Grab");
         controller.AddParameter(SellZone.GrabTrigger, AnimatorParameterKind.Trigger);
         controller.AddState("Open", new AnimationClip("Open", loop: true).SetCurve("Palm", AnimatedProperty.RotationX, Curve.Linear(0f, 0f, 1f, 0f)));

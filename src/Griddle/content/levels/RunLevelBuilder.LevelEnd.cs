@@ -87,21 +87,7 @@ internal sealed partial class RunLevelBuilder
         // The reached cube's celebration: a burst of confetti out of its face.
         var confetti = _world.CreateObject("Ramp Confetti", ramp.Transform);
         var effect = confetti.AddComponent<ParticleEffect>();
-        effect.PlayOnCreate = false;
-        effect.DestroyWhenDone = false;
-        effect.Count = 40;
-        effect.SpeedMin = 2f;
-        effect.SpeedMax = 5f;
-        effect.SpreadAngle = 70f;
-        effect.Gravity = 4f;
-        effect.Drag = 0.8f;
-        effect.LifetimeMin = 0.8f;
-        effect.LifetimeMax = 1.4f;
-        effect.StartSize = 0.16f;
-        effect.EndSize = 0.06f;
-        effect.StartColor = _art.Marker.Color;
-        effect.EndColor = _art.Marker.Color with { A = 0f };
-        effect.Shape = ParticleShape.Cube;
+        _art.RampConfetti.ApplyTo(effect, _art.Marker.Color);
         end.celebration = effect;
 
         // The scattered scenery keeps clear of the plates, the menu sign, the money and the column of cubes.
@@ -127,9 +113,7 @@ internal sealed partial class RunLevelBuilder
         var money = _world.CreateObject("Money Stack", end.Transform);
         money.Transform.Position = new Vector3(0f, baseY + 0.05f, layout.EndZ - 0.3f);
         for (int i = 0; i < 4; i++)
-        {
             Box(money.Transform, "Bills", new Vector3(0f, 0.06f * i, 0f), new Vector3(0.5f, 0.05f, 0.3f), _art.Money);
-        }
         end.moneyStack = money;
 
         // The sign over the plates shows the menu item selected in the collection, one look per item.
@@ -274,16 +258,11 @@ internal sealed partial class RunLevelBuilder
     // The colours of every menu item of the collection, made once for all levels.
     private (Material Board, Material Stripe)[] MenuLooks()
     {
-        if (_menuLooks is not null)
-        {
-            return _menuLooks;
-        }
+        if (_menuLooks is not null) return _menuLooks;
         var menus = ItemCatalog.LoadDefault()[ItemType.menu];
         _menuLooks = new (Material, Material)[menus.Count];
         for (int i = 0; i < menus.Count; i++)
-        {
             _menuLooks[i] = (new Material(menus[i].Name + " Board", menus[i].Primary), new Material(menus[i].Name + " Stripe", menus[i].Secondary));
-        }
         return _menuLooks;
     }
 
@@ -292,14 +271,8 @@ internal sealed partial class RunLevelBuilder
     {
         var holder = _world.CreateObject(name + " Holder", parent);
         holder.Transform.LocalPosition = localPosition;
-        if (facing is Quaternion rotation)
-        {
-            holder.Transform.Rotation = rotation;
-        }
-        else
-        {
-            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        }
+        if (facing is Quaternion rotation) holder.Transform.Rotation = rotation;
+        else holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         holder.Transform.LocalScale = new Vector3(LabelScale);
         var canvasObject = _world.CreateObject(name, holder.Transform);
         var canvas = canvasObject.AddComponent<Canvas>();

@@ -25,7 +25,7 @@ internal sealed partial class RunLevelBuilder
     private void BuildMachine(TrackFeature machine, float height, Transform parent)
     {
         var gate = _world.CreateObject(machine.Type + " Machine", parent);
-        gate.Transform.Position = new Vector3(machine.X, height, machine.Z);
+        PlaceOnTrack(gate, new Vector3(machine.X, height, machine.Z));
         var colour = _art.MachineMaterial(machine.Type);
         switch (machine.Type)
         {
@@ -139,9 +139,7 @@ internal sealed partial class RunLevelBuilder
         pile.Transform.LocalPosition = new Vector3(-(machine.Width / 2f + 0.6f), 0f, 0f);
         stack.trays = new SceneObject[StackTrays];
         for (int i = 0; i < StackTrays; i++)
-        {
             stack.trays[i] = Box(pile.Transform, "Tray " + i, new Vector3(0f, 0.05f + i * 0.08f, 0f), new Vector3(0.6f, 0.05f, 0.45f), _art.Tray);
-        }
     }
 
     // A sell point: sold burgers fly to the basket beside the road. A grabbing hand sways across the
@@ -206,7 +204,7 @@ internal sealed partial class RunLevelBuilder
         spawn.Transform.LocalPosition = new Vector3(0f, 0.5f, -1.3f);
         slicer.spawnPosition = spawn.Transform;
         var knife = Box(gate.Transform, "Knife", new Vector3(0f, 2.3f, -1.3f), new Vector3(0.9f, 0.5f, 0.05f), _art.Spike);
-        knife.Transform.Position = new Vector3(knife.Transform.Position.X, 3.2f, knife.Transform.Position.Z);
+        knife.Transform.LocalPosition = new Vector3(knife.Transform.LocalPosition.X, 3.2f - gate.Transform.Position.Y, knife.Transform.LocalPosition.Z);
         slicer.knife = knife;
         slicer.sushi = _templates.Burger.SceneObject;
         slicer.chopParticle = _templates.Burst;
@@ -214,7 +212,7 @@ internal sealed partial class RunLevelBuilder
 
         // The hand coming near starts the cutting, so the items land ahead of the row.
         var starter = _world.CreateObject("Slicing Trigger", gate.Transform);
-        starter.Transform.Position = gate.Transform.Position + new Vector3(-machine.X, 0f, SlicingLead);
+        starter.Transform.LocalPosition = new Vector3(-machine.X, 0f, SlicingLead);
         var box = starter.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(8f, 1.5f, 0.5f);
@@ -227,7 +225,7 @@ internal sealed partial class RunLevelBuilder
     private void BuildHazard(TrackFeature hazard, float height, Transform parent)
     {
         var obstacle = _world.CreateObject(hazard.Type, parent);
-        obstacle.Transform.Position = new Vector3(hazard.X, height, hazard.Z);
+        PlaceOnTrack(obstacle, new Vector3(hazard.X, height, hazard.Z));
         switch (hazard.Type)
         {
             case Beef.SpikeTag:
@@ -366,7 +364,7 @@ internal sealed partial class RunLevelBuilder
     private void BuildDecor(TrackFeature decor, float height, Transform parent)
     {
         var item = _world.CreateObject(decor.Type, parent);
-        item.Transform.Position = new Vector3(decor.X, height, decor.Z);
+        PlaceOnTrack(item, new Vector3(decor.X, height, decor.Z));
         if (decor.Type == "Float")
         {
             // A burger sign that glides up and down beside the road.
@@ -374,7 +372,7 @@ internal sealed partial class RunLevelBuilder
             sign.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
             var glide = sign.AddComponent<Float>();
             glide.UpDown = true;
-            glide.position = height + 2.2f;
+            glide.position = item.Transform.Position.Y + 2.2f;
             glide.timer = 1.8f;
             Box(sign.Transform, "Bun", new Vector3(0f, 0.25f, 0f), new Vector3(1f, 0.3f, 1f), _art.BreadMaterial(0));
             Box(sign.Transform, "Patty", Vector3.Zero, new Vector3(1.05f, 0.2f, 1.05f), _art.GrillBar);

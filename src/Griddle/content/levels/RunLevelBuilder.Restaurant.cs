@@ -46,9 +46,7 @@ internal sealed partial class RunLevelBuilder
         for (int row = 0; row < rows; row++)
         {
             for (int column = (row & 1); column < columns; column += 2)
-            {
                 tiles.Add(MeshPart.At(tile, new Vector3(left + column * FloorTile, 0.01f, back + row * FloorTile), Color.White));
-            }
         }
         var floorTiles = _world.CreateObject("Tiles", restaurant);
         floorTiles.AddComponent<MeshFilter>().SharedMesh = MeshFactory.Combine("Restaurant Tiles", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tiles));
@@ -107,20 +105,7 @@ internal sealed partial class RunLevelBuilder
         var coins = _world.CreateObject("Coin Burst", tableTransform);
         coins.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var burst = coins.AddComponent<ParticleEffect>();
-        burst.PlayOnCreate = false;
-        burst.DestroyWhenDone = false;
-        burst.Count = 18;
-        burst.SpeedMin = 2.5f;
-        burst.SpeedMax = 4.5f;
-        burst.SpreadAngle = 30f;
-        burst.Gravity = 9f;
-        burst.LifetimeMin = 0.6f;
-        burst.LifetimeMax = 0.9f;
-        burst.StartSize = 0.14f;
-        burst.EndSize = 0.08f;
-        burst.StartColor = look.CoinColor;
-        burst.EndColor = look.CoinFadeColor;
-        burst.Shape = ParticleShape.Cube;
+        look.CoinBurst.ApplyTo(burst, Color.White);
         table.coinBurst = burst;
     }
 
@@ -167,14 +152,8 @@ internal sealed partial class RunLevelBuilder
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            if (child.SceneObject.Name == name)
-            {
-                return child;
-            }
-            if (FindDeep(child, name) is { } found)
-            {
-                return found;
-            }
+            if (child.SceneObject.Name == name) return child;
+            if (FindDeep(child, name) is { } found) return found;
         }
         return null;
     }

@@ -27,6 +27,9 @@ internal sealed partial class RunLevelBuilder
     private readonly int _hands;
     private readonly RestaurantLook _restaurant;
 
+    // The curve of the level being built; null while a straight one is.
+    private TrackPath? _path;
+
     public RunLevelBuilder(World world, RunTemplates templates, RunLevelArt art, int hands, RestaurantLook restaurant)
     {
         _restaurant = restaurant;
@@ -42,10 +45,7 @@ internal sealed partial class RunLevelBuilder
     public LevelController Build(LevelLayout layout)
     {
         LevelController? level = null;
-        foreach (var partial in BuildSteps(layout))
-        {
-            level = partial;
-        }
+        foreach (var partial in BuildSteps(layout)) level = partial;
         return level!;
     }
 
@@ -56,8 +56,10 @@ internal sealed partial class RunLevelBuilder
     /// </summary>
     public IEnumerable<LevelController> BuildSteps(LevelLayout layout)
     {
+        _path = layout.Path;
         var root = _world.CreateTemplate(layout.Name);
         var level = root.AddComponent<LevelController>();
+        level.trackPath = layout.Path;
         level.roadHeight = layout.RoadHeight;
         level.bestRowSteps = layout.BestRowSteps;
         level.twoStarShare = layout.TwoStarShare;
@@ -80,9 +82,7 @@ internal sealed partial class RunLevelBuilder
         progress.levelEndPoint = new Vector3(layout.TrackPoints[^1].X, layout.RoadHeight, layout.EndZ + RampEntryAhead + reach);
 
         foreach (var p in layout.Patties)
-        {
-            _templates.PattyAt(content.Transform, new Vector3(p.X, layout.RoadHeight, p.Y));
-        }
+            PlaceOnTrack(_templates.PattyAt(content.Transform, new Vector3(p.X, layout.RoadHeight, p.Y)).SceneObject, new Vector3(p.X, layout.RoadHeight, p.Y));
         // Every patty can come off the grill as a burger: make them while the menu shows.
         var pool = root.AddComponent<GrillBurgerPool>();
         pool.template = _templates.Burger.SceneObject;
@@ -90,22 +90,11 @@ internal sealed partial class RunLevelBuilder
         BuildGrill(layout, content.Transform);
         yield return level;
         foreach (var b in layout.Burgers)
-        {
-            _templates.BurgerAt(content.Transform, new Vector3(b.X, layout.RoadHeight, b.Y));
-        }
-        foreach (var machine in layout.Machines)
-        {
-            BuildMachine(machine, layout.RoadHeight, content.Transform);
-        }
+            PlaceOnTrack(_templates.BurgerAt(content.Transform, new Vector3(b.X, layout.RoadHeight, b.Y)).SceneObject, new Vector3(b.X, layout.RoadHeight, b.Y));
+        foreach (var machine in layout.Machines) BuildMachine(machine, layout.RoadHeight, content.Transform);
         yield return level;
-        foreach (var hazard in layout.Hazards)
-        {
-            BuildHazard(hazard, layout.RoadHeight, content.Transform);
-        }
-        foreach (var decor in layout.Decor)
-        {
-            BuildDecor(decor, layout.RoadHeight, content.Transform);
-        }
+        foreach (var hazard in layout.Hazards) BuildHazard(hazard, layout.RoadHeight, content.Transform);
+        foreach (var decor in layout.Decor) BuildDecor(decor, layout.RoadHeight, content.Transform);
         yield return level;
         level.levelEndController = BuildLevelEnd(layout, content.Transform);
         BuildRamp(layout, level, content.Transform);
@@ -118,10 +107,23 @@ internal sealed partial class RunLevelBuilder
 
         var rig = _world.CreateObject("Run Camera", root.Transform);
         var camera = rig.AddComponent<CameraRig>();
-        camera.Follow = hand.Transform;
-        camera.FollowOffset = layout.CameraOffset;
-        camera.LookAt = hand.Transform;
-        camera.LookAtOffset = new Vector3(0f, 0f, -layout.CameraLookAhead);
+        if (layout.Path is not null)
+        {
+            // Through turns the rig turns with the track, damped, instead of keeping its world offset:
+            // it stands where its object is put and looks the way that faces.
+            var turning = rig.AddComponent<TrackCamera>();
+            turning.hand = hand.follower;
+            turning.path = layout.Path;
+            turning.offset = layout.CameraOffset;
+            turning.lookAhead = layout.CameraLookAhead;
+        }
+        if (layout.Path is null)
+        {
+            camera.Follow = hand.Transform;
+            camera.FollowOffset = layout.CameraOffset;
+            camera.LookAt = hand.Transform;
+            camera.LookAtOffset = new Vector3(0f, 0f, -layout.CameraLookAhead);
+        }
         camera.Priority = 20;
         camera.BlendTime = 0f;
         yield return level;
@@ -129,14 +131,12 @@ internal sealed partial class RunLevelBuilder
 
     private SplineComponent BuildTrack(LevelLayout layout, Transform parent)
     {
+        if (layout.Path is not null) return BuildCurvedTrack(layout, layout.Path, parent);
         var trackObject = _world.CreateObject("Track", parent);
         var spline = trackObject.AddComponent<SplineComponent>();
         spline.Type = SplineType.Linear;
         var points = new SplinePoint[layout.TrackPoints.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            points[i] = new SplinePoint(layout.TrackPoints[i]);
-        }
+        for (int i = 0; i < points.Length; i++) points[i] = new SplinePoint(layout.TrackPoints[i]);
         spline.SetPoints(points);
 
         // The road: one slab per straight stretch of the track, low walls on both sides.
@@ -164,7 +164,7 @@ internal sealed partial class RunLevelBuilder
     {
         var handObject = _world.CreateObject("Hand", parent);
         handObject.Tag = PlayerController.PlayerHandTag;
-        handObject.Transform.Position = layout.TrackPoints[0];
+        handObject.Transform.Position = layout.Path?.PointAt(0f) ?? layout.TrackPoints[0];
         var follower = handObject.AddComponent<SplineFollower>();
         follower.Spline = track;
         follower.OffsetKeys.Add(new SplineOffsetKey(0f, PlayerController.RestingHeight));
@@ -261,16 +261,14 @@ internal sealed partial class RunLevelBuilder
     {
         var grill = _world.CreateObject("Grill", parent);
         grill.Tag = PlayerController.GrillTag;
-        grill.Transform.Position = new Vector3(0f, layout.RoadHeight, layout.GrillZ);
+        PlaceOnTrack(grill, new Vector3(0f, layout.RoadHeight, layout.GrillZ));
         var trigger = grill.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(layout.RoadWidth, 1.5f, 0.6f);
         trigger.Center = new Vector3(0f, 0.75f, 0f);
         Box(grill.Transform, "Plate", new Vector3(0f, 0.01f, -4.5f), new Vector3(layout.RoadWidth - 0.2f, 0.04f, 9f), _art.GrillPlate);
         for (int i = 0; i < 12; i++)
-        {
             Box(grill.Transform, "Bar", new Vector3(0f, 0.04f, -0.4f - i * 0.75f), new Vector3(layout.RoadWidth - 0.4f, 0.03f, 0.12f), _art.GrillBar);
-        }
         Box(grill.Transform, "Arch", new Vector3(0f, 2.2f, 0f), new Vector3(layout.RoadWidth + 0.6f, 0.35f, 0.35f), _art.GrillBar);
         float postX = layout.RoadWidth / 2f + 0.3f;
         Box(grill.Transform, "Post", new Vector3(-postX, 1.1f, 0f), new Vector3(0.3f, 2.2f, 0.3f), _art.GrillBar);
@@ -318,6 +316,17 @@ internal sealed partial class RunLevelBuilder
         var clearance = owner.AddComponent<PlatformSystem.SceneryClearance>();
         clearance.center = centre;
         clearance.size = size;
+    }
+
+    /// <summary>Puts an object at a point of the track's unrolled frame: on a curved track bent onto the curve and turned along it.</summary>
+    private void PlaceOnTrack(SceneObject item, Vector3 unrolled)
+    {
+        if (_path is null)
+        {
+            item.Transform.Position = unrolled;
+            return;
+        }
+        item.Transform.SetPositionAndRotation(_path.Map(unrolled), _path.RotationAt(unrolled.Z));
     }
 
     private SceneObject Box(Transform parent, string name, Vector3 localPosition, Vector3 size, Material material)

@@ -1,4 +1,3 @@
-using Griddle.Content.Models;
 using Griddle.Engine;
 using Griddle.Engine.Rendering;
 
@@ -66,10 +65,7 @@ internal static class RunLevels
         }
         bool BuildStep(BaseLevel entry)
         {
-            if (ReferenceEquals(entry, builtFor) || !layouts.TryGetValue(entry, out var layout))
-            {
-                return true;
-            }
+            if (ReferenceEquals(entry, builtFor) || !layouts.TryGetValue(entry, out var layout)) return true;
             if (!ReferenceEquals(entry, buildingFor))
             {
                 // Another level came up: its half-built template goes.
@@ -80,25 +76,16 @@ internal static class RunLevels
                 }
                 building = builder.Value.BuildSteps(layout).GetEnumerator();
                 buildingFor = entry;
-                if (!building.MoveNext())
-                {
-                    throw new InvalidOperationException($"The level builder made nothing for '{entry.SceneObject.Name}'.");
-                }
+                if (!building.MoveNext()) throw new InvalidOperationException($"The level builder made nothing for '{entry.SceneObject.Name}'.");
                 return false;
             }
             var partial = building!.Current;
-            if (building.MoveNext())
-            {
-                return false;
-            }
+            if (building.MoveNext()) return false;
             building.Dispose();
             building = null;
             buildingFor = null;
             // Only the last built template is kept: the level on show is a copy of its own.
-            if (built is not null)
-            {
-                world.Destroy(built.SceneObject);
-            }
+            if (built is not null) world.Destroy(built.SceneObject);
             built = partial;
             builtFor = entry;
             return true;
@@ -106,9 +93,7 @@ internal static class RunLevels
         void Dress(BaseLevel template)
         {
             if (ReferenceEquals(template, built) && layouts.TryGetValue(builtFor!, out var layout))
-            {
                 dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
-            }
         }
         return new Lists(startingEntries, loopEntries, Resolve, Dress, BuildStep);
     }
@@ -152,9 +137,7 @@ internal static class RunLevels
         foreach (var (name, reader) in names)
         {
             if (!name.EndsWith(".json", StringComparison.Ordinal) || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
-            {
                 throw reader.Problem("must name a .json file of the levels folder");
-            }
         }
         return names.ConvertAll(n => n.Name);
     }

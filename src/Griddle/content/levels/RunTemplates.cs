@@ -137,9 +137,7 @@ internal sealed class RunTemplates
         var part = _world.CreateObject(name, parent);
         part.AddComponent<Bread>();
         for (int style = 0; style < _models.StyleCount; style++)
-        {
             LazyPart(part.Transform, _models.Data.Breads[style].Name, kind, style, 0f, active: style == 0);
-        }
         part.SetActive(false);
         return part;
     }

@@ -25,10 +25,7 @@ public sealed class TablePriceSigns : Behaviour
     /// <summary>Writes the current table prices on every sign that has a label for them.</summary>
     public void Write()
     {
-        if (!GameData.HasInstance)
-        {
-            return;
-        }
+        if (!GameData.HasInstance) return;
         var prices = GameData.Instance.tablePrices;
         for (int id = 0; id < prices.Length; id++)
         {

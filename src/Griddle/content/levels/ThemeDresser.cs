@@ -78,10 +78,7 @@ internal sealed class ThemeDresser
     private void ChooseObstacles(IReadOnlyList<string>? scatter, float? scatterFrom)
     {
         var obstacles = _world.FindObjectOfType<ObstacleManager>();
-        if (obstacles is null)
-        {
-            return;
-        }
+        if (obstacles is null) return;
         _plainObstacles ??= obstacles.obstaclePrefabs.ToArray();
         _plainScatterFrom ??= obstacles.offsetFromStartPosition;
         // The platform starts at the origin, so its walk's offset is the world z where it begins.
@@ -127,10 +124,7 @@ internal sealed class ThemeDresser
     private Material? GroundMaterial()
     {
         var platforms = _world.FindObjectOfType<PlatformManager>();
-        if (platforms is null || platforms.platformPrefabs.Count == 0)
-        {
-            return null;
-        }
+        if (platforms is null || platforms.platformPrefabs.Count == 0) return null;
         var ground = platforms.platformPrefabs[0].Transform.Find("Ground");
         return ground?.SceneObject.GetComponent<MeshRenderer>()?.SharedMaterial;
     }

@@ -427,20 +427,25 @@ public sealed class BurgerPartModels
         var positions = new Vector3[stride * (rows + 1)];
         var colours = new Color[positions.Length];
         for (int j = 0; j <= rows; j++)
+        {
             for (int i = 0; i <= columns; i++)
                 (positions[j * stride + i], colours[j * stride + i]) = top((float)i / columns, (float)j / rows);
+        }
+
         var down = new Vector3(0f, thickness, 0f);
         int topStart = b.VertexCount;
         for (int k = 0; k < positions.Length; k++) b.AddVertex(positions[k], Vector3.UnitY, Vector2.Zero, colours[k]);
         int bottomStart = b.VertexCount;
         for (int k = 0; k < positions.Length; k++) b.AddVertex(positions[k] - down, -Vector3.UnitY, Vector2.Zero, colours[k]);
         for (int j = 0; j < rows; j++)
+        {
             for (int i = 0; i < columns; i++)
             {
                 int a = j * stride + i;
                 b.AddQuadFacingNormals(topStart + a, topStart + a + 1, topStart + a + stride + 1, topStart + a + stride);
                 b.AddQuadFacingNormals(bottomStart + a, bottomStart + a + 1, bottomStart + a + stride + 1, bottomStart + a + stride);
             }
+        }
         // The rim: walk the border once around and join the top edge to the bottom edge.
         var border = new List<int>();
         for (int i = 0; i < columns; i++) border.Add(i);

@@ -82,10 +82,7 @@ public sealed class MenuSides
     // tools) build menus at the same time: the mesh cache is shared under a lock.
     private Mesh Side(MenuSide side)
     {
-        lock (_meshes)
-        {
-            return SideLocked(side);
-        }
+        lock (_meshes) return SideLocked(side);
     }
 
     private Mesh SideLocked(MenuSide side)

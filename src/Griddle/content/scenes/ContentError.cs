@@ -32,10 +32,7 @@ internal static class ContentError
     public static string Describe(JsonElement value)
     {
         string raw = value.GetRawText();
-        if (raw.Length <= LongestShownValue)
-        {
-            return raw;
-        }
+        if (raw.Length <= LongestShownValue) return raw;
         return value.ValueKind switch
         {
             JsonValueKind.Array => Entries(value.GetArrayLength()),
@@ -50,10 +47,7 @@ internal static class ContentError
     /// <summary>The field path of a path the serializer reports ("$.tracks['menu'].tempo" → "tracks.menu.tempo").</summary>
     public static string FromJsonPath(string? jsonPath)
     {
-        if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$")
-        {
-            return "";
-        }
+        if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$") return "";
         var path = jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
         return path.Replace("['", ".", StringComparison.Ordinal).Replace("']", "", StringComparison.Ordinal).TrimStart('.');
     }

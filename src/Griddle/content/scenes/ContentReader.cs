@@ -63,10 +63,7 @@ internal readonly struct ContentReader
         {
             throw ContentError.NotJson(file, ex);
         }
-        using (document)
-        {
-            return read(document);
-        }
+        using (document) return read(document);
     }
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
@@ -74,10 +71,7 @@ internal readonly struct ContentReader
     private static ContentReader Root(string file, JsonDocument document)
     {
         var root = new ContentReader(file, "", document.RootElement);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            throw root.Error("must be an object");
-        }
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw root.Error("must be an object");
         return root;
     }
 
@@ -93,10 +87,7 @@ internal readonly struct ContentReader
     public ContentReader Object(string name)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Object)
-        {
-            throw child.Error("must be an object");
-        }
+        if (child._element.ValueKind != JsonValueKind.Object) throw child.Error("must be an object");
         return child;
     }
 
@@ -104,28 +95,18 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind != JsonValueKind.Number || !child._element.TryGetInt32(out int value))
-        {
             throw child.Error("must be a whole number");
-        }
-        if (value < min || value > max)
-        {
-            throw child.Error($"must be between {min} and {max}");
-        }
+        if (value < min || value > max) throw child.Error($"must be between {min} and {max}");
         return value;
     }
 
     public float Float(string name, float min = float.MinValue, float max = float.MaxValue)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Number)
-        {
-            throw child.Error("must be a number");
-        }
+        if (child._element.ValueKind != JsonValueKind.Number) throw child.Error("must be a number");
         float value = child._element.GetSingle();
         if (!float.IsFinite(value) || value < min || value > max)
-        {
             throw child.Error($"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}");
-        }
         return value;
     }
 
@@ -134,13 +115,9 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind != JsonValueKind.Number || !child._element.TryGetDouble(out double value) || !double.IsFinite(value))
-        {
             throw child.Error("must be a number");
-        }
         if (value < min || value > max)
-        {
             throw child.Error($"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}");
-        }
         return value;
     }
 
@@ -148,9 +125,7 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(child._element.GetString()))
-        {
             throw child.Error("must be a non-empty text");
-        }
         return child._element.GetString()!;
     }
 
@@ -203,9 +178,7 @@ internal readonly struct ContentReader
         {
             values[i] = items[i].AsFloat();
             if (values[i] < minValue)
-            {
                 throw items[i].Error($"must be at least {minValue.ToString(CultureInfo.InvariantCulture)}");
-            }
         }
         return values;
     }
@@ -214,10 +187,7 @@ internal readonly struct ContentReader
     {
         var items = Array(name, minCount, int.MaxValue);
         var values = new Color[items.Length];
-        for (int i = 0; i < items.Length; i++)
-        {
-            values[i] = items[i].AsColor();
-        }
+        for (int i = 0; i < items.Length; i++) values[i] = items[i].AsColor();
         return values;
     }
 
@@ -227,9 +197,7 @@ internal readonly struct ContentReader
     {
         var child = Field(name);
         if (child._element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-        {
             throw child.Error("must be true or false");
-        }
         return child._element.GetBoolean();
     }
 
@@ -241,10 +209,7 @@ internal readonly struct ContentReader
     {
         var items = Array(name, minCount, maxCount);
         var values = new TEnum[items.Length];
-        for (int i = 0; i < items.Length; i++)
-        {
-            values[i] = items[i].AsEnum<TEnum>();
-        }
+        for (int i = 0; i < items.Length; i++) values[i] = items[i].AsEnum<TEnum>();
         return values;
     }
 
@@ -260,13 +225,8 @@ internal readonly struct ContentReader
         {
             var entry = new ContentReader(_file, $"{table._path}.{property.Name}", property.Value);
             if (!IsName<TEnum>(property.Name, out var key))
-            {
                 throw ContentError.At(_file, entry._path, $"is not one of the {NamesOf<TEnum>()}");
-            }
-            if (property.Value.ValueKind != JsonValueKind.Object)
-            {
-                throw entry.Error("must be an object");
-            }
+            if (property.Value.ValueKind != JsonValueKind.Object) throw entry.Error("must be an object");
             entries.Add((key, entry));
         }
         return entries;
@@ -280,9 +240,7 @@ internal readonly struct ContentReader
         foreach (var item in items)
         {
             if (item._element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item._element.GetString()))
-            {
                 throw item.Error("must be a non-empty text");
-            }
             values.Add((item._element.GetString()!, item));
         }
         return values;
@@ -297,10 +255,7 @@ internal readonly struct ContentReader
         var items = Array(name, minCount, maxCount);
         foreach (var item in items)
         {
-            if (item._element.ValueKind != JsonValueKind.Object)
-            {
-                throw item.Error("must be an object");
-            }
+            if (item._element.ValueKind != JsonValueKind.Object) throw item.Error("must be an object");
         }
         return items;
     }
@@ -308,10 +263,7 @@ internal readonly struct ContentReader
     private ContentReader[] Array(string name, int minCount, int maxCount)
     {
         var child = Field(name);
-        if (child._element.ValueKind != JsonValueKind.Array)
-        {
-            throw child.Error("must be a list");
-        }
+        if (child._element.ValueKind != JsonValueKind.Array) throw child.Error("must be a list");
         int count = child._element.GetArrayLength();
         if (count < minCount || count > maxCount)
         {
@@ -345,18 +297,14 @@ internal readonly struct ContentReader
     private float AsFloat()
     {
         if (_element.ValueKind != JsonValueKind.Number || !float.IsFinite(_element.GetSingle()))
-        {
             throw Error("must be a number");
-        }
         return _element.GetSingle();
     }
 
     private TEnum AsEnum<TEnum>() where TEnum : struct, System.Enum
     {
         if (_element.ValueKind != JsonValueKind.String || !IsName<TEnum>(_element.GetString()!, out var value))
-        {
             throw Error($"must be one of the {NamesOf<TEnum>()}");
-        }
         return value;
     }
 
@@ -393,10 +341,7 @@ internal readonly struct ContentReader
     private ContentReader Field(string name)
     {
         string path = _path.Length == 0 ? name : $"{_path}.{name}";
-        if (!_element.TryGetProperty(name, out var value))
-        {
-            throw ContentError.Missing(_file, path);
-        }
+        if (!_element.TryGetProperty(name, out var value)) throw ContentError.Missing(_file, path);
         return new ContentReader(_file, path, value);
     }
 

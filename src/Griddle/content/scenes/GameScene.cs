@@ -82,9 +82,7 @@ internal static class GameScene
         // The track laid under every level: platform, obstacles and scenery.
         TrackContent.Build(world, road, bump, side);
         if (world.TryGetService<GameSceneOptions>() is { ScatterObstacles: false })
-        {
             world.FindObjectOfType<PlatformSystem.ObstacleManager>()!.isActive = false;
-        }
 
         yield return 0.5f;
         // The game manager reads its data asset when it starts up; read now, that frame finds it cached.
@@ -105,10 +103,7 @@ internal static class GameScene
         yield return 0.65f;
         // The development log console: hidden at start, shown and hidden by its key.
         ConsoleContent.Build(world);
-        foreach (float part in ScreensContent.BuildSteps(world))
-        {
-            yield return 0.65f + 0.3f * part;
-        }
+        foreach (float part in ScreensContent.BuildSteps(world)) yield return 0.65f + 0.3f * part;
         // Escape, P, Enter and Space; after the UI's event system, in the input phase.
         world.CreateObject(nameof(GameKeys)).AddComponent<GameKeys>();
 
@@ -130,10 +125,7 @@ internal static class GameScene
 
         // The first level is built and copied during the rest of the wait, so the first main menu only lets it in.
         levels.PrepareLevel(SavedLevelNumber());
-        while (!levels.StepPrepared())
-        {
-            yield return 0.97f;
-        }
+        while (!levels.StepPrepared()) yield return 0.97f;
         yield return 1f;
     }
 

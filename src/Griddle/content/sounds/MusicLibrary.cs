@@ -1,6 +1,5 @@
 using System.Globalization;
 using Griddle.Content;
-using Griddle.Engine.Audio;
 using Griddle.Engine.Audio.Synthesis;
 
 namespace Griddle;

@@ -59,10 +59,7 @@ public static class PropsSample
         floorCollider.Size = new Vector3(floorSize, 1f, floorSize);
         floorCollider.Center = new Vector3(0f, -0.5f, 0f);
 
-        foreach (var place in root.Vectors("crates"))
-        {
-            CrateContent.Build(world, place);
-        }
+        foreach (var place in root.Vectors("crates")) CrateContent.Build(world, place);
 
         var watcherData = root.Object("watcher");
         var watcher = WatcherContent.Build(world, watcherData.Vector("position"), watcherData.Float("yaw", -360f, 360f));

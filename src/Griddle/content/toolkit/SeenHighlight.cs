@@ -1,5 +1,4 @@
 using Griddle.Engine;
-using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
 
 namespace Griddle.Content;

@@ -60,15 +60,10 @@ internal static class WatcherContent
     private static int EnsureLayer(World world, string file, string field, string name, int number)
     {
         int existing = world.Layers.NameToLayer(name);
-        if (existing >= 0)
-        {
-            return existing;
-        }
+        if (existing >= 0) return existing;
         string taken = world.Layers.LayerToName(number);
         if (taken.Length > 0)
-        {
             throw new InvalidDataException($"{file}: field '{field}.number' names layer {number}, which is already \"{taken}\", for \"{name}\"");
-        }
         world.Layers.Define(number, name);
         return number;
     }

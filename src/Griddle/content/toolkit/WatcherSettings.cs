@@ -50,9 +50,7 @@ internal sealed class WatcherSettings
             SweepSeconds = root.Float("sweepSeconds", 0.1f, 600f),
         };
         if (settings.ObstacleLayerNumber == settings.TargetLayerNumber)
-        {
             throw new InvalidDataException($"{file}: fields 'obstacleLayer.number' and 'targetLayer.number' must differ (both {settings.ObstacleLayerNumber})");
-        }
         return settings;
     }
 }

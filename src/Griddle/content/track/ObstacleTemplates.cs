@@ -50,7 +50,7 @@ internal static class ObstacleTemplates
         };
 
     // A plate with a row of cones; size = (width, spike height, depth).
-    private static Obstacle Spikes(World world, ObstacleDefinition d, Material material, float floor)
+    private static SpikeObstacle Spikes(World world, ObstacleDefinition d, Material material, float floor)
     {
         var root = world.CreateTemplate(d.Id);
         var obstacle = root.AddComponent<SpikeObstacle>();
@@ -71,7 +71,7 @@ internal static class ObstacleTemplates
     }
 
     // A dark pit with a striped rim; size = (width, depth drawn above the road, length).
-    private static Obstacle Gap(World world, ObstacleDefinition d, Material material, float floor)
+    private static HalfRoadObstacle Gap(World world, ObstacleDefinition d, Material material, float floor)
     {
         var root = world.CreateTemplate(d.Id);
         var obstacle = root.AddComponent<HalfRoadObstacle>();
@@ -92,7 +92,7 @@ internal static class ObstacleTemplates
     }
 
     // A frame over the road with a blade hanging from a pivot at its top; size = (span, height, blade thickness).
-    private static Obstacle Axe(World world, ObstacleDefinition d, Material material, float floor)
+    private static AxeObstacle Axe(World world, ObstacleDefinition d, Material material, float floor)
     {
         var root = world.CreateTemplate(d.Id);
         var obstacle = root.AddComponent<AxeObstacle>();
@@ -127,7 +127,7 @@ internal static class ObstacleTemplates
     }
 
     // A post with a bat across it that turns about the post; size = (bat length, bat thickness, unused).
-    private static Obstacle Bat(World world, ObstacleDefinition d, Material material, float floor)
+    private static RotatingBatObstacle Bat(World world, ObstacleDefinition d, Material material, float floor)
     {
         var root = world.CreateTemplate(d.Id);
         var obstacle = root.AddComponent<RotatingBatObstacle>();
@@ -153,7 +153,7 @@ internal static class ObstacleTemplates
     }
 
     // A rail along the road with a saw standing in it at the rail's near end; size = (saw thickness, saw radius, rail length).
-    private static Obstacle Buzz(World world, ObstacleDefinition d, Material material, float floor)
+    private static RotatingBuzzObstacle Buzz(World world, ObstacleDefinition d, Material material, float floor)
     {
         var root = world.CreateTemplate(d.Id);
         var obstacle = root.AddComponent<RotatingBuzzObstacle>();

@@ -28,22 +28,19 @@ internal sealed class RoadSolids : Behaviour
         var pieces = new List<Footprint>();
         foreach (var visual in road.visuals)
         {
+            // A hidden piece (a level with a road of its own) gives no ground.
+            if (!visual.ActiveSelf) continue;
             // A visual piece is a unit box: its world scale is its size.
             var centre = visual.Transform.Position;
             var half = Vector3.Abs(visual.Transform.LossyScale) / 2f;
             pieces.Add(new Footprint(centre.X - half.X, centre.X + half.X, centre.Z - half.Z, centre.Z + half.Z, centre.Y - half.Y, centre.Y + half.Y));
         }
         // Obstacles that stand on the level's content withdraw first, so their gaps are not cut.
-        foreach (var obstacle in road.GetComponentsInChildren<TrackObstacle>())
-        {
-            obstacle.Settle();
-        }
+        foreach (var obstacle in road.GetComponentsInChildren<TrackObstacle>()) obstacle.Settle();
         foreach (var gap in road.GetComponentsInChildren<HalfRoadObstacle>())
         {
             if (!gap.SceneObject.IsBeingDestroyed && gap.TryGetComponent<BoxCollider>(out var hole))
-            {
                 Cut(pieces, FootprintOf(hole));
-            }
         }
         foreach (var piece in pieces)
         {
@@ -74,10 +71,7 @@ internal sealed class RoadSolids : Behaviour
         for (int i = pieces.Count - 1; i >= 0; i--)
         {
             var p = pieces[i];
-            if (hole.X1 <= p.X0 || hole.X0 >= p.X1 || hole.Z1 <= p.Z0 || hole.Z0 >= p.Z1)
-            {
-                continue;
-            }
+            if (hole.X1 <= p.X0 || hole.X0 >= p.X1 || hole.Z1 <= p.Z0 || hole.Z0 >= p.Z1) continue;
             pieces.RemoveAt(i);
             float z0 = MathF.Max(p.Z0, hole.Z0);
             float z1 = MathF.Min(p.Z1, hole.Z1);
@@ -90,10 +84,7 @@ internal sealed class RoadSolids : Behaviour
 
     private static void Keep(List<Footprint> pieces, Footprint piece)
     {
-        if (piece.X1 - piece.X0 > Sliver && piece.Z1 - piece.Z0 > Sliver)
-        {
-            pieces.Add(piece);
-        }
+        if (piece.X1 - piece.X0 > Sliver && piece.Z1 - piece.Z0 > Sliver) pieces.Add(piece);
     }
 
     private readonly record struct Footprint(float X0, float X1, float Z0, float Z1, float Bottom, float Top);

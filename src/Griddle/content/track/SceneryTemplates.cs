@@ -31,10 +31,7 @@ internal static class SceneryTemplates
             _ => throw new ArgumentOutOfRangeException(nameof(definition), definition.Kind, "unknown scenery kind"),
         };
         var placement = Matrix4x4.CreateScale(definition.Scale) * Matrix4x4.CreateTranslation(0f, definition.Lift, 0f);
-        for (int i = 0; i < parts.Length; i++)
-        {
-            parts[i] = parts[i] with { Transform = parts[i].Transform * placement };
-        }
+        for (int i = 0; i < parts.Length; i++) parts[i] = parts[i] with { Transform = parts[i].Transform * placement };
         root.AddComponent<MeshFilter>().SharedMesh = MeshFactory.Combine(definition.Id, parts);
         root.AddComponent<MeshRenderer>().SharedMaterial = material;
         root.IsStatic = true;

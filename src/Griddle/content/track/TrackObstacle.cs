@@ -29,29 +29,17 @@ internal sealed class TrackObstacle : Behaviour
     /// <summary>Withdraws the obstacle or arms its triggers; only the first call does anything.</summary>
     public void Settle()
     {
-        if (_settled)
-        {
-            return;
-        }
+        if (_settled) return;
         _settled = true;
         SceneObject.GetComponentsInChildren(_own, includeInactive: true);
         if (Blocked())
         {
             var obstacle = GetComponent<Obstacle>();
-            if (obstacle is not null && ObstacleManager.HasInstance)
-            {
-                ObstacleManager.Instance.DestroyObstacle(obstacle);
-            }
-            else
-            {
-                SceneObject.Destroy();
-            }
+            if (obstacle is not null && ObstacleManager.HasInstance) ObstacleManager.Instance.DestroyObstacle(obstacle);
+            else SceneObject.Destroy();
             return;
         }
-        foreach (var collider in _own)
-        {
-            collider.Enabled = true;
-        }
+        foreach (var collider in _own) collider.Enabled = true;
     }
 
     private bool Blocked()
@@ -65,10 +53,7 @@ internal sealed class TrackObstacle : Behaviour
             (min, max) = any ? (Vector3.Min(min, bounds.Min), Vector3.Max(max, bounds.Max)) : (bounds.Min, bounds.Max);
             any = true;
         }
-        if (!any)
-        {
-            return false;
-        }
+        if (!any) return false;
         var centre = (min + max) / 2f;
         float radius = MathF.Max(max.X - min.X, max.Z - min.Z) / 2f + clearance;
         var physics = PhysicsWorld.Of(World);
@@ -79,10 +64,7 @@ internal sealed class TrackObstacle : Behaviour
         {
             // The road, the ground and the other obstacles of any platform are the track, not content.
             bool partOfTrack = other.GetComponentInParent<Platform>() is not null;
-            if (!partOfTrack && !_own.Contains(other))
-            {
-                return true;
-            }
+            if (!partOfTrack && !_own.Contains(other)) return true;
         }
         return false;
     }

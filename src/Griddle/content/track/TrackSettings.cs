@@ -67,10 +67,7 @@ internal sealed class TrackSettings
 
         float surface = platform.Float("surfaceHeight", -100f, 100f);
         float ground = platform.Float("groundHeight", -100f, 100f);
-        if (!(ground < surface))
-        {
-            throw platform.ErrorAt("groundHeight", "must be below the surface height");
-        }
+        if (!(ground < surface)) throw platform.ErrorAt("groundHeight", "must be below the surface height");
 
         float minY = environment.Float("minimumYPosition", -1000f, 1000f);
         float maxY = environment.Float("maximumYPosition", -1000f, 1000f);
@@ -126,15 +123,10 @@ internal sealed class TrackSettings
         foreach (var entry in entries)
         {
             string id = entry.String("id");
-            if (byId.ContainsKey(id))
-            {
-                throw entry.ErrorAt("id", "is used by an earlier obstacle template");
-            }
+            if (byId.ContainsKey(id)) throw entry.ErrorAt("id", "is used by an earlier obstacle template");
             var size = entry.Vector("size");
             if (!(size.X > 0f && size.Y > 0f && size.Z > 0f))
-            {
                 throw entry.ErrorAt("size", "must hold three sizes above 0");
-            }
             byId[id] = new ObstacleDefinition(id, ReadEnum<ObstacleKind>(entry, "kind"), size, entry.Color("color"), entry.Color("accent"));
         }
         return byId;
@@ -146,10 +138,7 @@ internal sealed class TrackSettings
         foreach (var entry in entries)
         {
             string id = entry.String("id");
-            if (byId.ContainsKey(id))
-            {
-                throw entry.ErrorAt("id", "is used by an earlier scenery template");
-            }
+            if (byId.ContainsKey(id)) throw entry.ErrorAt("id", "is used by an earlier scenery template");
             var kind = ReadEnum<SceneryKind>(entry, "kind");
             var colors = entry.ColorArray("colors", SceneryColorCount(kind));
             float lift = entry.Has("lift") ? entry.Float("lift", 0f, 1000f) : 0f;
@@ -191,9 +180,7 @@ internal sealed class TrackSettings
         for (int i = 0; i < ids.Count; i++)
         {
             if (!templates.TryGetValue(ids[i].Name, out var template))
-            {
                 throw owner.ErrorAt(field, $"names '{ids[i].Name}' at entry {i}, which is no {what} template");
-            }
             list[i] = template;
         }
         return list;
@@ -202,9 +189,7 @@ internal sealed class TrackSettings
     private static void Ordered(ContentReader owner, string maximumField, float minimum, float maximum)
     {
         if (maximum < minimum)
-        {
             throw owner.ErrorAt(maximumField, $"must not be below its minimum {minimum.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-        }
     }
 
     private static T ReadEnum<T>(ContentReader owner, string field) where T : struct, Enum
@@ -212,10 +197,7 @@ internal sealed class TrackSettings
         string text = owner.String(field);
         foreach (var value in Enum.GetValues<T>())
         {
-            if (string.Equals(value.ToString(), text, StringComparison.Ordinal))
-            {
-                return value;
-            }
+            if (string.Equals(value.ToString(), text, StringComparison.Ordinal)) return value;
         }
         throw owner.ErrorAt(field, $"must be one of {string.Join(", ", Enum.GetNames<T>())}");
     }

@@ -10,9 +10,6 @@ public class AdCam : Behaviour
 
     protected override void OnTriggerContact(Collider other)
     {
-        if (other.GetComponent<Piece>() is not null)
-        {
-            adCam?.SetActive(true);
-        }
+        if (other.GetComponent<Piece>() is not null) adCam?.SetActive(true);
     }
 }

@@ -14,10 +14,7 @@ public class RotatingBuzz : Behaviour
 
     protected override void OnStart()
     {
-        if (buzz is null)
-        {
-            return;
-        }
+        if (buzz is null) return;
         buzz.Transform.TweenLocalMoveZ(destinationZ, timer).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         buzz.Transform.TweenLocalRotate(new Vector3(360f, 0f, 0f), 1.5f, RotateMode.Beyond360).SetLoops(-1, LoopType.Restart);
     }

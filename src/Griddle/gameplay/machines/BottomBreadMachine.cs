@@ -46,10 +46,7 @@ public class BottomBreadMachine : Behaviour
 
     protected override void OnDisable()
     {
-        if (GameData.HasInstance)
-        {
-            GameData.Instance.BurgerChanged -= _burgerSets;
-        }
+        if (GameData.HasInstance) GameData.Instance.BurgerChanged -= _burgerSets;
     }
 
     /// <summary>Shows the pile of the selected bread style and hides the others.</summary>
@@ -58,23 +55,13 @@ public class BottomBreadMachine : Behaviour
     protected override void OnTriggerContact(Collider other)
     {
         var pile = SelectedPile();
-        if (pile is not null && pile.Transform.ChildCount > 0)
-        {
-            pile.Transform.GetChild(0).SceneObject.SetActive(false);
-        }
-        if (other.GetComponent<Piece>() is null)
-        {
-            return;
-        }
+        if (pile is not null && pile.Transform.ChildCount > 0) pile.Transform.GetChild(0).SceneObject.SetActive(false);
+        if (other.GetComponent<Piece>() is null) return;
         if (_breads is { IsAlive: true } sinking)
-        {
             sinking.Transform.TweenMoveY(sinking.Transform.Position.Y - SinkStep, 0.3f);
-        }
         breadCounter--;
         if (breadCounter > 0 && pile is not null && breadCounter < pile.Transform.ChildCount)
-        {
             pile.Transform.GetChild(breadCounter).SceneObject.SetActive(false);
-        }
     }
 
     private SceneObject? SelectedPile()

@@ -18,10 +18,7 @@ internal static class MachineLooks
     {
         for (int i = 0; i < looks.Length; i++)
         {
-            if (looks[i] is { IsAlive: true } look)
-            {
-                look.SetActive(i == selected);
-            }
+            if (looks[i] is { IsAlive: true } look) look.SetActive(i == selected);
         }
     }
 }

@@ -1,6 +1,6 @@
 using Griddle.Engine;
-using Griddle.Engine.Mathematics;
 using Griddle.Engine.Animation;
+using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
 using Griddle.Engine.Tweening;
 
@@ -46,10 +46,7 @@ public class SellZone : Behaviour
 
     protected override void OnStart()
     {
-        if (hand)
-        {
-            MoveHand();
-        }
+        if (hand) MoveHand();
     }
 
     /// <summary>Starts the hand's endless sway to <see cref="firstPosX"/> and back.</summary>
@@ -57,15 +54,9 @@ public class SellZone : Behaviour
 
     protected override void OnTriggerContact(Collider other)
     {
-        if (!hand || other.GetComponent<Piece>() is not { } piece)
-        {
-            return;
-        }
+        if (!hand || other.GetComponent<Piece>() is not { } piece) return;
         // One grab: the zone closes and the hand stops where it is.
-        if (boxCollider is not null)
-        {
-            boxCollider.Enabled = false;
-        }
+        if (boxCollider is not null) boxCollider.Enabled = false;
         Transform.KillTweens();
         animator?.SetTrigger(GrabTrigger);
         freeText?.SetActive(false);
@@ -80,20 +71,17 @@ public class SellZone : Behaviour
     /// <summary>Carries what the hand holds over to the basket; it drops it in on arrival.</summary>
     public void CarryToBasket()
     {
-        if (basket is null)
-        {
-            return;
-        }
-        Transform.TweenMoveX(basket.Position.X, CarryTime).SetEase(Ease.InOutQuad).OnComplete(_drop);
+        if (basket is null) return;
+        // Across its gate to the basket, in the gate's own frame: a gate on a curve stands turned.
+        float across = Transform.Parent is { } gate ? gate.InverseTransformPoint(basket.Position).X : basket.Position.X;
+        Transform.TweenLocalMoveX(across, CarryTime).SetEase(Ease.InOutQuad).OnComplete(_drop);
     }
 
     private void DropInBasket()
     {
         // Only a burger still in the hand's grip is dropped (it may have been destroyed meanwhile).
         if (_grabbed is not { IsAlive: true } piece || basket is null || sellPosition is null || piece.Transform.Parent != sellPosition)
-        {
             return;
-        }
         piece.Transform.KillTweens();
         piece.Transform.SetParent(basket, worldPositionStays: true);
         piece.Transform.TweenLocalMove(System.Numerics.Vector3.Zero, DropTime).SetEase(Ease.InQuad);

@@ -45,40 +45,29 @@ public class SushiController : Behaviour
         burgerSet = (BurgerSets)selected;
         int look = MachineLooks.LookOf(styleLooks, selected);
         if (longSushies is not null && look >= 0 && look < longSushies.Transform.ChildCount)
-        {
             longSushies.Transform.GetChild(look).SceneObject.SetActive(true);
-        }
     }
 
     /// <summary>Cuts one item at <see cref="spawnPosition"/> and, once the knife is down, throws it ahead.</summary>
     public void SpawnSushi()
     {
-        if (sushi is null || spawnPosition is null)
-        {
-            return;
-        }
+        if (sushi is null || spawnPosition is null) return;
         var level = LevelManager.Instance.CurrentLevel?.Transform;
         var cut = World.Instantiate(sushi, spawnPosition.Position, Quaternion.Identity);
         cut.Transform.SetParent(level, worldPositionStays: true);
         _cuts!.Enqueue(cut);
-        if (knife is { IsAlive: true } blade)
-        {
-            blade.Transform.TweenMoveY(2.3f, 0.025f).OnComplete(_throwCut);
-        }
-        else
-        {
-            ThrowCut();
-        }
+        if (knife is { IsAlive: true } blade) blade.Transform.TweenMoveY(2.3f, 0.025f).OnComplete(_throwCut);
+        else ThrowCut();
     }
 
     private void ThrowCut()
     {
-        if (!_cuts!.TryDequeue(out var item) || !item.IsAlive || spawnPosition is null)
-        {
-            return;
-        }
+        if (!_cuts!.TryDequeue(out var item) || !item.IsAlive || spawnPosition is null) return;
         float x = World.Random.Range(-ThrowHalfWidth, ThrowHalfWidth);
-        var target = new Vector3(x, 1f, spawnPosition.Position.Z - sushiPosition);
+        // The level stands at the origin, so its local space is the world's.
+        var target = LevelManager.Instance.CurrentLevel is LevelController level
+            ? level.PointAhead(spawnPosition.Position, sushiPosition, x, 1f)
+            : new Vector3(x, 1f, spawnPosition.Position.Z - sushiPosition);
         item.Transform.TweenLocalJump(target, 2f, 1, 0.3f);
         item.Transform.TweenRotate(new Vector3(-90f, 0f, 0f), 0.3f);
         knife?.Transform.TweenMoveY(3.2f, 0.1f);

@@ -18,10 +18,7 @@ public class SushiSpawnTrigger : Behaviour
 
     protected override void OnTriggerContact(Collider other)
     {
-        if (started || sushiController is null || !other.CompareTag(PlayerController.PlayerHandTag))
-        {
-            return;
-        }
+        if (started || sushiController is null || !other.CompareTag(PlayerController.PlayerHandTag)) return;
         started = true;
         StartRoutine(Spawn());
     }

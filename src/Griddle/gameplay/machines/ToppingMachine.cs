@@ -53,10 +53,7 @@ public class ToppingMachine : Behaviour
 
     protected override void OnDisable()
     {
-        if (GameData.HasInstance)
-        {
-            GameData.Instance.BurgerChanged -= _burgerSets;
-        }
+        if (GameData.HasInstance) GameData.Instance.BurgerChanged -= _burgerSets;
     }
 
     /// <summary>Shows the look of the selected bread style and hides the others.</summary>
@@ -74,9 +71,6 @@ public class ToppingMachine : Behaviour
 
     private void StrokeBack()
     {
-        if (machinePart is { IsAlive: true } part)
-        {
-            part.Transform.TweenLocalMoveY(originPos, timer);
-        }
+        if (machinePart is { IsAlive: true } part) part.Transform.TweenLocalMoveY(originPos, timer);
     }
 }

@@ -17,14 +17,8 @@ public class TrayController : Behaviour
     protected override void OnTriggerContact(Collider other)
     {
         // More burgers than trays: the stack is simply empty; nothing more to hide.
-        if (other.GetComponent<Piece>() is null || trayCounter <= 0)
-        {
-            return;
-        }
+        if (other.GetComponent<Piece>() is null || trayCounter <= 0) return;
         trayCounter--;
-        if (trays[trayCounter] is { IsAlive: true } tray)
-        {
-            tray.SetActive(false);
-        }
+        if (trays[trayCounter] is { IsAlive: true } tray) tray.SetActive(false);
     }
 }

@@ -1,6 +1,5 @@
 using Griddle.Content;
 using Griddle.Engine;
-using Griddle.Engine.Animation;
 
 namespace Griddle.Tests.Content.Characters;
 

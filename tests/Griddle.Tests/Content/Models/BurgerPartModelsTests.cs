@@ -76,9 +76,13 @@ public class BurgerPartModelsTests
             looks.Add((style, top.VertexCount, colours));
         }
         for (int a = 0; a < looks.Count; a++)
+        {
             for (int b = a + 1; b < looks.Count; b++)
+            {
                 Assert.False(looks[a].Vertices == looks[b].Vertices && looks[a].Colours == looks[b].Colours,
                     $"bread styles {a} and {b} have the same top bun");
+            }
+        }
     }
 
     [Fact]

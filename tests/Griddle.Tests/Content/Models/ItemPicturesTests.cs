@@ -56,9 +56,7 @@ public class ItemPicturesTests
                 Assert.True(covered > picture.Width * picture.Height / 8, $"{picture.Name} covers only {covered} pixels");
                 ReadOnlySpan<byte> px = picture.Pixels;
                 for (int x = 0; x < picture.Width; x++)
-                {
                     Assert.True(px[x * 4 + 3] == 0 && px[((picture.Height - 1) * picture.Width + x) * 4 + 3] == 0, $"{picture.Name} is cut off at the top or bottom");
-                }
                 string key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(px));
                 Assert.False(seen.TryGetValue(key, out int other), $"{kind} {id} looks exactly like {kind} {other}");
                 seen[key] = id;

@@ -26,12 +26,14 @@ internal static class PictureSheet
             int ox = (n % columns) * cell + 2, oy = (n / columns) * cell + 2;
             ReadOnlySpan<byte> source = picture.Pixels;
             for (int y = 0; y < picture.Height; y++)
+            {
                 for (int x = 0; x < picture.Width; x++)
                 {
                     int s = (y * picture.Width + x) * 4, t = ((oy + y) * sheet.Width + ox + x) * 4;
                     float a = source[s + 3] / 255f;
                     for (int c = 0; c < 3; c++) target[t + c] = (byte)MathF.Round(source[s + c] * a + target[t + c] * (1f - a));
                 }
+            }
         }
         sheet.MarkChanged();
         return sheet;
