@@ -9,17 +9,24 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 
+// Material colour (raylib sets it from the material's diffuse map colour).
+uniform vec4 colDiffuse;
+
 // Directional light: the direction the light travels, in world space.
 uniform vec3 lightDirection;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
 uniform vec3 viewPosition;
 
+// 1 for surfaces drawn in their plain colour (signs, effects).
+uniform float unlit;
+
 out vec4 fragColor;
-// Half-Lambert light of the vertex, and the way from the surface to the eye (for the fog).
-out float fragDiffuse;
+// The way from the surface to the eye, for the fog.
 out vec3 fragToView;
 
-// The light is worked out per vertex: the models are low-poly and flat-shaded, so the picture is
-// the same as per pixel, and a software renderer shades far fewer vertices than pixels. The fog
+// The lit colour is worked out per vertex: the models are low-poly and flat-shaded, so the picture
+// is the same as per pixel, and a software renderer shades far fewer vertices than pixels. The fog
 // stays per pixel: a large face (the ground) spans distances its corners alone would not show.
 void main()
 {
@@ -32,8 +39,11 @@ void main()
     // Half-Lambert keeps the unlit side readable, as a casual game wants.
     float lambert = dot(normal, -normalize(lightDirection));
     float diffuse = clamp(lambert * 0.5 + 0.5, 0.0, 1.0);
-    fragDiffuse = diffuse * diffuse;
+    diffuse *= diffuse;
+
+    vec4 albedo = colDiffuse * vertexColor;
+    vec3 lit = mix(albedo.rgb * (ambientColor + lightColor * diffuse), albedo.rgb, unlit);
+    fragColor = vec4(lit, albedo.a);
     fragToView = toView;
-    fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

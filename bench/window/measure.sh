@@ -3,16 +3,19 @@
 # every shown frame, then the CSV is summarised (frame interval, process CPU, draws, triangles,
 # allocation, collections). Run under a display, e.g.:
 #   xvfb-run -a -s "-screen 0 1280x1024x24" bench/window/measure.sh 3000 0
-# Arguments: frames (default 3000), multisampling 0|2|4 (default: the game's own choice).
+# Arguments: frames (default 3000), multisampling 0|2|4 (default or empty: the game's own choice),
+# level (default: the one the fresh save names, level 1).
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/../.."
 frames="${1:-3000}"
 msaa="${2:-}"
+level="${3:-}"
 out="$(mktemp -d)"
 trap 'rm -rf "$out"' EXIT
 dotnet build -c Release src/Griddle.Desktop -v q -nologo >/dev/null
 args=(--autoplay --frames "$frames" --seed 5 --data-dir "$out/data" --stats "$out/frames.csv")
 [ -n "$msaa" ] && args+=(--msaa "$msaa")
+[ -n "$level" ] && args+=(--level "$level")
 /usr/bin/time -f "%U %S %e" -o "$out/time" dotnet src/Griddle.Desktop/bin/Release/net10.0/Griddle.Desktop.dll "${args[@]}" >/dev/null 2>&1
 read -r user sys wall < "$out/time"
 # The first 300 frames are start-up and the first menu; the rest is play.
