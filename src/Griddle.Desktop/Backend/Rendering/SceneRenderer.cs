@@ -68,7 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera is null) return false;
         CameraView view = camera.View;
         Counters.BeginFrame();
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ColorConvert.ToRaylib(camera.ClearColor));
+        DrawSky(box, ColorConvert.ToRaylib(camera.ClearColor));
 
         Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
         _camera = new Camera3D(eye, eye + CoordinateFrame.ToRaylib(view.Forward), CoordinateFrame.ToRaylib(view.Up), view.FieldOfView, CameraProjection.Perspective);
@@ -97,6 +97,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _meshes.EndFrame();
         return true;
+    }
+
+    // The camera's clear colour behind the scene. When the game area fills the window, a clear
+    // does it: a software renderer clears whole tiles at once, where a quad over the window is
+    // shaded pixel by pixel. With bars at the sides, or a see-through colour, only the area is
+    // filled, over the bars.
+    private static void DrawSky(in Letterbox box, RaylibColor sky)
+    {
+        bool fillsWindow = box.X == 0 && box.Y == 0 && box.Width == box.WindowWidth && box.Height == box.WindowHeight;
+        if (fillsWindow && sky.A == 255)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(sky);
+        }
+        else
+        {
+            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, sky);
+        }
     }
 
     // A few of the meshes a level being got ready will draw go up now, also while a loading
