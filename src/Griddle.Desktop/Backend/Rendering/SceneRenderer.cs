@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader _shader;
+    private readonly SpotShader _spot;
     private readonly GpuMeshCache _meshes = new();
     private readonly StaticBatcher _batcher = new();
     private readonly RendererTuning _tuning;
@@ -44,11 +45,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _tuning = tuning;
         _shader = LitShader.Load(Path.Combine(assetsFolder, "shaders"));
+        _spot = SpotShader.Load(Path.Combine(assetsFolder, "shaders"));
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
 
-        // A round spot, opaque in the middle and fading out: particles and contact shadows.
-        Image disc = Raylib.GenImageGradientRadial(64, 64, 0.15f, RaylibColor.White, new RaylibColor(255, 255, 255, 0));
+        // A round spot, opaque in the middle and fading out: the particles.
+        Image disc = Raylib.GenImageGradientRadial(64, 64, SpotShader.Core, RaylibColor.White, new RaylibColor(255, 255, 255, 0));
         _softDisc = Raylib.LoadTextureFromImage(disc);
         Raylib.UnloadImage(disc);
         Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
@@ -244,9 +246,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_softDisc.Id);
+        Raylib.BeginShaderMode(_spot.Shader);
         Rlgl.Begin(0x0007); // quads
         var shade = new RaylibColor(0, 0, 0, (int)(255 * Math.Clamp(_tuning.ShadowOpacity, 0f, 1f)));
+        ReadOnlySpan<Vector2> corners = SpotOutline.Corners;
+        ReadOnlySpan<byte> quads = SpotOutline.QuadCorners;
         for (int r = 0; r < renderers.Length; r++)
         {
             MeshRenderer renderer = renderers[r];
@@ -261,13 +265,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             Vector3 centre = CoordinateFrame.ToRaylib(new Vector3(bounds.Center.X, bounds.Min.Y + _tuning.ShadowLift, bounds.Center.Z));
             float hx = size.X * 0.5f * _tuning.ShadowSpread, hz = size.Z * 0.5f * _tuning.ShadowSpread;
             Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(centre.X - hx, centre.Y, centre.Z - hz);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(centre.X - hx, centre.Y, centre.Z + hz);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(centre.X + hx, centre.Y, centre.Z + hz);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(centre.X + hx, centre.Y, centre.Z - hz);
+            // The outline's y runs against raylib's z, which keeps the faces turned up.
+            for (int q = 0; q < quads.Length; q++)
+            {
+                Vector2 corner = corners[quads[q]];
+                Rlgl.TexCoord2f(0.5f + 0.5f * corner.X, 0.5f - 0.5f * corner.Y);
+                Rlgl.Vertex3f(centre.X + hx * corner.X, centre.Y, centre.Z - hz * corner.Y);
+            }
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Counters.Draw(0);
         Rlgl.EnableDepthMask();
@@ -316,6 +323,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         Raylib.UnloadTexture(_softDisc);
+        _spot.Dispose();
         _shader.Dispose();
     }
 
