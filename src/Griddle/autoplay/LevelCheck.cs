@@ -1,7 +1,7 @@
-using Griddle.Content;
-using Griddle.Content.Levels;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.Serialization;
+using Griddle.Levels;
+using Griddle.Scenes;
 
 namespace Griddle;
 

@@ -51,7 +51,7 @@ public class LevelCheckTests(ITestOutputHelper output)
     [Fact]
     public void Each_level_file_is_checked_once_at_the_first_number_that_plays_it()
     {
-        var lists = new Griddle.Content.Levels.RunLevels.FileLists(["a.json", "b.json", "c.json"], ["b.json", "d.json"]);
+        var lists = new Griddle.Levels.RunLevels.FileLists(["a.json", "b.json", "c.json"], ["b.json", "d.json"]);
         // Three starting levels; level 4 takes loop entry (4 - 1) % 2 = 1 (d), level 5 entry 0 (b, already checked).
         Assert.Equal([(1, "a.json"), (2, "b.json"), (3, "c.json"), (4, "d.json")], LevelCheck.LevelNumbers(lists, 3));
         // With fewer served starting levels the rest of the starting list is never reached.
