@@ -61,7 +61,7 @@ public class ScreensBenchmark
     public World BuildScreens()
     {
         var world = new World(new WorldOptions { LogToConsole = false });
-        ScreensContent.Build(world, _items, _rewards);
+        ScreensBuilder.Build(world, _items, _rewards);
         return world;
     }
 

@@ -11,6 +11,14 @@ namespace Griddle.Art;
 /// </summary>
 public sealed class ScreenArt
 {
+    // The screens' palette: plates, buttons, backdrops and text.
+    public static readonly Color Orange = Color.FromBytes(255, 138, 61);
+    public static readonly Color Green = Color.FromBytes(61, 196, 110);
+    public static readonly Color Blue = Color.FromBytes(61, 139, 255);
+    public static readonly Color Red = Color.FromBytes(255, 90, 95);
+    public static readonly Color Purple = Color.FromBytes(142, 108, 240);
+    public static readonly Color Cream = Color.FromBytes(255, 246, 232);
+    public static readonly Color Dim = new(0.12f, 0.08f, 0.16f, 0.6f);
     public static readonly Color Ink = Color.FromBytes(52, 40, 66);
     public static readonly Color Gold = Color.FromBytes(255, 200, 40);
     public static readonly Color GoldDark = Color.FromBytes(214, 140, 20);

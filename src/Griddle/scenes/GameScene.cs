@@ -107,7 +107,7 @@ internal static class GameScene
         yield return 0.65f;
         // The development log console: hidden at start, shown and hidden by its key.
         ConsoleContent.Build(world);
-        foreach (float part in ScreensContent.BuildSteps(world)) yield return 0.65f + 0.3f * part;
+        foreach (float part in ScreensBuilder.BuildSteps(world)) yield return 0.65f + 0.3f * part;
         // Escape, P, Enter and Space; after the UI's event system, in the input phase.
         world.CreateObject(nameof(GameKeys)).AddComponent<GameKeys>();
 

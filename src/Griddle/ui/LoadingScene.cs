@@ -28,14 +28,14 @@ public static class LoadingScene
         // Over every canvas of the game scene, whose behaviours are enabled while this screen shows.
         canvas.SortOrder = OverlaySortOrder;
         var rect = canvas.RectTransform.Transform;
-        kit.Fill("Backdrop", rect, null, ScreensContent.Orange);
+        kit.Fill("Backdrop", rect, null, ScreenArt.Orange);
         kit.Image("Glow", rect, UIKit.Centre, new Vector2(0f, 260f), new Vector2(1100f, 1100f), art.Sunstripes, Color.White.WithAlpha(0.35f));
         kit.Image("Coin", rect, UIKit.Centre, new Vector2(0f, 300f), new Vector2(300f, 300f), art.Coin, Color.White);
         kit.Text("Title", rect, UIKit.Centre, new Vector2(0f, 0f), new Vector2(1000f, 200f), "GRIDDLE", 170f, Color.White);
-        kit.Text("Tagline", rect, UIKit.Centre, new Vector2(0f, -140f), new Vector2(1000f, 90f), "stack it, grill it, serve it", 52f, ScreensContent.Cream);
+        kit.Text("Tagline", rect, UIKit.Centre, new Vector2(0f, -140f), new Vector2(1000f, 90f), "stack it, grill it, serve it", 52f, ScreenArt.Cream);
 
         var bar = kit.Image("Bar", rect, UIKit.Bottom, new Vector2(0f, 420f), new Vector2(760f, 64f), art.Pill, new Color(0f, 0f, 0f, 0.3f), sliced: true);
-        var fill = kit.Image("Fill", bar.Transform, UIKit.Centre, Vector2.Zero, new Vector2(736f, 44f), null, ScreensContent.Green);
+        var fill = kit.Image("Fill", bar.Transform, UIKit.Centre, Vector2.Zero, new Vector2(736f, 44f), null, ScreenArt.Green);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

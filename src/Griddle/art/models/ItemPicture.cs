@@ -16,6 +16,17 @@ public sealed class ItemPicture : Behaviour
     /// <summary>The image that shows the picture; the one on this object when not set.</summary>
     public Image? image;
 
+    /// <summary>Shows <paramref name="item"/>'s picture in <paramref name="image"/> once the image is first shown.</summary>
+    public static ItemPicture Attach(Image image, ItemDefinition item)
+    {
+        image.PreserveAspect = true;
+        var picture = image.SceneObject.AddComponent<ItemPicture>();
+        picture.itemType = item.Kind;
+        picture.itemId = item.Id;
+        picture.image = image;
+        return picture;
+    }
+
     protected override void OnEnable() => Fill();
 
     protected override void OnUpdate() => Fill();

@@ -56,9 +56,9 @@ public static class ShopSample
 
         // The bar first: draw order is hierarchy order, so the panels open over it.
         var bar = kit.Rect("Sample Bar", root, UIKit.Top, new Vector2(0f, -690f), new Vector2(1000f, 150f));
-        var openShop = kit.Button("Open Shop", bar.Transform, UIKit.Centre, new Vector2(-340f, 0f), new Vector2(300f, 120f), ScreensContent.Orange, caption: "Shop", fontSize: 48f);
-        var openTabs = kit.Button("Open Tabbed Shop", bar.Transform, UIKit.Centre, Vector2.Zero, new Vector2(300f, 120f), ScreensContent.Purple, caption: "Tabs", fontSize: 48f);
-        var openExample = kit.Button("Open Example", bar.Transform, UIKit.Centre, new Vector2(340f, 0f), new Vector2(300f, 120f), ScreensContent.Blue, caption: "Colours", fontSize: 48f);
+        var openShop = kit.Button("Open Shop", bar.Transform, UIKit.Centre, new Vector2(-340f, 0f), new Vector2(300f, 120f), ScreenArt.Orange, caption: "Shop", fontSize: 48f);
+        var openTabs = kit.Button("Open Tabbed Shop", bar.Transform, UIKit.Centre, Vector2.Zero, new Vector2(300f, 120f), ScreenArt.Purple, caption: "Tabs", fontSize: 48f);
+        var openExample = kit.Button("Open Example", bar.Transform, UIKit.Centre, new Vector2(340f, 0f), new Vector2(300f, 120f), ScreenArt.Blue, caption: "Colours", fontSize: 48f);
 
         var single = SinglePagePanel(kit, root, productButton);
         var tabbedShop = TabbedShop(kit, root, productButton);
@@ -128,7 +128,7 @@ public static class ShopSample
         var plate = root.AddComponent<Image>();
         plate.Sprite = art.Panel;
         plate.Type = ImageType.Sliced;
-        plate.Color = ScreensContent.Cream;
+        plate.Color = ScreenArt.Cream;
         pb.backgroundImage = plate;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = plate;
@@ -141,7 +141,7 @@ public static class ShopSample
         pb.lockedImage = kit.Image("Lock State", root.Transform, UIKit.TopRight, new Vector2(-36f, -36f), new Vector2(48f, 48f), null, Color.White);
         pb.lockedSprite = art.Lock;
         pb.unlockedSprite = art.Check;
-        var shade = kit.Image("Lock Indicator", root.Transform, UIKit.Centre, Vector2.Zero, ButtonSize, art.Panel, ScreensContent.Dim, sliced: true);
+        var shade = kit.Image("Lock Indicator", root.Transform, UIKit.Centre, Vector2.Zero, ButtonSize, art.Panel, ScreenArt.Dim, sliced: true);
         kit.Image("Lock", shade.Transform, UIKit.Centre, Vector2.Zero, new Vector2(110f, 110f), art.Lock, Color.White);
         pb.lockIndicator = shade.SceneObject;
         return pb;
@@ -174,7 +174,7 @@ public static class ShopSample
         Tabs(kit, frame.Transform, panel, ShopPageTemplate(kit, productButton));
         panel.pageIndexIndicatorImages = new List<Image>();
         for (var i = 0; i < ShopManager.Kinds.Count; i++)
-            panel.pageIndexIndicatorImages.Add(kit.Image($"Page Dot {i}", frame.Transform, UIKit.Bottom, new Vector2((i - (ShopManager.Kinds.Count - 1) / 2f) * 60f, 60f), new Vector2(36f, 36f), kit.Art.Circle, ScreensContent.Orange));
+            panel.pageIndexIndicatorImages.Add(kit.Image($"Page Dot {i}", frame.Transform, UIKit.Bottom, new Vector2((i - (ShopManager.Kinds.Count - 1) / 2f) * 60f, 60f), new Vector2(36f, 36f), kit.Art.Circle, ScreenArt.Orange));
         panel.activeIndicatorSprite = kit.Art.Circle;
         panel.inactiveIndicatorSprite = kit.Art.Ring;
         return panel;
@@ -233,7 +233,7 @@ public static class ShopSample
         var tab = template.AddComponent<TabButton>();
         var plate = template.AddComponent<Image>();
         plate.Type = ImageType.Sliced;
-        plate.Color = ScreensContent.Purple;
+        plate.Color = ScreenArt.Purple;
         var button = template.AddComponent<Button>();
         button.TargetGraphic = plate;
         tab.button = button;
@@ -264,5 +264,5 @@ public static class ShopSample
     }
 
     private static Button Exit(UIKit kit, Transform frame) =>
-        kit.Button("Exit", frame, UIKit.TopRight, new Vector2(-90f, -90f), new Vector2(110f, 110f), ScreensContent.Red, kit.Art.Close);
+        kit.Button("Exit", frame, UIKit.TopRight, new Vector2(-90f, -90f), new Vector2(110f, 110f), ScreenArt.Red, kit.Art.Close);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Art;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 
@@ -8,15 +9,15 @@ namespace Griddle;
 /// Builds the main menu's two upgrade buttons, one each side above the play button: a plate with
 /// the upgrade's name and level over the price of its next level, and the manager that holds them.
 /// </summary>
-internal static class UpgradeButtonsContent
+internal static class UpgradeButtonsBuilder
 {
     private static readonly Vector2 Size = new(270f, 200f);
     private const float Height = 820f;
 
     public static void Build(World world, UIKit kit, Transform controls, MainMenuUI menu)
     {
-        var size = Make(kit, controls, "Start Size Upgrade", UIKit.BottomLeft, new Vector2(160f, Height), ScreensContent.Purple, UpgradeType.Sushi);
-        var income = Make(kit, controls, "Income Upgrade", UIKit.BottomRight, new Vector2(-160f, Height), ScreensContent.Green, UpgradeType.Income);
+        var size = Make(kit, controls, "Start Size Upgrade", UIKit.BottomLeft, new Vector2(160f, Height), ScreenArt.Purple, UpgradeType.Sushi);
+        var income = Make(kit, controls, "Income Upgrade", UIKit.BottomRight, new Vector2(-160f, Height), ScreenArt.Green, UpgradeType.Income);
         menu.sizeUpgradeButton = size.SceneObject;
         menu.incomeUpgradeButton = income.SceneObject;
         var manager = world.CreateObject(nameof(UpgradeManager)).AddComponent<UpgradeManager>();
