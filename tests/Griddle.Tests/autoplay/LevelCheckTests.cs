@@ -1,3 +1,4 @@
+using Griddle.Levels;
 using Xunit.Abstractions;
 
 namespace Griddle.Tests.Autoplay;
@@ -46,6 +47,28 @@ public class LevelCheckTests(ITestOutputHelper output)
         Assert.Contains("First Bite", table);
         Assert.Contains("26.5", table);
         Assert.Contains("level 2 (level-02.json): the bot lost the level", table);
+    }
+
+    [Fact]
+    public void An_invalid_level_file_is_reported_and_no_level_is_played_since_the_game_cannot_start_with_it()
+    {
+        var layout = LevelLayout.Parse("level-01.json", Gameplay.RunFixture.Layout);
+        const string problem = "content/levels/level-02.json: field 'track.path[1].turn' turns too sharply for the road (value: 90)";
+        LevelCheckEntry[] entries = [new(1, "level-01.json", layout, null), new(2, "level-02.json", null, problem), new(3, "level-03.json", layout, null)];
+        var seen = new List<int>();
+
+        var rows = LevelCheck.Rows(entries, _ => true, (level, _, _) => throw new InvalidOperationException($"level {level} was played"), row => seen.Add(row.Level));
+        var report = new LevelCheckReport(rows, []);
+
+        Assert.Equal([1, 2, 3], seen);
+        Assert.False(report.Passed);
+        Assert.Equal(["not played (a level file is invalid)", "invalid", "not played (a level file is invalid)"], rows.Select(r => r.Result));
+        Assert.Equal(problem, rows[1].Problem);
+        Assert.Contains($"level 2 (level-02.json): {problem}", report.Table());
+
+        // With every file valid, the levels asked for are played.
+        var played = LevelCheck.Rows([entries[0], entries[2]], level => level == 3, (level, file, l) => new LevelCheckRow(level, file, l.Name, "-", 0f, 0, 0, 0, 0, "complete", 1, 3, 30f, null), null);
+        Assert.Equal(["not played", "complete"], played.Select(r => r.Result));
     }
 
     [Fact]
