@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Griddle.Content;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Benchmarks.Autoplay;
 
@@ -102,14 +102,14 @@ public class AutoplayBenchmark
     private static int HeaviestLevelNumber()
     {
         var world = GameManager.Instance.World;
-        var list = Griddle.Content.ContentReader.Parse(Griddle.Content.Levels.RunLevels.ListResource,
-            world.Resources.LoadText(Griddle.Content.Levels.RunLevels.ListResource)!);
+        var list = Griddle.Content.ContentReader.Parse(Griddle.Levels.RunLevels.ListResource,
+            world.Resources.LoadText(Griddle.Levels.RunLevels.ListResource)!);
         var files = list.Strings("starting", 1);
         int best = 1;
         float most = -1f;
         for (int i = 0; i < files.Count; i++)
         {
-            var layout = Griddle.Content.Levels.RunLevels.ReadLayout(world, files[i].Name);
+            var layout = Griddle.Levels.RunLevels.ReadLayout(world, files[i].Name);
             float weight = layout.Patties.Length + layout.Burgers.Length + layout.Machines.Length + layout.Hazards.Length
                 + (layout.StartZ - layout.EndZ) / 1000f;
             if (weight > most)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
-using Griddle.Content;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Benchmarks.Frames;
 

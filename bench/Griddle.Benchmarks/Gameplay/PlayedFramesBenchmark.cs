@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Griddle.Content;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Benchmarks.Gameplay;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Griddle.Content;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Benchmarks.Gameplay;
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Griddle.Art.Sounds;
 using Griddle.Engine;
 using Griddle.Engine.Audio;
 

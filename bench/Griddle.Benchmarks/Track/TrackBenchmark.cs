@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Griddle.Content;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
+using Griddle.Levels.Track;
 using Griddle.PlatformSystem;
 
 namespace Griddle.Benchmarks.Track;

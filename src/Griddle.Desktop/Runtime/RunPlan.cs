@@ -67,7 +67,7 @@ public sealed class RunPlan
         string scene = replay?.Scene ?? options.SceneName ?? GameSceneName;
 
         IReadOnlyList<SceneDefinition> buildList = scene == GameSceneName
-            ? Griddle.Content.GameBuild.CreateBuildList()
+            ? Griddle.Scenes.GameBuild.CreateBuildList()
             : TestScenes.Find(scene)?.CreateBuildList()
                 ?? throw new InputRecordingException($"{options.ReplayPath}: unknown scene '{scene}' (known: {GameSceneName}, {string.Join(", ", TestScenes.Names)})");
 

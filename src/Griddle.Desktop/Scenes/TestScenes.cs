@@ -13,10 +13,10 @@ public static class TestScenes
         new("sampler", "the engine's pieces side by side", () => [new SceneDefinition("sampler", SamplerScene.Build)]),
         new("fixture", "a small still scene for render tests", () => [new SceneDefinition("fixture", FixtureScene.Build)]),
         // Sells from the player's saved balance (the game's menus sell nothing).
-        new("shop", "the shop framework over the game, selling from a copy of your saved coins", Griddle.Content.ShopSample.CreateBuildList),
-        new("props", "breakable crates, a watcher's view cone, the log console", Griddle.Content.PropsSample.CreateBuildList),
+        new("shop", "the shop framework over the game, selling from a copy of your saved coins", Griddle.Samples.Shop.ShopSample.CreateBuildList),
+        new("props", "breakable crates, a watcher's view cone, the log console", Griddle.Samples.Props.PropsSample.CreateBuildList),
         // The named animations, the locomotion blend and a ragdoll knocked over.
-        new("characters", "the sample humanoids' animations and ragdoll", () => [new SceneDefinition("characters", Griddle.Content.CharacterShowcase.Build)]),
+        new("characters", "the sample humanoids' animations and ragdoll", () => [new SceneDefinition("characters", Griddle.Samples.Characters.CharacterShowcase.Build)]),
     ];
 
     public static IEnumerable<string> Names => All.Select(scene => scene.Name);

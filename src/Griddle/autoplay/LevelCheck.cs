@@ -1,7 +1,7 @@
-using Griddle.Content;
-using Griddle.Content.Levels;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.Serialization;
+using Griddle.Levels;
+using Griddle.Scenes;
 
 namespace Griddle;
 
@@ -70,27 +70,46 @@ public static class LevelCheck
             if (lists.Starting.Count > startingLevels)
                 listProblems.Add($"{GameSceneSettings.ResourceName}: levelManager.startingLevels is {startingLevels}, so levels {startingLevels + 1} to {lists.Starting.Count} of the starting list are never played");
 
-            var rows = new List<LevelCheckRow>();
+            var entries = new List<LevelCheckEntry>();
             foreach (var (level, file) in LevelNumbers(lists, startingLevels))
             {
-                LevelLayout layout;
                 try
                 {
-                    layout = RunLevels.ReadLayout(world, file, themes, obstacles);
+                    entries.Add(new LevelCheckEntry(level, file, RunLevels.ReadLayout(world, file, themes, obstacles), null));
                 }
                 catch (InvalidDataException ex)
                 {
-                    var invalid = new LevelCheckRow(level, file, "?", "?", 0f, 0, 0, 0, 0, "invalid", 0, null, 0f, ex.Message);
-                    rows.Add(invalid);
-                    progress?.Invoke(invalid);
-                    continue;
+                    entries.Add(new LevelCheckEntry(level, file, null, ex.Message));
                 }
-                var row = play is null || play(level) ? Play(level, file, layout, seed) : Describe(level, file, layout, "not played", 0, null, 0f, null);
-                rows.Add(row);
-                progress?.Invoke(row);
             }
-            return new LevelCheckReport(rows, listProblems);
+            return new LevelCheckReport(Rows(entries, level => play is null || play(level), (level, file, layout) => Play(level, file, layout, seed), progress), listProblems);
         }
+    }
+
+    /// <summary>
+    /// A row per level file. The game reads every level file when it starts, so while any file is
+    /// invalid no level can be played: the valid ones are then described but not played, and the
+    /// report names the invalid files instead of the game failing to start.
+    /// </summary>
+    internal static List<LevelCheckRow> Rows(IReadOnlyList<LevelCheckEntry> entries, Func<int, bool> shouldPlay, Func<int, string, LevelLayout, LevelCheckRow> playOne, Action<LevelCheckRow>? progress)
+    {
+        bool anyInvalid = entries.Any(e => e.Layout is null);
+        var rows = new List<LevelCheckRow>(entries.Count);
+        foreach (var entry in entries)
+        {
+            LevelCheckRow row;
+            if (entry.Layout is null)
+                row = new LevelCheckRow(entry.Level, entry.File, "?", "?", 0f, 0, 0, 0, 0, "invalid", 0, null, 0f, entry.Problem);
+            else if (anyInvalid)
+                row = Describe(entry.Level, entry.File, entry.Layout, "not played (a level file is invalid)", 0, null, 0f, null);
+            else if (shouldPlay(entry.Level))
+                row = playOne(entry.Level, entry.File, entry.Layout);
+            else
+                row = Describe(entry.Level, entry.File, entry.Layout, "not played", 0, null, 0f, null);
+            rows.Add(row);
+            progress?.Invoke(row);
+        }
+        return rows;
     }
 
     /// <summary>Each level file once, with the level number that plays it: its place in the starting list, else the first loop number that takes it.</summary>

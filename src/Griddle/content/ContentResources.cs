@@ -1,4 +1,4 @@
-namespace Griddle;
+namespace Griddle.Content;
 
 /// <summary>The data files built into the game assembly (content JSON under its logical names).</summary>
 internal static class ContentResources

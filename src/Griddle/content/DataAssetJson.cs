@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Griddle;
+namespace Griddle.Content;
 
 /// <summary>
 /// The readers of the data assets under resources/, generated at build time. The assets keep the

@@ -1,3 +1,4 @@
+using Griddle.Content;
 using Griddle.Engine;
 using LanternSDK;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using Griddle.Content;
 using Griddle.Desktop.Backend.Haptics;
 using Griddle.Desktop.Tests.Window;
 using Griddle.Engine.Haptics;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.UI;
+using Griddle.Scenes;
 
 namespace Griddle.Desktop.Tests.Gamepads;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Griddle.Content;
 using Griddle.Desktop.Cli;
 using Griddle.Desktop.Runtime;
 using Griddle.Desktop.Tests.Window;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.UI;
+using Griddle.Samples.Shop;
 using Griddle.UI;
 
 namespace Griddle.Desktop.Tests.Scenes;

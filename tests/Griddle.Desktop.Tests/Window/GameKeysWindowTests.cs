@@ -5,8 +5,10 @@ namespace Griddle.Desktop.Tests.Window;
 
 /// <summary>
 /// The game's keys typed into the real window: Enter starts a run, Escape pauses it, P resumes it;
-/// the window losing the focus pauses it again.
+/// the window losing the focus pauses it again. It moves the screen's keyboard focus, so it runs
+/// alone with the pointer tests (another test's window opening would take the focus).
 /// </summary>
+[Collection(PointerOnScreenCollection.Name)]
 public class GameKeysWindowTests
 {
     private const string Title = "Griddle";

@@ -1,6 +1,6 @@
 using System.Text;
+using Griddle.Art.Models;
 using Griddle.Content;
-using Griddle.Content.Models;
 
 namespace Griddle.Tests.Content;
 

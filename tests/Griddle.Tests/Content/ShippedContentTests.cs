@@ -1,7 +1,14 @@
+using Griddle.Art.Characters;
+using Griddle.Art.Models;
+using Griddle.Art.Sounds;
 using Griddle.Content;
-using Griddle.Content.Models;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;
+using Griddle.Levels.Track;
+using Griddle.Samples.Characters;
+using Griddle.Samples.Props;
+using Griddle.Samples.Shop;
+using Griddle.Scenes;
 
 namespace Griddle.Tests.Content;
 

@@ -1,6 +1,6 @@
-using Griddle.Content;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.UI;
+using Griddle.Scenes;
 
 namespace Griddle.Tests.Content;
 

@@ -1,5 +1,5 @@
-using Griddle.Content;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Tests.Autoplay;
 

@@ -1,3 +1,4 @@
+using Griddle.Levels;
 using Xunit.Abstractions;
 
 namespace Griddle.Tests.Autoplay;
@@ -49,9 +50,31 @@ public class LevelCheckTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void An_invalid_level_file_is_reported_and_no_level_is_played_since_the_game_cannot_start_with_it()
+    {
+        var layout = LevelLayout.Parse("level-01.json", Gameplay.RunFixture.Layout);
+        const string problem = "content/levels/level-02.json: field 'track.path[1].turn' turns too sharply for the road (value: 90)";
+        LevelCheckEntry[] entries = [new(1, "level-01.json", layout, null), new(2, "level-02.json", null, problem), new(3, "level-03.json", layout, null)];
+        var seen = new List<int>();
+
+        var rows = LevelCheck.Rows(entries, _ => true, (level, _, _) => throw new InvalidOperationException($"level {level} was played"), row => seen.Add(row.Level));
+        var report = new LevelCheckReport(rows, []);
+
+        Assert.Equal([1, 2, 3], seen);
+        Assert.False(report.Passed);
+        Assert.Equal(["not played (a level file is invalid)", "invalid", "not played (a level file is invalid)"], rows.Select(r => r.Result));
+        Assert.Equal(problem, rows[1].Problem);
+        Assert.Contains($"level 2 (level-02.json): {problem}", report.Table());
+
+        // With every file valid, the levels asked for are played.
+        var played = LevelCheck.Rows([entries[0], entries[2]], level => level == 3, (level, file, l) => new LevelCheckRow(level, file, l.Name, "-", 0f, 0, 0, 0, 0, "complete", 1, 3, 30f, null), null);
+        Assert.Equal(["not played", "complete"], played.Select(r => r.Result));
+    }
+
+    [Fact]
     public void Each_level_file_is_checked_once_at_the_first_number_that_plays_it()
     {
-        var lists = new Griddle.Content.Levels.RunLevels.FileLists(["a.json", "b.json", "c.json"], ["b.json", "d.json"]);
+        var lists = new Griddle.Levels.RunLevels.FileLists(["a.json", "b.json", "c.json"], ["b.json", "d.json"]);
         // Three starting levels; level 4 takes loop entry (4 - 1) % 2 = 1 (d), level 5 entry 0 (b, already checked).
         Assert.Equal([(1, "a.json"), (2, "b.json"), (3, "c.json"), (4, "d.json")], LevelCheck.LevelNumbers(lists, 3));
         // With fewer served starting levels the rest of the starting list is never reached.

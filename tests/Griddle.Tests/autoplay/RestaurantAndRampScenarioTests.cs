@@ -1,8 +1,8 @@
 using System.Numerics;
-using Griddle.Content.Levels;
 using Griddle.Engine;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
+using Griddle.Levels;
 
 namespace Griddle.Tests.Autoplay;
 

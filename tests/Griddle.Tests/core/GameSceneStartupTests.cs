@@ -1,6 +1,6 @@
 using System.Reflection;
-using Griddle.Content;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Tests.Core;
 

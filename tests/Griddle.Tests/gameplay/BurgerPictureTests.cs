@@ -1,7 +1,7 @@
 using System.Numerics;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Rendering;
-using Griddle.Tests.Content.Models;
+using Griddle.Tests.Art.Models;
 
 namespace Griddle.Tests.Gameplay;
 

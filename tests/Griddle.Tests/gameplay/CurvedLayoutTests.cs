@@ -1,5 +1,5 @@
 using System.Numerics;
-using Griddle.Content.Levels;
+using Griddle.Levels;
 
 namespace Griddle.Tests.Gameplay;
 

@@ -109,10 +109,10 @@ public class LevelEndTests
             var label = cube.scoreText!;
             Assert.Equal(cube.score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
             // In world units: the label's box lies within the face it is written on, and the glyphs within the box.
-            float boxHeight = label.RectTransform.Rect.Height * Griddle.Content.Levels.RunLevelBuilder.LabelScale;
+            float boxHeight = label.RectTransform.Rect.Height * Griddle.Levels.RunLevelBuilder.LabelScale;
             Assert.True(boxHeight <= height, $"a label {boxHeight} high on a cube {height} high");
             Assert.True(label.FontSize <= label.RectTransform.Rect.Height);
-            Assert.True(label.RectTransform.Rect.Width * Griddle.Content.Levels.RunLevelBuilder.LabelScale <= Griddle.Content.Levels.RunLevelBuilder.RampCubeWidth);
+            Assert.True(label.RectTransform.Rect.Width * Griddle.Levels.RunLevelBuilder.LabelScale <= Griddle.Levels.RunLevelBuilder.RampCubeWidth);
         }
     }
 

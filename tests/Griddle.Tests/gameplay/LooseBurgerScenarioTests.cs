@@ -1,4 +1,4 @@
-using Griddle.Content.Levels;
+using Griddle.Levels;
 using Griddle.Tests.Autoplay;
 using Xunit.Abstractions;
 

@@ -1,7 +1,8 @@
 using Griddle.Content;
-using Griddle.Content.Levels;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;
+using Griddle.Levels;
+using Griddle.Scenes;
 
 namespace Griddle.Tests.Gameplay;
 

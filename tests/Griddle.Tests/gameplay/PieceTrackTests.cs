@@ -74,7 +74,7 @@ public class PieceTrackTests
         Assert.False(row[1].IsAlive);
         Assert.Equal([run.BasePiece, row[0]], run.Carriage.pieces);
         Assert.All(ahead, p => Assert.False(p.collected || p.canCollectible));
-        Assert.Single(run.World.FindObjectsOfType<Griddle.Content.Levels.BurstEffect>());
+        Assert.Single(run.World.FindObjectsOfType<Griddle.Levels.BurstEffect>());
         Assert.Equal(2, run.Level.GainedBalance);
 
         // While it flies it cannot be collected; once landed, 7 ahead on the road, it can, parts kept.

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Griddle.Content.Levels;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
 using Griddle.Engine.Rendering;
+using Griddle.Levels;
 using Griddle.Tests.Core;
 
 namespace Griddle.Tests.Gameplay;

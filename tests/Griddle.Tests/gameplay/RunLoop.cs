@@ -1,7 +1,7 @@
 using System.Numerics;
-using Griddle.Content;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Tests.Gameplay;
 

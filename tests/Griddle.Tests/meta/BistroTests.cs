@@ -78,7 +78,7 @@ public class BistroTests
         var restaurant = Restaurant;
         // Table 1 costs 250: its grey sign shows the price; table 2's locked sign shows its own.
         Assert.False(restaurant.moneyButtons[1].SceneObject.ActiveSelf);
-        Assert.Equal("250", restaurant.GetComponent<Griddle.Content.Levels.TablePriceSigns>()!.shortTexts[1].Text);
+        Assert.Equal("250", restaurant.GetComponent<Griddle.Levels.TablePriceSigns>()!.shortTexts[1].Text);
         Assert.Equal("500", restaurant.lockedTexts[2].Text);
 
         PressSign(loop, restaurant.adButtons[1]);

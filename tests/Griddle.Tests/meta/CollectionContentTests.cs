@@ -1,5 +1,5 @@
 using System.Text;
-using Griddle.Content;
+using Griddle.Art.Models;
 
 namespace Griddle.Tests.Meta;
 

@@ -1,3 +1,4 @@
+using Griddle.Art.Sounds;
 using Griddle.Engine;
 using Griddle.Engine.Audio;
 

@@ -1,6 +1,6 @@
-using Griddle.Content;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Tests.Services;
 

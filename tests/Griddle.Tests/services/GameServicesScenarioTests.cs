@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Griddle.Content;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 using LanternSDK;
 
 namespace Griddle.Tests.Services;

@@ -1,8 +1,8 @@
-using Griddle.Content;
 using Griddle.Engine;
 using Griddle.Engine.Audio;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.UI;
+using Griddle.Scenes;
 using Griddle.Tests.Autoplay;
 
 namespace Griddle.Tests.Services;

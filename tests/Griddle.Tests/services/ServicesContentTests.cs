@@ -1,3 +1,4 @@
+using Griddle.Art.Sounds;
 using Griddle.Engine.Audio;
 using Griddle.Tests.Core;
 using LanternSDK;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Griddle.Content;
 using Griddle.Engine;
 using Griddle.Engine.Physics;
 using Griddle.Engine.Rendering;
+using Griddle.Samples.Props;
 using Griddle.Tests.Core;
 
 namespace Griddle.Tests.Toolkit;

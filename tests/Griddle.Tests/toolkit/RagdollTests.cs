@@ -1,5 +1,5 @@
 using System.Numerics;
-using Griddle.Content;
+using Griddle.Art.Characters;
 using Griddle.Engine;
 using Griddle.Engine.Animation;
 using Griddle.Engine.Physics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Griddle.Content;
+using Griddle.Art;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.UI;

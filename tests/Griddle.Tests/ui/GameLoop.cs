@@ -1,10 +1,10 @@
 using System.Numerics;
-using Griddle.Content;
 using Griddle.Engine;
 using Griddle.Engine.Hosting;
 using Griddle.Engine.Rendering;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
+using Griddle.Scenes;
 
 namespace Griddle.Tests.UI;
 

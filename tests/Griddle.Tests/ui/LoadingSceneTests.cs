@@ -1,4 +1,3 @@
-using Griddle.Content;
 using Griddle.Engine;
 
 namespace Griddle.Tests.UI;

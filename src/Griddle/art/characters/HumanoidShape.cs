@@ -1,0 +1,8 @@
+namespace Griddle.Art.Characters;
+
+public enum HumanoidShape
+{
+    box,
+    sphere,
+    capsule,
+}

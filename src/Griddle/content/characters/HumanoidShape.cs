@@ -1,8 +1,0 @@
-namespace Griddle.Content;
-
-public enum HumanoidShape
-{
-    box,
-    sphere,
-    capsule,
-}

@@ -1,8 +1,0 @@
-namespace Griddle.Content;
-
-public enum ShowcaseRole
-{
-    animations,
-    locomotion,
-    ragdoll,
-}

@@ -1,9 +1,0 @@
-namespace Griddle.Content.Models;
-
-/// <summary>The sauces a burger can get on the track.</summary>
-public enum SauceKind
-{
-    Ketchup,
-    Mayonnaise,
-    Mustard,
-}

@@ -1,7 +1,0 @@
-using System.Numerics;
-using Griddle.Engine.Mathematics;
-
-namespace Griddle.Content;
-
-/// <summary>One obstacle template of the track content: its id, its kind, its size and its two colours.</summary>
-internal sealed record ObstacleDefinition(string Id, ObstacleKind Kind, Vector3 Size, Color Color, Color Accent);

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Physics;
+using Griddle.Engine.Rendering;
+using Griddle.Engine.Splines;
+using Griddle.PlatformSystem;
+
+namespace Griddle.Levels;
+
+internal sealed partial class RunLevelBuilder
+{
+    /// <summary>Length of one piece of a curved road: short enough to batch by ground cell and to keep its clear space tight.</summary>
+    public const float CurvedPieceLength = 8f;
+
+    /// <summary>Spacing of the hand's spline points and of the road's cross-sections along a curve.</summary>
+    public const float CurveStep = 1f;
+
+    /// <summary>The length of a hole in the road along it, with room for what drops through it.</summary>
+    public const float HoleLength = 2.4f;
+
+    /// <summary>How far the embankment under a curved road reaches past its side walls.</summary>
+    public const float EmbankmentMargin = 0.55f;
+
+    // A curved track: the hand's spline through points a metre apart, the road, its sides and the
+    // embankment under it as meshes bent along the path in pieces, with solid ground under the road
+    // (cut at the holes) and the platform the scenery is scattered along.
+    private SplineComponent BuildCurvedTrack(LevelLayout layout, TrackPath path, Transform parent)
+    {
+        var trackObject = _world.CreateObject("Track", parent);
+        var spline = trackObject.AddComponent<SplineComponent>();
+        spline.Type = SplineType.CatmullRom;
+        int steps = Math.Max(2, (int)MathF.Ceiling(path.Length / CurveStep));
+        var points = new SplinePoint[steps + 1];
+        for (int i = 0; i <= steps; i++) points[i] = new SplinePoint(path.PointAt(path.Length * i / steps));
+        spline.SetPoints(points);
+        // Scenery is scattered in two rows along it.
+        var platform = trackObject.AddComponent<SplinePlatform>();
+        platform.spline = spline;
+
+        float half = layout.RoadWidth / 2f;
+        float sideX = half + 0.15f;
+        float bankX = sideX + 0.15f + EmbankmentMargin;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(path.Length / CurvedPieceLength));
+        for (int i = 0; i < pieces; i++)
+        {
+            float from = path.Length * i / pieces;
+            float to = path.Length * (i + 1) / pieces;
+            float middle = (from + to) / 2f;
+            var piece = _world.CreateObject("Road", trackObject.Transform);
+            var origin = path.PointAt(middle);
+            var rotation = path.RotationAt(path.UnrolledZ(middle));
+            piece.Transform.SetPositionAndRotation(origin, rotation);
+            var toLocal = Matrix4x4.CreateTranslation(-origin) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+
+            var road = new MeshBuilder();
+            Extrude(road, path, from, to, -half, half, -0.2f, 0f, toLocal);
+            Part(piece.Transform, "Surface", road.ToMesh("Curved Road"), _art.Road);
+            var sides = new MeshBuilder();
+            Extrude(sides, path, from, to, -sideX - 0.15f, -sideX + 0.15f, -0.3f, layout.SideHeight + 0.1f, toLocal);
+            Extrude(sides, path, from, to, sideX - 0.15f, sideX + 0.15f, -0.3f, layout.SideHeight + 0.1f, toLocal);
+            Part(piece.Transform, "Side", sides.ToMesh("Curved Sides"), _art.Side);
+            // The embankment reaches from the ground (below the lowest point of the piece) up under the road.
+            var bank = new MeshBuilder();
+            float lowest = MathF.Min(path.PointAt(from).Y, MathF.Min(origin.Y, path.PointAt(to).Y));
+            Extrude(bank, path, from, to, -bankX, bankX, -lowest - 0.05f, -0.25f, toLocal, groundLevel: true);
+            Part(piece.Transform, "Embankment", bank.ToMesh("Curved Embankment"), _art.Side);
+
+            KeepSceneryClear(piece, new Vector3(0f, ClearHeight / 2f - 1f, 0f),
+                new Vector3(2f * (sideX + 0.15f + SceneryMargin), ClearHeight, to - from + 2f * SceneryMargin));
+        }
+        BuildCurvedSolids(layout, path, trackObject.Transform);
+        return spline;
+    }
+
+    // Solid ground a little under the road, so that what falls off the run lands on it; none under a hole.
+    private void BuildCurvedSolids(LevelLayout layout, TrackPath path, Transform parent)
+    {
+        const float pieceLength = 2f;
+        int count = Math.Max(1, (int)MathF.Ceiling(path.Length / pieceLength));
+        var solids = _world.CreateObject(Griddle.Levels.Track.RoadSolids.SolidName, parent);
+        for (int i = 0; i < count; i++)
+        {
+            float from = path.Length * i / count, to = path.Length * (i + 1) / count;
+            if (OverHole(layout, path, from, to)) continue;
+            float middle = (from + to) / 2f;
+            var solid = _world.CreateObject("Solid Piece", solids.Transform);
+            // Level along the piece: the road's slope over two metres is a few centimetres at most.
+            solid.Transform.SetPositionAndRotation(path.PointAt(middle), path.RotationAt(path.UnrolledZ(middle)));
+            var box = solid.AddComponent<BoxCollider>();
+            box.Size = new Vector3(layout.RoadWidth, 0.3f, to - from + 0.1f);
+            box.Center = new Vector3(0f, -0.17f, 0f);
+        }
+    }
+
+    private static bool OverHole(LevelLayout layout, TrackPath path, float from, float to)
+    {
+        foreach (var hazard in layout.Hazards)
+        {
+            if (hazard.Type != Beef.FallTag) continue;
+            float along = path.AlongOf(hazard.Z);
+            if (along + HoleLength / 2f > from && along - HoleLength / 2f < to) return true;
+        }
+        return false;
+    }
+
+    // A box section (x across to the runner's right, y up from the road's surface) swept along the
+    // path from one distance to another, into the local space of the piece that holds it. With
+    // groundLevel the section's bottom stays on the ground (y = 0 in the world) instead of following the road.
+    private static void Extrude(MeshBuilder mesh, TrackPath path, float from, float to, float left, float right, float bottom, float top, Matrix4x4 toLocal, bool groundLevel = false)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling((to - from) / CurveStep));
+        var white = Engine.Mathematics.Color.White;
+        Vector3 Corner(float along, float x, float y)
+        {
+            var centre = path.PointAt(along);
+            var r = path.RightAt(along);
+            float height = groundLevel && y == bottom ? -centre.Y : y;
+            return Vector3.Transform(centre + r * x + new Vector3(0f, height, 0f), toLocal);
+        }
+        // The four long faces: top, right, bottom, left, each with its own vertices for flat shading.
+        (float X0, float Y0, float X1, float Y1, Vector3 Normal)[] faces =
+        [
+            (left, top, right, top, Vector3.UnitY),
+            (right, top, right, bottom, Vector3.UnitX),
+            (right, bottom, left, bottom, -Vector3.UnitY),
+            (left, bottom, left, top, -Vector3.UnitX),
+        ];
+        foreach (var face in faces)
+        {
+            int start = mesh.VertexCount;
+            for (int s = 0; s <= steps; s++)
+            {
+                float along = from + (to - from) * s / steps;
+                var normal = NormalAt(path, along, face.Normal, toLocal);
+                mesh.AddVertex(Corner(along, face.X0, face.Y0), normal, new Vector2(0f, along), white);
+                mesh.AddVertex(Corner(along, face.X1, face.Y1), normal, new Vector2(1f, along), white);
+            }
+            for (int s = 0; s < steps; s++)
+            {
+                int a = start + s * 2;
+                mesh.AddQuadFacingNormals(a, a + 1, a + 3, a + 2);
+            }
+        }
+        // The two ends.
+        foreach (float along in (float[])[from, to])
+        {
+            var forward = Vector3.TransformNormal(path.ForwardAt(along), toLocal);
+            var normal = along == from ? -forward : forward;
+            int a = mesh.AddVertex(Corner(along, left, bottom), normal, Vector2.Zero, white);
+            int b = mesh.AddVertex(Corner(along, right, bottom), normal, Vector2.UnitX, white);
+            int c = mesh.AddVertex(Corner(along, right, top), normal, Vector2.One, white);
+            int d = mesh.AddVertex(Corner(along, left, top), normal, Vector2.UnitY, white);
+            mesh.AddQuadFacingNormals(a, b, c, d);
+        }
+    }
+
+    // A face normal of the section (x to the runner's right, y up) where the path runs at a distance.
+    private static Vector3 NormalAt(TrackPath path, float along, Vector3 sectionNormal, Matrix4x4 toLocal)
+    {
+        var world = path.RightAt(along) * sectionNormal.X + Vector3.UnitY * sectionNormal.Y;
+        return Vector3.Normalize(Vector3.TransformNormal(world, toLocal));
+    }
+
+    private SceneObject Part(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var part = _world.CreateObject(name, parent);
+        part.AddComponent<MeshFilter>().SharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return part;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Mathematics;
+using Griddle.Engine.Rendering;
+
+namespace Griddle.Levels.Track;
+
+/// <summary>
+/// Builds the scenery templates from their definitions: trees, rocks, houses, bushes, clouds,
+/// cacti, towers and palms
+/// made of primitives, each merged into one tinted mesh on the template's root so that a copy
+/// costs a single draw. A template stands on the ground at its origin; a cloud floats its lift
+/// above it.
+/// </summary>
+internal static class SceneryTemplates
+{
+    public static SceneObject Build(World world, SceneryDefinition definition, Material material)
+    {
+        var root = world.CreateTemplate(definition.Id);
+        var parts = definition.Kind switch
+        {
+            SceneryKind.RoundTree => RoundTree(definition.Colors),
+            SceneryKind.PineTree => PineTree(definition.Colors),
+            SceneryKind.Rock => Rock(definition.Colors),
+            SceneryKind.House => House(definition.Colors),
+            SceneryKind.Bush => Bush(definition.Colors),
+            SceneryKind.Cloud => Cloud(definition.Colors),
+            SceneryKind.Cactus => Cactus(definition.Colors),
+            SceneryKind.Tower => Tower(definition.Colors),
+            SceneryKind.Palm => Palm(definition.Colors),
+            _ => throw new ArgumentOutOfRangeException(nameof(definition), definition.Kind, "unknown scenery kind"),
+        };
+        var placement = Matrix4x4.CreateScale(definition.Scale) * Matrix4x4.CreateTranslation(0f, definition.Lift, 0f);
+        for (int i = 0; i < parts.Length; i++) parts[i] = parts[i] with { Transform = parts[i].Transform * placement };
+        root.AddComponent<MeshFilter>().SharedMesh = MeshFactory.Combine(definition.Id, parts);
+        root.AddComponent<MeshRenderer>().SharedMaterial = material;
+        root.IsStatic = true;
+        return root;
+    }
+
+    // Colours: trunk, canopy, highlight.
+    private static MeshPart[] RoundTree(Color[] c) =>
+    [
+        MeshPart.At(MeshFactory.Cylinder(0.22f, 1.6f, 10), new Vector3(0f, 0.8f, 0f), c[0]),
+        MeshPart.At(MeshFactory.Sphere(1.05f, 14, 10), new Vector3(0f, 2.2f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Sphere(0.7f, 12, 8), new Vector3(0.6f, 2.6f, 0.3f), c[2]),
+        MeshPart.At(MeshFactory.Sphere(0.6f, 12, 8), new Vector3(-0.55f, 2.5f, -0.35f), c[2]),
+    ];
+
+    // Colours: trunk, lower tiers, upper tiers.
+    private static MeshPart[] PineTree(Color[] c) =>
+    [
+        MeshPart.At(MeshFactory.Cylinder(0.18f, 1.0f, 8), new Vector3(0f, 0.5f, 0f), c[0]),
+        MeshPart.At(MeshFactory.Cone(1.1f, 1.5f, 12), new Vector3(0f, 0.8f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Cone(0.85f, 1.3f, 12), new Vector3(0f, 1.55f, 0f), c[2]),
+        MeshPart.At(MeshFactory.Cone(0.6f, 1.1f, 12), new Vector3(0f, 2.25f, 0f), c[1]),
+    ];
+
+    // Colours: stone, light stone.
+    private static MeshPart[] Rock(Color[] c) =>
+    [
+        MeshPart.At(MeshFactory.Sphere(0.8f, 9, 6), new Vector3(0f, 0.25f, 0f), c[0], null, new Vector3(1.2f, 0.7f, 1f)),
+        MeshPart.At(MeshFactory.Sphere(0.5f, 8, 6), new Vector3(0.7f, 0.15f, 0.4f), c[1], null, new Vector3(1f, 0.7f, 1.1f)),
+        MeshPart.At(MeshFactory.Sphere(0.35f, 8, 5), new Vector3(-0.6f, 0.1f, -0.3f), c[1]),
+    ];
+
+    // Colours: walls, roof, windows and door.
+    private static MeshPart[] House(Color[] c)
+    {
+        var window = MeshFactory.Box(new Vector3(0.45f, 0.45f, 0.06f));
+        var quarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        return
+        [
+            MeshPart.At(MeshFactory.Box(new Vector3(2.2f, 1.8f, 2f)), new Vector3(0f, 0.9f, 0f), c[0]),
+            MeshPart.At(MeshFactory.Cone(1.75f, 1.2f, 4), new Vector3(0f, 1.8f, 0f), c[1], quarterTurn),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.3f, 0.7f, 0.3f)), new Vector3(0.55f, 2.3f, 0.3f), c[1]),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.5f, 0.9f, 0.06f)), new Vector3(0f, 0.45f, 1.01f), c[1]),
+            MeshPart.At(window, new Vector3(-0.65f, 1.15f, 1.01f), c[2]),
+            MeshPart.At(window, new Vector3(0.65f, 1.15f, 1.01f), c[2]),
+            MeshPart.At(window, new Vector3(-0.65f, 1.15f, -1.01f), c[2]),
+            MeshPart.At(window, new Vector3(0.65f, 1.15f, -1.01f), c[2]),
+        ];
+    }
+
+    // Colours: leaves, flowers.
+    private static MeshPart[] Bush(Color[] c)
+    {
+        var flower = MeshFactory.Sphere(0.11f, 8, 6);
+        return
+        [
+            MeshPart.At(MeshFactory.Sphere(0.6f, 12, 8), new Vector3(0f, 0.45f, 0f), c[0]),
+            MeshPart.At(MeshFactory.Sphere(0.45f, 12, 8), new Vector3(0.55f, 0.35f, 0.1f), c[0]),
+            MeshPart.At(MeshFactory.Sphere(0.42f, 12, 8), new Vector3(-0.5f, 0.32f, -0.1f), c[0]),
+            MeshPart.At(flower, new Vector3(0.2f, 1.0f, 0.35f), c[1]),
+            MeshPart.At(flower, new Vector3(-0.35f, 0.7f, 0.4f), c[1]),
+            MeshPart.At(flower, new Vector3(0.7f, 0.7f, 0.3f), c[1]),
+        ];
+    }
+
+    // Colours: puffs.
+    private static MeshPart[] Cloud(Color[] c)
+    {
+        var puff = MeshFactory.Sphere(1f, 12, 8);
+        return
+        [
+            MeshPart.At(puff, Vector3.Zero, c[0], null, new Vector3(1.3f, 0.9f, 1f)),
+            MeshPart.At(puff, new Vector3(1.1f, -0.2f, 0.1f), c[0], null, new Vector3(0.9f, 0.7f, 0.8f)),
+            MeshPart.At(puff, new Vector3(-1.1f, -0.25f, -0.1f), c[0], null, new Vector3(0.85f, 0.65f, 0.8f)),
+            MeshPart.At(puff, new Vector3(0.3f, 0.5f, 0f), c[0], null, new Vector3(0.8f, 0.7f, 0.7f)),
+        ];
+    }
+
+    // Colours: body, arms, flower.
+    private static MeshPart[] Cactus(Color[] c) =>
+    [
+        MeshPart.At(MeshFactory.Cylinder(0.32f, 2.4f, 10), new Vector3(0f, 1.2f, 0f), c[0]),
+        MeshPart.At(MeshFactory.Sphere(0.32f, 10, 6), new Vector3(0f, 2.4f, 0f), c[0]),
+        MeshPart.At(MeshFactory.Box(new Vector3(0.7f, 0.26f, 0.26f)), new Vector3(0.45f, 1.1f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Cylinder(0.17f, 0.8f, 8), new Vector3(0.75f, 1.5f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Box(new Vector3(0.6f, 0.24f, 0.24f)), new Vector3(-0.4f, 1.5f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Cylinder(0.15f, 0.6f, 8), new Vector3(-0.66f, 1.8f, 0f), c[1]),
+        MeshPart.At(MeshFactory.Sphere(0.14f, 8, 6), new Vector3(0f, 2.7f, 0f), c[2]),
+    ];
+
+    // Colours: walls, windows, roof.
+    private static MeshPart[] Tower(Color[] c)
+    {
+        var window = MeshFactory.Box(new Vector3(0.36f, 0.5f, 0.06f));
+        var parts = new List<MeshPart>
+        {
+            MeshPart.At(MeshFactory.Box(new Vector3(2.4f, 6f, 2.4f)), new Vector3(0f, 3f, 0f), c[0]),
+            MeshPart.At(MeshFactory.Box(new Vector3(1.4f, 0.5f, 1.4f)), new Vector3(0f, 6.25f, 0f), c[2]),
+            MeshPart.At(MeshFactory.Cylinder(0.05f, 1.2f, 6), new Vector3(0.3f, 7.1f, 0f), c[2]),
+        };
+        // Rows of lit windows on the front and the back.
+        for (int row = 0; row < 6; row++)
+        {
+            for (int column = -1; column <= 1; column++)
+            {
+                var at = new Vector3(column * 0.7f, 0.8f + row * 0.9f, 1.21f);
+                parts.Add(MeshPart.At(window, at, c[1]));
+                parts.Add(MeshPart.At(window, at with { Z = -1.21f }, c[1]));
+            }
+        }
+        return parts.ToArray();
+    }
+
+    // Colours: trunk, leaves, coconuts.
+    private static MeshPart[] Palm(Color[] c)
+    {
+        var leaf = MeshFactory.Box(new Vector3(1.9f, 0.08f, 0.5f));
+        var parts = new List<MeshPart>
+        {
+            MeshPart.At(MeshFactory.Cylinder(0.16f, 3.2f, 8), new Vector3(0f, 1.6f, 0f), c[0]),
+            MeshPart.At(MeshFactory.Sphere(0.16f, 8, 6), new Vector3(0.15f, 3.05f, 0.1f), c[2]),
+            MeshPart.At(MeshFactory.Sphere(0.16f, 8, 6), new Vector3(-0.12f, 3.0f, -0.12f), c[2]),
+        };
+        // Five leaves round the top, each turned about the trunk and drooping outward.
+        for (int i = 0; i < 5; i++)
+        {
+            float turn = i * MathF.Tau / 5f;
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
+            var at = new Vector3(MathF.Cos(turn) * 0.8f, 3.1f, -MathF.Sin(turn) * 0.8f);
+            parts.Add(MeshPart.At(leaf, at, c[1], rotation));
+        }
+        return parts.ToArray();
+    }
+}

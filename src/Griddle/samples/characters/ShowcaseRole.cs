@@ -1,0 +1,8 @@
+namespace Griddle.Samples.Characters;
+
+public enum ShowcaseRole
+{
+    animations,
+    locomotion,
+    ragdoll,
+}
