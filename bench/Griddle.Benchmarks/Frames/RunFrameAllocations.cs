@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime;
-using Griddle.Content;
+using Griddle.Scenes;
 using Griddle.Engine.Hosting;
 
 namespace Griddle.Benchmarks.Frames;
