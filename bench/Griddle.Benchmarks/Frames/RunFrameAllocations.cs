@@ -25,6 +25,8 @@ public static class RunFrameAllocations
         var dir = Path.Combine(Path.GetTempPath(), "griddle-bench-alloc", Guid.NewGuid().ToString("N"));
         using var host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = dir, Seed = 7, LogToConsole = false });
         if (curved) host.World.AddService(new GameSceneOptions { LevelFiles = [CurvedLevel] });
+        // As the window does: saves (one per coin) are handed to the writer thread.
+        SaveLoadManager.WriteInBackground(host.World);
         using var ticks = new AllocationTicks();
         host.Start();
         var bot = new AutoplayBot(host.World);
