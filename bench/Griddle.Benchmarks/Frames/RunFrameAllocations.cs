@@ -9,7 +9,8 @@ namespace Griddle.Benchmarks.Frames;
 /// Counts the bytes each frame of a played level allocates on the main thread, headless: the
 /// autoplay bot (or a scripted weave across the road) plays level after level of the shipped game,
 /// straight or curved, and every frame in which the game state is PLAY is measured around the
-/// host's frame alone (the bot's own thinking is left out). Prints per level the run frames, the
+/// host's frame alone (the bot's own thinking is left out); the frame the level ends in, which
+/// moves on to an end screen, is counted apart. Prints per level the run frames, the
 /// frames that allocated, their bytes and the largest, then the collections and the longest pause
 /// over the whole run. Run: dotnet run -c Release --project bench/Griddle.Benchmarks -- alloc
 /// [levels] [--curved] [--weave] [--low-latency] [--ticks] (--ticks: the runtime's allocation samples in run frames after the first level, by type)
@@ -44,6 +45,7 @@ public static class RunFrameAllocations
             host.StepUntil(bot, () => GameManager.Instance.CurrentGameState == GameState.PLAY, 6000);
             var levelName = LevelManager.Instance.CurrentLevel!.Name;
             int frames = 0, allocating = 0;
+            long endFrameBytes = 0;
             long bytes = 0, largest = 0;
             var firstAllocating = new List<int>();
             if (lowLatency) GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -54,6 +56,12 @@ public static class RunFrameAllocations
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The frame the level ends in (it moves to an end screen) is not a run frame.
+                if (GameManager.Instance.CurrentGameState != GameState.PLAY)
+                {
+                    endFrameBytes += used;
+                    break;
+                }
                 frames++;
                 bytes += used;
                 largest = Math.Max(largest, used);
@@ -70,7 +78,8 @@ public static class RunFrameAllocations
             totalAllocating += allocating;
             totalBytes += bytes;
             Console.WriteLine($"level {levelName}: {frames} run frames, {allocating} allocated ({bytes} B in all, the most {largest} B)"
-                + (firstAllocating.Count > 0 ? "; frames " + string.Join(", ", firstAllocating) : ""));
+                + (firstAllocating.Count > 0 ? "; frames " + string.Join(", ", firstAllocating) : "")
+                + $"; the level's end frame {endFrameBytes} B");
             // On through the end screens to the next run.
             for (int i = 0; i < 6000 && GameManager.Instance.CurrentGameState != GameState.PLAY; i++)
             {

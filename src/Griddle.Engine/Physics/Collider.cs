@@ -22,6 +22,8 @@ public abstract class Collider : Behaviour
     private const int InitialTouchingCapacity = 8;
     private const int InitialNeighbourCapacity = 32;
 
+    // Made with the collider (a level's copy, a pool's clone), not when it first joins the world,
+    // which for a pooled object is the middle of a run.
     [NotCloned] internal ColliderProxy? Proxy;
     [NotCloned] internal int Id;
     [NotCloned] internal int Slot = -1;
@@ -37,6 +39,8 @@ public abstract class Collider : Behaviour
     [NotCloned] internal RigidBody? StaticBody;
     [NotCloned] internal RigidBodyShape? SolidShape;
     [NotCloned] internal ColliderSupport Support;
+
+    protected Collider() => Proxy = new ColliderProxy(this);
     [NotCloned] internal JBoundingBox Box;
     [NotCloned] internal JVector WorldPosition;
     [NotCloned] internal JQuaternion WorldOrientation = JQuaternion.Identity;
