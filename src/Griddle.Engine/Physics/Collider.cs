@@ -22,8 +22,6 @@ public abstract class Collider : Behaviour
     private const int InitialTouchingCapacity = 8;
     private const int InitialNeighbourCapacity = 32;
 
-    // Made with the collider (a level's copy, a pool's clone), not when it first joins the world,
-    // which for a pooled object is the middle of a run.
     [NotCloned] internal ColliderProxy? Proxy;
     [NotCloned] internal int Id;
     [NotCloned] internal int Slot = -1;
@@ -40,6 +38,8 @@ public abstract class Collider : Behaviour
     [NotCloned] internal RigidBodyShape? SolidShape;
     [NotCloned] internal ColliderSupport Support;
 
+    // The broad-phase entry is made with the collider (a level's copy, a pool's clone), not when it
+    // first joins the world, which for a pooled object is the middle of a run.
     protected Collider() => Proxy = new ColliderProxy(this);
     [NotCloned] internal JBoundingBox Box;
     [NotCloned] internal JVector WorldPosition;
