@@ -19,6 +19,9 @@ public abstract class Collider : Behaviour
 
     // Runtime state, owned by the physics world. Never copied by a clone.
     [NotCloned] internal PhysicsWorld? Owner;
+    private const int InitialTouchingCapacity = 8;
+    private const int InitialNeighbourCapacity = 32;
+
     [NotCloned] internal ColliderProxy? Proxy;
     [NotCloned] internal int Id;
     [NotCloned] internal int Slot = -1;
@@ -26,12 +29,18 @@ public abstract class Collider : Behaviour
     [NotCloned] internal bool ShapeDirty = true;
     [NotCloned] internal bool WarnedBadPose;
     [NotCloned] internal bool QueuedForCheck;
-    [NotCloned] internal readonly List<Collider> Touching = new();
-    [NotCloned] internal readonly List<Collider> Neighbours = new();
+    // Sized when the collider is made (a level's copy, a pool's clone), so the overlaps of a run
+    // fill them without growing them: a stack of patties on the hand overlaps every patty of it.
+    [NotCloned] internal readonly List<Collider> Touching = new(InitialTouchingCapacity);
+    [NotCloned] internal readonly List<Collider> Neighbours = new(InitialNeighbourCapacity);
     [NotCloned] internal Rigidbody? BoundBody;
     [NotCloned] internal RigidBody? StaticBody;
     [NotCloned] internal RigidBodyShape? SolidShape;
     [NotCloned] internal ColliderSupport Support;
+
+    // The broad-phase entry is made with the collider (a level's copy, a pool's clone), not when it
+    // first joins the world, which for a pooled object is the middle of a run.
+    protected Collider() => Proxy = new ColliderProxy(this);
     [NotCloned] internal JBoundingBox Box;
     [NotCloned] internal JVector WorldPosition;
     [NotCloned] internal JQuaternion WorldOrientation = JQuaternion.Identity;

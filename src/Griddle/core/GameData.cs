@@ -25,7 +25,8 @@ public class GameData : Singleton<GameData>, IManager
 
     public event Action? HandChanged;
 
-    public event Action? BurgerChanged;
+    // Every burger of a run listens as it appears: a list that makes nothing per subscription.
+    public ActionList BurgerChanged { get; } = new();
 
     public event Action? MenuChanged;
 
@@ -46,7 +47,7 @@ public class GameData : Singleton<GameData>, IManager
     {
         selectedBurger = id;
         SaveLoadManager.Save();
-        BurgerChanged?.Invoke();
+        BurgerChanged.Invoke();
     }
 
     public void SelectMenu(int id)

@@ -202,21 +202,15 @@ internal sealed class SaveFileStore
         return false;
     }
 
-    private static string? TooLarge(Save record)
-    {
-        foreach (var (name, array) in new[]
-        {
-            (nameof(Save.unlockedTables), record.unlockedTables),
-            (nameof(Save.unlockedHands), record.unlockedHands),
-            (nameof(Save.unlockedBurgers), record.unlockedBurgers),
-            (nameof(Save.unlockedMenus), record.unlockedMenus),
-        })
-        {
-            if (array is not null && array.Length > MaxArrayLength)
-                return $"{name} has {array.Length} entries, more than the {MaxArrayLength} allowed";
-        }
-        return null;
-    }
+    // Checked field by field: a save comes with every coin of a run, and a table of the fields would be made each time.
+    private static string? TooLarge(Save record) =>
+        TooLong(nameof(Save.unlockedTables), record.unlockedTables)
+        ?? TooLong(nameof(Save.unlockedHands), record.unlockedHands)
+        ?? TooLong(nameof(Save.unlockedBurgers), record.unlockedBurgers)
+        ?? TooLong(nameof(Save.unlockedMenus), record.unlockedMenus);
+
+    private static string? TooLong(string name, int[]? array) =>
+        array is not null && array.Length > MaxArrayLength ? $"{name} has {array.Length} entries, more than the {MaxArrayLength} allowed" : null;
 
     /// <summary>One file that may hold the progress: read, decoded and checked.</summary>
     private readonly record struct Candidate(bool Missing, Save? Save, bool Plausible, string Problem)

@@ -52,6 +52,8 @@ public class Beef : CarriedItem
         _popBack = () => Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutQuad);
         _landLoose = () => canCollectible = true;
         _landOnGrill = LandOnGrill;
+        // Looked up while the level is made, not at the patty's first frame in the run.
+        PrepareSchedule(nameof(ActivateCollider));
     }
 
     protected override void OnStart()

@@ -42,6 +42,17 @@ public class CarriageController : Behaviour
         return component.World.FindObjectOfType<CarriageController>();
     }
 
+    /// <summary>Entries the stack and the row make room for when the level is made, so collecting grows nothing in the run.</summary>
+    public int reservedEntries = 96;
+
+    protected override void OnCreate()
+    {
+        beefs.EnsureCapacity(reservedEntries);
+        pieces.EnsureCapacity(reservedEntries);
+        // What the hand collects is parented here.
+        Transform.ReserveChildren(2 * reservedEntries);
+    }
+
     public void AddPiece(Piece piece) => pieces.Add(piece);
 
     /// <summary>True when the row holds a burger besides the hand's own entry: something to serve or plate.</summary>

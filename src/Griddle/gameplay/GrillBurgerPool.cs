@@ -25,15 +25,22 @@ public class GrillBurgerPool : Behaviour
 
     public int ReadyCount => _ready.Count;
 
-    /// <summary>True once every burger of <see cref="count"/> has been made (some may be handed out since).</summary>
-    public bool IsFilled => template is null || _made >= count;
+    /// <summary>
+    /// True once a burger has been made for every patty of the level and every patty the start-size
+    /// upgrade stands on the hand (some may be handed out since).
+    /// </summary>
+    public bool IsFilled => template is null || _made >= count + StartingPatties();
+
+    // The upgrade can be bought on the main menu while this level shows, so it is read each time.
+    private static int StartingPatties() =>
+        GameManager.HasInstance ? UpgradeEconomy.StartPatties(GameManager.Instance.Stats, UpgradeTable.Default) : 0;
 
     /// <summary>The pool of the level that <paramref name="level"/> is, or null.</summary>
     public static GrillBurgerPool? Of(BaseLevel? level) => level is null ? null : level.GetComponent<GrillBurgerPool>();
 
     protected override void OnCreate()
     {
-        if (template is null || count <= 0) return;
+        if (template is null) return;
         _holder = World.CreateObject("Grill Burgers", Transform);
         _holder.SetActive(false);
     }

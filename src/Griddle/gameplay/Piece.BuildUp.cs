@@ -28,11 +28,11 @@ public partial class Piece
     /// <summary>World rotation of the patty flipped onto the bun.</summary>
     public static readonly Vector3 MeatFlipAngles = new(0f, 90f, -180f);
 
-    [NonSerialized] private Action? _upgradeBack;
-    [NonSerialized] private Action? _breadBack;
-    [NonSerialized] private Action? _squashBackY;
-    [NonSerialized] private Action? _squashBackX;
-    [NonSerialized] private Action? _destroySold;
+    [NotCloned, NonSerialized] private Action? _upgradeBack;
+    [NotCloned, NonSerialized] private Action? _breadBack;
+    [NotCloned, NonSerialized] private Action? _squashBackY;
+    [NotCloned, NonSerialized] private Action? _squashBackX;
+    [NotCloned, NonSerialized] private Action? _destroySold;
 
     private void CreateBuildUpActions()
     {

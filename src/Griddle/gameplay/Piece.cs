@@ -54,12 +54,12 @@ public partial class Piece : CarriedItem
     public bool scaling;
 
     // Completions and handlers made once per piece, so the tweens they finish allocate nothing.
-    [NonSerialized] private Action? _popBack;
-    [NonSerialized] private Action? _landLoose;
-    [NonSerialized] private Action? _landGrilled;
-    [NonSerialized] private Action? _payOnPlate;
-    [NonSerialized] private Action? _payServed;
-    [NonSerialized] private Action? _burgerSetsAction;
+    [NotCloned, NonSerialized] private Action? _popBack;
+    [NotCloned, NonSerialized] private Action? _landLoose;
+    [NotCloned, NonSerialized] private Action? _landGrilled;
+    [NotCloned, NonSerialized] private Action? _payOnPlate;
+    [NotCloned, NonSerialized] private Action? _payServed;
+    [NotCloned, NonSerialized] private Action? _burgerSetsAction;
     [NonSerialized] private bool _subscribed;
     [NonSerialized] private bool _started;
 
@@ -71,7 +71,10 @@ public partial class Piece : CarriedItem
     /// <summary>This entry's offset across a curved track (to the runner's right) while it is in the row.</summary>
     public float AcrossTrack => _across;
 
-    protected override void OnCreate()
+    // The actions are made with the object (a level's copy, the grill's pool, while the menu
+    // shows) rather than in its creation hook: a pooled burger's creation hook runs when the grill
+    // hands it out, in the middle of the run.
+    public Piece()
     {
         _popBack = () => Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutQuad);
         _landLoose = () => canCollectible = true;
@@ -89,6 +92,7 @@ public partial class Piece : CarriedItem
         };
         _burgerSetsAction = BurgerSets;
         CreateBuildUpActions();
+        PrepareSchedule(nameof(ActivateCollider));
     }
 
     protected override void OnStart()
@@ -113,7 +117,7 @@ public partial class Piece : CarriedItem
     protected override void OnDisable()
     {
         Transform.KillTweens();
-        if (_subscribed && GameData.HasInstance) GameData.Instance.BurgerChanged -= _burgerSetsAction;
+        if (_subscribed && GameData.HasInstance) GameData.Instance.BurgerChanged.Remove(_burgerSetsAction);
         _subscribed = false;
     }
 
@@ -321,7 +325,7 @@ public partial class Piece : CarriedItem
     {
         if (!_subscribed)
         {
-            GameData.Instance.BurgerChanged += _burgerSetsAction;
+            GameData.Instance.BurgerChanged.Add(_burgerSetsAction);
             _subscribed = true;
         }
     }

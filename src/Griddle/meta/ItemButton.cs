@@ -172,7 +172,7 @@ public class ItemButton : Behaviour
         switch (itemType)
         {
             case ItemType.hand: data.HandChanged += _layout; break;
-            case ItemType.burger: data.BurgerChanged += _layout; break;
+            case ItemType.burger: data.BurgerChanged.Add(_layout); break;
             default: data.MenuChanged += _layout; break;
         }
         _subscribedKind = itemType;
@@ -190,7 +190,7 @@ public class ItemButton : Behaviour
         switch (_subscribedKind)
         {
             case ItemType.hand: data.HandChanged -= _layout; break;
-            case ItemType.burger: data.BurgerChanged -= _layout; break;
+            case ItemType.burger: data.BurgerChanged.Remove(_layout); break;
             default: data.MenuChanged -= _layout; break;
         }
         _subscribed = false;

@@ -75,7 +75,7 @@ public class CurrencyAndUnlockTests
         using var fx = new GameFixture().Start();
         var events = new List<string>();
         fx.Data.HandChanged += () => events.Add($"hand {fx.Data.selectedHand} saved {File.Exists(fx.SavePath)}");
-        fx.Data.BurgerChanged += () => events.Add($"burger {fx.Data.selectedBurger}");
+        fx.Data.BurgerChanged.Add(() => events.Add($"burger {fx.Data.selectedBurger}"));
         fx.Data.MenuChanged += () => events.Add($"menu {fx.Data.selectedMenu}");
 
         fx.Data.SelectHand(0);

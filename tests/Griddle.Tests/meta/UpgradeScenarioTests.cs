@@ -169,6 +169,25 @@ public class UpgradeScenarioTests
     private static int[] LoosePrices()
     {
         var level = LevelManager.Instance.CurrentLevel!;
-        return level.GetComponentsInChildren<Piece>(true).Where(p => !p.firstPiece).Select(p => { p.CalculateburgerPrice(); return p.burgerPrice; }).ToArray();
+        // Not the burgers the grill's pool holds ready (their number follows the start size).
+        return level.GetComponentsInChildren<Piece>(true).Where(p => !p.firstPiece && p.Transform.Parent?.SceneObject.Name != "Grill Burgers").Select(p => { p.CalculateburgerPrice(); return p.burgerPrice; }).ToArray();
+    }
+
+    // The grill hands out burgers made ahead; the patties the start size stands on the hand reach
+    // the grill too, so a short pool would clone a whole burger in the middle of the run.
+    [Fact]
+    public void The_grill_makes_a_burger_ahead_for_each_patty_the_start_size_adds_also_one_bought_on_the_menu()
+    {
+        using var game = AtMainMenu(SaveWith(level: 3, balance: 500, startSize: 3f));
+        var pool = GrillBurgerPool.Of(LevelManager.Instance.CurrentLevel)!;
+        game.Host.StepSeconds(3f);
+        int onHand = Carriage.beefs.Count - 1;
+        Assert.True(onHand > 0, "the start size stood no patty on the hand");
+        Assert.Equal(pool.count + onHand, pool.ReadyCount);
+
+        Press(game, Upgrade(UpgradeType.Sushi));
+        game.Host.StepSeconds(1f);
+        Assert.Equal(onHand + 1, Carriage.beefs.Count - 1);
+        Assert.Equal(pool.count + onHand + 1, pool.ReadyCount);
     }
 }

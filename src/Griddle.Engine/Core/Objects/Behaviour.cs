@@ -93,6 +93,12 @@ public abstract class Behaviour : Component
         World.Scheduler.Schedule(this, methodName, ResolveNamedAction(methodName), delay, interval);
     }
 
+    /// <summary>
+    /// Looks <paramref name="methodName"/> up for <see cref="Schedule"/> now (from the constructor or
+    /// a creation hook), so that the first call to schedule it, later in a run, makes nothing.
+    /// </summary>
+    protected void PrepareSchedule(string methodName) => ResolveNamedAction(methodName, whileAlive: false);
+
     public void CancelSchedule(string methodName) => World.Scheduler.Cancel(this, methodName);
 
     public void CancelAllSchedules() => World.Scheduler.Cancel(this, null);
@@ -126,10 +132,10 @@ public abstract class Behaviour : Component
     /// <summary>An awaitable that resumes on the main thread, in the scheduled phase, once <paramref name="seconds"/> of game time have passed.</summary>
     public FrameDelay DelayAsync(float seconds) => World.DelayAsync(seconds);
 
-    private Action ResolveNamedAction(string methodName)
+    private Action ResolveNamedAction(string methodName, bool whileAlive = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(methodName);
-        ThrowIfDestroyed();
+        if (whileAlive) ThrowIfDestroyed();
         _namedActions ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (_namedActions.TryGetValue(methodName, out var action)) return action;
         var method = NamedMethodCache.Find(GetType(), methodName)

@@ -34,6 +34,9 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many later grows nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform Root
     {
         get

@@ -29,7 +29,7 @@ public class BottomBreadMachine : Behaviour
 
     protected override void OnStart()
     {
-        GameData.Instance.BurgerChanged += _burgerSets;
+        GameData.Instance.BurgerChanged.Add(_burgerSets);
         _subscribed = true;
         BurgerSets();
         breadCounter = SelectedPile()?.Transform.ChildCount ?? 0;
@@ -39,14 +39,14 @@ public class BottomBreadMachine : Behaviour
     {
         if (_subscribed && GameData.HasInstance)
         {
-            GameData.Instance.BurgerChanged -= _burgerSets;
-            GameData.Instance.BurgerChanged += _burgerSets;
+            GameData.Instance.BurgerChanged.Remove(_burgerSets);
+            GameData.Instance.BurgerChanged.Add(_burgerSets);
         }
     }
 
     protected override void OnDisable()
     {
-        if (GameData.HasInstance) GameData.Instance.BurgerChanged -= _burgerSets;
+        if (GameData.HasInstance) GameData.Instance.BurgerChanged.Remove(_burgerSets);
     }
 
     /// <summary>Shows the pile of the selected bread style and hides the others.</summary>

@@ -35,7 +35,7 @@ public class ToppingMachine : Behaviour
     {
         if (isThisBread)
         {
-            GameData.Instance.BurgerChanged += _burgerSets;
+            GameData.Instance.BurgerChanged.Add(_burgerSets);
             _subscribed = true;
             BurgerSets();
         }
@@ -46,14 +46,14 @@ public class ToppingMachine : Behaviour
         // Enabled again after the first frame: subscribe again (the first frame does it itself).
         if (_subscribed && GameData.HasInstance)
         {
-            GameData.Instance.BurgerChanged -= _burgerSets;
-            GameData.Instance.BurgerChanged += _burgerSets;
+            GameData.Instance.BurgerChanged.Remove(_burgerSets);
+            GameData.Instance.BurgerChanged.Add(_burgerSets);
         }
     }
 
     protected override void OnDisable()
     {
-        if (GameData.HasInstance) GameData.Instance.BurgerChanged -= _burgerSets;
+        if (GameData.HasInstance) GameData.Instance.BurgerChanged.Remove(_burgerSets);
     }
 
     /// <summary>Shows the look of the selected bread style and hides the others.</summary>
