@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime;
-using Griddle.Scenes;
 using Griddle.Engine.Hosting;
+using Griddle.Scenes;
 
 namespace Griddle.Benchmarks.Frames;
 
