@@ -58,8 +58,7 @@ public class PlayerController : Behaviour
     [NonSerialized] private Action? _setHandsAction;
     [NonSerialized] private Action<int>? _updatePriceText;
 
-    // The price over the hand changes at every part a burger gets; its texts are made once.
-    private static readonly NumberLabels PriceTexts = new("$", "", 1000);
+    // The price over the hand changes at every part a burger gets; its label formats it without a new string.
     [NonSerialized] private BaseLevel? _subscribedLevel;
     [NonSerialized] private Action? _afterLift;
     [NonSerialized] private Action? _afterClimb;
@@ -325,7 +324,7 @@ public class PlayerController : Behaviour
     {
         var level = LevelManager.Instance.CurrentLevel;
         if (priceText is not null && priceText.IsAlive && level is not null)
-            priceText.Text = PriceTexts.For(level.GainedBalance);
+            priceText.SetNumber(level.GainedBalance, "$");
     }
 
     private LevelController FindLevel() =>

@@ -75,7 +75,7 @@ public class GameUI : BaseUI
 
     private void SetBalanceText(int amount)
     {
-        balanceText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        balanceText.SetNumber(amount);
         var holder = balanceText.Transform.Parent;
         if (holder is null) return;
         _shrinkBalance ??= ShrinkBalance;

@@ -178,7 +178,7 @@ public sealed class UIRenderer
         var label = (TextLabel)item.Graphic;
         IReadOnlyList<TextLine> lines = label.Lines;
         if (lines.Count == 0) return;
-        ReadOnlySpan<char> text = label.DisplayText;
+        ReadOnlySpan<char> text = label.DisplayChars;
         float lineHeight = _measurer.LineHeight(label.FontSize);
         RaylibColor color = ColorConvert.ToRaylib(item.Color);
         for (int i = 0; i < lines.Count; i++)
