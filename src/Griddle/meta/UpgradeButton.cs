@@ -23,6 +23,7 @@ public class UpgradeButton : Behaviour
 
     [NonSerialized] private Action? _onClick;
     [NonSerialized] private Action<int>? _onBalance;
+    [NonSerialized] private CurrencyManager? _balanceSource;
     [NonSerialized] private Action? _popBack;
     [NonSerialized] private int _shownLevel = -1;
     [NonSerialized] private int _shownCost = -1;
@@ -52,7 +53,10 @@ public class UpgradeButton : Behaviour
     protected override void OnCreate()
     {
         _onClick = Buy;
-        _onBalance = _ => Refresh();
+        _onBalance = _ =>
+        {
+            if (IsActiveAndEnabled) Refresh();
+        };
         _popBack = () => Transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
     }
 
@@ -67,14 +71,24 @@ public class UpgradeButton : Behaviour
     protected override void OnEnable()
     {
         _button?.OnClick.AddListener(_onClick!);
-        if (CurrencyManager.HasInstance) CurrencyManager.Instance.BalanceChanged += _onBalance;
+        // Subscribed once for the button's life, not at each enable: the menu hides it as every
+        // run starts, and each subscription to or from an event makes a new invocation list.
+        var source = CurrencyManager.HasInstance ? CurrencyManager.Instance : null;
+        if (!ReferenceEquals(source, _balanceSource))
+        {
+            if (_balanceSource is not null) _balanceSource.BalanceChanged -= _onBalance;
+            _balanceSource = source;
+            if (source is not null) source.BalanceChanged += _onBalance;
+        }
         Refresh();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => _button?.OnClick.RemoveListener(_onClick!);
+
+    protected override void OnDestroyed()
     {
-        _button?.OnClick.RemoveListener(_onClick!);
-        if (CurrencyManager.HasInstance) CurrencyManager.Instance.BalanceChanged -= _onBalance;
+        if (_balanceSource is not null) _balanceSource.BalanceChanged -= _onBalance;
+        _balanceSource = null;
     }
 
     /// <summary>Shows the current level and next price, and whether it can be bought now.</summary>

@@ -71,6 +71,44 @@ public class UpgradeScenarioTests
     }
 
     [Fact]
+    public void A_hidden_upgrade_follows_the_balance_when_shown_again_and_hiding_it_allocates_nothing()
+    {
+        using var game = AtMainMenu(SaveWith(level: 3, balance: 100));
+        UpgradeButton size = Upgrade(UpgradeType.Sushi);
+        Assert.False(size.CanBuy);
+
+        // The menu hides its upgrades as every run starts and shows them again on the way back.
+        void HideAndShow()
+        {
+            size.SceneObject.SetActive(false);
+            size.SceneObject.SetActive(true);
+        }
+        HideAndShow();
+        long allocated = -1;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            HideAndShow();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+
+        size.SceneObject.SetActive(false);
+        CurrencyManager.Instance.Gain(400);
+        Assert.False(size.CanBuy);
+        size.SceneObject.SetActive(true);
+        Assert.True(size.CanBuy);
+
+        // Still one subscription: the price is paid once, and the balance it leaves dims the button.
+        CurrencyManager.Instance.Spend(400);
+        Assert.False(size.CanBuy);
+        CurrencyManager.Instance.Gain(400);
+        Assert.True(size.CanBuy);
+        Press(game, size);
+        Assert.Equal(350, CurrencyManager.Instance.Balance);
+    }
+
+    [Fact]
     public void Before_level_three_the_menu_offers_no_upgrades()
     {
         using var game = AtMainMenu(SaveWith(level: 2, balance: 5000));
