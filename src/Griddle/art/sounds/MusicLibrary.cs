@@ -15,19 +15,13 @@ public static class MusicLibrary
 {
     public const string ResourceName = "content/sounds/music.json";
 
-
     /// <summary>Reads the game's own score (quickly: nothing is synthesized until <see cref="MusicSet.Compose"/>).</summary>
     public static MusicSet LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static MusicSet Load(Stream json, string fileName)
     {
         var file = SoundJson.Read(json, fileName, SoundJson.Default.MusicFile);
-        if (file.SampleRate is < 8000 or > 192000)
-            throw ContentError.At(fileName, "sampleRate", "must be between 8000 and 192000", file.SampleRate.ToString(CultureInfo.InvariantCulture));
-        if (!(file.Peak > 0f) || file.Peak > 1f)
-            throw ContentError.At(fileName, "peak", "must be above 0 and at most 1", SoundJson.Shown(file.Peak));
-        if (!(file.Volume >= 0f) || file.Volume > 1f)
-            throw ContentError.At(fileName, "volume", "must be between 0 and 1", SoundJson.Shown(file.Volume));
+        SoundJson.CheckMix(fileName, file.SampleRate, file.Peak, file.Volume);
         if (!(file.Fade >= 0f) || file.Fade > 10f)
             throw ContentError.At(fileName, "fade", "must be between 0 and 10 seconds", SoundJson.Shown(file.Fade));
         if (file.Tracks is not { Count: > 0 })

@@ -40,6 +40,20 @@ internal sealed partial class SoundJson : JsonSerializerContext
         });
     }
 
+    /// <summary>
+    /// Checks the fields every sound and music file opens with: the rate it is synthesized at,
+    /// the peak it is normalized to and the volume it plays at.
+    /// </summary>
+    public static void CheckMix(string fileName, int sampleRate, float peak, float volume)
+    {
+        if (sampleRate is < 8000 or > 192000)
+            throw ContentError.At(fileName, "sampleRate", "must be between 8000 and 192000", sampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!(peak > 0f) || peak > 1f)
+            throw ContentError.At(fileName, "peak", "must be above 0 and at most 1", Shown(peak));
+        if (!(volume >= 0f) || volume > 1f)
+            throw ContentError.At(fileName, "volume", "must be between 0 and 1", Shown(volume));
+    }
+
     /// <summary>A number as a message shows it.</summary>
     public static string Shown(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

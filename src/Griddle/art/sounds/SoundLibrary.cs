@@ -15,20 +15,13 @@ public static class SoundLibrary
 {
     public const string ResourceName = "content/sounds/sounds.json";
 
-
     /// <summary>Synthesizes every sound effect from the game's own recipe file.</summary>
     public static SoundSet LoadDefault() => ContentResources.Read(ResourceName, Load);
 
     public static SoundSet Load(Stream json, string fileName)
     {
         var file = SoundJson.Read(json, fileName, SoundJson.Default.SoundFile);
-
-        if (file.SampleRate is < 8000 or > 192000)
-            throw ContentError.At(fileName, "sampleRate", "must be between 8000 and 192000", file.SampleRate.ToString(CultureInfo.InvariantCulture));
-        if (!(file.Peak > 0f) || file.Peak > 1f)
-            throw ContentError.At(fileName, "peak", "must be above 0 and at most 1", SoundJson.Shown(file.Peak));
-        if (!(file.Volume >= 0f) || file.Volume > 1f)
-            throw ContentError.At(fileName, "volume", "must be between 0 and 1", SoundJson.Shown(file.Volume));
+        SoundJson.CheckMix(fileName, file.SampleRate, file.Peak, file.Volume);
         if (file.Sounds is null)
             throw ContentError.Missing(fileName, "sounds");
 
