@@ -6,21 +6,9 @@ namespace Griddle.Tests.Gameplay;
 public class CurvedMachineTests
 {
     // A grabbing hand in the middle of a sharp right turn, where its gate stands turned by 60°.
-    private const string Turn = """
-    {
-      "name": "Test Turn",
-      "track": { "path": [ { "length": 20 }, { "length": 40, "turn": 120 }, { "length": 60 } ], "width": 5, "height": 0.9, "sideHeight": 0.4 },
-      "hand": { "startermaxOffset": 2.5 },
-      "carriage": { "lerpRatio": 0.1, "throwPos": 0 },
-      "patties": [ { "across": -2, "along": 5 } ],
-      "grill": { "along": 10 },
-      "burgers": [ { "across": -2, "along": 15 } ],
-      "machines": [ { "type": "Grab", "across": -0.5, "along": 40, "width": 4 } ],
-      "levelEnd": { "along": 112, "plates": 3 },
-      "ramp": { "cubes": 10, "cubeHeight": 0.5 },
-      "camera": { "offset": [ 0, 5, 7 ], "lookAhead": 5 }
-    }
-    """;
+    private static readonly string Turn = RunFixture.SharpTurn(
+        burgers: """[ { "across": -2, "along": 15 } ]""",
+        machines: """[ { "type": "Grab", "across": -0.5, "along": 40, "width": 4 } ]""");
 
     [Fact]
     public void On_a_turned_gate_the_grabbing_hand_carries_across_its_gate_to_the_basket()

@@ -3,20 +3,7 @@ namespace Griddle.Tests.Gameplay;
 public class CurvedRowTests
 {
     // A sharp right turn (120° over 40 m, a radius of 19 m) between two straights.
-    private const string Turn = """
-    {
-      "name": "Test Turn",
-      "track": { "path": [ { "length": 20 }, { "length": 40, "turn": 120 }, { "length": 60 } ], "width": 5, "height": 0.9, "sideHeight": 0.4 },
-      "hand": { "startermaxOffset": 2.5 },
-      "carriage": { "lerpRatio": 0.1, "throwPos": 0 },
-      "patties": [ { "across": -2, "along": 5 } ],
-      "grill": { "along": 10 },
-      "burgers": [ { "across": -2, "along": 90 } ],
-      "levelEnd": { "along": 112, "plates": 3 },
-      "ramp": { "cubes": 10, "cubeHeight": 0.5 },
-      "camera": { "offset": [ 0, 5, 7 ], "lookAhead": 5 }
-    }
-    """;
+    private static readonly string Turn = RunFixture.SharpTurn(burgers: """[ { "across": -2, "along": 90 } ]""");
 
     [Fact]
     public void In_a_turn_the_row_bends_along_the_curve_ahead_of_the_hand_and_lags_across_the_track_when_the_hand_moves()

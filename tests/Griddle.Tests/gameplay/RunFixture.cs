@@ -17,6 +17,26 @@ namespace Griddle.Tests.Gameplay;
 /// </summary>
 internal sealed class RunFixture : IDisposable
 {
+    /// <summary>
+    /// A sharp right turn (120° over 40 m, a radius of 19 m) between two straights, with the
+    /// burgers and machines given as the JSON of those fields.
+    /// </summary>
+    public static string SharpTurn(string burgers, string machines = "[]") => $$"""
+    {
+      "name": "Test Turn",
+      "track": { "path": [ { "length": 20 }, { "length": 40, "turn": 120 }, { "length": 60 } ], "width": 5, "height": 0.9, "sideHeight": 0.4 },
+      "hand": { "startermaxOffset": 2.5 },
+      "carriage": { "lerpRatio": 0.1, "throwPos": 0 },
+      "patties": [ { "across": -2, "along": 5 } ],
+      "grill": { "along": 10 },
+      "burgers": {{burgers}},
+      "machines": {{machines}},
+      "levelEnd": { "along": 112, "plates": 3 },
+      "ramp": { "cubes": 10, "cubeHeight": 0.5 },
+      "camera": { "offset": [ 0, 5, 7 ], "lookAhead": 5 }
+    }
+    """;
+
     public const string Layout = """
     {
       "name": "Test Run",
