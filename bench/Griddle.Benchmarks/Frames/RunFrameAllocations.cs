@@ -13,7 +13,7 @@ namespace Griddle.Benchmarks.Frames;
 /// moves on to an end screen, is counted apart. Prints per level the run frames, the
 /// frames that allocated, their bytes and the largest, then the collections and the longest pause
 /// over the whole run. Run: dotnet run -c Release --project bench/Griddle.Benchmarks -- alloc
-/// [levels] [--curved] [--weave] [--low-latency] [--ticks] [--gc] (--gc: each collection's generation, reason, promoted bytes and pause, and the frame it came in; --ticks: the runtime's allocation samples in run frames after the first level, by type)
+/// [levels] [--curved] [--weave] [--low-latency] [--ticks] [--gc] [--pace KB] (--pace: the between-runs collection budget, 0 for none; --gc: each collection's generation, reason, promoted bytes and pause, and the frame it came in; --ticks: the runtime's allocation samples in run frames after the first level, by type)
 /// </summary>
 public static class RunFrameAllocations
 {
@@ -35,6 +35,10 @@ public static class RunFrameAllocations
         var bot = new AutoplayBot(host.World);
         host.StepUntil(bot, () => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.PLAY, 6000);
 
+        // --pace KB: the between-runs collection budget instead of the content's (0: off).
+        int paceAt = Array.IndexOf(args, "--pace");
+        if (paceAt > 0 && paceAt + 1 < args.Length && long.TryParse(args[paceAt + 1], out long paceKb))
+            Griddle.Engine.CollectionPacer.Of(host.World).BudgetBytes = paceKb * 1024;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var pauseBefore = GC.GetTotalPauseDuration();
         var longestPause = TimeSpan.Zero;
@@ -105,7 +109,7 @@ public static class RunFrameAllocations
         Console.WriteLine($"all levels: {totalRunFrames} run frames, {totalAllocating} allocated, {totalBytes} B");
         Console.WriteLine($"collections: gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}; "
             + $"pause {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F1} ms in all, longest {Math.Max(longestPause.TotalMilliseconds, longestPlayPause.TotalMilliseconds):F1} ms, in run frames {longestPlayPause.TotalMilliseconds:F1} ms; "
-            + $"server {GCSettings.IsServerGC}, concurrent {System.AppContext.GetData("System.GC.Concurrent") ?? "default"}, low latency in play {lowLatency}");
+            + $"paced {Griddle.Engine.CollectionPacer.Of(host.World).Collected} (budget {Griddle.Engine.CollectionPacer.Of(host.World).BudgetBytes / 1024} KB); server {GCSettings.IsServerGC}, concurrent {System.AppContext.GetData("System.GC.Concurrent") ?? "default"}, low latency in play {lowLatency}");
         Array.Sort(frameTicks, 0, timed);
         double Ms(double q) => timed == 0 ? 0 : frameTicks[Math.Min(timed - 1, (int)(q * timed))] * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         using (var self = System.Diagnostics.Process.GetCurrentProcess())
@@ -158,6 +162,14 @@ public static class RunFrameAllocations
         int expected = GC.CollectionCount(0);
         for (int i = 0; i < 50 && (log.Collections.Count == 0 || log.Collections[^1].Index < expected); i++) Thread.Sleep(20);
         static string Kb(long b) => (b / 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var pauses = log.Collections.Where(c => where.ContainsKey(c.Index)).Select(c => c.PauseMs).Order().ToArray();
+        if (pauses.Length > 0)
+        {
+            double At(double q) => pauses[Math.Min(pauses.Length - 1, (int)(q * pauses.Length))];
+            int fullBlocking = log.Collections.Count(c => where.ContainsKey(c.Index) && c.Generation == 2 && c.Kind != "background");
+            Console.WriteLine($"pauses of {pauses.Length} collections: median {At(0.5):F1} ms, p90 {At(0.9):F1} ms, p99 {At(0.99):F1} ms, longest {pauses[^1]:F1} ms; "
+                + $"over 5 ms: {pauses.Count(p => p > 5)}; full blocking: {fullBlocking}; promoted out of gen0 in all {log.Collections.Where(c => where.ContainsKey(c.Index)).Sum(c => c.Promoted0) / 1048576.0:F1} MB");
+        }
         foreach (var c in log.Collections)
         {
             if (!where.TryGetValue(c.Index, out var label)) continue;

@@ -1,0 +1,23 @@
+namespace Griddle.Engine;
+
+/// <summary>The runtime's own heap, as <see cref="CollectionPacer"/> sees it.</summary>
+internal sealed class RuntimeHeap : IManagedHeap
+{
+    public static readonly RuntimeHeap Instance = new();
+
+    public long AllocatedBytes => GC.GetTotalAllocatedBytes(precise: false);
+
+    public int Collections => GC.CollectionCount(0);
+
+    // Generation 1 with generation 0: what the young ones promote goes on to generation 2 at once,
+    // so the next collection finds only what was made since this one. Young collections always
+    // stop the program; not blocking matters when the collector raises the request to a full
+    // collection (generation 2's budget is spent): that one then runs in the background instead
+    // of stopping the game for the whole heap. Sweeping or compacting is the collector's choice.
+    // The collector otherwise answers a young request with a full blocking collection now and
+    // then (when it finds generation 2 fragmented by the levels that died there), which stops the
+    // game for the whole heap; in this mode it keeps to young and background collections.
+    public void PreferBackgroundFullCollections() => System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+
+    public void CollectYoung() => GC.Collect(1, GCCollectionMode.Forced, blocking: false, compacting: false);
+}
