@@ -13,10 +13,14 @@ public class CollectionPacerTests
 
         public void PreferBackgroundFullCollections() => BackgroundFull = true;
 
+        // Requests the runtime drops (as it may while a background collection runs).
+        public int Dropping { get; set; }
+
         public void CollectYoung()
         {
             Asked++;
-            Collections++;
+            if (Dropping > 0) Dropping--;
+            else Collections++;
         }
     }
 
@@ -48,6 +52,22 @@ public class CollectionPacerTests
         Assert.Equal(expected, collectedOn);
         Assert.Equal(expected.Length, pacer.Collected);
         Assert.True(heap.BackgroundFull);
+    }
+
+    [Fact]
+    public void A_dropped_request_is_asked_again_on_the_next_quiet_frame()
+    {
+        var heap = new ScriptedHeap { Dropping = 2 };
+        var pacer = new CollectionPacer(heap) { BudgetBytes = 100 };
+        using var world = new World(new WorldOptions());
+        pacer.Step(world);
+        heap.AllocatedBytes += 150;
+        for (var frame = 0; frame < 3; frame++) pacer.Step(world);
+        Assert.Equal((3, 1), (heap.Asked, heap.Collections));
+        // Counted again from the collection that was made.
+        heap.AllocatedBytes += 60;
+        pacer.Step(world);
+        Assert.Equal(3, heap.Asked);
     }
 
     [Fact]

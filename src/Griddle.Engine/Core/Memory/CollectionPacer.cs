@@ -66,6 +66,8 @@ public sealed class CollectionPacer : IFrameSystem
         if (!Quiet || _budget == 0 || allocated - _mark < BudgetBytes) return;
         _heap.CollectYoung();
         Collected++;
+        // Counted from the collection; one the runtime did not make is asked for again next frame.
+        if (_heap.Collections == collections) return;
         _seen = _heap.Collections;
         _mark = _heap.AllocatedBytes;
     }

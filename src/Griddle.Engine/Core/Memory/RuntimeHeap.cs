@@ -9,15 +9,22 @@ internal sealed class RuntimeHeap : IManagedHeap
 
     public int Collections => GC.CollectionCount(0);
 
-    // Generation 1 with generation 0: what the young ones promote goes on to generation 2 at once,
-    // so the next collection finds only what was made since this one. Young collections always
-    // stop the program; not blocking matters when the collector raises the request to a full
-    // collection (generation 2's budget is spent): that one then runs in the background instead
-    // of stopping the game for the whole heap. Sweeping or compacting is the collector's choice.
     // The collector otherwise answers a young request with a full blocking collection now and
     // then (when it finds generation 2 fragmented by the levels that died there), which stops the
     // game for the whole heap; in this mode it keeps to young and background collections.
     public void PreferBackgroundFullCollections() => System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
 
-    public void CollectYoung() => GC.Collect(1, GCCollectionMode.Forced, blocking: false, compacting: false);
+    // Generation 1 with generation 0: what the young ones promote goes on to generation 2 at once,
+    // so the next collection finds only what was made since this one. Young collections always
+    // stop the program; asking without blocking matters when the collector raises the request to
+    // a full collection (generation 2's budget is spent), which then runs in the background. While
+    // a background collection runs, such a request is dropped, so it is asked again as a blocking
+    // one: a young collection beside the background one. Sweeping or compacting is the
+    // collector's choice.
+    public void CollectYoung()
+    {
+        int before = GC.CollectionCount(0);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: false, compacting: false);
+        if (GC.CollectionCount(0) == before) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
 }
