@@ -52,7 +52,7 @@ internal static class GameScene
         // Collections come small and often between runs, never while one is played.
         var pacer = CollectionPacer.Of(world);
         pacer.BudgetBytes = settings.CollectionBudgetKilobytes * 1024L;
-        game.OnStateChanged += state => pacer.Quiet = state != GameState.PLAY;
+        pacer.IsQuiet = () => game.CurrentGameState != GameState.PLAY;
 
         var currency = world.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
         currency.moneyIconSprite = CurrencyIcons.Coin(settings.IconSize, settings.MoneyIcon, settings.IconRim);

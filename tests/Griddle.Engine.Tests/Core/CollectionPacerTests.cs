@@ -35,7 +35,8 @@ public class CollectionPacerTests
     public void Collects_once_a_quiet_frame_finds_the_budget_spent_since_the_last_collection(string allocations, string quiet, string natural, int[] expected)
     {
         var heap = new ScriptedHeap();
-        var pacer = new CollectionPacer(heap) { BudgetBytes = 100 };
+        bool quietNow = true;
+        var pacer = new CollectionPacer(heap) { BudgetBytes = 100, IsQuiet = () => quietNow };
         using var world = new World(new WorldOptions());
         pacer.Step(world);
         var bytes = allocations.Split(' ').Select(long.Parse).ToArray();
@@ -44,7 +45,7 @@ public class CollectionPacerTests
         {
             heap.AllocatedBytes += bytes[frame];
             if (frame < natural.Length && natural[frame] == 'n') heap.Collections++;
-            pacer.Quiet = quiet[frame] == 'q';
+            quietNow = quiet[frame] == 'q';
             int before = heap.Asked;
             pacer.Step(world);
             if (heap.Asked > before) collectedOn.Add(frame);

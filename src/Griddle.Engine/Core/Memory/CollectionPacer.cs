@@ -46,8 +46,8 @@ public sealed class CollectionPacer : IFrameSystem
 
     private long _budget;
 
-    /// <summary>True while collecting is welcome (no run is being played).</summary>
-    public bool Quiet { get; set; } = true;
+    /// <summary>Asked at the start of each frame: true while collecting is welcome (no run is being played). Always, unless set.</summary>
+    public Func<bool> IsQuiet { get; set; } = static () => true;
 
     /// <summary>Collections this pacer has asked for.</summary>
     public int Collected { get; private set; }
@@ -63,7 +63,7 @@ public sealed class CollectionPacer : IFrameSystem
             _mark = allocated;
             return;
         }
-        if (!Quiet || _budget == 0 || allocated - _mark < BudgetBytes) return;
+        if (_budget == 0 || !IsQuiet() || allocated - _mark < BudgetBytes) return;
         _heap.CollectYoung();
         Collected++;
         // Counted from the collection; one the runtime did not make is asked for again next frame.
