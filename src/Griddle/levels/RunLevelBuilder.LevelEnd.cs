@@ -104,22 +104,23 @@ internal sealed partial class RunLevelBuilder
             new Vector3(layout.RoadWidth + 3.5f + 2f * SceneryMargin, rampTop + 1f, RampDistance + 3f + 2f * SceneryMargin));
 
         // The record's marker: a bright band around the column at the top edge of the record's
-        // cube and a flag beside the column, on the camera's side, with the record's value; it
-        // slides in at a new record. The marker's object rides at the cube's middle (where the
-        // controller puts it); its parts stand on the edge between two cubes, where no number is
-        // written, so the record's cube and the one above keep their numbers clear.
+        // cube and a flag with the record's value hanging from it beside the column, on the
+        // camera's side; it slides in at a new record. The marker's object rides at the cube's
+        // middle (where the controller puts it); the band and the arm lie on the edge between two
+        // cubes, where no number is written, and the flag beside the column, so every number stays clear.
         var anchor = _world.CreateObject("High Score Anchor", ramp.Transform);
         anchor.Transform.LocalPosition = Vector3.Zero;
         var marker = _world.CreateObject("High Score Marker", anchor.Transform);
+        float band = MarkerBandHeight(h);
         float edge = h / 2f;
         float front = RampCubeDepth / 2f;
         float flagInner = -(RampCubeWidth / 2f + MarkerFlagGap);
-        float flagX = flagInner - MarkerFlagSize.X / 2f;
-        Box(marker.Transform, "Band", new Vector3(0f, edge, 0f), new Vector3(RampCubeWidth + 0.16f, MarkerBandHeight(h), RampCubeDepth + 0.16f), _art.Marker);
-        // The arm bridges the gap from the band to the flag.
-        Box(marker.Transform, "Arm", new Vector3((flagInner - RampCubeWidth / 2f) / 2f, edge, front), new Vector3(MarkerFlagGap + 0.1f, 0.08f, 0.08f), _art.Marker);
-        Box(marker.Transform, "Flag", new Vector3(flagX, edge, front), MarkerFlagSize, _art.Marker);
-        end.highScoreText = WorldLabel(marker.Transform, "Best", new Vector3(flagX, edge, front + 0.04f), "BEST",
+        var flagAt = new Vector3(flagInner - MarkerFlagSize.X / 2f, edge + band / 2f - MarkerFlagSize.Y / 2f, front);
+        Box(marker.Transform, "Band", new Vector3(0f, edge, 0f), new Vector3(RampCubeWidth + 0.16f, band, RampCubeDepth + 0.16f), _art.Marker);
+        // The arm carries the flag from the band across the gap.
+        Box(marker.Transform, "Arm", new Vector3((flagInner - RampCubeWidth / 2f) / 2f, edge, front), new Vector3(MarkerFlagGap + 0.1f, band, 0.08f), _art.Marker);
+        Box(marker.Transform, "Flag", flagAt, MarkerFlagSize, _art.Marker);
+        end.highScoreText = WorldLabel(marker.Transform, "Best", flagAt + new Vector3(0f, 0f, 0.04f), "BEST",
             new Vector2((MarkerFlagSize.X - 0.06f) / LabelScale, (MarkerFlagSize.Y - 0.04f) / LabelScale), 0.2f / LabelScale, null);
         end.highScoreText.Color = Color.White;
         marker.Transform.Position = new Vector3(marker.Transform.Position.X, baseY + h * 0.5f, marker.Transform.Position.Z);

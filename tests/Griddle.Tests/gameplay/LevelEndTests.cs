@@ -158,12 +158,13 @@ public class LevelEndTests
             }
         }
 
-        // The band marks the record cube's top edge; the flag hangs there beside the column.
+        // The band marks the record cube's top edge; the flag hangs from it beside the column, its middle within the cube's height.
         var band = WorldBox(marker.Transform.Find("Band")!);
         float top = cube.Y + height / 2f;
         Assert.InRange(top, band.Min.Y, band.Max.Y);
         var flag = WorldBox(marker.Transform.Find("Flag")!);
-        Assert.InRange(top, flag.Min.Y, flag.Max.Y);
+        Assert.Equal(band.Max.Y, flag.Max.Y, 1e-3f);
+        Assert.InRange((flag.Min.Y + flag.Max.Y) / 2f, top - MathF.Max(height, RunLevelBuilder.MarkerFlagSize.Y / 2f), top);
         Assert.True(flag.Max.X < -RunLevelBuilder.RampCubeWidth / 2f || flag.Min.X > RunLevelBuilder.RampCubeWidth / 2f, "the flag stands on the column's face");
         var best = WorldRect(end.highScoreText!);
         Assert.Equal("BEST " + (recordCube * 10).ToString(System.Globalization.CultureInfo.InvariantCulture), end.highScoreText!.Text);
