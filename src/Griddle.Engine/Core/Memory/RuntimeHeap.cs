@@ -19,12 +19,13 @@ internal sealed class RuntimeHeap : IManagedHeap
     // stop the program; asking without blocking matters when the collector raises the request to
     // a full collection (generation 2's budget is spent), which then runs in the background. While
     // a background collection runs, such a request is dropped, so it is asked again as a blocking
-    // one: a young collection beside the background one. Sweeping or compacting is the
-    // collector's choice.
+    // one: a young collection beside the background one. Compacting packs the few survivors of
+    // each into generation 2; swept in place instead, every small collection leaves a thinly
+    // filled region behind there, and the heap grows by half again over twenty levels.
     public void CollectYoung()
     {
         int before = GC.CollectionCount(0);
-        GC.Collect(1, GCCollectionMode.Forced, blocking: false, compacting: false);
-        if (GC.CollectionCount(0) == before) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: false, compacting: true);
+        if (GC.CollectionCount(0) == before) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }
