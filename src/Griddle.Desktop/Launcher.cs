@@ -6,6 +6,7 @@ using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Desktop.Runtime;
 using Griddle.Engine;
+using Griddle.Engine.Hosting;
 
 namespace Griddle.Desktop;
 
@@ -52,6 +53,11 @@ public static class Launcher
         using var quit = new QuitSignal();
         if (plan.Headless) return new HeadlessRunner(plan, quit).Run();
 
+        // While the window opens (a tenth of a second of native work on this thread), a worker
+        // compiles the program's, the engine's and the game's code, the window's first frames
+        // and the first build steps most of all.
+        CodeWarmup.Start(typeof(Launcher).Assembly, typeof(World).Assembly, typeof(Griddle.GameManager).Assembly);
+        Griddle.LoadingScene.PaintAhead();
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -59,6 +65,7 @@ public static class Launcher
         }
         // The world comes first: the window's place and its multisampling are in the preferences.
         World world = WorldFactory.Create(plan);
+        StartupTimeline.Process.Mark("world");
         int samples = Multisampling.Choose(plan.Msaa, world.Preferences,
             () => Multisampling.GuessSoftware(Environment.GetEnvironmentVariable, DisplayProbe.X11ServerExtensions()));
         using GameWindow? window = GameWindow.TryOpen(WindowPlacement.Load(world.Preferences), samples);
@@ -67,6 +74,7 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return DisplayProbe.NoDisplayExitCode;
         }
+        StartupTimeline.Process.Mark("window");
         Multisampling.Remember(world.Preferences, world.Log, samples, window.Samples);
         return new WindowedRunner(plan, window, quit, world, recordedStart).Run();
     }
