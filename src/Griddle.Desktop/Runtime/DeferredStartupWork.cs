@@ -14,7 +14,7 @@ public sealed class DeferredStartupWork
     public const double RoomMilliseconds = 8.0;
 
     /// <summary>Frames a job waits for room at most.</summary>
-    public const int PatienceFrames = 30;
+    public const int PatienceFrames = 8;
 
     private readonly List<(string Name, Action Work)> _jobs = new();
     private int _next;
