@@ -1,5 +1,6 @@
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Rendering;
+using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Backend.Windowing;
 using Griddle.Desktop.Cli;
 using Griddle.Desktop.Native;
@@ -53,16 +54,18 @@ public static class Launcher
         using var quit = new QuitSignal();
         if (plan.Headless) return new HeadlessRunner(plan, quit).Run();
 
-        // While the window opens (a tenth of a second of native work on this thread), a worker
-        // compiles the program's, the engine's and the game's code, the window's first frames
-        // and the first build steps most of all.
-        CodeWarmup.Start(typeof(Launcher).Assembly, typeof(World).Assembly, typeof(Griddle.GameManager).Assembly);
-        Griddle.LoadingScene.PaintAhead();
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return DisplayProbe.NoDisplayExitCode;
         }
+        // While the world is made and the window opens (a tenth of a second of native work on
+        // this thread), workers compile the program's, the engine's and the game's code (the
+        // window's first frames and the first build steps most of all), paint the loading
+        // screen's pictures and rasterise the font, so the first frame comes that much sooner.
+        CodeWarmup.Start(typeof(Launcher).Assembly, typeof(World).Assembly, typeof(Griddle.GameManager).Assembly);
+        Griddle.LoadingScene.PaintAhead();
+        using FontLoad fonts = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         // The world comes first: the window's place and its multisampling are in the preferences.
         World world = WorldFactory.Create(plan);
         StartupTimeline.Process.Mark("world");
@@ -76,6 +79,6 @@ public static class Launcher
         }
         StartupTimeline.Process.Mark("window");
         Multisampling.Remember(world.Preferences, world.Log, samples, window.Samples);
-        return new WindowedRunner(plan, window, quit, world, recordedStart).Run();
+        return new WindowedRunner(plan, window, quit, world, recordedStart, fonts).Run();
     }
 }

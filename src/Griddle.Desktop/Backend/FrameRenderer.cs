@@ -31,10 +31,11 @@ public sealed class FrameRenderer : IDisposable
     private readonly ImGuiRenderer _gui;
     private readonly UIRenderer _ui;
 
-    public FrameRenderer(string assetsFolder)
+    /// <param name="fonts">The font set already being loaded (started before the window opened), or null to load it here.</param>
+    public FrameRenderer(string assetsFolder, FontLoad? fonts = null)
     {
         _assetsFolder = assetsFolder;
-        _fonts = FontSet.Load(Path.Combine(assetsFolder, "fonts"));
+        _fonts = fonts?.Finish() ?? FontSet.Load(Path.Combine(assetsFolder, "fonts"));
         _gui = new ImGuiRenderer(_textures);
         _ui = new UIRenderer(_fonts, _textures);
     }

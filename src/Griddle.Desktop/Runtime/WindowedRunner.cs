@@ -6,6 +6,7 @@ using Griddle.Desktop.Backend.Clicks;
 using Griddle.Desktop.Backend.Gamepads;
 using Griddle.Desktop.Backend.Haptics;
 using Griddle.Desktop.Backend.Stats;
+using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
@@ -36,14 +37,17 @@ public sealed class WindowedRunner
     private bool _gameHoldsPointer;
 
     private readonly World _world;
+    private readonly FontLoad? _fonts;
     // Opened after the first frame is shown (see DeferredStartupWork).
     private RaylibAudioDevice? _audio;
     private SdlGamepads? _pads;
     private readonly List<RecordedFile> _recordedStart;
 
     /// <param name="recordedStart">The progress files the run starts from, kept in a recording (<see cref="RunPlan.RecordPath"/>).</param>
-    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit, World world, List<RecordedFile>? recordedStart = null)
+    /// <param name="fonts">The font set being loaded since before the window opened, or null to load it when the run starts.</param>
+    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit, World world, List<RecordedFile>? recordedStart = null, FontLoad? fonts = null)
     {
+        _fonts = fonts;
         _recordedStart = recordedStart ?? [];
         _world = world;
         _plan = plan;
@@ -54,7 +58,7 @@ public sealed class WindowedRunner
     public int Run()
     {
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        using var renderer = new FrameRenderer(assets);
+        using var renderer = new FrameRenderer(assets, _fonts);
         StartupTimeline timeline = StartupTimeline.Process;
         timeline.Mark("renderer");
 
