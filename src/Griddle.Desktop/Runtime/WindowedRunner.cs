@@ -150,7 +150,8 @@ public sealed class WindowedRunner
                     Screenshot.Write(world, _plan.ScreenshotPath, box);
                     screenshotTaken = true;
                 }
-                string? job = deferred.RunIfRoom(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                // Not in the first frame: that one is shown as soon as it can be.
+                string? job = frames > 1 ? deferred.RunIfRoom(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds) : null;
                 if (job is not null) timeline.Mark(job, frames);
                 Raylib.EndDrawing();
                 stats.EndFrame(renderer.Counters);

@@ -6,8 +6,8 @@ namespace Griddle.Engine;
 /// The build list and the loaded scenes. Loads and unloads are asynchronous: asked for during a
 /// frame, they happen in the scene-load phase of the next frame and then call back. A scene built
 /// in steps (<see cref="SceneDefinition.BuildSteps"/>) runs one step in each frame's scene-load
-/// phase (more where <see cref="StepBudgetMilliseconds"/> leaves room); its behaviours are held (created, but not enabled, started or updated) until the last
-/// step has run and the load is allowed to activate, so nothing of a half-built scene runs, draws
+/// phase (more where <see cref="StepBudgetMilliseconds"/> leaves room); its behaviours are held
+/// (created, but not enabled, started or updated) until the last step has run and the load is allowed to activate, so nothing of a half-built scene runs, draws
 /// or takes input. A load may enable them ahead, a slice a frame, while it waits
 /// (<see cref="SceneLoadOperation.EnablesPerFrame"/>); they still start only when it is let in.
 /// </summary>
