@@ -15,6 +15,9 @@ public sealed class BurgerPartModels
 {
     private const float GoldenAngle = 2.39996323f;
 
+    // How far a flat fleck floats over the face it lies on: enough for the depth test to keep it in front.
+    private const float SpeckLift = 0.0004f;
+
     private readonly BurgerPartData _data;
     private readonly Mesh?[] _bottomBuns;
     private readonly Mesh?[] _topBuns;
@@ -211,7 +214,7 @@ public sealed class BurgerPartModels
     {
         float r = _data.PattyRadius * (grilled ? 0.96f : 1f);
         float t = _data.PattyThickness * (grilled ? 1.12f : 1f);
-        Mesh body = MeshFactory.RoundedCylinder(r, t, t * 0.45f, 40, 3);
+        Mesh body = MeshFactory.RoundedCylinder(r, t, t * 0.45f, 24, 2);
         // A hand-pressed, slightly uneven rim.
         var vertices = body.Vertices.ToArray();
         for (int i = 0; i < vertices.Length; i++)
@@ -243,16 +246,20 @@ public sealed class BurgerPartModels
         }
         else
         {
-            Mesh speck = MeshFactory.Sphere(1f, 6, 4);
+            // Specks are flat flecks a hair above each face: a few pixels across in the run, where
+            // a rounded speck's relief never shows but costs six times the triangles.
+            Mesh speck = MeshFactory.Disc(1f, 6);
+            Quaternion under = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
             for (int side = -1; side <= 1; side += 2)
             {
                 for (int i = 0; i < 12; i++)
                 {
                     float rho = r * 0.78f * MathF.Sqrt((i + 0.5f) / 12f);
                     float angle = i * GoldenAngle + (side > 0 ? 0f : 1f);
-                    var at = new Vector3(MathF.Cos(angle) * rho, side * t * 0.5f, MathF.Sin(angle) * rho);
-                    parts.Add(MeshPart.At(speck, at, _data.RawSpeck, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle),
-                        new Vector3(r * 0.07f, t * 0.1f, r * 0.045f)));
+                    var at = new Vector3(MathF.Cos(angle) * rho, side * (t * 0.5f + SpeckLift), MathF.Sin(angle) * rho);
+                    Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+                    parts.Add(MeshPart.At(speck, at, _data.RawSpeck, side > 0 ? spin : Quaternion.Concatenate(under, spin),
+                        new Vector3(r * 0.077f, 1f, r * 0.05f)));
                 }
             }
         }
