@@ -21,7 +21,7 @@ public sealed class RunMeshes
     }
 
     public static RunMeshes Of(World world) =>
-        world.GetOrAddService(_ => new RunMeshes(new BurgerPartModels(BurgerPartData.LoadDefault()), ItemCatalog.LoadDefault()[ItemType.hand]));
+        world.GetOrAddService(_ => new RunMeshes(new BurgerPartModels(BurgerPartData.LoadDefault(), PartDetail.Run), ItemCatalog.LoadDefault()[ItemType.hand]));
 
     public BurgerPartModels Models { get; }
 

@@ -16,24 +16,29 @@ public sealed class BurgerPartModels
     private const float GoldenAngle = 2.39996323f;
 
     // How far a flat fleck floats over the face it lies on: enough for the depth test to keep it in front.
-    private const float SpeckLift = 0.0004f;
+    private const float FleckLift = 0.0004f;
 
     private readonly BurgerPartData _data;
+    private readonly PartDetail _detail;
     private readonly Mesh?[] _bottomBuns;
     private readonly Mesh?[] _topBuns;
     private readonly Mesh?[] _middleBuns;
     private readonly Mesh?[] _sauces = new Mesh?[3];
     private Mesh? _rawPatty, _grilledPatty, _cheese, _bacon, _lettuce, _onion, _tomato, _pickle, _tray;
 
-    public BurgerPartModels(BurgerPartData data)
+    public BurgerPartModels(BurgerPartData data, PartDetail detail = PartDetail.Close)
     {
         _data = data ?? throw new ArgumentNullException(nameof(data));
+        if (!Enum.IsDefined(detail)) throw new ArgumentOutOfRangeException(nameof(detail), detail, "Unknown detail.");
+        _detail = detail;
         _bottomBuns = new Mesh?[data.Breads.Count];
         _topBuns = new Mesh?[data.Breads.Count];
         _middleBuns = new Mesh?[data.Breads.Count];
     }
 
     public BurgerPartData Data => _data;
+
+    public PartDetail Detail => _detail;
 
     /// <summary>Number of bread styles (one per burger of the collection).</summary>
     public int StyleCount => _data.Breads.Count;
@@ -115,21 +120,21 @@ public sealed class BurgerPartModels
             var (radius, height, exponent) = Outline(bread.Shape, r, h);
             float rimLift = height * 0.08f;
             var profile = new List<Vector2> { Vector2.Zero, new(radius * 0.97f, 0f), new(radius * 0.97f, 0f), new(radius, rimLift * 0.5f) };
-            const int steps = 12;
+            int steps = Pick(12, 8);
             for (int k = 0; k <= steps; k++)
             {
                 float a = MathF.PI * 0.5f * k / steps;
                 float x = k == steps ? 0f : radius * MathF.Pow(MathF.Max(0f, MathF.Cos(a)), exponent);
                 profile.Add(new Vector2(x, rimLift + (height - rimLift) * MathF.Sin(a)));
             }
-            Mesh dome = MeshFactory.Lathe(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(profile), 36);
+            Mesh dome = MeshFactory.Lathe(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(profile), Pick(36, 24));
             Shade(dome, bread.Color, height, _data.Crumb);
             parts.Add(new MeshPart(dome, Matrix4x4.Identity, Color.White));
             surface = rho => DomeY(rho, radius, height, exponent, rimLift);
             if (bread.Shape == BreadShape.pretzel)
             {
                 // Two crossing scores of pale crumb over the crown.
-                Mesh score = MeshFactory.Sphere(1f, 10, 6);
+                Mesh score = MeshFactory.Sphere(1f, Pick(10, 8), Pick(6, 4));
                 for (int line = 0; line < 2; line++)
                 {
                     Vector3 along = line == 0 ? Vector3.UnitX : Vector3.UnitZ;
@@ -143,15 +148,15 @@ public sealed class BurgerPartModels
                 }
             }
         }
-        AddSeeds(parts, bread, r * 0.8f, seedRadius, surface);
+        AddSeeds(parts, bread, r * 0.8f, seedRadius, surface, Pick(8, 6), Pick(5, 3));
         return MeshFactory.Combine($"Top Bun {bread.Name}", parts.ToArray());
     }
 
     // Seeds lie on the crust in a sunflower spiral, each turned along its own direction.
-    private static void AddSeeds(List<MeshPart> parts, BreadStyle bread, float spread, float seedRadius, Func<float, float> surface)
+    private static void AddSeeds(List<MeshPart> parts, BreadStyle bread, float spread, float seedRadius, Func<float, float> surface, int longitudes, int latitudes)
     {
         if (bread.Seeds == 0) return;
-        Mesh seed = MeshFactory.Sphere(1f, 8, 5);
+        Mesh seed = MeshFactory.Sphere(1f, longitudes, latitudes);
         for (int i = 0; i < bread.Seeds; i++)
         {
             float rho = spread * MathF.Sqrt((i + 0.5f) / bread.Seeds);
@@ -183,7 +188,7 @@ public sealed class BurgerPartModels
             profile.Add(new Vector2(radius, h));
             profile.Add(new Vector2(radius, h));
             profile.Add(new Vector2(0f, h));
-            body = MeshFactory.Lathe(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(profile), 36);
+            body = MeshFactory.Lathe(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(profile), Pick(36, 24));
         }
         Recolour(body, (p, n) => n.Y > 0.8f && p.Y > h * 0.9f ? _data.Crumb : Scale(bread.Color, 1.06f));
         body.Name = $"Bottom Bun {bread.Name}";
@@ -195,7 +200,7 @@ public sealed class BurgerPartModels
         float r = _data.BunRadius, h = _data.MiddleBunHeight;
         Mesh body = bread.Shape == BreadShape.square
             ? MeshFactory.RoundedBox(new Vector3(r * 1.8f, h, r * 1.8f), h * 0.4f, 3)
-            : MeshFactory.RoundedCylinder(bread.Shape == BreadShape.flat ? r * 1.02f : r * 0.98f, h, h * 0.4f, 36, 3);
+            : MeshFactory.RoundedCylinder(bread.Shape == BreadShape.flat ? r * 1.02f : r * 0.98f, h, h * 0.4f, Pick(36, 24), Pick(3, 2));
         MoveUp(body, h * 0.5f);
         Recolour(body, (p, n) => MathF.Abs(n.Y) > 0.8f ? _data.Crumb : bread.Color);
         body.Name = $"Middle Bun {bread.Name}";
@@ -214,7 +219,7 @@ public sealed class BurgerPartModels
     {
         float r = _data.PattyRadius * (grilled ? 0.96f : 1f);
         float t = _data.PattyThickness * (grilled ? 1.12f : 1f);
-        Mesh body = MeshFactory.RoundedCylinder(r, t, t * 0.45f, 24, 2);
+        Mesh body = MeshFactory.RoundedCylinder(r, t, t * 0.45f, Pick(40, 24), Pick(3, 2));
         // A hand-pressed, slightly uneven rim.
         var vertices = body.Vertices.ToArray();
         for (int i = 0; i < vertices.Length; i++)
@@ -246,20 +251,15 @@ public sealed class BurgerPartModels
         }
         else
         {
-            // Specks are flat flecks a hair above each face: a few pixels across in the run, where
-            // a rounded speck's relief never shows but costs six times the triangles.
-            Mesh speck = MeshFactory.Disc(1f, 6);
-            Quaternion under = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+            Mesh speck = Fleck();
             for (int side = -1; side <= 1; side += 2)
             {
                 for (int i = 0; i < 12; i++)
                 {
                     float rho = r * 0.78f * MathF.Sqrt((i + 0.5f) / 12f);
                     float angle = i * GoldenAngle + (side > 0 ? 0f : 1f);
-                    var at = new Vector3(MathF.Cos(angle) * rho, side * (t * 0.5f + SpeckLift), MathF.Sin(angle) * rho);
-                    Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-                    parts.Add(MeshPart.At(speck, at, _data.RawSpeck, side > 0 ? spin : Quaternion.Concatenate(under, spin),
-                        new Vector3(r * 0.077f, 1f, r * 0.05f)));
+                    var at = new Vector3(MathF.Cos(angle) * rho, side * t * 0.5f, MathF.Sin(angle) * rho);
+                    AddFleck(parts, speck, at, side, _data.RawSpeck, angle, new Vector3(r * 0.07f, t * 0.1f, r * 0.045f));
                 }
             }
         }
@@ -274,7 +274,7 @@ public sealed class BurgerPartModels
     private Mesh BuildCheese()
     {
         float s = _data.CheeseSize, droop = _data.CheeseDroop, rest = _data.PattyRadius * 0.85f, corner = s * 0.7071f;
-        const int n = 12;
+        int n = Pick(12, 8);
         Mesh sheet = Sheet(n, n, _data.CheeseThickness, (u, v) =>
         {
             float x = (u - 0.5f) * s, z = (v - 0.5f) * s;
@@ -290,7 +290,7 @@ public sealed class BurgerPartModels
     {
         float length = _data.BaconLength, width = _data.BaconWidth, amplitude = width * 0.09f;
         int waves = _data.BaconWaves;
-        Mesh strip = Sheet(24, 6, _data.BaconThickness, (u, v) =>
+        Mesh strip = Sheet(Pick(24, 16), 6, _data.BaconThickness, (u, v) =>
         {
             float y = amplitude * MathF.Sin(u * waves * MathF.Tau);
             // Streaks of fat along the strip.
@@ -312,7 +312,7 @@ public sealed class BurgerPartModels
     private Mesh BuildLettuce()
     {
         float r = _data.LettuceRadius;
-        Mesh leaf = MeshFactory.WavyDisc(r, _data.LettuceThickness, _data.LettuceAmplitude, _data.LettuceWaves, 60, 6);
+        Mesh leaf = MeshFactory.WavyDisc(r, _data.LettuceThickness, _data.LettuceAmplitude, _data.LettuceWaves, Pick(60, 45), Pick(6, 4));
         Recolour(leaf, (p, _) =>
         {
             float rho = MathF.Sqrt(p.X * p.X + p.Z * p.Z) / r;
@@ -330,7 +330,7 @@ public sealed class BurgerPartModels
         {
             float radius = _data.OnionRadius * (1f - i * 0.32f);
             var at = new Vector3(i * _data.OnionRadius * 0.12f, _data.OnionRing, -i * _data.OnionRadius * 0.08f);
-            parts.Add(MeshPart.At(MeshFactory.Torus(radius, _data.OnionRing, 40, 8), at, i % 2 == 0 ? _data.Onion : Scale(_data.Onion, 0.93f)));
+            parts.Add(MeshPart.At(MeshFactory.Torus(radius, _data.OnionRing, Pick(40, 28), Pick(8, 6)), at, i % 2 == 0 ? _data.Onion : Scale(_data.Onion, 0.93f)));
         }
         return MeshFactory.Combine("Onion", parts.ToArray());
     }
@@ -340,11 +340,11 @@ public sealed class BurgerPartModels
         float r = _data.TomatoRadius, t = _data.TomatoThickness;
         var parts = new List<MeshPart>
         {
-            MeshPart.At(MeshFactory.Cylinder(r, t, 40), new Vector3(0f, t * 0.5f, 0f), _data.Tomato),
-            MeshPart.At(MeshFactory.Disc(r * 0.86f, 40), new Vector3(0f, t + 0.0004f, 0f), _data.TomatoFlesh),
-            MeshPart.At(MeshFactory.Disc(r * 0.22f, 20), new Vector3(0f, t + 0.0008f, 0f), Scale(_data.TomatoFlesh, 1.15f)),
+            MeshPart.At(MeshFactory.Cylinder(r, t, Pick(40, 24)), new Vector3(0f, t * 0.5f, 0f), _data.Tomato),
+            MeshPart.At(MeshFactory.Disc(r * 0.86f, Pick(40, 24)), new Vector3(0f, t + 0.0004f, 0f), _data.TomatoFlesh),
+            MeshPart.At(MeshFactory.Disc(r * 0.22f, Pick(20, 12)), new Vector3(0f, t + 0.0008f, 0f), Scale(_data.TomatoFlesh, 1.15f)),
         };
-        Mesh seed = MeshFactory.Sphere(1f, 6, 4);
+        Mesh seed = Fleck();
         for (int chamber = 0; chamber < 4; chamber++)
         {
             float angle = chamber * MathF.PI * 0.5f + MathF.PI * 0.25f;
@@ -352,8 +352,8 @@ public sealed class BurgerPartModels
             {
                 float a = angle + (k - 1) * 0.28f;
                 float rho = r * (k == 1 ? 0.6f : 0.5f);
-                parts.Add(MeshPart.At(seed, new Vector3(MathF.Cos(a) * rho, t + 0.001f, MathF.Sin(a) * rho), _data.TomatoSeed,
-                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(r * 0.07f, t * 0.15f, r * 0.045f)));
+                AddFleck(parts, seed, new Vector3(MathF.Cos(a) * rho, t + 0.001f, MathF.Sin(a) * rho), 1, _data.TomatoSeed, -a,
+                    new Vector3(r * 0.07f, t * 0.15f, r * 0.045f));
             }
         }
         return MeshFactory.Combine("Tomato", parts.ToArray());
@@ -364,19 +364,19 @@ public sealed class BurgerPartModels
         float rp = _data.PickleRadius, t = _data.PickleThickness;
         int slices = _data.PickleSlices;
         var parts = new List<MeshPart>();
-        Mesh seed = MeshFactory.Sphere(1f, 6, 4);
+        Mesh seed = Fleck();
         for (int i = 0; i < slices; i++)
         {
             float angle = i * MathF.Tau / slices + 0.4f;
             float spread = slices == 1 ? 0f : _data.PattyRadius * 0.5f;
             var centre = new Vector3(MathF.Cos(angle) * spread, t * 0.5f + i * t * 0.15f, MathF.Sin(angle) * spread);
-            parts.Add(MeshPart.At(MeshFactory.Cylinder(rp, t, 24), centre, _data.PickleRim));
-            parts.Add(MeshPart.At(MeshFactory.Disc(rp * 0.82f, 24), centre + new Vector3(0f, t * 0.5f + 0.0004f, 0f), _data.Pickle));
+            parts.Add(MeshPart.At(MeshFactory.Cylinder(rp, t, Pick(24, 16)), centre, _data.PickleRim));
+            parts.Add(MeshPart.At(MeshFactory.Disc(rp * 0.82f, Pick(24, 16)), centre + new Vector3(0f, t * 0.5f + 0.0004f, 0f), _data.Pickle));
             for (int s = 0; s < 5; s++)
             {
                 float a = s * MathF.Tau / 5f;
-                parts.Add(MeshPart.At(seed, centre + new Vector3(MathF.Cos(a) * rp * 0.4f, t * 0.5f + 0.0008f, MathF.Sin(a) * rp * 0.4f),
-                    Scale(_data.Pickle, 1.25f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), new Vector3(rp * 0.14f, t * 0.15f, rp * 0.08f)));
+                AddFleck(parts, seed, centre + new Vector3(MathF.Cos(a) * rp * 0.4f, t * 0.5f + 0.0008f, MathF.Sin(a) * rp * 0.4f), 1,
+                    Scale(_data.Pickle, 1.25f), -a, new Vector3(rp * 0.14f, t * 0.15f, rp * 0.08f));
             }
         }
         return MeshFactory.Combine("Pickle", parts.ToArray());
@@ -388,10 +388,10 @@ public sealed class BurgerPartModels
         float r = _data.SauceRadius, t = _data.SauceThickness;
         var parts = new List<MeshPart>
         {
-            MeshPart.At(MeshFactory.WavyDisc(r, t, t * 0.6f, 7, 48, 4), new Vector3(0f, t * 1.1f, 0f), color),
+            MeshPart.At(MeshFactory.WavyDisc(r, t, t * 0.6f, 7, Pick(48, 35), 4), new Vector3(0f, t * 1.1f, 0f), color),
         };
         // Drops that run over the edge.
-        Mesh drop = MeshFactory.Sphere(1f, 10, 8);
+        Mesh drop = MeshFactory.Sphere(1f, Pick(10, 8), Pick(8, 5));
         for (int i = 0; i < _data.SauceDrips; i++)
         {
             float angle = i * MathF.Tau / _data.SauceDrips + 0.35f * (i % 3);
@@ -408,11 +408,11 @@ public sealed class BurgerPartModels
         float wallHeight = h * 2.2f;
         var parts = new List<MeshPart>
         {
-            MeshPart.At(MeshFactory.RoundedBox(new Vector3(w, h, d), h * 0.4f, 3), new Vector3(0f, h * 0.5f, 0f), _data.Tray),
-            MeshPart.At(MeshFactory.RoundedBox(new Vector3(w, wallHeight, rim), rim * 0.45f, 3), new Vector3(0f, wallHeight * 0.5f, (d - rim) * 0.5f), _data.Tray),
-            MeshPart.At(MeshFactory.RoundedBox(new Vector3(w, wallHeight, rim), rim * 0.45f, 3), new Vector3(0f, wallHeight * 0.5f, -(d - rim) * 0.5f), _data.Tray),
-            MeshPart.At(MeshFactory.RoundedBox(new Vector3(rim, wallHeight, d), rim * 0.45f, 3), new Vector3((w - rim) * 0.5f, wallHeight * 0.5f, 0f), _data.Tray),
-            MeshPart.At(MeshFactory.RoundedBox(new Vector3(rim, wallHeight, d), rim * 0.45f, 3), new Vector3(-(w - rim) * 0.5f, wallHeight * 0.5f, 0f), _data.Tray),
+            MeshPart.At(MeshFactory.RoundedBox(new Vector3(w, h, d), h * 0.4f, Pick(3, 1)), new Vector3(0f, h * 0.5f, 0f), _data.Tray),
+            MeshPart.At(MeshFactory.RoundedBox(new Vector3(w, wallHeight, rim), rim * 0.45f, Pick(3, 1)), new Vector3(0f, wallHeight * 0.5f, (d - rim) * 0.5f), _data.Tray),
+            MeshPart.At(MeshFactory.RoundedBox(new Vector3(w, wallHeight, rim), rim * 0.45f, Pick(3, 1)), new Vector3(0f, wallHeight * 0.5f, -(d - rim) * 0.5f), _data.Tray),
+            MeshPart.At(MeshFactory.RoundedBox(new Vector3(rim, wallHeight, d), rim * 0.45f, Pick(3, 1)), new Vector3((w - rim) * 0.5f, wallHeight * 0.5f, 0f), _data.Tray),
+            MeshPart.At(MeshFactory.RoundedBox(new Vector3(rim, wallHeight, d), rim * 0.45f, Pick(3, 1)), new Vector3(-(w - rim) * 0.5f, wallHeight * 0.5f, 0f), _data.Tray),
             MeshPart.At(MeshFactory.Plane(w * 0.72f, d * 0.7f), new Vector3(0f, h + 0.0006f, 0f), _data.TrayLiner, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.08f)),
         };
         // A printed band on the paper liner.
@@ -422,6 +422,30 @@ public sealed class BurgerPartModels
     }
 
     // --- helpers ---------------------------------------------------------------------------------
+
+    private int Pick(int close, int run) => _detail == PartDetail.Close ? close : run;
+
+    // A speck or a seed on a flat face: a squashed sphere close up; in the run, where it is a few
+    // pixels across and its relief never shows, a flat hexagon at a sixth of the triangles.
+    private Mesh Fleck() => _detail == PartDetail.Close ? MeshFactory.Sphere(1f, 6, 4) : MeshFactory.Disc(1f, 6);
+
+    /// <summary>
+    /// Puts a <see cref="Fleck"/> centred on the face at <paramref name="at"/>, on the top of the face
+    /// (<paramref name="side"/> 1) or its underside (-1), turned by <paramref name="angle"/> about
+    /// the vertical and <paramref name="size"/> across (x, z) and thick (y).
+    /// </summary>
+    private void AddFleck(List<MeshPart> parts, Mesh fleck, Vector3 at, int side, Color color, float angle, Vector3 size)
+    {
+        Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+        if (_detail == PartDetail.Close)
+        {
+            parts.Add(MeshPart.At(fleck, at, color, spin, size));
+            return;
+        }
+        // A flat hexagon covers a little less than the round outline, so it is drawn a tenth wider.
+        Quaternion turn = side > 0 ? spin : Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), spin);
+        parts.Add(MeshPart.At(fleck, at + new Vector3(0f, side * FleckLift, 0f), color, turn, new Vector3(size.X * 1.1f, 1f, size.Z * 1.1f)));
+    }
 
     /// <summary>
     /// A thin sheet over a (columns × rows) grid: the top surface from <paramref name="top"/> (at grid

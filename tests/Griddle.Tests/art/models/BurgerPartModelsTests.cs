@@ -9,6 +9,7 @@ namespace Griddle.Tests.Art.Models;
 public class BurgerPartModelsTests
 {
     private static readonly BurgerPartModels Parts = new(BurgerPartData.LoadDefault());
+    private static readonly BurgerPartModels RunParts = new(BurgerPartData.LoadDefault(), PartDetail.Run);
 
     // Each part with the box it must fit (half width across x and z, height above y = 0) and how far
     // below y = 0 it may hang: the parts are stacked by their bottoms a few hundredths apart.
@@ -29,21 +30,23 @@ public class BurgerPartModelsTests
         { "tray", 0.25f, 0.06f, 0.001f },
     };
 
-    private static Mesh Part(string name, int style = 0) => name switch
+    private static Mesh Part(string name, int style = 0) => Part(Parts, name, style);
+
+    private static Mesh Part(BurgerPartModels parts, string name, int style = 0) => name switch
     {
-        "bottom bun" => Parts.BottomBun(style),
-        "top bun" => Parts.TopBun(style),
-        "middle bun" => Parts.MiddleBun(style),
-        "raw patty" => Parts.RawPatty(),
-        "grilled patty" => Parts.GrilledPatty(),
-        "cheese" => Parts.Cheese(),
-        "bacon" => Parts.Bacon(),
-        "lettuce" => Parts.Lettuce(),
-        "onion" => Parts.Onion(),
-        "tomato" => Parts.Tomato(),
-        "pickle" => Parts.Pickle(),
-        "ketchup" => Parts.Sauce(SauceKind.Ketchup),
-        "tray" => Parts.Tray(),
+        "bottom bun" => parts.BottomBun(style),
+        "top bun" => parts.TopBun(style),
+        "middle bun" => parts.MiddleBun(style),
+        "raw patty" => parts.RawPatty(),
+        "grilled patty" => parts.GrilledPatty(),
+        "cheese" => parts.Cheese(),
+        "bacon" => parts.Bacon(),
+        "lettuce" => parts.Lettuce(),
+        "onion" => parts.Onion(),
+        "tomato" => parts.Tomato(),
+        "pickle" => parts.Pickle(),
+        "ketchup" => parts.Sauce(SauceKind.Ketchup),
+        "tray" => parts.Tray(),
         _ => throw new ArgumentException(name),
     };
 
@@ -51,18 +54,68 @@ public class BurgerPartModelsTests
     [MemberData(nameof(PartBoxes))]
     public void EveryPartStandsOnItsBaseAndFitsItsBox(string name, float halfWidth, float height, float hang)
     {
+        foreach (BurgerPartModels parts in new[] { Parts, RunParts })
+        {
+            for (int style = 0; style < parts.StyleCount; style++)
+            {
+                Mesh mesh = Part(parts, name, style);
+                Bounds b = mesh.Bounds;
+                Assert.True(mesh.VertexCount > 0 && mesh.Colors.Length == mesh.VertexCount && mesh.Normals.Length == mesh.VertexCount,
+                    $"{name}: every vertex needs a colour and a normal");
+                Assert.True(MathF.Max(MathF.Abs(b.Min.X), b.Max.X) <= halfWidth && MathF.Max(MathF.Abs(b.Min.Z), b.Max.Z) <= halfWidth,
+                    $"{name} style {style} is {b.Size.X:0.000} x {b.Size.Z:0.000} across");
+                Assert.True(b.Max.Y <= height, $"{name} style {style} is {b.Max.Y:0.0000} tall");
+                Assert.True(b.Min.Y >= -hang, $"{name} style {style} reaches {b.Min.Y:0.0000} below its base");
+                Assert.True(b.Min.Y <= 0.0015f, $"{name} style {style} floats {b.Min.Y:0.0000} above its base");
+            }
+        }
+    }
+
+    // The run's parts are small on screen and drawn many times a frame: each must cost clearly fewer
+    // triangles than its close-up, yet cover about the same outline.
+    public static TheoryData<string> PartNames => new(PartBoxes.Select(row => (string)row[0]));
+
+    [Theory]
+    [MemberData(nameof(PartNames))]
+    public void RunDetailIsLighterWithTheSameOutline(string name)
+    {
         for (int style = 0; style < Parts.StyleCount; style++)
         {
-            Mesh mesh = Part(name, style);
-            Bounds b = mesh.Bounds;
-            Assert.True(mesh.VertexCount > 0 && mesh.Colors.Length == mesh.VertexCount && mesh.Normals.Length == mesh.VertexCount,
-                $"{name}: every vertex needs a colour and a normal");
-            Assert.True(MathF.Max(MathF.Abs(b.Min.X), b.Max.X) <= halfWidth && MathF.Max(MathF.Abs(b.Min.Z), b.Max.Z) <= halfWidth,
-                $"{name} style {style} is {b.Size.X:0.000} x {b.Size.Z:0.000} across");
-            Assert.True(b.Max.Y <= height, $"{name} style {style} is {b.Max.Y:0.0000} tall");
-            Assert.True(b.Min.Y >= -hang, $"{name} style {style} reaches {b.Min.Y:0.0000} below its base");
-            Assert.True(b.Min.Y <= 0.0015f, $"{name} style {style} floats {b.Min.Y:0.0000} above its base");
+            Mesh close = Part(Parts, name, style), run = Part(RunParts, name, style);
+            // Parts that are cheap already (boxy buns, the tray) may stay as they are.
+            int closeTriangles = close.Triangles.Length / 3;
+            if (closeTriangles > 400)
+            {
+                Assert.True(run.Triangles.Length * 4 <= close.Triangles.Length * 3,
+                    $"{name} style {style}: {run.Triangles.Length / 3} triangles in the run against {close.Triangles.Length / 3} close up");
+            }
+            Assert.True(run.Triangles.Length <= close.Triangles.Length, $"{name} style {style} is heavier in the run");
+            Vector3 closeSize = close.Bounds.Size, runSize = run.Bounds.Size;
+            Assert.True(MathF.Abs(closeSize.X - runSize.X) <= closeSize.X * 0.03f && MathF.Abs(closeSize.Z - runSize.Z) <= closeSize.Z * 0.03f,
+                $"{name} style {style} is {runSize.X:0.000} x {runSize.Z:0.000} in the run, {closeSize.X:0.000} x {closeSize.Z:0.000} close up");
         }
+    }
+
+    // A patty lands either way up, so the flat specks of its underside must face down and those of
+    // its top up; a speck turned into the patty is never seen.
+    [Fact]
+    public void RunPattySpecksFaceOutOnBothFaces()
+    {
+        Mesh patty = RunParts.RawPatty();
+        Color speck = RunParts.Data.RawSpeck;
+        float middle = patty.Bounds.Center.Y;
+        int up = 0, down = 0;
+        ReadOnlySpan<Vector3> positions = patty.Vertices, normals = patty.Normals;
+        ReadOnlySpan<Color> colours = patty.Colors;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            if (colours[i].ToBytes() != speck.ToBytes()) continue;
+            bool above = positions[i].Y > middle;
+            Assert.True(above ? normals[i].Y > 0.99f : normals[i].Y < -0.99f,
+                $"a speck vertex at y {positions[i].Y:0.0000} faces {normals[i]}");
+            if (above) up++; else down++;
+        }
+        Assert.True(up > 0 && up == down, $"{up} speck vertices on top, {down} underneath");
     }
 
     [Fact]
