@@ -158,10 +158,10 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
         }
     }
 
-    // Destroys the previous environment (its objects go at the end of the frame) and starts a new, empty one.
+    // Takes the previous environment out of the scene (it is taken apart over the next frames) and starts a new, empty one.
     private Transform StartGeneration()
     {
-        if (parent is not null && parent.IsAlive) World.Destroy(parent.SceneObject);
+        if (parent is not null && parent.IsAlive) World.DestroyOverFrames(parent.SceneObject);
         parent = World.CreateObject(RootName).Transform;
         _clearances.Clear();
         foreach (var clearance in World.FindObjectsOfType<SceneryClearance>(includeInactive: true))
