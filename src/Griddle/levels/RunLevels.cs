@@ -90,6 +90,8 @@ internal static class RunLevels
             if (built is not null) world.Destroy(built.SceneObject);
             built = partial;
             builtFor = entry;
+            // Its theme's scenery is made now, not in the frame that enters the level.
+            dresser.Prepare(layout.Theme is { } theme ? themes[theme] : null);
             return true;
         }
         void Dress(BaseLevel template)

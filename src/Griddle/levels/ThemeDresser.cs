@@ -99,21 +99,33 @@ internal sealed class ThemeDresser
         }
     }
 
+    /// <summary>
+    /// Builds the scenery templates of <paramref name="theme"/> that no level has needed yet,
+    /// without changing the look: called while the level is got ready, so that dressing the
+    /// scene for it when it is entered finds them made.
+    /// </summary>
+    public void Prepare(LevelTheme? theme)
+    {
+        if (theme is null) return;
+        foreach (var definition in theme.Scenery) SceneryTemplate(definition);
+    }
+
+    // Each template is built the first time a theme needs it and kept for later levels.
+    private SceneObject SceneryTemplate(SceneryDefinition definition)
+    {
+        if (!_scenery.TryGetValue(definition.Id, out var template))
+        {
+            template = SceneryTemplates.Build(_world, definition, _sceneryMaterial);
+            _scenery[definition.Id] = template;
+        }
+        return template;
+    }
+
     private SceneLook Look(LevelTheme theme)
     {
         var plain = _plain!;
         var scenery = new SceneObject[theme.Scenery.Length];
-        for (int i = 0; i < scenery.Length; i++)
-        {
-            var definition = theme.Scenery[i];
-            // Each template is built the first time a theme needs it and kept for later levels.
-            if (!_scenery.TryGetValue(definition.Id, out var template))
-            {
-                template = SceneryTemplates.Build(_world, definition, _sceneryMaterial);
-                _scenery[definition.Id] = template;
-            }
-            scenery[i] = template;
-        }
+        for (int i = 0; i < scenery.Length; i++) scenery[i] = SceneryTemplate(theme.Scenery[i]);
         return new SceneLook(
             theme.Sky, theme.Ground, theme.RoadColors, theme.SideColors,
             true, theme.FogColor, theme.FogStart, theme.FogEnd,
