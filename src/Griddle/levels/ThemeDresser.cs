@@ -110,6 +110,36 @@ internal sealed class ThemeDresser
         foreach (var definition in theme.Scenery) SceneryTemplate(definition);
     }
 
+    /// <summary>
+    /// Makes copies ahead of the platform, the obstacles and the scenery that laying the track of
+    /// a level of <paramref name="theme"/> that scatters <paramref name="scatter"/> (null: the
+    /// track file's list) will place, without changing the look; returns what is left of
+    /// <paramref name="budget"/> (objects to copy), or 0 or less when more is to be made next time.
+    /// </summary>
+    public int PrepareTrack(LevelTheme? theme, IReadOnlyList<string>? scatter, int budget)
+    {
+        var platforms = _world.FindObjectOfType<PlatformManager>();
+        if (platforms?.LevelPlatformTemplate is not { } platform) return budget;
+        float length = platform.Length;
+        budget = platforms.PrepareCopies(budget);
+        if (budget <= 0) return budget;
+        if (_world.FindObjectOfType<ObstacleManager>() is { } obstacles)
+        {
+            var plain = _plainObstacles ?? obstacles.obstaclePrefabs.ToArray();
+            var chosen = scatter is null ? plain : scatter.Select(id => Array.Find(plain, o => o.Name == id)).OfType<Obstacle>().ToArray();
+            budget = obstacles.PrepareCopies(chosen, length, budget);
+            if (budget <= 0) return budget;
+        }
+        if (_world.FindObjectOfType<EnvironmentGenerator>() is { } environment)
+        {
+            IReadOnlyList<SceneObject> scenery = theme is not null ? theme.Scenery.Select(SceneryTemplate).ToArray()
+                : _plain is not null ? _plain.Scenery
+                : environment.environmentObjects;
+            budget = environment.PrepareCopies(scenery, length, budget);
+        }
+        return budget;
+    }
+
     // Each template is built the first time a theme needs it and kept for later levels.
     private SceneObject SceneryTemplate(SceneryDefinition definition)
     {

@@ -77,7 +77,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float sz = random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
                 var local = new Vector3(c * sx, y, r * sz);
                 if (!IsClear(template, position + local)) continue;
-                var copy = World.Instantiate(template, root);
+                var copy = Copy(template, root);
                 copy.Transform.LocalPosition = local;
                 copy.IsStatic = true;
             }
@@ -104,7 +104,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
                 var at = new Vector3(sign * o, y, d);
-                if (IsClear(template, at)) World.Instantiate(template, root).Transform.Position = at;
+                if (IsClear(template, at)) Copy(template, root).Transform.Position = at;
                 d += random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
             }
             while (d <= length);
@@ -137,12 +137,38 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
                 var at = new Vector3(position.X + right.X * o, y, position.Z + right.Z * o);
-                if (IsClear(template, at)) World.Instantiate(template, root).Transform.Position = at;
+                if (IsClear(template, at)) Copy(template, root).Transform.Position = at;
             }
             while (d < length);
         }
         OnEnvironmentCreated?.Invoke();
     }
+
+    /// <summary>
+    /// Makes copies ahead (<see cref="CopiesAhead"/>) of <paramref name="templates"/>, about as
+    /// many of each as dressing a platform of <paramref name="platformLength"/> with them could
+    /// need; returns what is left of <paramref name="budget"/> (objects to copy), or 0 or less when
+    /// more copies are to be made next time.
+    /// </summary>
+    public int PrepareCopies(IReadOnlyList<SceneObject> templates, float platformLength, int budget)
+    {
+        if (!isActive || templates.Count == 0 || !(minimumDistanceBetweenObjects > 0f) || !(platformLength > 0f)) return budget;
+        int slots = generationType == GenerationType.Area
+            ? (int)(AreaRows * AreaColumns)
+            : 2 * ((int)(platformLength / minimumDistanceBetweenObjects) + 1);
+        var copies = CopiesAhead.Of(World);
+        foreach (var group in templates.Where(t => t is not null).GroupBy(t => t, ReferenceEqualityComparer.Instance))
+        {
+            int wanted = (slots * group.Count() + templates.Count - 1) / templates.Count;
+            budget = copies.Fill((SceneObject)group.Key!, wanted, budget);
+            if (budget <= 0) return budget;
+        }
+        return budget;
+    }
+
+    // A copy made ahead when there is one, else a new clone.
+    private SceneObject Copy(SceneObject template, Transform root) =>
+        CopiesAhead.Of(World).Take(template, root) ?? World.Instantiate(template, root);
 
     private void OnPlatformCreated(Platform platform)
     {

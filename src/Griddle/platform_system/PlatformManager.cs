@@ -97,9 +97,33 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
         }
     }
 
+    /// <summary>The straight platform every level gets: the template its load clones.</summary>
+    public StraightPlatform? LevelPlatformTemplate
+    {
+        get
+        {
+            foreach (var prefab in platformPrefabs)
+            {
+                if (prefab is not null && prefab.GetType() == typeof(StraightPlatform)) return (StraightPlatform)prefab;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes a copy ahead (<see cref="CopiesAhead"/>) of the platform the next level load lays;
+    /// returns what is left of <paramref name="budget"/> (objects to copy).
+    /// </summary>
+    public int PrepareCopies(int budget)
+    {
+        if (!isActive || LevelPlatformTemplate is not { } template) return budget;
+        return CopiesAhead.Of(World).Fill(template.SceneObject, 1, budget);
+    }
+
     private Platform Clone(Platform prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        var platform = World.Instantiate(prefab, position, Angles.ToQuaternion(rotation), parent);
+        var turn = Angles.ToQuaternion(rotation);
+        var platform = CopiesAhead.Of(World).Take(prefab, parent, position, turn) ?? World.Instantiate(prefab, position, turn, parent);
         platform.Init();
         OnPlatformCreated?.Invoke(platform);
         return platform;

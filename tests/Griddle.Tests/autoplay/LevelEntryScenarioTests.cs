@@ -29,9 +29,10 @@ public class LevelEntryScenarioTests
     }
 
     // Plays level 1 and, through the end screen and Continue, level 2; the preparation of level 2
-    // is cut into slices of the given size (with its template built in parts, or at once), and
-    // level 1 is taken apart the given number of objects a frame once it is left.
-    private static Outcome PlayTwoLevels(int objectsPerFrame, bool templateInParts, int destroyedPerFrame)
+    // is cut into slices of the given size (with its template built in parts, or at once, and its
+    // track's copies made ahead, or not), and level 1 is taken apart the given number of objects
+    // a frame once it is left.
+    private static Outcome PlayTwoLevels(int objectsPerFrame, bool templateInParts, int destroyedPerFrame, bool trackAhead = true)
     {
         using var game = new AutoplayGame(seed: 3);
         Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 300));
@@ -41,6 +42,10 @@ public class LevelEntryScenarioTests
         if (!templateInParts)
         {
             levels.TemplateBuildStep = null;
+        }
+        if (!trackAhead)
+        {
+            levels.TrackPrepareStep = null;
         }
 
         Assert.True(game.StepUntil(() => game.State == GameState.PLAY, 2000));
@@ -90,7 +95,7 @@ public class LevelEntryScenarioTests
     [Fact]
     public void A_level_prepared_and_left_in_slices_of_any_size_is_entered_whole_and_plays_exactly_as_one_done_at_once()
     {
-        var atOnce = PlayTwoLevels(int.MaxValue, templateInParts: false, destroyedPerFrame: int.MaxValue);
+        var atOnce = PlayTwoLevels(int.MaxValue, templateInParts: false, destroyedPerFrame: int.MaxValue, trackAhead: false);
         Assert.Equal(GameState.END_GAME_COMPLETE, atOnce.End);
         Assert.Equal(2, atOnce.Level - 1);
         // The game's own slices, and slices so small that the old level is still being taken
