@@ -33,6 +33,10 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     public float maximumOffsetFromPlatform;
     public Transform? parent;
 
+    // Set while the platform manager lays a straight platform whose scenery a spline's replaces at
+    // once: the layout is still drawn (the random source moves on as ever), nothing is placed.
+    [NonSerialized] internal bool drawOnly;
+
     // The clearances of the generation under way, and each template's bounds about its origin.
     [NonSerialized] private readonly List<SceneryClearance> _clearances = [];
     [NonSerialized] private readonly Dictionary<SceneObject, Bounds> _footprints = new(ReferenceEqualityComparer.Instance);
@@ -76,7 +80,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 float sz = random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
                 var local = new Vector3(c * sx, y, r * sz);
-                if (!IsClear(template, position + local)) continue;
+                if (drawOnly || !IsClear(template, position + local)) continue;
                 var copy = Copy(template, root);
                 copy.Transform.LocalPosition = local;
                 copy.IsStatic = true;
@@ -104,7 +108,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
                 var at = new Vector3(sign * o, y, d);
-                if (IsClear(template, at)) Copy(template, root).Transform.Position = at;
+                if (!drawOnly && IsClear(template, at)) Copy(template, root).Transform.Position = at;
                 d += random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
             }
             while (d <= length);

@@ -84,9 +84,22 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
     public void OnLevelLoaded(BaseLevel level)
     {
         currentPlatforms = [];
-        var platform = CreatePlatform<StraightPlatform>(Vector3.Zero, Vector3.Zero, level.Transform);
+        var curved = level.GetComponentInChildren<SplinePlatform>() is { Spline: not null } spline ? spline : null;
+        var environment = EnvironmentGenerator.HasInstance ? EnvironmentGenerator.Instance : null;
+        Platform platform;
+        try
+        {
+            // Scenery along the straight platform would be replaced by the curve's in this same
+            // call: its layout is drawn all the same, but none of it is made.
+            if (environment is not null) environment.drawOnly = curved is not null && environment.isActive;
+            platform = CreatePlatform<StraightPlatform>(Vector3.Zero, Vector3.Zero, level.Transform);
+        }
+        finally
+        {
+            if (environment is not null) environment.drawOnly = false;
+        }
         currentPlatforms.Add(platform);
-        if (level.GetComponentInChildren<SplinePlatform>() is { Spline: not null } curved)
+        if (curved is not null)
         {
             // A level that lays its own curved road keeps only the straight platform's ground: its
             // road pieces would run straight on across the fields. The scenery follows the curve.
