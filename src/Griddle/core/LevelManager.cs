@@ -56,6 +56,12 @@ public class LevelManager : Singleton<LevelManager>, IManager
     /// </summary>
     public int preparedObjectsPerFrame = 400;
 
+    /// <summary>
+    /// Objects of the next level's track (see <see cref="TrackPrepareStep"/>) copied per frame once
+    /// its level is copied: each is a whole clone, about three steps of the level's copy.
+    /// </summary>
+    public int preparedTrackObjectsPerFrame = 130;
+
     [NonSerialized] private Instantiation? _prepared;
     [NonSerialized] private int _preparedLevel = 1;
 
@@ -149,7 +155,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
             _prepared.Step(preparedObjectsPerFrame);
             return false;
         }
-        return TrackPrepareStep is null || TrackPrepareStep(entry, preparedObjectsPerFrame);
+        return TrackPrepareStep is null || TrackPrepareStep(entry, preparedTrackObjectsPerFrame);
     }
 
     private void OnStatsLoaded(PlayerStats stats) => LevelIndex = stats.LevelId;
