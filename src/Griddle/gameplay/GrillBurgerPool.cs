@@ -22,6 +22,7 @@ public class GrillBurgerPool : Behaviour
     [NotCloned] private readonly Stack<SceneObject> _ready = new();
     [NotCloned] private SceneObject? _holder;
     [NotCloned] private int _made;
+    [NotCloned] private long _startedFrame = -1;
 
     public int ReadyCount => _ready.Count;
 
@@ -45,8 +46,12 @@ public class GrillBurgerPool : Behaviour
         _holder.SetActive(false);
     }
 
+    // The level's first frame (its entry) has enough to do: the first burger is made in the next.
+    protected override void OnStart() => _startedFrame = World.Clock.FrameCount;
+
     protected override void OnUpdate()
     {
+        if (World.Clock.FrameCount == _startedFrame) return;
         for (int i = 0; i < burgersPerFrame && !IsFilled; i++)
         {
             _ready.Push(World.Instantiate(template!, _holder!.Transform));
