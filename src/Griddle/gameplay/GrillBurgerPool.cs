@@ -1,15 +1,17 @@
 using System.Numerics;
 using Griddle.Engine;
+using Griddle.Levels;
 
 namespace Griddle;
 
 /// <summary>
-/// Burgers made ahead for the grill. A grilled burger is a deep hierarchy, and cloning one for
-/// every patty as it lands would make hundreds of kilobytes of garbage in the middle of a run;
-/// so the level clones them a few a frame from its first frame on (while the main menu shows,
-/// long before the grill), keeps them inactive, and the grill hands them out. A burger taken
-/// from here lives exactly as a fresh clone would: its creation hooks run when it is put into
-/// the level.
+/// Burgers made ahead for the grill and the slicing machines. A grilled burger is a deep
+/// hierarchy, and cloning one for every patty as it lands would make hundreds of kilobytes of
+/// garbage in the middle of a run; so the level clones them a few a frame from its first frame on
+/// (while the main menu shows, long before the grill), keeps them inactive, and hands them out.
+/// Whatever is still missing when the run starts is made in the frame that starts it, so no run
+/// frame clones one. A burger taken from here lives exactly as a fresh clone would: its creation
+/// hooks run when it is put into the level.
 /// </summary>
 public class GrillBurgerPool : Behaviour
 {
@@ -22,6 +24,7 @@ public class GrillBurgerPool : Behaviour
     [NotCloned] private readonly Stack<SceneObject> _ready = new();
     [NotCloned] private SceneObject? _holder;
     [NotCloned] private int _made;
+    [NotCloned] private Action<GameState>? _onStateChanged;
 
     public int ReadyCount => _ready.Count;
 
@@ -40,18 +43,58 @@ public class GrillBurgerPool : Behaviour
 
     protected override void OnCreate()
     {
+        _onStateChanged = OnGameStateChanged;
         if (template is null) return;
         _holder = World.CreateObject("Grill Burgers", Transform);
         _holder.SetActive(false);
     }
 
+    protected override void OnEnable()
+    {
+        if (GameManager.HasInstance) GameManager.Instance.OnStateChanged += _onStateChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameManager.HasInstance) GameManager.Instance.OnStateChanged -= _onStateChanged;
+    }
+
     protected override void OnUpdate()
     {
-        for (int i = 0; i < burgersPerFrame && !IsFilled; i++)
-        {
-            _ready.Push(World.Instantiate(template!, _holder!.Transform));
-            _made++;
-        }
+        for (int i = 0; i < burgersPerFrame && !IsFilled; i++) MakeOne();
+        WarmSelectedBread();
+    }
+
+    /// <summary>Makes every burger still missing and the selected bread's meshes now.</summary>
+    public void Fill()
+    {
+        while (!IsFilled) MakeOne();
+        WarmSelectedBread();
+    }
+
+    private void MakeOne()
+    {
+        _ready.Push(World.Instantiate(template!, _holder!.Transform));
+        _made++;
+    }
+
+    // The run's buns build their mesh the first time one shows, so the first burger of a newly
+    // selected bread would build three meshes in a run frame: build the selected one's ahead.
+    private void WarmSelectedBread()
+    {
+        if (template is null || !GameData.HasInstance) return;
+        var models = RunMeshes.Of(World).Models;
+        int style = GameData.Instance.selectedBurger;
+        if (style < 0 || style >= models.StyleCount) return;
+        models.BottomBun(style);
+        models.TopBun(style);
+        models.MiddleBun(style);
+    }
+
+    // The run starts: a player who taps at once (or the bot) must not meet a pool still filling.
+    private void OnGameStateChanged(GameState state)
+    {
+        if (state == GameState.PLAY) Fill();
     }
 
     /// <summary>
