@@ -27,7 +27,12 @@ public class LevelController : BaseLevel
     /// <summary>The stars a completed run earns with a row worth <paramref name="value"/>.</summary>
     public int StarsFor(int value) => LevelStars.Count(value, BestValue, twoStarShare, threeStarShare);
 
-    public override void Activate() => base.Activate();
+    public override void Activate()
+    {
+        // A run started at once (a quick tap, the bot) must not meet a burger pool still filling.
+        GrillBurgerPool.Of(this)?.Fill();
+        base.Activate();
+    }
 
     /// <summary>
     /// A point <paramref name="ahead"/> of <paramref name="from"/> along the track, <paramref name="x"/>

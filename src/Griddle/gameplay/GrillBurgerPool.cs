@@ -1,6 +1,5 @@
 using System.Numerics;
 using Griddle.Engine;
-using Griddle.Levels;
 
 namespace Griddle;
 
@@ -9,8 +8,8 @@ namespace Griddle;
 /// hierarchy, and cloning one for every patty as it lands would make hundreds of kilobytes of
 /// garbage in the middle of a run; so the level clones them a few a frame from its first frame on
 /// (while the main menu shows, long before the grill), keeps them inactive, and hands them out.
-/// Whatever is still missing when the run starts is made in the frame that starts it, so no run
-/// frame clones one. A burger taken from here lives exactly as a fresh clone would: its creation
+/// Whatever is still missing when the run starts is made by <see cref="Fill"/> in the frame that
+/// starts it, so no run frame clones one. A burger taken from here lives exactly as a fresh clone would: its creation
 /// hooks run when it is put into the level.
 /// </summary>
 public class GrillBurgerPool : Behaviour
@@ -24,7 +23,6 @@ public class GrillBurgerPool : Behaviour
     [NotCloned] private readonly Stack<SceneObject> _ready = new();
     [NotCloned] private SceneObject? _holder;
     [NotCloned] private int _made;
-    [NotCloned] private Action<GameState>? _onStateChanged;
 
     public int ReadyCount => _ready.Count;
 
@@ -43,33 +41,20 @@ public class GrillBurgerPool : Behaviour
 
     protected override void OnCreate()
     {
-        _onStateChanged = OnGameStateChanged;
         if (template is null) return;
         _holder = World.CreateObject("Grill Burgers", Transform);
         _holder.SetActive(false);
     }
 
-    protected override void OnEnable()
-    {
-        if (GameManager.HasInstance) GameManager.Instance.OnStateChanged += _onStateChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        if (GameManager.HasInstance) GameManager.Instance.OnStateChanged -= _onStateChanged;
-    }
-
     protected override void OnUpdate()
     {
         for (int i = 0; i < burgersPerFrame && !IsFilled; i++) MakeOne();
-        WarmSelectedBread();
     }
 
-    /// <summary>Makes every burger still missing and the selected bread's meshes now.</summary>
+    /// <summary>Makes every burger still missing now (a run that starts at once).</summary>
     public void Fill()
     {
         while (!IsFilled) MakeOne();
-        WarmSelectedBread();
     }
 
     private void MakeOne()
@@ -78,24 +63,6 @@ public class GrillBurgerPool : Behaviour
         _made++;
     }
 
-    // The run's buns build their mesh the first time one shows, so the first burger of a newly
-    // selected bread would build three meshes in a run frame: build the selected one's ahead.
-    private void WarmSelectedBread()
-    {
-        if (template is null || !GameData.HasInstance) return;
-        var models = RunMeshes.Of(World).Models;
-        int style = GameData.Instance.selectedBurger;
-        if (style < 0 || style >= models.StyleCount) return;
-        models.BottomBun(style);
-        models.TopBun(style);
-        models.MiddleBun(style);
-    }
-
-    // The run starts: a player who taps at once (or the bot) must not meet a pool still filling.
-    private void OnGameStateChanged(GameState state)
-    {
-        if (state == GameState.PLAY) Fill();
-    }
 
     /// <summary>
     /// A burger of <paramref name="burgerTemplate"/> placed at <paramref name="position"/> in this

@@ -1,4 +1,3 @@
-using System.Collections;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
@@ -50,9 +49,21 @@ public class LevelEndController : Behaviour
     protected override void OnCreate()
     {
         _menuSets = MenuSets;
-        _finalizeStanding = () => StartRoutine(FinalizeLevel(true, 1.5f));
+        _finalizeStanding = () => FinalizeLevel(true, 1.5f);
+        PrepareSchedule(nameof(EndLevel));
         _slideMarkerIn = SlideMarkerIn;
         NumberCubes();
+        ReservePlates();
+    }
+
+    // The row's burgers jump onto the plates in turn and become their children: room for a full
+    // row, made with the level, so the plates grow no list at the level end.
+    private void ReservePlates()
+    {
+        if (plates.Length == 0) return;
+        int row = GetComponentInParent<BaseLevel>()?.carriageController?.reservedEntries ?? 0;
+        int each = (row + plates.Length - 1) / plates.Length + 1;
+        for (int i = 0; i < plates.Length; i++) plates[i]?.ReserveChildren(plates[i].ChildCount + each);
     }
 
     protected override void OnStart()
@@ -145,16 +156,21 @@ public class LevelEndController : Behaviour
         }
         preferences.SetInt(HighScoreKey, gained);
         AudioManager.Play(AudioItemType.HighScore);
-        StartRoutine(FinalizeLevel(false, 0.5f));
+        FinalizeLevel(false, 0.5f);
     }
 
     /// <summary>Shows the scenery of the selected menu item and hides the others.</summary>
     public void MenuSets() => MachineLooks.ShowOnly(menu, GameData.Instance.selectedMenu);
 
-    private IEnumerator FinalizeLevel(bool condition, float timer)
+    private void FinalizeLevel(bool condition, float timer)
     {
         highScoreFocusCam?.SetActive(condition);
-        yield return new WaitSeconds(timer);
+        Schedule(nameof(EndLevel), timer);
+    }
+
+    private void EndLevel()
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
         LevelManager.Instance.CurrentLevel?.playerController?.Win();
     }
 

@@ -87,6 +87,7 @@ internal sealed partial class RunLevelBuilder
         var pool = root.AddComponent<GrillBurgerPool>();
         pool.template = _templates.Burger.SceneObject;
         pool.count = layout.Patties.Length;
+        root.AddComponent<SelectedBreadMeshes>();
         BuildGrill(layout, content.Transform);
         yield return level;
         foreach (var b in layout.Burgers)

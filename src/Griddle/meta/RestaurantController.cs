@@ -46,6 +46,11 @@ public class RestaurantController : Behaviour
     {
         _onBalanceChanged = OnBalanceChanged;
         _sellSushies = SellSushies;
+        PrepareSchedule(nameof(ShowRestaurantUI));
+        PrepareSchedule(nameof(MovePlayer));
+        // Served burgers become the restaurant's children: room for a full row, made with the level.
+        int row = GetComponentInParent<BaseLevel>()?.carriageController?.reservedEntries ?? 0;
+        Transform.ReserveChildren(Transform.ChildCount + row);
     }
 
     protected override void OnEnable()

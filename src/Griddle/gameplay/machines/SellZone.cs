@@ -42,7 +42,11 @@ public class SellZone : Behaviour
     [NonSerialized] private Piece? _grabbed;
     [NonSerialized] private Action? _drop;
 
-    protected override void OnCreate() => _drop = DropInBasket;
+    protected override void OnCreate()
+    {
+        _drop = DropInBasket;
+        PrepareSchedule(nameof(CarryToBasket));
+    }
 
     protected override void OnStart()
     {
