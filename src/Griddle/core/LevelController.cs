@@ -31,6 +31,7 @@ public class LevelController : BaseLevel
     {
         // A run started at once (a quick tap, the bot) must not meet a burger pool still filling.
         GrillBurgerPool.Of(this)?.Fill();
+        EffectPool.Of(this)?.Fill();
         base.Activate();
     }
 

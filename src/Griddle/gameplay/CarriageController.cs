@@ -41,7 +41,9 @@ public class CarriageController : Behaviour
     }
 
     /// <summary>Entries the stack and the row make room for when the level is made, so collecting grows nothing in the run.</summary>
-    public int reservedEntries = 96;
+    public int reservedEntries = DefaultReservedEntries;
+
+    public const int DefaultReservedEntries = 96;
 
     private int _throwNext = -1;
 

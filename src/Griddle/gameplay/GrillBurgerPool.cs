@@ -1,5 +1,6 @@
 using System.Numerics;
 using Griddle.Engine;
+using Griddle.Engine.Physics;
 
 namespace Griddle;
 
@@ -23,6 +24,7 @@ public class GrillBurgerPool : Behaviour
     [NotCloned] private readonly Stack<SceneObject> _ready = new();
     [NotCloned] private SceneObject? _holder;
     [NotCloned] private int _made;
+    [NotCloned] private readonly List<Collider> _colliders = new();
 
     public int ReadyCount => _ready.Count;
 
@@ -44,6 +46,8 @@ public class GrillBurgerPool : Behaviour
         if (template is null) return;
         _holder = World.CreateObject("Grill Burgers", Transform);
         _holder.SetActive(false);
+        // Handed-out burgers join the level's own children: room for them all, with the start size's.
+        Transform.ReserveChildren(Transform.ChildCount + count + CarriageController.DefaultReservedEntries);
     }
 
     protected override void OnUpdate()
@@ -59,7 +63,12 @@ public class GrillBurgerPool : Behaviour
 
     private void MakeOne()
     {
-        _ready.Push(World.Instantiate(template!, _holder!.Transform));
+        var burger = World.Instantiate(template!, _holder!.Transform);
+        // Switched off, its colliders are made but not yet created: their contact lists get their room now.
+        burger.GetComponentsInChildren(_colliders, includeInactive: true);
+        foreach (var collider in _colliders) collider.ReserveContacts();
+        _colliders.Clear();
+        _ready.Push(burger);
         _made++;
     }
 

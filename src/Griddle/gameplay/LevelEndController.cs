@@ -39,7 +39,11 @@ public class LevelEndController : Behaviour
     /// <summary>The burst that celebrates the cube the climb reached.</summary>
     public ParticleEffect? celebration;
 
-    private static readonly NumberLabels RecordTexts = new("BEST ", "", 0);
+    private const string RecordPrefix = "BEST ";
+
+    // A record beaten on the ramp, written to the preference file when the level ends: the write
+    // (a whole file, flushed) does not belong in a run frame.
+    [NotCloned] private int _recordToWrite = -1;
 
     [NonSerialized] private Action? _menuSets;
     [NonSerialized] private Action? _finalizeStanding;
@@ -129,7 +133,7 @@ public class LevelEndController : Behaviour
 
     private void WriteRecord(int record)
     {
-        if (highScoreText is { IsAlive: true } label) label.Text = RecordTexts.For(record);
+        if (highScoreText is { IsAlive: true } label) label.SetNumber(record, RecordPrefix);
     }
 
     /// <summary>Settles the record against this run's value and ends the level after a pause.</summary>
@@ -154,7 +158,7 @@ public class LevelEndController : Behaviour
             highScoreObject.Transform.TweenMoveY(finishCube.Transform.Position.Y, 0f);
             highScoreObject.Transform.TweenLocalMoveZ(MarkerSlideFrom, 0f).OnComplete(_slideMarkerIn);
         }
-        preferences.SetInt(HighScoreKey, gained);
+        _recordToWrite = gained;
         AudioManager.Play(AudioItemType.HighScore);
         FinalizeLevel(false, 0.5f);
     }
@@ -171,6 +175,11 @@ public class LevelEndController : Behaviour
     private void EndLevel()
     {
         if (!SceneObject.ActiveInHierarchy) return;
+        if (_recordToWrite >= 0)
+        {
+            World.Preferences.SetInt(HighScoreKey, _recordToWrite);
+            _recordToWrite = -1;
+        }
         LevelManager.Instance.CurrentLevel?.playerController?.Win();
     }
 

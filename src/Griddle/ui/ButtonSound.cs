@@ -17,13 +17,16 @@ public class ButtonSound : Behaviour
 
     protected override void OnCreate() => _play = () => AudioManager.Play(sound);
 
+    // Subscribed once for the button's life: a hidden button is never pressed, and subscribing at
+    // every show and hide (screens fade in and out during a run) would make a new event list each time.
     protected override void OnEnable()
     {
+        if (_button is not null) return;
         _button = GetComponent<Button>();
         if (_button is not null) _button.Pressed += _play;
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroyed()
     {
         if (_button is not null) _button.Pressed -= _play;
     }

@@ -80,7 +80,7 @@ public class SushiController : Behaviour
         item.Transform.TweenLocalJump(target, 2f, 1, 0.3f);
         item.Transform.TweenRotate(new Vector3(-90f, 0f, 0f), 0.3f);
         knife?.Transform.TweenMoveY(3.2f, 0.1f);
-        if (chopParticle is not null)
+        if (chopParticle is not null && EffectPool.Of(LevelManager.Instance.CurrentLevel)?.Play(chopParticle, spawnPosition.Position) != true)
         {
             var effect = World.Instantiate(chopParticle, spawnPosition.Position, Quaternion.Identity);
             effect.Transform.SetParent(LevelManager.Instance.CurrentLevel?.Transform, worldPositionStays: true);
