@@ -95,11 +95,15 @@ public sealed class TextLabel : Graphic
         _version++;
     }
 
+    // Eleven characters for any int and five for a prefix such as "BEST ".
+    private const int CopyNumberRoom = 16;
+
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
-        // The buffer is the original's own; the copy formats its number into one of its own.
-        _numberChars = [];
+        // The buffer is the original's own; the copy gets one of its own now, with room for any
+        // number and a short prefix, so that its first number in a run (a price, a record) makes nothing.
+        _numberChars = new char[Math.Max(CopyNumberRoom, _numberPrefix.Length + 11 + _numberSuffix.Length)];
         if (_showsNumber) FormatNumber();
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Griddle.Engine;
-using Griddle.Engine.Physics;
 
 namespace Griddle;
 
@@ -24,7 +23,6 @@ public class GrillBurgerPool : Behaviour
     [NotCloned] private readonly Stack<SceneObject> _ready = new();
     [NotCloned] private SceneObject? _holder;
     [NotCloned] private int _made;
-    [NotCloned] private readonly List<Collider> _colliders = new();
 
     public int ReadyCount => _ready.Count;
 
@@ -63,12 +61,7 @@ public class GrillBurgerPool : Behaviour
 
     private void MakeOne()
     {
-        var burger = World.Instantiate(template!, _holder!.Transform);
-        // Switched off, its colliders are made but not yet created: their contact lists get their room now.
-        burger.GetComponentsInChildren(_colliders, includeInactive: true);
-        foreach (var collider in _colliders) collider.ReserveContacts();
-        _colliders.Clear();
-        _ready.Push(burger);
+        _ready.Push(World.Instantiate(template!, _holder!.Transform));
         _made++;
     }
 

@@ -46,6 +46,9 @@ public class SellZone : Behaviour
     {
         _drop = DropInBasket;
         PrepareSchedule(nameof(CarryToBasket));
+        // What is sold is parented to the grip, then the basket: room for a whole row, made with the level.
+        sellPosition?.ReserveChildren(sellPosition.ChildCount + CarriageController.DefaultReservedEntries);
+        basket?.ReserveChildren(basket.ChildCount + CarriageController.DefaultReservedEntries);
     }
 
     protected override void OnStart()
