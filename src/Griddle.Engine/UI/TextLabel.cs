@@ -22,7 +22,9 @@ public sealed class TextLabel : Graphic
     [NotCloned] private char[] _numberChars = [];
     [NotCloned] private int _numberLength;
     [NotCloned] private string? _display;
-    [NotCloned] private readonly List<TextLine> _lines = [];
+    // Room for a few lines from the start: a label first shown in the middle of a run (a table's
+    // bonus, a buy button) is laid out for the first time then.
+    [NotCloned] private readonly List<TextLine> _lines = new(4);
     // Bumped at every change of the shown characters, so the layout pass knows to break them again.
     [NotCloned] private int _version;
     [NotCloned] private int _laidVersion = -1;
