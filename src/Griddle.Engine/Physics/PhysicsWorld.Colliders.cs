@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider?> _colliders = new();
     private int _colliderHoles;
-    private readonly List<Collider> _toCheck = new();
+    private readonly List<Collider> _toCheck = new(ReservedPairs / 2);
 
     /// <summary>Number of colliders taking part now.</summary>
     public int ColliderCount => _colliders.Count - _colliderHoles;
