@@ -1,11 +1,13 @@
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Rendering;
+using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Backend.Windowing;
 using Griddle.Desktop.Cli;
 using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Desktop.Runtime;
 using Griddle.Engine;
+using Griddle.Engine.Hosting;
 
 namespace Griddle.Desktop;
 
@@ -57,8 +59,16 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return DisplayProbe.NoDisplayExitCode;
         }
+        // While the world is made and the window opens (a tenth of a second of native work on
+        // this thread), workers compile the program's, the engine's and the game's code (the
+        // window's first frames and the first build steps most of all), paint the loading
+        // screen's pictures and rasterise the font, so the first frame comes that much sooner.
+        CodeWarmup.Start(typeof(Launcher).Assembly, typeof(World).Assembly, typeof(Griddle.GameManager).Assembly);
+        Griddle.LoadingScene.PaintAhead();
+        using FontLoad fonts = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         // The world comes first: the window's place and its multisampling are in the preferences.
         World world = WorldFactory.Create(plan);
+        StartupTimeline.Process.Mark("world");
         int samples = Multisampling.Choose(plan.Msaa, world.Preferences,
             () => Multisampling.GuessSoftware(Environment.GetEnvironmentVariable, DisplayProbe.X11ServerExtensions()));
         using GameWindow? window = GameWindow.TryOpen(WindowPlacement.Load(world.Preferences), samples);
@@ -67,7 +77,8 @@ public static class Launcher
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return DisplayProbe.NoDisplayExitCode;
         }
+        StartupTimeline.Process.Mark("window");
         Multisampling.Remember(world.Preferences, world.Log, samples, window.Samples);
-        return new WindowedRunner(plan, window, quit, world, recordedStart).Run();
+        return new WindowedRunner(plan, window, quit, world, recordedStart, fonts).Run();
     }
 }

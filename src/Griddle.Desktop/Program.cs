@@ -1,4 +1,5 @@
 using Griddle.Desktop.Cli;
+using Griddle.Desktop.Runtime;
 
 namespace Griddle.Desktop;
 
@@ -6,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Process.Mark("main");
         ParseResult parsed = CommandLine.Parse(args);
         if (!parsed.Succeeded)
         {

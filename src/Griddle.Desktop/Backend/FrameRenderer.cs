@@ -5,6 +5,7 @@ using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Backend.UI;
 using Griddle.Desktop.Mapping;
 using Griddle.Engine;
+using Griddle.Engine.Rendering;
 using Griddle.Engine.UI;
 using Griddle.Engine.UI.Immediate;
 using Raylib_cs;
@@ -22,15 +23,19 @@ public sealed class FrameRenderer : IDisposable
     private static readonly Color Ink = new(110, 58, 28, 255);
 
     private readonly FontSet _fonts;
-    private readonly SceneRenderer _scene;
+    private readonly string _assetsFolder;
+    // Made on demand: compiling its shaders is work a first frame without a camera does not need.
+    private SceneRenderer? _scene;
+    private readonly RenderCounters _noScene = new();
     private readonly GpuTextureCache _textures = new();
     private readonly ImGuiRenderer _gui;
     private readonly UIRenderer _ui;
 
-    public FrameRenderer(string assetsFolder)
+    /// <param name="fonts">The font set already being loaded (started before the window opened), or null to load it here.</param>
+    public FrameRenderer(string assetsFolder, FontLoad? fonts = null)
     {
-        _fonts = FontSet.Load(Path.Combine(assetsFolder, "fonts"));
-        _scene = new SceneRenderer(assetsFolder, RendererTuning.Load(Path.Combine(assetsFolder, "renderer.json")));
+        _assetsFolder = assetsFolder;
+        _fonts = fonts?.Finish() ?? FontSet.Load(Path.Combine(assetsFolder, "fonts"));
         _gui = new ImGuiRenderer(_textures);
         _ui = new UIRenderer(_fonts, _textures);
     }
@@ -39,12 +44,23 @@ public sealed class FrameRenderer : IDisposable
     public ITextMeasurer TextMeasurer => _ui.Measurer;
 
     /// <summary>What the last frame's 3-D scene cost: draws, triangles, culled and batched renderers.</summary>
-    public RenderCounters Counters => _scene.Counters;
+    public RenderCounters Counters => _scene?.Counters ?? _noScene;
+
+    /// <summary>True once the 3-D renderer is made (<see cref="PrepareScene"/>, or the first frame with a camera).</summary>
+    public bool ScenePrepared => _scene is not null;
+
+    /// <summary>
+    /// Makes the 3-D renderer (its shaders compiled, its tuning read) if it is not made yet. A host
+    /// calls it after its first frame is shown; a frame that has a camera to draw makes it itself.
+    /// </summary>
+    public void PrepareScene() =>
+        _scene ??= new SceneRenderer(_assetsFolder, RendererTuning.Load(Path.Combine(_assetsFolder, "renderer.json")));
 
     public void Draw(World world, in Letterbox box, float pixelScale, ImmediateGui? gui, float deltaSeconds, Vector2 guiPointer, bool guiPointerDown)
     {
         Raylib.ClearBackground(Bars);
-        if (!_scene.Draw(world, box, pixelScale))
+        if (_scene is null && CameraDirector.Of(world).MainCamera is not null) PrepareScene();
+        if (_scene is null || !_scene.Draw(world, box, pixelScale))
             Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Empty);
         _ui.Draw(world, box);
         if (gui is not null) DrawGui(gui, box, deltaSeconds, guiPointer, guiPointerDown);
@@ -60,7 +76,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        _scene.Dispose();
+        _scene?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Griddle.Desktop.Backend;
 using Griddle.Desktop.Backend.Audio;
@@ -5,6 +6,7 @@ using Griddle.Desktop.Backend.Clicks;
 using Griddle.Desktop.Backend.Gamepads;
 using Griddle.Desktop.Backend.Haptics;
 using Griddle.Desktop.Backend.Stats;
+using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Mapping;
 using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
@@ -24,6 +26,9 @@ namespace Griddle.Desktop.Runtime;
 /// </summary>
 public sealed class WindowedRunner
 {
+    /// <summary>Wall time a frame gives a stepped scene load (the game scene during the loading screen).</summary>
+    public const double LoadStepBudgetMilliseconds = 6.0;
+
     private readonly RunPlan _plan;
     private readonly GameWindow _window;
     private readonly QuitSignal _quit;
@@ -32,11 +37,17 @@ public sealed class WindowedRunner
     private bool _gameHoldsPointer;
 
     private readonly World _world;
+    private readonly FontLoad? _fonts;
+    // Opened after the first frame is shown (see DeferredStartupWork).
+    private RaylibAudioDevice? _audio;
+    private SdlGamepads? _pads;
     private readonly List<RecordedFile> _recordedStart;
 
     /// <param name="recordedStart">The progress files the run starts from, kept in a recording (<see cref="RunPlan.RecordPath"/>).</param>
-    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit, World world, List<RecordedFile>? recordedStart = null)
+    /// <param name="fonts">The font set being loaded since before the window opened, or null to load it when the run starts.</param>
+    public WindowedRunner(RunPlan plan, GameWindow window, QuitSignal quit, World world, List<RecordedFile>? recordedStart = null, FontLoad? fonts = null)
     {
+        _fonts = fonts;
         _recordedStart = recordedStart ?? [];
         _world = world;
         _plan = plan;
@@ -47,20 +58,18 @@ public sealed class WindowedRunner
     public int Run()
     {
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        using var renderer = new FrameRenderer(assets);
+        using var renderer = new FrameRenderer(assets, _fonts);
+        StartupTimeline timeline = StartupTimeline.Process;
+        timeline.Mark("renderer");
 
         World world = _world;
         // Text is laid out once when set; measured with the real font from the first frame on.
         UISystem.Of(world).TextMeasurer = renderer.TextMeasurer;
-        using RaylibAudioDevice? audio = RaylibAudioDevice.TryOpen();
-        if (audio is null)
-            world.Log.Warning("No audio device could be opened; the game plays silently.");
-        else
-            AudioService.Of(world).UseDevice(audio);
-        // Gamepads through SDL: one line at start when SDL is missing, silence without a pad.
-        using SdlGamepads? pads = SdlGamepads.TryOpen(out string? padProblem);
-        if (pads is null) world.Log.Warning($"No gamepad rumble or steering: {padProblem}");
-        else HapticService.Of(world).UseDevice(new GamepadHaptics(pads));
+        // What the first frame does not need comes after it is shown, a job a frame with room.
+        var deferred = new DeferredStartupWork();
+        deferred.Add("3-D renderer", renderer.PrepareScene);
+        deferred.Add("audio", OpenAudio);
+        deferred.Add("gamepads", OpenGamepads);
 
         InputRecorder? recorder = null;
         if (_plan.RecordPath is not null)
@@ -81,11 +90,17 @@ public sealed class WindowedRunner
         _input = new WindowInput(clicks);
         AutoplayBot? bot = _plan.Autoplay ? new AutoplayBot(world) : null;
         IFrameClock clock = _plan.FixedStep is float step ? new FixedStepClock(step) : new RealTimeClock();
+        // On the wall clock a stepped scene load may run its cheap steps several a frame; a fixed
+        // step (a replay) keeps one a frame, so that it takes the same frames as its recording.
+        if (_plan.FixedStep is null) world.Scenes.StepBudgetMilliseconds = LoadStepBudgetMilliseconds;
 
         Letterbox box = _window.Letterbox;
         world.Screen.SetSize(player?.Recording.ScreenWidth ?? box.Width, player?.Recording.ScreenHeight ?? box.Height);
         world.MakeCurrent();
         world.Scenes.LoadNow(0);
+        timeline.Mark("first scene");
+        Scene firstScene = world.Scenes.ActiveScene;
+        bool menuShown = false;
 
         var stats = new FrameStatistics(keepHistory: _plan.StatsPath is not null);
         var overlay = new StatsOverlay();
@@ -96,6 +111,7 @@ public sealed class WindowedRunner
         {
             while (!world.IsQuitting)
             {
+                long frameStart = Stopwatch.GetTimestamp();
                 if (_window.CloseRequested || _quit.Requested) break;
                 _window.SetTargetFrameRate(world.Clock.TargetFrameRate);
                 // Before the frame's size is read, so the whole frame sees the new one.
@@ -104,12 +120,15 @@ public sealed class WindowedRunner
                 box = _window.Letterbox;
                 long frame = world.Clock.FrameCount + 1;
 
-                pads?.Update();
+                _pads?.Update();
                 if (player is not null) ReplayInto(world, player, frame);
-                else FeedLiveInput(world, box, frame, recorder, bot, pads);
+                else FeedLiveInput(world, box, frame, recorder, bot, _pads);
 
                 world.RunFrame(clock.NextDelta());
                 frames++;
+                bool letIn = !menuShown && !ReferenceEquals(world.Scenes.ActiveScene, firstScene);
+                if (frames == 1) timeline.Mark("first update", frames);
+                if (letIn) timeline.Mark("let in", frames);
 
                 bool lastFrame = _plan.Frames is int limit && frames >= limit;
                 _window.BeginDrawing();
@@ -131,8 +150,18 @@ public sealed class WindowedRunner
                     Screenshot.Write(world, _plan.ScreenshotPath, box);
                     screenshotTaken = true;
                 }
+                // Not in the first frame: that one is shown as soon as it can be.
+                string? job = frames > 1 ? deferred.RunIfRoom(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds) : null;
+                if (job is not null) timeline.Mark(job, frames);
                 Raylib.EndDrawing();
                 stats.EndFrame(renderer.Counters);
+                if (frames == 1) timeline.Mark("first frame shown", frames);
+                if (letIn)
+                {
+                    menuShown = true;
+                    timeline.Mark("its frame shown", frames);
+                    if (_plan.StatsPath is not null) LogTimeline(world, timeline);
+                }
                 if (lastFrame) break;
             }
             // Ended another way (window closed, a signal, the game quit): the frame last shown.
@@ -144,7 +173,12 @@ public sealed class WindowedRunner
             if (!_window.IsMinimized) _window.Placement.Save(world.Preferences);
             // However the loop ended, the game gets its quit callbacks (and saves).
             world.Quit();
-            if (_plan.StatsPath is not null) WriteStats(world, _plan.StatsPath, stats);
+            if (_plan.StatsPath is not null)
+            {
+                // A run that ended before its first scene was let in still tells how far it got.
+                if (!menuShown) LogTimeline(world, timeline);
+                WriteStats(world, _plan.StatsPath, stats);
+            }
             world.Dispose();
             if (recorder is not null)
             {
@@ -152,8 +186,28 @@ public sealed class WindowedRunner
                 recorder.Recording.Save(_plan.RecordPath!);
                 world.Log.Info($"Input recorded to {Path.GetFullPath(_plan.RecordPath!)} ({frames} frames)");
             }
+            // The devices opened after the first frame, in the reverse order of their opening.
+            _pads?.Dispose();
+            _audio?.Dispose();
         }
         return 0;
+    }
+
+    private void OpenAudio()
+    {
+        _audio = RaylibAudioDevice.TryOpen();
+        if (_audio is null)
+            _world.Log.Warning("No audio device could be opened; the game plays silently.");
+        else
+            AudioService.Of(_world).UseDevice(_audio);
+    }
+
+    // Gamepads through SDL: one line at start when SDL is missing, silence without a pad.
+    private void OpenGamepads()
+    {
+        _pads = SdlGamepads.TryOpen(out string? padProblem);
+        if (_pads is null) _world.Log.Warning($"No gamepad rumble or steering: {padProblem}");
+        else HapticService.Of(_world).UseDevice(new GamepadHaptics(_pads));
     }
 
     private void FeedLiveInput(World world, in Letterbox box, long frame, InputRecorder? recorder, AutoplayBot? bot, SdlGamepads? pads)
@@ -199,6 +253,9 @@ public sealed class WindowedRunner
             recorder?.Key(frame, key);
         }
     }
+
+    private static void LogTimeline(World world, StartupTimeline timeline) =>
+        world.Log.Info($"Start-up: {timeline.Describe(StartupTimeline.ProcessStartStamp())}");
 
     private static void WriteStats(World world, string path, FrameStatistics stats)
     {

@@ -5,7 +5,7 @@ using Griddle.Engine.Rendering;
 namespace Griddle.Art;
 
 /// <summary>
-/// The screens' pictures, drawn once by code when the game scene is built: white shapes that
+/// The screens' pictures, each drawn by code the first time it is asked for: white shapes that
 /// images tint (panels, circles, rings) and coloured icons (coin, gear, sound, vibration, lock,
 /// finger, crown...). Painter coordinates are texture pixels, origin top-left, y down.
 /// </summary>
@@ -23,60 +23,98 @@ public sealed class ScreenArt
     public static readonly Color Gold = Color.FromBytes(255, 200, 40);
     public static readonly Color GoldDark = Color.FromBytes(214, 140, 20);
 
-    public ScreenArt()
-    {
-        Panel = SpriteFactory.RoundedPanel(28f, Color.White, "panel");
-        Pill = SpriteFactory.RoundedPanel(40f, Color.White, "pill");
-        Circle = SpriteFactory.Circle(96, Color.White);
-        Ring = Draw(128, "ring", p => p.StrokeCircle(new Vector2(64f), 56f, 10f, Color.White));
-        Coin = Draw(128, "coin", PaintCoin);
-        Gear = Draw(128, "gear", PaintGear);
-        SoundOn = Draw(128, "sound on", p => PaintSpeaker(p, on: true));
-        SoundOff = Draw(128, "sound off", p => PaintSpeaker(p, on: false));
-        MusicOn = Draw(128, "music on", p => PaintNote(p, on: true));
-        MusicOff = Draw(128, "music off", p => PaintNote(p, on: false));
-        VibrationOn = Draw(128, "vibration on", p => PaintPhone(p, on: true));
-        VibrationOff = Draw(128, "vibration off", p => PaintPhone(p, on: false));
-        Play = Draw(128, "play", p => p.FillPolygon([new(40, 26), new(104, 64), new(40, 102)], Color.White));
-        Close = Draw(128, "close", p => p.Line(new(34, 34), new(94, 94), 18f, Color.White).Line(new(94, 34), new(34, 94), 18f, Color.White));
-        Lock = Draw(128, "lock", PaintLock);
-        Check = Draw(128, "check", p => p.StrokePolygon([new(28, 66), new(54, 92), new(100, 38)], 18f, closed: false, Color.White));
-        Finger = Draw(160, "finger", PaintFinger);
-        Star = Draw(128, "star", p => p.FillPolygon(StarPoints(new Vector2(64f), 60f, 26f), Color.White));
-        Crown = Draw(160, "crown", PaintCrown);
-        Sunstripes = Draw(256, "sunstripes", PaintRays);
-        Collection = Draw(128, "collection", PaintCollection);
-        Bistro = Draw(128, "bistro", PaintBistro);
-        Bento = Draw(160, "bento", p => PaintBento(p, filled: true));
-        BentoOutline = Draw(160, "bento outline", p => PaintBento(p, filled: false));
-        Cross = Draw(160, "failed", PaintCross);
-    }
+    private Sprite? _panel;
+    private Sprite? _pill;
+    private Sprite? _circle;
+    private Sprite? _ring;
+    private Sprite? _coin;
+    private Sprite? _gear;
+    private Sprite? _soundOn;
+    private Sprite? _soundOff;
+    private Sprite? _musicOn;
+    private Sprite? _musicOff;
+    private Sprite? _vibrationOn;
+    private Sprite? _vibrationOff;
+    private Sprite? _play;
+    private Sprite? _close;
+    private Sprite? _lock;
+    private Sprite? _check;
+    private Sprite? _finger;
+    private Sprite? _star;
+    private Sprite? _crown;
+    private Sprite? _sunstripes;
+    private Sprite? _collection;
+    private Sprite? _bistro;
+    private Sprite? _bento;
+    private Sprite? _bentoOutline;
+    private Sprite? _cross;
 
-    public Sprite Panel { get; }
-    public Sprite Pill { get; }
-    public Sprite Circle { get; }
-    public Sprite Ring { get; }
-    public Sprite Coin { get; }
-    public Sprite Gear { get; }
-    public Sprite SoundOn { get; }
-    public Sprite SoundOff { get; }
-    public Sprite MusicOn { get; }
-    public Sprite MusicOff { get; }
-    public Sprite VibrationOn { get; }
-    public Sprite VibrationOff { get; }
-    public Sprite Play { get; }
-    public Sprite Close { get; }
-    public Sprite Lock { get; }
-    public Sprite Check { get; }
-    public Sprite Finger { get; }
-    public Sprite Star { get; }
-    public Sprite Crown { get; }
-    public Sprite Sunstripes { get; }
-    public Sprite Collection { get; }
-    public Sprite Bistro { get; }
-    public Sprite Bento { get; }
-    public Sprite BentoOutline { get; }
-    public Sprite Cross { get; }
+    public Sprite Panel => _panel ??= SpriteFactory.RoundedPanel(28f, Color.White, "panel");
+    public Sprite Pill => _pill ??= SpriteFactory.RoundedPanel(40f, Color.White, "pill");
+    public Sprite Circle => _circle ??= SpriteFactory.Circle(96, Color.White);
+    public Sprite Ring => _ring ??= Draw(128, "ring", p => p.StrokeCircle(new Vector2(64f), 56f, 10f, Color.White));
+    public Sprite Coin => _coin ??= Draw(128, "coin", PaintCoin);
+    public Sprite Gear => _gear ??= Draw(128, "gear", PaintGear);
+    public Sprite SoundOn => _soundOn ??= Draw(128, "sound on", p => PaintSpeaker(p, on: true));
+    public Sprite SoundOff => _soundOff ??= Draw(128, "sound off", p => PaintSpeaker(p, on: false));
+    public Sprite MusicOn => _musicOn ??= Draw(128, "music on", p => PaintNote(p, on: true));
+    public Sprite MusicOff => _musicOff ??= Draw(128, "music off", p => PaintNote(p, on: false));
+    public Sprite VibrationOn => _vibrationOn ??= Draw(128, "vibration on", p => PaintPhone(p, on: true));
+    public Sprite VibrationOff => _vibrationOff ??= Draw(128, "vibration off", p => PaintPhone(p, on: false));
+    public Sprite Play => _play ??= Draw(128, "play", p => p.FillPolygon([new(40, 26), new(104, 64), new(40, 102)], Color.White));
+    public Sprite Close => _close ??= Draw(128, "close", p => p.Line(new(34, 34), new(94, 94), 18f, Color.White).Line(new(94, 34), new(34, 94), 18f, Color.White));
+    public Sprite Lock => _lock ??= Draw(128, "lock", PaintLock);
+    public Sprite Check => _check ??= Draw(128, "check", p => p.StrokePolygon([new(28, 66), new(54, 92), new(100, 38)], 18f, closed: false, Color.White));
+    public Sprite Finger => _finger ??= Draw(160, "finger", PaintFinger);
+    public Sprite Star => _star ??= Draw(128, "star", p => p.FillPolygon(StarPoints(new Vector2(64f), 60f, 26f), Color.White));
+    public Sprite Crown => _crown ??= Draw(160, "crown", PaintCrown);
+    public Sprite Sunstripes => _sunstripes ??= Draw(256, "sunstripes", PaintRays);
+    public Sprite Collection => _collection ??= Draw(128, "collection", PaintCollection);
+    public Sprite Bistro => _bistro ??= Draw(128, "bistro", PaintBistro);
+    public Sprite Bento => _bento ??= Draw(160, "bento", p => PaintBento(p, filled: true));
+    public Sprite BentoOutline => _bentoOutline ??= Draw(160, "bento outline", p => PaintBento(p, filled: false));
+    public Sprite Cross => _cross ??= Draw(160, "failed", PaintCross);
+
+    /// <summary>
+    /// Paints every picture not painted yet, one per step, so a build spread over frames can take
+    /// them a frame at a time; each step yields the part done (0 to 1).
+    /// </summary>
+    public IEnumerable<float> PaintSteps()
+    {
+        Func<ScreenArt, Sprite>[] pictures =
+        [
+            a => a.Panel,
+            a => a.Pill,
+            a => a.Circle,
+            a => a.Ring,
+            a => a.Coin,
+            a => a.Gear,
+            a => a.SoundOn,
+            a => a.SoundOff,
+            a => a.MusicOn,
+            a => a.MusicOff,
+            a => a.VibrationOn,
+            a => a.VibrationOff,
+            a => a.Play,
+            a => a.Close,
+            a => a.Lock,
+            a => a.Check,
+            a => a.Finger,
+            a => a.Star,
+            a => a.Crown,
+            a => a.Sunstripes,
+            a => a.Collection,
+            a => a.Bistro,
+            a => a.Bento,
+            a => a.BentoOutline,
+            a => a.Cross,
+        ];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            pictures[i](this);
+            yield return (i + 1f) / pictures.Length;
+        }
+    }
 
     internal static Sprite Draw(int size, string name, Action<SpritePainter> paint) => SpriteFactory.Draw(size, size, name, paint);
 

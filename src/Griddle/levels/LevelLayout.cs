@@ -264,8 +264,8 @@ internal sealed class LevelLayout
     /// <summary>How far from the middle of the ground (across it, and before and past the platform along it) a path may run.</summary>
     public const float GroundReach = 95f, GroundBefore = -80f, GroundBeyond = 460f;
 
-    // Road, sides and a margin: stretches of a path closer than this (seen from above) overlap.
-    private const float CrossingMargin = 2f;
+    /// <summary>Road, sides and a margin: stretches of a path closer than the road's width and this (seen from above) overlap.</summary>
+    public const float CrossingMargin = 2f;
 
     private static TrackPath ReadPath(ContentReader track, float width, float height)
     {

@@ -69,8 +69,75 @@ internal sealed partial class RunLevelBuilder
                 new Vector3(2f * (sideX + 0.15f + SceneryMargin), ClearHeight, to - from + 2f * SceneryMargin));
         }
         BuildCurvedSolids(layout, path, trackObject.Transform);
+        BuildLeadIn(layout, path, bankX, trackObject.Transform);
         return spline;
     }
+
+    /// <summary>The longest straight lead-in laid behind the start of a curved road.</summary>
+    public const float LeadInLength = 60f;
+
+    /// <summary>How far below the road the lead-in's top lies: the road's end stands a little proud of it, as it does over a straight level's embankment.</summary>
+    public const float LeadInDrop = 0.02f;
+
+    /// <summary>
+    /// How long the straight lead-in behind a curved road's start can be: <see cref="LeadInLength"/>,
+    /// or shorter where running straight back from the start would bring it over the road further on
+    /// or off the ground. Whole metres; 0 when there is no room at all.
+    /// </summary>
+    public static float LeadInFor(TrackPath path, float roadWidth)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        float clearance = roadWidth + LevelLayout.CrossingMargin;
+        // Points of the road closer to the start than this along it are near the lead-in by being next to it, not by coming back.
+        float apart = clearance * MathF.PI;
+        for (int t = 1; t <= (int)LeadInLength; t++)
+        {
+            var p = path.PointAt(-t);
+            if (MathF.Abs(p.X) > LevelLayout.GroundReach || p.Z < LevelLayout.GroundBefore || p.Z > LevelLayout.GroundBeyond) return t - 1;
+            for (float along = MathF.Max(0f, apart - t); along <= path.Length; along += CurveStep)
+            {
+                var q = path.PointAt(along);
+                float dx = q.X - p.X, dz = q.Z - p.Z;
+                if (dx * dx + dz * dz < clearance * clearance) return t - 1;
+            }
+        }
+        return LeadInLength;
+    }
+
+    // The ground behind the start, as a straight level has it: the embankment runs straight back
+    // from the road's start, in the road's colour just under its surface, solid so that what falls
+    // there lands on it. It lies before the track's distance 0, so nothing of the level file stands
+    // on it and nothing along the track moves.
+    private void BuildLeadIn(LevelLayout layout, TrackPath path, float bankX, Transform parent)
+    {
+        float length = LeadInFor(path, layout.RoadWidth);
+        if (length <= 0f) return;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(length / CurvedPieceLength));
+        float ground = -path.PointAt(0f).Y;
+        for (int i = 0; i < pieces; i++)
+        {
+            float from = -length + length * i / pieces;
+            float to = -length + length * (i + 1) / pieces;
+            float middle = (from + to) / 2f;
+            var piece = _world.CreateObject(LeadInName, parent);
+            var origin = path.PointAt(middle);
+            var rotation = path.RotationAt(path.UnrolledZ(middle));
+            piece.Transform.SetPositionAndRotation(origin, rotation);
+            var toLocal = Matrix4x4.CreateTranslation(-origin) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+            var bank = new MeshBuilder();
+            Extrude(bank, path, from, to, -bankX, bankX, ground - 0.05f, -LeadInDrop, toLocal, groundLevel: true);
+            Part(piece.Transform, "Embankment", bank.ToMesh("Lead-in Embankment"), _art.Road);
+            float thickness = 0.3f;
+            var box = piece.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f * bankX, thickness, to - from + 0.1f);
+            box.Center = new Vector3(0f, -LeadInDrop - thickness / 2f, 0f);
+            KeepSceneryClear(piece, new Vector3(0f, ClearHeight / 2f - 1f, 0f),
+                new Vector3(2f * (bankX + SceneryMargin), ClearHeight, to - from + 2f * SceneryMargin));
+        }
+    }
+
+    /// <summary>The name of each piece of the lead-in behind a curved road's start.</summary>
+    public const string LeadInName = "Lead-in";
 
     // Solid ground a little under the road, so that what falls off the run lands on it; none under a hole.
     private void BuildCurvedSolids(LevelLayout layout, TrackPath path, Transform parent)

@@ -39,6 +39,14 @@ internal sealed partial class RunLevelBuilder
     /// <summary>Every how many cubes of height <paramref name="cubeHeight"/> one carries its number.</summary>
     public static int RampLabelStride(float cubeHeight) => Math.Max(1, (int)MathF.Ceiling(RampLabelMinSpacing / cubeHeight - 1e-4f));
 
+    /// <summary>The record flag's size (across, up, deep) and its gap from the side of the column of cubes.</summary>
+    public static readonly Vector3 MarkerFlagSize = new(1.1f, 0.4f, 0.05f);
+
+    public const float MarkerFlagGap = 0.3f;
+
+    /// <summary>How tall the record's band around the column is on cubes of <paramref name="cubeHeight"/>: thin enough to stay between the numbers of two cubes.</summary>
+    public static float MarkerBandHeight(float cubeHeight) => MathF.Min(0.1f, cubeHeight * 0.16f);
+
     /// <summary>Offset of the ramp's camera from the climbing hand, and its lens.</summary>
     public static readonly Vector3 RampCameraOffset = new(-3f, 1.5f, 11f);
 
@@ -96,16 +104,25 @@ internal sealed partial class RunLevelBuilder
         KeepSceneryClear(ramp, new Vector3(0.75f, rampTop / 2f - 0.5f, RampDistance / 2f),
             new Vector3(layout.RoadWidth + 3.5f + 2f * SceneryMargin, rampTop + 1f, RampDistance + 3f + 2f * SceneryMargin));
 
-        // The record's marker: a bright band around the column at the record's cube and a flag
-        // on the camera's side with the record's value; it slides in at a new record.
+        // The record's marker: a bright band around the column at the top edge of the record's
+        // cube and a flag with the record's value hanging from it beside the column, on the
+        // camera's side; it slides in at a new record. The marker's object rides at the cube's
+        // middle (where the controller puts it); the band and the arm lie on the edge between two
+        // cubes, where no number is written, and the flag beside the column, so every number stays clear.
         var anchor = _world.CreateObject("High Score Anchor", ramp.Transform);
         anchor.Transform.LocalPosition = Vector3.Zero;
         var marker = _world.CreateObject("High Score Marker", anchor.Transform);
-        float side = -(RampCubeWidth / 2f + 0.35f);
-        Box(marker.Transform, "Band", Vector3.Zero, new Vector3(RampCubeWidth + 0.16f, MathF.Min(0.1f, h * 0.25f), RampCubeDepth + 0.16f), _art.Marker);
-        Box(marker.Transform, "Arm", new Vector3(side / 2f - 0.05f, 0f, RampCubeDepth / 2f), new Vector3(-side - RampCubeWidth / 2f + 0.3f, 0.08f, 0.08f), _art.Marker);
-        Box(marker.Transform, "Flag", new Vector3(side - 0.5f, 0f, RampCubeDepth / 2f), new Vector3(1.1f, 0.4f, 0.05f), _art.Marker);
-        end.highScoreText = WorldLabel(marker.Transform, "Best", new Vector3(side - 0.5f, 0f, RampCubeDepth / 2f + 0.04f), "BEST", new Vector2(1.04f / LabelScale, 0.36f / LabelScale), 0.2f / LabelScale, null);
+        float band = MarkerBandHeight(h);
+        float edge = h / 2f;
+        float front = RampCubeDepth / 2f;
+        float flagInner = -(RampCubeWidth / 2f + MarkerFlagGap);
+        var flagAt = new Vector3(flagInner - MarkerFlagSize.X / 2f, edge + band / 2f - MarkerFlagSize.Y / 2f, front);
+        Box(marker.Transform, "Band", new Vector3(0f, edge, 0f), new Vector3(RampCubeWidth + 0.16f, band, RampCubeDepth + 0.16f), _art.Marker);
+        // The arm carries the flag from the band across the gap.
+        Box(marker.Transform, "Arm", new Vector3((flagInner - RampCubeWidth / 2f) / 2f, edge, front), new Vector3(MarkerFlagGap + 0.1f, band, 0.08f), _art.Marker);
+        Box(marker.Transform, "Flag", flagAt, MarkerFlagSize, _art.Marker);
+        end.highScoreText = WorldLabel(marker.Transform, "Best", flagAt + new Vector3(0f, 0f, 0.04f), "BEST",
+            new Vector2((MarkerFlagSize.X - 0.06f) / LabelScale, (MarkerFlagSize.Y - 0.04f) / LabelScale), 0.2f / LabelScale, null);
         end.highScoreText.Color = Color.White;
         marker.Transform.Position = new Vector3(marker.Transform.Position.X, baseY + h * 0.5f, marker.Transform.Position.Z);
         end.highScoreObject = marker;

@@ -62,6 +62,10 @@ public class LoadingController : Behaviour
             return;
         }
         loadingBarFill.FillAmount = 0f;
+        // The scene comes in the first frame at or past the wait's end (the scene-load phase
+        // comes before the schedules, which would let it in a frame later); the schedule still
+        // marks the moment the next scene is asked for.
+        _build!.ActivationTime = World.Clock.PreciseTime + LoadDelay;
         Schedule(nameof(LoadNextScene), LoadDelay);
     }
 

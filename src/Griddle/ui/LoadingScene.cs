@@ -19,9 +19,32 @@ public static class LoadingScene
 
     public static void Build(World world) => Build(world, LoadingController.LoadingMode.PlaceHolder);
 
-    public static LoadingController Build(World world, LoadingController.LoadingMode mode)
+    // The pictures painted on a worker ahead of the first build (see PaintAhead), taken once.
+    private static Task<ScreenArt>? s_paintedAhead;
+
+    /// <summary>
+    /// Starts painting the loading screen's pictures on a worker, so that the next build of the
+    /// screen finds them done: a window calls it before it opens, and the screen's first frame
+    /// then comes that much sooner. A build without it paints them itself.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        if (Volatile.Read(ref s_paintedAhead) is null) Interlocked.CompareExchange(ref s_paintedAhead, Task.Run(PaintArt), null);
+    }
+
+    private static ScreenArt PaintArt()
     {
         var art = new ScreenArt();
+        // The three the screen shows (ScreenArt paints each on first use).
+        _ = art.Sunstripes;
+        _ = art.Coin;
+        _ = art.Pill;
+        return art;
+    }
+
+    public static LoadingController Build(World world, LoadingController.LoadingMode mode)
+    {
+        var art = Interlocked.Exchange(ref s_paintedAhead, null)?.GetAwaiter().GetResult() ?? PaintArt();
         var kit = new UIKit(world, art);
         var root = world.CreateObject(Name);
         var canvas = root.AddComponent<Canvas>();

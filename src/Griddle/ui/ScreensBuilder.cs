@@ -14,6 +14,9 @@ namespace Griddle;
 /// </summary>
 public static class ScreensBuilder
 {
+    /// <summary>Screen pictures painted in one build step.</summary>
+    public const int PicturesPerStep = 5;
+
     public static void Build(World world) => Build(world, ItemCatalog.LoadDefault(), RewardTable.LoadDefault());
 
     public static void Build(World world, ItemCatalog items, RewardTable rewards)
@@ -28,7 +31,14 @@ public static class ScreensBuilder
 
     public static IEnumerable<float> BuildSteps(World world, ItemCatalog items, RewardTable rewards)
     {
-        var kit = new UIKit(world, new ScreenArt());
+        var art = new ScreenArt();
+        var kit = new UIKit(world, art);
+        // The screens' pictures, a few a step (each is a millisecond or two of painting).
+        int painted = 0;
+        foreach (float part in art.PaintSteps())
+        {
+            if (++painted % PicturesPerStep == 0) yield return 0.05f * part;
+        }
         // Painted icons serve the tabs and the reward bar; item buttons and rewards show pictures
         // of the 3-D models, drawn when they are first shown.
         var icons = new Sprite[3][];
@@ -40,7 +50,7 @@ public static class ScreensBuilder
             {
                 icons[k][i] = ItemIcons.Paint(items[(ItemType)k][i]);
                 // One painted icon a step: each is a few milliseconds of work.
-                yield return 0.2f * (k + 1) / 3f;
+                yield return 0.05f + 0.15f * (k + 1) / 3f;
             }
         }
 

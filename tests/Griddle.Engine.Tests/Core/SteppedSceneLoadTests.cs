@@ -225,4 +225,77 @@ public class SteppedSceneLoadTests
         Assert.Contains("outside:start", journal);
         Assert.DoesNotContain("a:enable", journal);
     }
+
+    /// <summary>A build whose steps each take the given milliseconds on a fake wall clock, noting the frame each ran in.</summary>
+    private static IEnumerable<float> TimedSteps(World world, int[] costs, Action<double> spend, List<long> ranIn)
+    {
+        for (int i = 0; i < costs.Length; i++)
+        {
+            ranIn.Add(world.Clock.FrameCount);
+            spend(costs[i]);
+            yield return (i + 1f) / costs.Length;
+        }
+    }
+
+    [Theory]
+    // Step costs (ms), the frame's budget, how many steps ran in each frame.
+    [InlineData(new[] { 1, 1, 1, 1, 1, 1 }, 0.0, new[] { 1, 1, 1, 1, 1, 1 })]
+    [InlineData(new[] { 1, 1, 1, 1, 1, 1 }, 2.5, new[] { 3, 3 })]
+    [InlineData(new[] { 1, 1, 1, 1, 1, 1 }, 100.0, new[] { 6 })]
+    // A step over the budget still runs, alone; cheap ones after it share the next frame.
+    [InlineData(new[] { 40, 1, 1, 30, 1 }, 6.0, new[] { 1, 3, 1 })]
+    public void A_step_budget_runs_cheap_steps_several_a_frame_and_none_stays_unrun(int[] costs, double budget, int[] perFrame)
+    {
+        var world = TestWorld.Create();
+        double now = 0;
+        var ranIn = new List<long>();
+        world.Scenes.SetBuildList(
+        [
+            new SceneDefinition("Loading", w => w.CreateObject("loader")),
+            new SceneDefinition("Game", w => TimedSteps(w, costs, ms => now += ms, ranIn)),
+        ]);
+        world.Scenes.LoadNow(0);
+        world.Scenes.Timestamp = () => (long)(now / 1000.0 * System.Diagnostics.Stopwatch.Frequency);
+        world.Scenes.StepBudgetMilliseconds = budget;
+        var op = world.Scenes.LoadAdditiveAsync(1);
+        op.AllowSceneActivation = false;
+        for (int frame = 0; frame < 20 && op.Progress < 1f; frame++) world.Frames();
+
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(perFrame, ranIn.GroupBy(f => f).Select(g => g.Count()));
+    }
+
+    [Fact]
+    public void With_room_in_the_budget_the_build_and_every_slice_of_enabling_come_in_one_frame_in_order()
+    {
+        var (world, journal, steps) = Setup();
+        // A wall clock that never moves: the budget always has room.
+        world.Scenes.Timestamp = () => 0;
+        world.Scenes.StepBudgetMilliseconds = 5;
+        var op = world.Scenes.LoadAdditiveAsync(1);
+        op.EnablesPerFrame = 1;
+        world.Frames();
+
+        Assert.True(op.IsDone);
+        Assert.Equal(["one", "two", "three"], steps);
+        Assert.Equal(
+            ["a:create", "b:create", "c:create", "a:enable", "b:enable", "c:enable", "a:start", "b:start", "c:start", "a:update", "b:update", "c:update"],
+            journal);
+    }
+
+    [Fact]
+    public void A_load_with_an_activation_time_comes_in_the_first_frame_at_or_past_it()
+    {
+        var (world, _, _) = Setup();
+        var op = world.Scenes.LoadAdditiveAsync(1);
+        op.AllowSceneActivation = false;
+        // Built in the fourth frame; allowed from five and a half frames on, so let in in the sixth.
+        op.ActivationTime = world.Clock.PreciseTime + 5.5 * TestWorld.Step;
+        world.Frames(5);
+        Assert.Equal(1f, op.Progress);
+        Assert.False(op.IsDone);
+        world.Frames();
+        Assert.True(op.IsDone);
+        Assert.Equal("Game", world.Scenes.LoadedScenes[^1].Name);
+    }
 }

@@ -1,3 +1,9 @@
+using System.Numerics;
+using Griddle.Engine;
+using Griddle.Engine.Rendering;
+using Griddle.Engine.UI;
+using Griddle.Levels;
+
 namespace Griddle.Tests.Gameplay;
 
 public class LevelEndTests
@@ -110,11 +116,93 @@ public class LevelEndTests
             var label = cube.scoreText!;
             Assert.Equal(cube.score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
             // In world units: the label's box lies within the face it is written on, and the glyphs within the box.
-            float boxHeight = label.RectTransform.Rect.Height * Griddle.Levels.RunLevelBuilder.LabelScale;
+            float boxHeight = label.RectTransform.Rect.Height * RunLevelBuilder.LabelScale;
             Assert.True(boxHeight <= height, $"a label {boxHeight} high on a cube {height} high");
             Assert.True(label.FontSize <= label.RectTransform.Rect.Height);
-            Assert.True(label.RectTransform.Rect.Width * Griddle.Levels.RunLevelBuilder.LabelScale <= Griddle.Levels.RunLevelBuilder.RampCubeWidth);
+            Assert.True(label.RectTransform.Rect.Width * RunLevelBuilder.LabelScale <= RunLevelBuilder.RampCubeWidth);
         }
+    }
+
+    [Theory]
+    [InlineData(0.1f, 4)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0.5f, 5)]
+    [InlineData(0.5f, 9)]
+    [InlineData(1f, 3)]
+    public void The_record_flag_stands_at_its_cube_beside_the_numbers_and_covers_none_of_them(float height, int recordCube)
+    {
+        string layout = RunFixture.Layout.Replace("\"ramp\": { \"cubes\": 10, \"cubeHeight\": 0.5 }", $"\"ramp\": {{ \"cubes\": 10, \"cubeHeight\": {height.ToString(System.Globalization.CultureInfo.InvariantCulture)} }}");
+        using var run = new RunFixture(layout);
+        run.Game.Game.levelEndScoreIncremental = 10;
+        run.Start();
+        run.World.Preferences.SetInt(LevelEndController.HighScoreKey, recordCube * 10);
+        GameManager.Instance.OnGameStartState();
+        run.Frames(1);
+        var end = run.Level.levelEndController!;
+        run.Level.GainedBalance = 0;
+        end.CalculateScore();
+        var marker = end.highScoreObject!;
+        Assert.True(marker.ActiveSelf);
+        var cube = end.levelEndCubes[recordCube].Transform.Position;
+        float front = cube.Z + RunLevelBuilder.RampCubeDepth / 2f;
+
+        // No part of the marker in front of the cubes' faces overlaps the space of any number, seen from the front.
+        foreach (string part in new[] { "Band", "Arm", "Flag" })
+        {
+            var box = WorldBox(marker.Transform.Find(part)!);
+            if (box.Max.Z < front) continue;
+            foreach (var numbered in end.levelEndCubes.Where(c => c.scoreText is not null))
+            {
+                var label = WorldRect(numbered.scoreText!);
+                bool overlaps = box.Min.X < label.Max.X && box.Max.X > label.Min.X && box.Min.Y < label.Max.Y && box.Max.Y > label.Min.Y;
+                Assert.False(overlaps, $"the marker's {part} ({box.Min.Y:0.###} to {box.Max.Y:0.###} up) covers the number of cube {numbered.cubeIndex} ({label.Min.Y:0.###} to {label.Max.Y:0.###})");
+            }
+        }
+
+        // The band marks the record cube's top edge; the flag hangs from it beside the column, its middle within the cube's height.
+        var band = WorldBox(marker.Transform.Find("Band")!);
+        float top = cube.Y + height / 2f;
+        Assert.InRange(top, band.Min.Y, band.Max.Y);
+        var flag = WorldBox(marker.Transform.Find("Flag")!);
+        Assert.Equal(band.Max.Y, flag.Max.Y, 1e-3f);
+        Assert.InRange((flag.Min.Y + flag.Max.Y) / 2f, top - MathF.Max(height, RunLevelBuilder.MarkerFlagSize.Y / 2f), top);
+        Assert.True(flag.Max.X < -RunLevelBuilder.RampCubeWidth / 2f || flag.Min.X > RunLevelBuilder.RampCubeWidth / 2f, "the flag stands on the column's face");
+        var best = WorldRect(end.highScoreText!);
+        Assert.Equal("BEST " + (recordCube * 10).ToString(System.Globalization.CultureInfo.InvariantCulture), end.highScoreText!.Text);
+        Assert.True(best.Min.X >= flag.Min.X - 1e-3f && best.Max.X <= flag.Max.X + 1e-3f && best.Min.Y >= flag.Min.Y - 1e-3f && best.Max.Y <= flag.Max.Y + 1e-3f, "the record's value reaches off its flag");
+        Assert.True(best.Min.Z > flag.Max.Z, "the record's value lies behind its flag's face");
+    }
+
+    // The world-space box of a part's mesh.
+    private static (Vector3 Min, Vector3 Max) WorldBox(Transform part)
+    {
+        var toWorld = part.LocalToWorld;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var vertex in part.GetComponent<MeshFilter>()!.SharedMesh!.Vertices)
+        {
+            var p = Vector3.Transform(vertex, toWorld);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    // The world-space box of a label's rectangle on its world-space canvas.
+    private static (Vector3 Min, Vector3 Max) WorldRect(TextLabel label)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        label.RectTransform.GetTargetCorners(corners);
+        var toWorld = label.RectTransform.Canvas!.Transform.LocalToWorld;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var corner in corners)
+        {
+            var p = Vector3.Transform(new Vector3(corner, 0f), toWorld);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public class LoadingSceneTests
     }
 
     [Theory]
-    [InlineData(10, 77)]
+    [InlineData(10, 76)]
     [InlineData(150, 152)]
     public void The_next_scene_is_built_during_the_wait_the_bar_never_runs_ahead_of_it_and_it_comes_in_after_the_wait(int steps, int letInFrame)
     {

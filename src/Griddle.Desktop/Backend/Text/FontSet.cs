@@ -16,27 +16,17 @@ public sealed unsafe class FontSet : IDisposable
 
     private readonly Font[] _fonts;
 
-    private FontSet(Font[] fonts) => _fonts = fonts;
+    internal FontSet(Font[] fonts) => _fonts = fonts;
 
     /// <summary>Loads the font from the assets folder; throws with the path when it is missing or unreadable.</summary>
     public static FontSet Load(string fontsFolder)
     {
-        string path = Path.Combine(fontsFolder, FileName);
-        if (!File.Exists(path)) throw new FileNotFoundException($"font file '{path}' is missing", path);
-        int[] codepoints = Codepoints();
-        var fonts = new Font[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-            if (fonts[i].GlyphCount == 0 || fonts[i].Texture.Id == 0)
-                throw new InvalidDataException($"font file '{path}' could not be read at {Sizes[i]} px");
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-        }
-        return new FontSet(fonts);
+        using FontLoad load = FontLoad.Start(fontsFolder);
+        return load.Finish();
     }
 
     /// <summary>Printable Latin-1 and the few symbols the game's texts use.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

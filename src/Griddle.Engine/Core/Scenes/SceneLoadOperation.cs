@@ -24,6 +24,14 @@ public sealed class SceneLoadOperation
     public bool AllowSceneActivation { get; set; } = true;
 
     /// <summary>
+    /// A clock time (<see cref="GameClock.PreciseTime"/>) from which the scene may be let in as if
+    /// <see cref="AllowSceneActivation"/> were set: the let-in falls in the first frame at or past
+    /// it, where a callback setting the flag at that time would only let it in a frame later (the
+    /// scene-load phase comes before the frame's updates and schedules). Null: the flag alone decides.
+    /// </summary>
+    public double? ActivationTime { get; set; }
+
+    /// <summary>
     /// Behaviours of the built scene enabled a frame before it is let in; 0 (the default) enables
     /// them all in the let-in frame. When above 0, the scene's behaviours are enabled this many a
     /// frame, in creation order, once the build is done (also while the load waits for

@@ -1,11 +1,13 @@
+using System.Diagnostics;
+
 namespace Griddle.Engine;
 
 /// <summary>
 /// The build list and the loaded scenes. Loads and unloads are asynchronous: asked for during a
 /// frame, they happen in the scene-load phase of the next frame and then call back. A scene built
 /// in steps (<see cref="SceneDefinition.BuildSteps"/>) runs one step in each frame's scene-load
-/// phase; its behaviours are held (created, but not enabled, started or updated) until the last
-/// step has run and the load is allowed to activate, so nothing of a half-built scene runs, draws
+/// phase (more where <see cref="StepBudgetMilliseconds"/> leaves room); its behaviours are held
+/// (created, but not enabled, started or updated) until the last step has run and the load is allowed to activate, so nothing of a half-built scene runs, draws
 /// or takes input. A load may enable them ahead, a slice a frame, while it waits
 /// (<see cref="SceneLoadOperation.EnablesPerFrame"/>); they still start only when it is let in.
 /// </summary>
@@ -124,7 +126,20 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Runs the next step of a load; true once the scene is built and let in.</summary>
+    /// <summary>
+    /// Milliseconds of wall time a frame's scene-load phase may spend on a stepped load. Every
+    /// frame runs one step (or one slice of enabling ahead) as ever; with a budget above 0 it runs
+    /// further ones in the same frame while the load's work this frame is still under the budget,
+    /// so that a build of many cheap steps is not stretched over as many frames. 0 (the default):
+    /// one a frame, the same frames in every run, as headless runs and replays need; a window on
+    /// a real-time clock sets it.
+    /// </summary>
+    public double StepBudgetMilliseconds { get; set; }
+
+    /// <summary>The wall clock the step budget is measured on (stopwatch ticks); replaced in tests.</summary>
+    internal Func<long> Timestamp { get; set; } = Stopwatch.GetTimestamp;
+
+    /// <summary>Runs the next steps of a load; true once the scene is built and let in.</summary>
     private bool Advance(SceneLoadOperation op)
     {
         var definition = _buildList[op.BuildIndex];
@@ -134,49 +149,68 @@ public sealed class SceneManager
             op.Target = Build(op.BuildIndex);
             return true;
         }
-        if (!op.IsBuilt)
+        long started = StepBudgetMilliseconds > 0 ? Timestamp() : 0;
+        while (true)
         {
-            if (op.Target is null)
+            // A step that leaves more to do ends the frame's work unless the budget has room;
+            // the build's end and the last slice of enabling go straight on, as they always did.
+            if (!op.IsBuilt && RunBuildStep(op, definition))
             {
-                op.Target = new Scene(definition.Name, op.BuildIndex);
-                _loaded.Add(op.Target);
+                if (OutOfBudget(started)) return false;
+                continue;
             }
-            var previous = _building;
-            _building = op.Target;
-            var previousHold = _world.Lifecycle.BeginHold(op.Held);
-            try
+            // Enabling ahead, a slice at a time, from the frame that finds the build done (its
+            // last step has already run in an earlier frame, or earlier in this one).
+            if (op.EnablesPerFrame > 0 && op.EnabledAhead < op.Held.Count)
             {
-                op.Steps ??= (definition.BuildSteps ?? (w => Once(definition.Build, w)))(_world).GetEnumerator();
-                if (op.Steps.MoveNext())
+                op.EnabledAhead = _world.Lifecycle.EnableAhead(op.Held, op.EnabledAhead, op.EnablesPerFrame);
+                if (op.EnabledAhead < op.Held.Count)
                 {
-                    op.BuildProgress = Math.Clamp(op.Steps.Current, 0f, 1f);
-                }
-                else
-                {
-                    op.IsBuilt = true;
-                    op.Steps.Dispose();
-                    op.Steps = null;
+                    if (OutOfBudget(started)) return false;
+                    continue;
                 }
             }
-            finally
-            {
-                _world.Lifecycle.EndHold(previousHold);
-                _building = previous;
-            }
+            break;
         }
-        if (!op.IsBuilt) return false;
-        // Enabling ahead, a slice a frame, from the frame that finds the build done (its last
-        // step has already run in an earlier frame).
-        if (op.EnablesPerFrame > 0 && op.EnabledAhead < op.Held.Count)
-        {
-            op.EnabledAhead = _world.Lifecycle.EnableAhead(op.Held, op.EnabledAhead, op.EnablesPerFrame);
-            if (op.EnabledAhead < op.Held.Count) return false;
-        }
-        if (!op.AllowSceneActivation) return false;
+        if (!op.AllowSceneActivation && !(op.ActivationTime is double at && _world.Clock.PreciseTime >= at)) return false;
         op.Target!.IsLoaded = true;
         _world.Lifecycle.Release(op.Held, op.EnabledAhead);
         op.EnabledAhead = 0;
         return true;
+    }
+
+    private bool OutOfBudget(long started) =>
+        StepBudgetMilliseconds <= 0 || Stopwatch.GetElapsedTime(started, Timestamp()).TotalMilliseconds >= StepBudgetMilliseconds;
+
+    /// <summary>Runs one step of the build; true when it yielded (more to come), false once the build is done.</summary>
+    private bool RunBuildStep(SceneLoadOperation op, SceneDefinition definition)
+    {
+        if (op.Target is null)
+        {
+            op.Target = new Scene(definition.Name, op.BuildIndex);
+            _loaded.Add(op.Target);
+        }
+        var previous = _building;
+        _building = op.Target;
+        var previousHold = _world.Lifecycle.BeginHold(op.Held);
+        try
+        {
+            op.Steps ??= (definition.BuildSteps ?? (w => Once(definition.Build, w)))(_world).GetEnumerator();
+            if (op.Steps.MoveNext())
+            {
+                op.BuildProgress = Math.Clamp(op.Steps.Current, 0f, 1f);
+                return true;
+            }
+            op.IsBuilt = true;
+            op.Steps.Dispose();
+            op.Steps = null;
+            return false;
+        }
+        finally
+        {
+            _world.Lifecycle.EndHold(previousHold);
+            _building = previous;
+        }
     }
 
     private static IEnumerable<float> Once(Action<World> build, World world)

@@ -1,0 +1,41 @@
+namespace Griddle.Desktop.Runtime;
+
+/// <summary>
+/// The window's start-up work that the first frame does not need (the 3-D renderer's shaders,
+/// the audio device, the gamepads), done after that frame is shown instead of before it: one job
+/// a frame, in queue order, in a frame whose own work left room for it, so a job does not land
+/// on a frame that is already long (a build step of the next scene). A job that has waited
+/// <see cref="PatienceFrames"/> frames without room runs anyway, so everything is done early in
+/// the loading wait however busy the frames are.
+/// </summary>
+public sealed class DeferredStartupWork
+{
+    /// <summary>A frame whose work so far took less than this has room for one job.</summary>
+    public const double RoomMilliseconds = 8.0;
+
+    /// <summary>Frames a job waits for room at most.</summary>
+    public const int PatienceFrames = 8;
+
+    private readonly List<(string Name, Action Work)> _jobs = new();
+    private int _next;
+    private int _waited;
+
+    public void Add(string name, Action work) => _jobs.Add((name, work));
+
+    public bool Pending => _next < _jobs.Count;
+
+    /// <summary>
+    /// Called once a frame, after it is drawn and before it is shown, with the milliseconds of
+    /// work it took so far; runs the next job when there is room (or its patience is out) and
+    /// returns its name, or null when nothing ran.
+    /// </summary>
+    public string? RunIfRoom(double frameWorkMilliseconds)
+    {
+        if (!Pending) return null;
+        if (frameWorkMilliseconds >= RoomMilliseconds && ++_waited < PatienceFrames) return null;
+        _waited = 0;
+        (string name, Action work) = _jobs[_next++];
+        work();
+        return name;
+    }
+}
