@@ -13,7 +13,7 @@ namespace Griddle.Benchmarks.Frames;
 /// moves on to an end screen, is counted apart. Prints per level the run frames, the
 /// frames that allocated, their bytes and the largest, then the collections and the longest pause
 /// over the whole run. Run: dotnet run -c Release --project bench/Griddle.Benchmarks -- alloc
-/// [levels] [--curved] [--weave] [--low-latency] [--ticks] (--ticks: the runtime's allocation samples in run frames after the first level, by type)
+/// [levels] [--curved] [--weave] [--low-latency] [--ticks] [--gc] [--pace KB] (--pace: the between-runs collection budget, 0 for none; --gc: each collection's generation, reason, promoted bytes and pause, and the frame it came in; --ticks: the runtime's allocation samples in run frames after the first level, by type)
 /// </summary>
 public static class RunFrameAllocations
 {
@@ -29,17 +29,28 @@ public static class RunFrameAllocations
         // As the window does: saves (one per coin) are handed to the writer thread.
         SaveLoadManager.WriteInBackground(host.World);
         using var ticks = new AllocationTicks();
+        using var gcLog = args.Contains("--gc") ? new GcEventLog() : null;
+        var gcWhere = new Dictionary<int, string>();
         host.Start();
         var bot = new AutoplayBot(host.World);
         host.StepUntil(bot, () => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.PLAY, 6000);
 
+        // --pace KB: the between-runs collection budget instead of the content's (0: off).
+        int paceAt = Array.IndexOf(args, "--pace");
+        if (paceAt > 0 && paceAt + 1 < args.Length && long.TryParse(args[paceAt + 1], out long paceKb))
+            Griddle.Engine.CollectionPacer.Of(host.World).BudgetBytes = paceKb * 1024;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var pauseBefore = GC.GetTotalPauseDuration();
         var longestPause = TimeSpan.Zero;
         var longestPlayPause = TimeSpan.Zero;
         int lastIndex = GC.CollectionCount(0);
+        int lastTagged = lastIndex;
         var oldMode = GCSettings.LatencyMode;
         long totalRunFrames = 0, totalAllocating = 0, totalBytes = 0;
+        // Each run frame's wall time, kept in an array made before the first level so that
+        // measuring adds nothing to the heap the collections work on.
+        var frameTicks = new long[levels * 20000];
+        int timed = 0;
         for (int level = 0; level < levels; level++)
         {
             host.StepUntil(bot, () => GameManager.Instance.CurrentGameState == GameState.PLAY, 6000);
@@ -54,7 +65,9 @@ public static class RunFrameAllocations
             {
                 Steer(host, bot, weave, frames);
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 host.Step();
+                long took = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
                 // The frame the level ends in (it moves to an end screen) is not a run frame.
                 if (GameManager.Instance.CurrentGameState != GameState.PLAY)
@@ -63,6 +76,7 @@ public static class RunFrameAllocations
                     break;
                 }
                 frames++;
+                if (timed < frameTicks.Length) frameTicks[timed++] = took;
                 bytes += used;
                 largest = Math.Max(largest, used);
                 if (used > 0)
@@ -70,6 +84,7 @@ public static class RunFrameAllocations
                     allocating++;
                     if (firstAllocating.Count < 12) firstAllocating.Add(frames);
                 }
+                Tag(gcWhere, ref lastTagged, $"{levelName} run frame {frames}");
                 longestPlayPause = Max(longestPlayPause, ref lastIndex);
             }
             ticks.On = false;
@@ -81,16 +96,29 @@ public static class RunFrameAllocations
                 + (firstAllocating.Count > 0 ? "; frames " + string.Join(", ", firstAllocating) : "")
                 + $"; the level's end frame {endFrameBytes} B");
             // On through the end screens to the next run.
+            ticks.On = args.Contains("--ticks-between") && level > 0;
             for (int i = 0; i < 6000 && GameManager.Instance.CurrentGameState != GameState.PLAY; i++)
             {
+                var state = GameManager.Instance.CurrentGameState;
                 host.Step(bot);
+                Tag(gcWhere, ref lastTagged, $"after {levelName}, {state} frame {i}");
                 longestPause = Max(longestPause, ref lastIndex);
             }
+            ticks.On = false;
         }
         Console.WriteLine($"all levels: {totalRunFrames} run frames, {totalAllocating} allocated, {totalBytes} B");
         Console.WriteLine($"collections: gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}; "
             + $"pause {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F1} ms in all, longest {Math.Max(longestPause.TotalMilliseconds, longestPlayPause.TotalMilliseconds):F1} ms, in run frames {longestPlayPause.TotalMilliseconds:F1} ms; "
-            + $"server {GCSettings.IsServerGC}, concurrent {System.AppContext.GetData("System.GC.Concurrent") ?? "default"}, low latency in play {lowLatency}");
+            + $"paced {Griddle.Engine.CollectionPacer.Of(host.World).Collected} (budget {Griddle.Engine.CollectionPacer.Of(host.World).BudgetBytes / 1024} KB); server {GCSettings.IsServerGC}, concurrent {System.AppContext.GetData("System.GC.Concurrent") ?? "default"}, low latency in play {lowLatency}");
+        Array.Sort(frameTicks, 0, timed);
+        double Ms(double q) => timed == 0 ? 0 : frameTicks[Math.Min(timed - 1, (int)(q * timed))] * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            Console.WriteLine($"run frame time: median {Ms(0.5):F3} ms, p99 {Ms(0.99):F3} ms, longest {Ms(1):F3} ms; "
+                + $"working set {self.WorkingSet64 / 1048576.0:F0} MB (peak {self.PeakWorkingSet64 / 1048576.0:F0} MB); managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB, "
+                + $"committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB; heaps {GC.GetConfigurationVariables().GetValueOrDefault("HeapCount")}, dynamic adaptation {GC.GetConfigurationVariables().GetValueOrDefault("GCDynamicAdaptationMode") ?? "-"}");
+        }
+        if (gcLog is not null) PrintCollections(gcLog, gcWhere);
         foreach (var pair in ticks.Types.OrderByDescending(p => p.Value)) Console.WriteLine($"  tick {pair.Key}: {pair.Value}");
         try
         {
@@ -118,6 +146,36 @@ public static class RunFrameAllocations
         float x = 640f + 300f * MathF.Sin(frame * 0.05f);
         if (frame == 0) host.PointerDown(new Vector2(x, 700f));
         else host.PointerMove(new Vector2(x, 700f));
+    }
+
+    // Remembers the frame each collection since the last look happened in, by its index.
+    private static void Tag(Dictionary<int, string> where, ref int lastTagged, string label)
+    {
+        int seen = GC.CollectionCount(0);
+        for (int k = lastTagged + 1; k <= seen; k++) where[k] = label;
+        lastTagged = seen;
+    }
+
+    private static void PrintCollections(GcEventLog log, Dictionary<int, string> where)
+    {
+        // The runtime hands its events over a little later: wait for the last one to arrive.
+        int expected = GC.CollectionCount(0);
+        for (int i = 0; i < 50 && (log.Collections.Count == 0 || log.Collections[^1].Index < expected); i++) Thread.Sleep(20);
+        static string Kb(long b) => (b / 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var pauses = log.Collections.Where(c => where.ContainsKey(c.Index)).Select(c => c.PauseMs).Order().ToArray();
+        if (pauses.Length > 0)
+        {
+            double At(double q) => pauses[Math.Min(pauses.Length - 1, (int)(q * pauses.Length))];
+            int fullBlocking = log.Collections.Count(c => where.ContainsKey(c.Index) && c.Generation == 2 && c.Kind != "background");
+            Console.WriteLine($"pauses of {pauses.Length} collections: median {At(0.5):F1} ms, p90 {At(0.9):F1} ms, p99 {At(0.99):F1} ms, longest {pauses[^1]:F1} ms; "
+                + $"over 5 ms: {pauses.Count(p => p > 5)}; full blocking: {fullBlocking}; promoted out of gen0 in all {log.Collections.Where(c => where.ContainsKey(c.Index)).Sum(c => c.Promoted0) / 1048576.0:F1} MB");
+        }
+        foreach (var c in log.Collections)
+        {
+            if (!where.TryGetValue(c.Index, out var label)) continue;
+            Console.WriteLine($"  gc #{c.Index} gen{c.Generation} {c.Kind}, {c.Reason}: pause {c.PauseMs:F1} ms; promoted KB gen0 {Kb(c.Promoted0)} gen1 {Kb(c.Promoted1)} gen2 {Kb(c.Promoted2)} loh {Kb(c.PromotedLoh)}; "
+                + $"sizes KB gen0 {Kb(c.Gen0Size)} gen1 {Kb(c.Gen1Size)} gen2 {Kb(c.Gen2Size)} loh {Kb(c.LohSize)}; pinned {c.PinnedObjects}; {label}");
+        }
     }
 
     // The longest single pause among the collections since the last look.

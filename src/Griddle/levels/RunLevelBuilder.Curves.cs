@@ -21,10 +21,12 @@ internal sealed partial class RunLevelBuilder
     /// <summary>How far the embankment under a curved road reaches past its side walls.</summary>
     public const float EmbankmentMargin = 0.55f;
 
-    // A curved track: the hand's spline through points a metre apart, the road, its sides and the
-    // embankment under it as meshes bent along the path in pieces, with solid ground under the road
-    // (cut at the holes) and the platform the scenery is scattered along.
-    private SplineComponent BuildCurvedTrack(LevelLayout layout, TrackPath path, Transform parent)
+    /// <summary>Pieces of a curved road built in one part of the level's build.</summary>
+    public const int CurvedPiecesPerPart = 6;
+
+    // A curved track: the hand's spline through points a metre apart and the platform the scenery
+    // is scattered along; the road is laid on it by BuildCurvedRoad.
+    private SplineComponent BuildCurvedTrack(TrackPath path, Transform parent)
     {
         var trackObject = _world.CreateObject("Track", parent);
         var spline = trackObject.AddComponent<SplineComponent>();
@@ -36,7 +38,14 @@ internal sealed partial class RunLevelBuilder
         // Scenery is scattered in two rows along it.
         var platform = trackObject.AddComponent<SplinePlatform>();
         platform.spline = spline;
+        return spline;
+    }
 
+    // The road of a curved track, its sides and the embankment under it as meshes bent along the
+    // path in pieces, then solid ground under the road (cut at the holes) and the lead-in behind
+    // its start; each yield ends a part of a few pieces, the heaviest of a level's build.
+    private IEnumerable<bool> BuildCurvedRoad(LevelLayout layout, TrackPath path, Transform trackObject)
+    {
         float half = layout.RoadWidth / 2f;
         float sideX = half + 0.15f;
         float bankX = sideX + 0.15f + EmbankmentMargin;
@@ -46,7 +55,7 @@ internal sealed partial class RunLevelBuilder
             float from = path.Length * i / pieces;
             float to = path.Length * (i + 1) / pieces;
             float middle = (from + to) / 2f;
-            var piece = _world.CreateObject("Road", trackObject.Transform);
+            var piece = _world.CreateObject("Road", trackObject);
             var origin = path.PointAt(middle);
             var rotation = path.RotationAt(path.UnrolledZ(middle));
             piece.Transform.SetPositionAndRotation(origin, rotation);
@@ -67,10 +76,11 @@ internal sealed partial class RunLevelBuilder
 
             KeepSceneryClear(piece, new Vector3(0f, ClearHeight / 2f - 1f, 0f),
                 new Vector3(2f * (sideX + 0.15f + SceneryMargin), ClearHeight, to - from + 2f * SceneryMargin));
+            if (i % CurvedPiecesPerPart == CurvedPiecesPerPart - 1) yield return true;
         }
-        BuildCurvedSolids(layout, path, trackObject.Transform);
-        BuildLeadIn(layout, path, bankX, trackObject.Transform);
-        return spline;
+        BuildCurvedSolids(layout, path, trackObject);
+        BuildLeadIn(layout, path, bankX, trackObject);
+        yield return true;
     }
 
     /// <summary>The longest straight lead-in laid behind the start of a curved road.</summary>

@@ -52,7 +52,11 @@ internal sealed partial class RunLevelBuilder
 
     public const float RampCameraFieldOfView = 50f;
 
-    private void BuildRamp(LevelLayout layout, LevelController level, Transform parent)
+    /// <summary>Score cubes built in one part of the ramp's build.</summary>
+    public const int RampCubesPerPart = 24;
+
+    // The ramp in parts: each yield ends one, a frame's share of the level's build.
+    private IEnumerable<bool> BuildRamp(LevelLayout layout, LevelController level, Transform parent)
     {
         var end = level.levelEndController!;
         float baseY = layout.RoadHeight;
@@ -91,6 +95,7 @@ internal sealed partial class RunLevelBuilder
                     new Vector2(RampCubeWidth * 0.8f / LabelScale, labelHeight / LabelScale), labelHeight * 0.8f / LabelScale, null);
             }
             end.levelEndCubes[i] = cube;
+            if (i % RampCubesPerPart == RampCubesPerPart - 1) yield return true;
         }
 
         // The reached cube's celebration: a burst of confetti out of its face.
@@ -157,6 +162,7 @@ internal sealed partial class RunLevelBuilder
         level.highScoreCam = CameraObject("High Score Camera", parent, 35, level.playerController.Transform, RampCameraOffset, level.playerController.Transform, new Vector3(0f, 1f, -RampDistance));
         level.highScoreCam.GetComponent<CameraRig>()!.FieldOfView = RampCameraFieldOfView;
         end.highScoreFocusCam = CameraObject("High Score Focus Camera", parent, 40, marker.Transform, new Vector3(-5f, 1f, 5f), marker.Transform, Vector3.Zero);
+        yield return true;
     }
 
     private void BuildRestaurant(LevelLayout layout, float z, LevelController level, Transform parent)

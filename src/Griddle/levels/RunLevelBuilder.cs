@@ -60,6 +60,12 @@ internal sealed partial class RunLevelBuilder
     /// worth of work, so a level can be built while a screen shows; the template is whole when
     /// the steps end.
     /// </summary>
+    /// <summary>Machines built in one part of <see cref="BuildSteps"/>.</summary>
+    public const int MachinesPerPart = 2;
+
+    /// <summary>Burgers placed in one part of <see cref="BuildSteps"/>.</summary>
+    public const int BurgersPerPart = 4;
+
     public IEnumerable<LevelController> BuildSteps(LevelLayout layout)
     {
         _path = layout.Path;
@@ -76,6 +82,10 @@ internal sealed partial class RunLevelBuilder
 
         var track = BuildTrack(layout, content.Transform);
         yield return level;
+        if (layout.Path is not null)
+        {
+            foreach (var _ in BuildCurvedRoad(layout, layout.Path, track.Transform)) yield return level;
+        }
         var hand = BuildHand(layout, content.Transform, track);
         level.playerController = hand;
         level.carriageController = hand.carriageController;
@@ -98,16 +108,27 @@ internal sealed partial class RunLevelBuilder
         root.AddComponent<EffectPool>().template = _templates.Burst;
         BuildGrill(layout, content.Transform);
         yield return level;
-        foreach (var b in layout.Burgers)
+        for (int i = 0; i < layout.Burgers.Length; i++)
+        {
+            var b = layout.Burgers[i];
             PlaceOnTrack(_templates.BurgerAt(content.Transform, new Vector3(b.X, layout.RoadHeight, b.Y)).SceneObject, new Vector3(b.X, layout.RoadHeight, b.Y));
-        foreach (var machine in layout.Machines) BuildMachine(machine, layout.RoadHeight, content.Transform);
+            if (i % BurgersPerPart == BurgersPerPart - 1) yield return level;
+        }
+        yield return level;
+        // What a part makes survives into the next level, so each collection between runs costs
+        // about one part: machines and the ramp's cubes, the heaviest, come a few at a time.
+        for (int i = 0; i < layout.Machines.Length; i++)
+        {
+            BuildMachine(layout.Machines[i], layout.RoadHeight, content.Transform);
+            if (i % MachinesPerPart == MachinesPerPart - 1) yield return level;
+        }
         yield return level;
         foreach (var hazard in layout.Hazards) BuildHazard(hazard, layout.RoadHeight, content.Transform);
         foreach (var decor in layout.Decor) BuildDecor(decor, layout.RoadHeight, content.Transform);
         yield return level;
         level.levelEndController = BuildLevelEnd(layout, content.Transform);
-        BuildRamp(layout, level, content.Transform);
         yield return level;
+        foreach (var _ in BuildRamp(layout, level, content.Transform)) yield return level;
         if (layout.RestaurantZ is float restaurantZ)
         {
             BuildRestaurant(layout, restaurantZ, level, content.Transform);
@@ -140,7 +161,7 @@ internal sealed partial class RunLevelBuilder
 
     private SplineComponent BuildTrack(LevelLayout layout, Transform parent)
     {
-        if (layout.Path is not null) return BuildCurvedTrack(layout, layout.Path, parent);
+        if (layout.Path is not null) return BuildCurvedTrack(layout.Path, parent);
         var trackObject = _world.CreateObject("Track", parent);
         var spline = trackObject.AddComponent<SplineComponent>();
         spline.Type = SplineType.Linear;

@@ -49,6 +49,10 @@ internal static class GameScene
         game.upgradePrices = settings.UpgradePrices;
         game.levelEndScoreIncremental = settings.LevelEndScoreIncremental;
         world.CreateObject("GameConstants").AddComponent<GameConstants>();
+        // Collections come small and often between runs, never while one is played.
+        var pacer = CollectionPacer.Of(world);
+        pacer.BudgetBytes = settings.CollectionBudgetKilobytes * 1024L;
+        pacer.IsQuiet = () => game.CurrentGameState != GameState.PLAY;
 
         var currency = world.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
         currency.moneyIconSprite = CurrencyIcons.Coin(settings.IconSize, settings.MoneyIcon, settings.IconRim);

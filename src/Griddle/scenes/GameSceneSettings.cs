@@ -32,6 +32,7 @@ internal sealed class GameSceneSettings
     public Vector3 LightRotation { get; private init; }
     public Color LightColor { get; private init; }
     public float LightIntensity { get; private init; }
+    public int CollectionBudgetKilobytes { get; private init; }
     public float RoadLength { get; private init; }
     public float RoadWidth { get; private init; }
     public float SideHeight { get; private init; }
@@ -47,6 +48,7 @@ internal sealed class GameSceneSettings
         var camera = root.Object("camera");
         var light = root.Object("light");
         var level = root.Object("levelTemplate");
+        var collections = root.Object("collections");
         return new GameSceneSettings
         {
             PlayerSpeed = game.Int("playerSpeed", 1, 1000),
@@ -72,6 +74,7 @@ internal sealed class GameSceneSettings
             LightRotation = light.Vector("rotation"),
             LightColor = light.Color("color"),
             LightIntensity = light.Float("intensity", 0f, 10f),
+            CollectionBudgetKilobytes = collections.Int("quietBudgetKilobytes", 0, 1_048_576),
             RoadLength = level.Float("roadLength", 1f, 10_000f),
             RoadWidth = level.Float("roadWidth", 0.1f, 100f),
             SideHeight = level.Float("sideHeight", 0f, 10f),

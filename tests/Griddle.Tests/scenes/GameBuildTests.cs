@@ -52,6 +52,7 @@ public class GameBuildTests
           "currencyIcons": { "size": 32, "rim": "#000000", "money": "#FFCC00", "gold": "#EEAA00", "diamond": "#00CCFF" },
           "camera": { "position": [0, 1, 2], "rotation": [10, 180, 0], "fieldOfView": 60 },
           "light": { "rotation": [50, 0, 0], "color": "#FFFFFF", "intensity": 1 },
+          "collections": { "quietBudgetKilobytes": 512 },
           "levelTemplate": { "roadLength": 60, "roadWidth": 5, "sideHeight": 0.4 }
         }
         """;
