@@ -7,8 +7,8 @@ namespace Griddle.Desktop.Scenes;
 
 /// <summary>
 /// A small still scene whose render is compared with a committed reference picture: a ground
-/// plane, three shapes in three materials, a sun from the upper left and a little fog. Nothing
-/// moves, so every frame is the same picture.
+/// plane, three shapes in three materials, a half see-through pane in front of two of them, a sun
+/// from the upper left and a little fog. Nothing moves, so every frame is the same picture.
 /// </summary>
 public static class FixtureScene
 {
@@ -40,6 +40,8 @@ public static class FixtureScene
         Shape(world, "Box", MeshFactory.Box(new Vector3(1.1f)), new Material("Tomato", new Color(0.92f, 0.28f, 0.22f)), new Vector3(-1.7f, 0.55f, 0f), 25f);
         Shape(world, "Ball", MeshFactory.Sphere(0.7f), new Material("Sky", new Color(0.25f, 0.45f, 0.95f)), new Vector3(0f, 0.7f, 0.6f));
         Shape(world, "Can", MeshFactory.Cylinder(0.5f, 1.4f), new Material("Mustard", new Color(0.98f, 0.78f, 0.18f)), new Vector3(1.7f, 0.7f, 0f));
+        // Half see-through, in front of the ball and the can: what lies behind must show through it.
+        Shape(world, "Pane", MeshFactory.Box(new Vector3(1.8f, 1.1f, 0.05f)), new Material("Glass", new Color(0.9f, 0.95f, 1f, 0.5f)), new Vector3(0.9f, 0.75f, -1.4f));
     }
 
     private static void Shape(World world, string name, Mesh mesh, Material material, Vector3 position, float yaw = 0f)

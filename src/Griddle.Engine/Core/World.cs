@@ -25,6 +25,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<Behaviour> _quitList = new();
     private bool _pauseWanted;
+    private int _destroyedObjectsPerFrame = 400;
 
     public World(WorldOptions? options = null)
     {
@@ -283,6 +284,32 @@ public sealed class World : IDisposable
         }
         Lifecycle.QueueDestroy(component, delay);
     }
+
+    /// <summary>
+    /// Destroys a large hierarchy without a long frame: it leaves the game now (deactivated, so its
+    /// behaviours get their disable hooks and it no longer draws, collides or updates; taken out
+    /// of its scene or parent, so nothing finds it; its scheduled calls and tweens dropped), and is
+    /// destroyed <see cref="DestroyedObjectsPerFrame"/> objects at the end of each of
+    /// the following frames, deepest first, so every destroyed hook still finds its parents whole.
+    /// </summary>
+    public void DestroyOverFrames(SceneObject? obj)
+    {
+        if (obj is null || !obj.IsAlive) return;
+        Lifecycle.DestroyOverFrames(obj);
+    }
+
+    /// <summary>
+    /// Objects that <see cref="DestroyOverFrames"/> destroys at the end of each frame, all of its
+    /// hierarchies together (at least one).
+    /// </summary>
+    public int DestroyedObjectsPerFrame
+    {
+        get => _destroyedObjectsPerFrame;
+        set => _destroyedObjectsPerFrame = Math.Max(1, value);
+    }
+
+    /// <summary>Hierarchies taken out of play by <see cref="DestroyOverFrames"/> whose destruction is not finished yet.</summary>
+    public int PendingSlicedDestroys => Lifecycle.PendingSlicedDestroys;
 
     public void DestroyImmediate(SceneObject? obj)
     {

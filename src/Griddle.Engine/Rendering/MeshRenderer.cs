@@ -12,6 +12,10 @@ public sealed class MeshRenderer : Behaviour
     [NotCloned]
     private bool _ownsFirst;
 
+    // Where the render registry keeps this renderer while it is enabled, -1 when it is not there.
+    [NotCloned]
+    internal int RegistrySlot = -1;
+
     /// <summary>The first material, or null when the list is empty. Setting it makes it the only one.</summary>
     public Material? SharedMaterial
     {

@@ -7,7 +7,10 @@ namespace Griddle.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> _renderers = [];
+    // Renderers by slot; a disabled renderer leaves a hole, closed up (keeping the order) the next
+    // time the list is read, so enabling or disabling one costs the same however many there are.
+    private readonly List<MeshRenderer?> _renderers = [];
+    private int _rendererHoles;
     private readonly List<ParticleEffect> _particleEffects = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly Queue<Mesh> _meshesAhead = new();
@@ -21,7 +24,14 @@ public sealed class RenderRegistry
     }
 
     /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
-    public ReadOnlySpan<MeshRenderer> Renderers => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
+    public ReadOnlySpan<MeshRenderer> Renderers
+    {
+        get
+        {
+            if (_rendererHoles > 0) CloseRendererHoles();
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers)!;
+        }
+    }
 
     public ReadOnlySpan<ParticleEffect> ParticleEffects => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particleEffects);
 
@@ -61,12 +71,40 @@ public sealed class RenderRegistry
         return false;
     }
 
-    internal void Register(MeshRenderer renderer) => AddOnce(_renderers, renderer);
-    internal void Unregister(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Register(MeshRenderer renderer)
+    {
+        if (renderer.RegistrySlot >= 0) return;
+        renderer.RegistrySlot = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    internal void Unregister(MeshRenderer renderer)
+    {
+        int slot = renderer.RegistrySlot;
+        if (slot < 0 || slot >= _renderers.Count || !ReferenceEquals(_renderers[slot], renderer)) return;
+        _renderers[slot] = null;
+        renderer.RegistrySlot = -1;
+        _rendererHoles++;
+    }
+
     internal void Register(ParticleEffect effect) => AddOnce(_particleEffects, effect);
     internal void Unregister(ParticleEffect effect) => _particleEffects.Remove(effect);
     internal void Register(DirectionalLight light) => AddOnce(_lights, light);
     internal void Unregister(DirectionalLight light) => _lights.Remove(light);
+
+    private void CloseRendererHoles()
+    {
+        int write = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (renderer is null) continue;
+            renderer.RegistrySlot = write;
+            _renderers[write++] = renderer;
+        }
+        _renderers.RemoveRange(write, _renderers.Count - write);
+        _rendererHoles = 0;
+    }
 
     private static void AddOnce<T>(List<T> list, T item) where T : class
     {

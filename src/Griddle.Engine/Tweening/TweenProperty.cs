@@ -66,5 +66,5 @@ public abstract class TweenProperty<T> : TweenProperty where T : Component
 
     internal sealed override Vector4 Get(object target) => Read((T)target);
     internal sealed override void Set(object target, Vector4 value) => Write((T)target, value);
-    internal sealed override bool IsAlive(object target) => ((T)target).IsAlive;
+    internal sealed override bool IsAlive(object target) => target is T { IsAlive: true } t && !t.SceneObject.IsOutOfPlay;
 }

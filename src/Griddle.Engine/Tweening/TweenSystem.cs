@@ -230,7 +230,7 @@ public sealed class TweenSystem : IFrameSystem
     // ---- advancing ----
 
     static bool TargetGone(TweenRecord r) =>
-        (r.Link is not null && !r.Link.IsAlive)
+        (r.Link is not null && (!r.Link.IsAlive || r.Link.IsOutOfPlay))
         || (r.Property is not null && !r.Property.IsAlive(r.Target!));
 
     void Advance(TweenRecord r, float dt)

@@ -45,17 +45,14 @@ public class BaseLevel : Behaviour
     }
 
     /// <summary>
-    /// Removes the level; the engine destroys it at the end of the frame. It leaves the game at
-    /// once: the next level is built at the same place in the same frame (a press on CONTINUE or
-    /// RETRY comes before the frame's physics step), and the old level's colliders, such as a
-    /// burger still sitting on a restaurant table, would otherwise meet the new level's triggers
-    /// in that step and pay out again on the menu.
+    /// Removes the level. It leaves the game at once: the next level is built at the same place in
+    /// the same frame (a press on CONTINUE or RETRY comes before the frame's physics step), and the
+    /// old level's colliders, such as a burger still sitting on a restaurant table, would otherwise
+    /// meet the new level's triggers in that step and pay out again on the menu; none of its
+    /// scheduled calls or tweens runs after this. The engine then takes it apart over the next
+    /// frames, so that the frame that shows the new level does not also pay for the old one's end.
     /// </summary>
-    public virtual void UnLoad()
-    {
-        SceneObject.SetActive(false);
-        SceneObject.Destroy();
-    }
+    public virtual void UnLoad() => World.DestroyOverFrames(SceneObject);
 
     public virtual void LevelEndComplete()
     {

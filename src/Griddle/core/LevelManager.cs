@@ -40,6 +40,13 @@ public class LevelManager : Singleton<LevelManager>, IManager
     /// </summary>
     public Func<BaseLevel, bool>? TemplateBuildStep;
 
+    /// <summary>
+    /// Makes a share (up to the given number of objects) of what laying the track of a list
+    /// entry's level will place, once its copy is ready and before it is entered; true once done.
+    /// Null when the track costs nothing to get ready.
+    /// </summary>
+    public Func<BaseLevel, int, bool>? TrackPrepareStep;
+
     /// <summary>Called with the template of the level being entered just before it is cloned, so the game can dress the scene for it.</summary>
     public Action<BaseLevel>? BeforeLevelEntered;
 
@@ -48,6 +55,12 @@ public class LevelManager : Singleton<LevelManager>, IManager
     /// level finds its copy ready instead of cloning the whole template in one frame.
     /// </summary>
     public int preparedObjectsPerFrame = 400;
+
+    /// <summary>
+    /// Objects of the next level's track (see <see cref="TrackPrepareStep"/>) copied per frame once
+    /// its level is copied: each is a whole clone, about three steps of the level's copy.
+    /// </summary>
+    public int preparedTrackObjectsPerFrame = 130;
 
     [NonSerialized] private Instantiation? _prepared;
     [NonSerialized] private int _preparedLevel = 1;
@@ -119,7 +132,7 @@ public class LevelManager : Singleton<LevelManager>, IManager
     }
 
     // A frame's share of getting level levelIndex ready: a part of its template's build, else a
-    // slice of its copy. True once the copy is ready to be let in.
+    // slice of its copy, else a share of its track's copies. True once all of it is ready.
     private bool PrepareStep(int levelIndex)
     {
         var entry = ChooseEntry(levelIndex);
@@ -136,7 +149,13 @@ public class LevelManager : Singleton<LevelManager>, IManager
             // Its meshes can go to the GPU while the copy is made, before the level first shows.
             RenderRegistry.Of(World).PrepareMeshes(template.SceneObject);
         }
-        return _prepared.IsComplete || _prepared.Step(preparedObjectsPerFrame);
+        if (!_prepared.IsComplete)
+        {
+            // The frame that finishes the copy does nothing more.
+            _prepared.Step(preparedObjectsPerFrame);
+            return false;
+        }
+        return TrackPrepareStep is null || TrackPrepareStep(entry, preparedTrackObjectsPerFrame);
     }
 
     private void OnStatsLoaded(PlayerStats stats) => LevelIndex = stats.LevelId;

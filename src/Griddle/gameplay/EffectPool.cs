@@ -29,8 +29,16 @@ public class EffectPool : Behaviour
 
     protected override void OnCreate() => _effects = new SceneObject[Math.Max(0, count)];
 
-    // All at once on the level's first frame: a few small copies, long before anything plays.
-    protected override void OnUpdate() => Fill();
+    [NotCloned] private long _startedFrame = -1;
+
+    // The level's first frame (its entry) has enough to do: all at once in the next, a few small
+    // copies long before anything plays.
+    protected override void OnStart() => _startedFrame = World.Clock.FrameCount;
+
+    protected override void OnUpdate()
+    {
+        if (World.Clock.FrameCount != _startedFrame) Fill();
+    }
 
     /// <summary>Makes every effect still missing now.</summary>
     public void Fill()

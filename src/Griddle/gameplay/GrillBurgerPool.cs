@@ -9,8 +9,8 @@ namespace Griddle;
 /// garbage in the middle of a run; so the level clones them a few a frame from its first frame on
 /// (while the main menu shows, long before the grill), keeps them inactive, and hands them out.
 /// Whatever is still missing when the run starts is made by <see cref="Fill"/> in the frame that
-/// starts it, so no run frame clones one. A burger taken from here lives exactly as a fresh clone would: its creation
-/// hooks run when it is put into the level.
+/// starts it, so no run frame clones one. A burger taken from here lives exactly as a fresh clone
+/// would: its creation hooks run when it is put into the level.
 /// </summary>
 public class GrillBurgerPool : Behaviour
 {
@@ -23,6 +23,7 @@ public class GrillBurgerPool : Behaviour
     [NotCloned] private readonly Stack<SceneObject> _ready = new();
     [NotCloned] private SceneObject? _holder;
     [NotCloned] private int _made;
+    [NotCloned] private long _startedFrame = -1;
 
     public int ReadyCount => _ready.Count;
 
@@ -48,8 +49,12 @@ public class GrillBurgerPool : Behaviour
         Transform.ReserveChildren(Transform.ChildCount + count + CarriageController.DefaultReservedEntries);
     }
 
+    // The level's first frame (its entry) has enough to do: the first burger is made in the next.
+    protected override void OnStart() => _startedFrame = World.Clock.FrameCount;
+
     protected override void OnUpdate()
     {
+        if (World.Clock.FrameCount == _startedFrame) return;
         for (int i = 0; i < burgersPerFrame && !IsFilled; i++) MakeOne();
     }
 
@@ -64,7 +69,6 @@ public class GrillBurgerPool : Behaviour
         _ready.Push(World.Instantiate(template!, _holder!.Transform));
         _made++;
     }
-
 
     /// <summary>
     /// A burger of <paramref name="burgerTemplate"/> placed at <paramref name="position"/> in this

@@ -20,7 +20,8 @@ internal static class RunLevels
     /// <param name="Resolve">Turns an entry of either list into the built template of its level (see <see cref="LevelManager.TemplateResolver"/>).</param>
     /// <param name="Dress">Dresses the scene for the level of a built template about to be entered (see <see cref="LevelManager.BeforeLevelEntered"/>).</param>
     /// <param name="BuildStep">Builds a part of an entry's template; true once it is built (see <see cref="LevelManager.TemplateBuildStep"/>).</param>
-    public sealed record Lists(List<BaseLevel> Starting, List<BaseLevel> Loop, Func<BaseLevel, BaseLevel> Resolve, Action<BaseLevel> Dress, Func<BaseLevel, bool> BuildStep);
+    /// <param name="TrackStep">Makes a share of the copies that laying the track of an entry's level will place; true once made (see <see cref="LevelManager.TrackPrepareStep"/>).</param>
+    public sealed record Lists(List<BaseLevel> Starting, List<BaseLevel> Loop, Func<BaseLevel, BaseLevel> Resolve, Action<BaseLevel> Dress, Func<BaseLevel, bool> BuildStep, Func<BaseLevel, int, bool> TrackStep);
 
     /// <summary>The level files of both lists, in play order.</summary>
     public sealed record FileLists(List<string> Starting, List<string> Loop);
@@ -54,6 +55,8 @@ internal static class RunLevels
         var loopEntries = loop.ConvertAll(Entry);
 
         BaseLevel? builtFor = null;
+        // The entry whose track copies are made and waiting to be taken.
+        BaseLevel? trackReadyFor = null;
         BaseLevel? built = null;
         // A template being built a part a frame, for the entry stepping it.
         BaseLevel? buildingFor = null;
@@ -90,14 +93,25 @@ internal static class RunLevels
             if (built is not null) world.Destroy(built.SceneObject);
             built = partial;
             builtFor = entry;
+            // Its theme's scenery is made now, not in the frame that enters the level.
+            dresser.Prepare(layout.Theme is { } theme ? themes[theme] : null);
             return true;
         }
         void Dress(BaseLevel template)
         {
+            // The copies made ahead are taken now: the next level makes its own.
+            trackReadyFor = null;
             if (ReferenceEquals(template, built) && layouts.TryGetValue(builtFor!, out var layout))
                 dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
         }
-        return new Lists(startingEntries, loopEntries, Resolve, Dress, BuildStep);
+        bool TrackStep(BaseLevel entry, int budget)
+        {
+            if (ReferenceEquals(entry, trackReadyFor) || !layouts.TryGetValue(entry, out var layout)) return true;
+            if (dresser.PrepareTrack(layout.Theme is { } id ? themes[id] : null, layout.Scatter, budget) <= 0) return false;
+            trackReadyFor = entry;
+            return true;
+        }
+        return new Lists(startingEntries, loopEntries, Resolve, Dress, BuildStep, TrackStep);
     }
 
     /// <summary>A level builder with the game's templates and the colours of the level list.</summary>

@@ -99,21 +99,63 @@ internal sealed class ThemeDresser
         }
     }
 
+    /// <summary>
+    /// Builds the scenery templates of <paramref name="theme"/> that no level has needed yet,
+    /// without changing the look: called while the level is got ready, so that dressing the
+    /// scene for it when it is entered finds them made.
+    /// </summary>
+    public void Prepare(LevelTheme? theme)
+    {
+        if (theme is null) return;
+        foreach (var definition in theme.Scenery) SceneryTemplate(definition);
+    }
+
+    /// <summary>
+    /// Makes copies ahead of the platform, the obstacles and the scenery that laying the track of
+    /// a level of <paramref name="theme"/> that scatters <paramref name="scatter"/> (null: the
+    /// track file's list) will place, without changing the look; returns what is left of
+    /// <paramref name="budget"/> (objects to copy), or 0 or less when more is to be made next time.
+    /// </summary>
+    public int PrepareTrack(LevelTheme? theme, IReadOnlyList<string>? scatter, int budget)
+    {
+        var platforms = _world.FindObjectOfType<PlatformManager>();
+        if (platforms?.LevelPlatformTemplate is not { } platform) return budget;
+        float length = platform.Length;
+        budget = platforms.PrepareCopies(budget);
+        if (budget <= 0) return budget;
+        if (_world.FindObjectOfType<ObstacleManager>() is { } obstacles)
+        {
+            var plain = _plainObstacles ?? obstacles.obstaclePrefabs.ToArray();
+            var chosen = scatter is null ? plain : scatter.Select(id => Array.Find(plain, o => o.Name == id)).OfType<Obstacle>().ToArray();
+            budget = obstacles.PrepareCopies(chosen, length, budget);
+            if (budget <= 0) return budget;
+        }
+        if (_world.FindObjectOfType<EnvironmentGenerator>() is { } environment)
+        {
+            IReadOnlyList<SceneObject> scenery = theme is not null ? theme.Scenery.Select(SceneryTemplate).ToArray()
+                : _plain is not null ? _plain.Scenery
+                : environment.environmentObjects;
+            budget = environment.PrepareCopies(scenery, length, budget);
+        }
+        return budget;
+    }
+
+    // Each template is built the first time a theme needs it and kept for later levels.
+    private SceneObject SceneryTemplate(SceneryDefinition definition)
+    {
+        if (!_scenery.TryGetValue(definition.Id, out var template))
+        {
+            template = SceneryTemplates.Build(_world, definition, _sceneryMaterial);
+            _scenery[definition.Id] = template;
+        }
+        return template;
+    }
+
     private SceneLook Look(LevelTheme theme)
     {
         var plain = _plain!;
         var scenery = new SceneObject[theme.Scenery.Length];
-        for (int i = 0; i < scenery.Length; i++)
-        {
-            var definition = theme.Scenery[i];
-            // Each template is built the first time a theme needs it and kept for later levels.
-            if (!_scenery.TryGetValue(definition.Id, out var template))
-            {
-                template = SceneryTemplates.Build(_world, definition, _sceneryMaterial);
-                _scenery[definition.Id] = template;
-            }
-            scenery[i] = template;
-        }
+        for (int i = 0; i < scenery.Length; i++) scenery[i] = SceneryTemplate(theme.Scenery[i]);
         return new SceneLook(
             theme.Sky, theme.Ground, theme.RoadColors, theme.SideColors,
             true, theme.FogColor, theme.FogStart, theme.FogEnd,

@@ -33,6 +33,10 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     public float maximumOffsetFromPlatform;
     public Transform? parent;
 
+    // Set while the platform manager lays a straight platform whose scenery a spline's replaces at
+    // once: the layout is still drawn (the random source moves on as ever), nothing is placed.
+    [NonSerialized] internal bool drawOnly;
+
     // The clearances of the generation under way, and each template's bounds about its origin.
     [NonSerialized] private readonly List<SceneryClearance> _clearances = [];
     [NonSerialized] private readonly Dictionary<SceneObject, Bounds> _footprints = new(ReferenceEqualityComparer.Instance);
@@ -76,8 +80,8 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 float sz = random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
                 var local = new Vector3(c * sx, y, r * sz);
-                if (!IsClear(template, position + local)) continue;
-                var copy = World.Instantiate(template, root);
+                if (drawOnly || !IsClear(template, position + local)) continue;
+                var copy = Copy(template, root);
                 copy.Transform.LocalPosition = local;
                 copy.IsStatic = true;
             }
@@ -104,7 +108,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
                 var at = new Vector3(sign * o, y, d);
-                if (IsClear(template, at)) World.Instantiate(template, root).Transform.Position = at;
+                if (!drawOnly && IsClear(template, at)) Copy(template, root).Transform.Position = at;
                 d += random.Range(minimumDistanceBetweenObjects, maximumDistanceBetweenObjects);
             }
             while (d <= length);
@@ -137,12 +141,38 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
                 float y = random.Range(minimumYPosition, maximumYPosition);
                 var template = environmentObjects[CheckedIndex(random.Range(0, environmentObjects.Count))];
                 var at = new Vector3(position.X + right.X * o, y, position.Z + right.Z * o);
-                if (IsClear(template, at)) World.Instantiate(template, root).Transform.Position = at;
+                if (IsClear(template, at)) Copy(template, root).Transform.Position = at;
             }
             while (d < length);
         }
         OnEnvironmentCreated?.Invoke();
     }
+
+    /// <summary>
+    /// Makes copies ahead (<see cref="CopiesAhead"/>) of <paramref name="templates"/>, about as
+    /// many of each as dressing a platform of <paramref name="platformLength"/> with them could
+    /// need; returns what is left of <paramref name="budget"/> (objects to copy), or 0 or less when
+    /// more copies are to be made next time.
+    /// </summary>
+    public int PrepareCopies(IReadOnlyList<SceneObject> templates, float platformLength, int budget)
+    {
+        if (!isActive || templates.Count == 0 || !(minimumDistanceBetweenObjects > 0f) || !(platformLength > 0f)) return budget;
+        int slots = generationType == GenerationType.Area
+            ? (int)(AreaRows * AreaColumns)
+            : 2 * ((int)(platformLength / minimumDistanceBetweenObjects) + 1);
+        var copies = CopiesAhead.Of(World);
+        foreach (var group in templates.Where(t => t is not null).GroupBy(t => t, ReferenceEqualityComparer.Instance))
+        {
+            int wanted = (slots * group.Count() + templates.Count - 1) / templates.Count;
+            budget = copies.Fill((SceneObject)group.Key!, wanted, budget);
+            if (budget <= 0) return budget;
+        }
+        return budget;
+    }
+
+    // A copy made ahead when there is one, else a new clone.
+    private SceneObject Copy(SceneObject template, Transform root) =>
+        CopiesAhead.Of(World).Take(template, root) ?? World.Instantiate(template, root);
 
     private void OnPlatformCreated(Platform platform)
     {
@@ -158,10 +188,10 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
         }
     }
 
-    // Destroys the previous environment (its objects go at the end of the frame) and starts a new, empty one.
+    // Takes the previous environment out of the scene (it is taken apart over the next frames) and starts a new, empty one.
     private Transform StartGeneration()
     {
-        if (parent is not null && parent.IsAlive) World.Destroy(parent.SceneObject);
+        if (parent is not null && parent.IsAlive) World.DestroyOverFrames(parent.SceneObject);
         parent = World.CreateObject(RootName).Transform;
         _clearances.Clear();
         foreach (var clearance in World.FindObjectsOfType<SceneryClearance>(includeInactive: true))

@@ -128,9 +128,31 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
         }
     }
 
+    /// <summary>
+    /// Makes copies ahead (<see cref="CopiesAhead"/>) of the templates that scattering
+    /// <paramref name="prefabs"/> along a platform of <paramref name="platformLength"/> would
+    /// clone, about as many of each as it could need; returns what is left of <paramref name="budget"/>
+    /// (objects to copy), or 0 or less when more copies are to be made next time.
+    /// </summary>
+    public int PrepareCopies(IReadOnlyList<Obstacle> prefabs, float platformLength, int budget)
+    {
+        if (!isActive || prefabs.Count == 0 || !(minimumDistanceBetweenObstacles > 0f) || !(platformLength > 0f)) return budget;
+        int slots = (int)(platformLength / minimumDistanceBetweenObstacles) + 1;
+        var copies = CopiesAhead.Of(World);
+        // The walk clones the first template of the drawn one's class, so copies are of those.
+        foreach (var group in prefabs.Where(p => p is not null).GroupBy(p => prefabs.First(q => q is not null && q.GetType() == p.GetType())))
+        {
+            int wanted = (slots * group.Count() + prefabs.Count - 1) / prefabs.Count;
+            budget = copies.Fill(group.Key.SceneObject, wanted, budget);
+            if (budget <= 0) return budget;
+        }
+        return budget;
+    }
+
     private Obstacle Clone(Obstacle prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        var obstacle = World.Instantiate(prefab, position, Angles.ToQuaternion(rotation), parent);
+        var turn = Angles.ToQuaternion(rotation);
+        var obstacle = CopiesAhead.Of(World).Take(prefab, parent, position, turn) ?? World.Instantiate(prefab, position, turn, parent);
         obstacle.Init();
         OnObstacleCreated?.Invoke(obstacle);
         return obstacle;

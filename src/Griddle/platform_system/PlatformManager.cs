@@ -84,9 +84,22 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
     public void OnLevelLoaded(BaseLevel level)
     {
         currentPlatforms = [];
-        var platform = CreatePlatform<StraightPlatform>(Vector3.Zero, Vector3.Zero, level.Transform);
+        var curved = level.GetComponentInChildren<SplinePlatform>() is { Spline: not null } spline ? spline : null;
+        var environment = EnvironmentGenerator.HasInstance ? EnvironmentGenerator.Instance : null;
+        Platform platform;
+        try
+        {
+            // Scenery along the straight platform would be replaced by the curve's in this same
+            // call: its layout is drawn all the same, but none of it is made.
+            if (environment is not null) environment.drawOnly = curved is not null && environment.isActive;
+            platform = CreatePlatform<StraightPlatform>(Vector3.Zero, Vector3.Zero, level.Transform);
+        }
+        finally
+        {
+            if (environment is not null) environment.drawOnly = false;
+        }
         currentPlatforms.Add(platform);
-        if (level.GetComponentInChildren<SplinePlatform>() is { Spline: not null } curved)
+        if (curved is not null)
         {
             // A level that lays its own curved road keeps only the straight platform's ground: its
             // road pieces would run straight on across the fields. The scenery follows the curve.
@@ -97,9 +110,33 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
         }
     }
 
+    /// <summary>The straight platform every level gets: the template its load clones.</summary>
+    public StraightPlatform? LevelPlatformTemplate
+    {
+        get
+        {
+            foreach (var prefab in platformPrefabs)
+            {
+                if (prefab is not null && prefab.GetType() == typeof(StraightPlatform)) return (StraightPlatform)prefab;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes a copy ahead (<see cref="CopiesAhead"/>) of the platform the next level load lays;
+    /// returns what is left of <paramref name="budget"/> (objects to copy).
+    /// </summary>
+    public int PrepareCopies(int budget)
+    {
+        if (!isActive || LevelPlatformTemplate is not { } template) return budget;
+        return CopiesAhead.Of(World).Fill(template.SceneObject, 1, budget);
+    }
+
     private Platform Clone(Platform prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        var platform = World.Instantiate(prefab, position, Angles.ToQuaternion(rotation), parent);
+        var turn = Angles.ToQuaternion(rotation);
+        var platform = CopiesAhead.Of(World).Take(prefab, parent, position, turn) ?? World.Instantiate(prefab, position, turn, parent);
         platform.Init();
         OnPlatformCreated?.Invoke(platform);
         return platform;

@@ -85,6 +85,7 @@ internal static class GameScene
             levels.TemplateResolver = run.Resolve;
             levels.BeforeLevelEntered = run.Dress;
             levels.TemplateBuildStep = run.BuildStep;
+            levels.TrackPrepareStep = run.TrackStep;
         }
         yield return 0.35f;
         // The track laid under every level: platform, obstacles and scenery.

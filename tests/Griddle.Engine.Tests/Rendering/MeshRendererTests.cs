@@ -54,6 +54,25 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void The_registry_keeps_renderers_in_the_order_they_were_enabled_through_disables_between_reads()
+    {
+        RenderRegistry registry = RenderRegistry.Of(_world);
+        MeshRenderer a = Drawn("a"), b = Drawn("b"), c = Drawn("c");
+        b.Enabled = false;
+        Assert.Equal([a, c], registry.Renderers.ToArray());
+        // Several changes between two reads, one of them a renderer disabled and enabled again.
+        b.Enabled = true;
+        a.Enabled = false;
+        c.Enabled = false;
+        c.Enabled = true;
+        a.Enabled = true;
+        a.Enabled = true;
+        Assert.Equal([b, c, a], registry.Renderers.ToArray());
+        b.SceneObject.DestroyImmediate();
+        Assert.Equal([c, a], registry.Renderers.ToArray());
+    }
+
+    [Fact]
     public void The_registry_holds_exactly_the_renderers_that_can_be_seen()
     {
         RenderRegistry registry = RenderRegistry.Of(_world);

@@ -76,7 +76,8 @@ public class LevelManagerTests
         Assert.True(GameInformation.IsNotPlayState());
         UIProxy.OnRetry();
         Assert.Equal(GameState.MAIN_MENU, GameInformation.GetGameState());
-        fx.Frames(1);
+        Assert.True(first.SceneObject.IsOutOfPlay);
+        fx.Frames(2);
         var second = fx.Levels.CurrentLevel!;
         Assert.NotSame(first, second);
         Assert.False(first.IsAlive);

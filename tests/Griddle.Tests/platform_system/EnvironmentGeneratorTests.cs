@@ -101,6 +101,8 @@ public class EnvironmentGeneratorTests
         var second = track.Environment.parent!;
         track.Frames(1);
         track.Platforms.CreatePlatform(track.PlatformTemplate<CurvedStraightPlatform>("Derived", 4f, 20f), Vector3.Zero, Vector3.Zero, null);
+        Assert.True(first.SceneObject.IsOutOfPlay);
+        track.Frames(1);
 
         Assert.False(first.IsAlive);
         Assert.All(firstObjects, t => Assert.False(t.IsAlive));

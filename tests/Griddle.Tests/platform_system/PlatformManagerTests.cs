@@ -103,8 +103,9 @@ public class PlatformManagerTests
         var second = Assert.Single(platforms.CurrentPlatforms!);
         Assert.NotSame(first, second);
         Assert.Same(LevelManager.Instance.CurrentLevel!.Transform, second.Transform.Parent);
-        Assert.True(first.IsAlive);
-        fx.Frames(1);
+        // The old level left at once and is taken apart over the next frames.
+        Assert.True(first.SceneObject.IsOutOfPlay);
+        fx.Frames(2);
         Assert.False(first.IsAlive);
         Assert.False(firstLevel.IsAlive);
     }

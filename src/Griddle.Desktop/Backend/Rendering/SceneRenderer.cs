@@ -142,7 +142,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         _shader.SetFrame(Vector3.UnitY, Vector3.One, Vector3.One, Vector3.One, 100f, 200f, Vector3.Zero);
         Rlgl.SetCullFace(CullFront);
-        DrawPart(part, WarmUpMaterial, Matrix4x4.CreateScale(0.001f) * Matrix4x4.CreateTranslation(0f, 0f, -5f));
+        Matrix4x4 outOfSight = Matrix4x4.CreateScale(0.001f) * Matrix4x4.CreateTranslation(0f, 0f, -5f);
+        // Both states the scene draws its meshes in: opaque (no blending) and see-through.
+        Rlgl.DisableColorBlend();
+        DrawPart(part, WarmUpMaterial, outOfSight);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawPart(part, WarmUpMaterial, outOfSight);
+        Rlgl.EnableDepthMask();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
@@ -162,6 +169,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderers(World world, Vector3 eye)
     {
         _transparent.Clear();
+        // An opaque surface replaces what lies behind it: without blending, a software renderer
+        // neither reads the colour buffer back nor blends each pixel it covers.
+        Rlgl.DisableColorBlend();
         ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.Of(world).Renderers;
         if (Batching)
         {
@@ -187,6 +197,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             for (int r = 0; r < renderers.Length; r++) DrawRenderer(renderers[r], eye);
         }
+        Rlgl.EnableColorBlend();
         if (_transparent.Count == 0) return;
 
         _transparent.Sort(_farFirst);

@@ -19,6 +19,8 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _subtree = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<(object Target, double Due)> _delayedDestroys = new();
+    private readonly List<SceneObject> _leaving = new();
+    private readonly List<SceneObject> _leftThisFrame = new();
     private int _holes;
     private List<Behaviour>? _holdInto;
 
@@ -283,7 +285,61 @@ internal sealed class Lifecycle
             }
         }
         _destroyQueue.Clear();
+        DestroyLeavingSlice(_world.DestroyedObjectsPerFrame);
+        // What left the game in this frame is taken apart from the next one on.
+        _leaving.AddRange(_leftThisFrame);
+        _leftThisFrame.Clear();
         Compact();
+    }
+
+    public int PendingSlicedDestroys => _leaving.Count + _leftThisFrame.Count;
+
+    /// <summary>Deactivates <paramref name="obj"/>, takes it out of its scene and queues it to be destroyed a slice a frame.</summary>
+    public void DestroyOverFrames(SceneObject obj)
+    {
+        if (!obj.IsAlive || obj.DestroyInProgress || obj.IsOutOfPlay) return;
+        // The disable hooks run while it is still in its scene, as for any deactivation.
+        obj.SetActive(false);
+        if (!obj.IsAlive) return;
+        var parent = obj.Transform.Parent;
+        if (parent is not null)
+        {
+            parent.RemoveChildInternal(obj.Transform);
+            obj.Transform.ClearParentInternal();
+        }
+        else
+        {
+            obj.Scene.RootList.Remove(obj.Transform);
+        }
+        MarkOutOfPlay(obj);
+        _leftThisFrame.Add(obj);
+    }
+
+    private static void MarkOutOfPlay(SceneObject obj)
+    {
+        obj.IsOutOfPlay = true;
+        obj.IsBeingDestroyed = true;
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) MarkOutOfPlay(children[i].SceneObject);
+    }
+
+    // Destroys up to budget objects of the hierarchies out of play, each time the last leaf of
+    // the oldest one, so that a hierarchy goes from its deepest objects up to its root.
+    private void DestroyLeavingSlice(int budget)
+    {
+        while (budget > 0 && _leaving.Count > 0)
+        {
+            var root = _leaving[0];
+            if (!root.IsAlive)
+            {
+                _leaving.RemoveAt(0);
+                continue;
+            }
+            var node = root;
+            while (node.Transform.ChildList.Count > 0) node = node.Transform.ChildList[^1].SceneObject;
+            DestroyObjectNow(node);
+            budget--;
+        }
     }
 
     public void DestroyObjectNow(SceneObject obj)

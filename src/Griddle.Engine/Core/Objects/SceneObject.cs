@@ -45,6 +45,13 @@ public sealed class SceneObject
 
     internal bool DestroyInProgress { get; set; }
 
+    /// <summary>
+    /// True once <see cref="World.DestroyOverFrames"/> has taken the object out of play: it is
+    /// inactive and in no scene, its scheduled calls and tweens no longer run, and the engine
+    /// destroys it over the next frames. It stays alive (<see cref="IsAlive"/>) until then.
+    /// </summary>
+    public bool IsOutOfPlay { get; internal set; }
+
     /// <summary>Not null and not destroyed.</summary>
     public static bool Exists(SceneObject? obj) => obj is { IsAlive: true };
 

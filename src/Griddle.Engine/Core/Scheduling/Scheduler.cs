@@ -131,6 +131,12 @@ public sealed class Scheduler
             {
                 _calls.RemoveAt(index);
             }
+            // A call of a hierarchy out of play (destroyed over frames) is dropped, repeating or not.
+            if (due.Owner.IsAlive && due.Owner.SceneObject.IsOutOfPlay)
+            {
+                Cancel(due.Owner, due.Name);
+                continue;
+            }
             if (!due.Owner.IsAlive) continue;
             try
             {
