@@ -36,6 +36,9 @@ public sealed class StaticBatch
     /// <summary>The merged mesh no longer matches the members.</summary>
     public bool Dirty { get; private set; }
 
+    /// <summary>Of renderers named ahead and not yet let in: merged, but not drawn.</summary>
+    public bool Held { get; internal set; }
+
     /// <summary>Merged and current: drawn in place of its members.</summary>
     public bool Ready => !Dirty && _members.Count > 0;
 
