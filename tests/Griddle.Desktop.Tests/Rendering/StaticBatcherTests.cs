@@ -158,6 +158,9 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Equal(2, _batcher.HeldBatches.Count);
         Assert.All(_batcher.HeldBatches, b => Assert.False(b.Dirty));
 
+        // Letting a copy in places it under the scene: a new parent, the same world pose.
+        SceneObject scene = _world.CreateObject("scene");
+        root.Transform.SetParent(scene.Transform, worldPositionStays: true);
         root.SetActive(true);
         FramesAhead(1, level, 1);
         Assert.Empty(_batcher.Individual);

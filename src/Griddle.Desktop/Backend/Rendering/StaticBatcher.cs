@@ -170,6 +170,8 @@ public sealed class StaticBatcher
             {
                 letIn = true;
                 tracked.Pending = false;
+                // Letting a copy in re-parents it, which counts as a change of pose: compare the poses themselves.
+                if (!tracked.Matches(mesh) && tracked.SamePlace(mesh)) tracked.Capture(mesh);
                 if (!tracked.Matches(mesh))
                 {
                     // Placed elsewhere as it was let in: a newcomer at its new pose, not a mover.
@@ -326,6 +328,7 @@ public sealed class StaticBatcher
         public Mesh? Mesh;
         public int MeshVersion;
         public int PoseStamp;
+        public Matrix4x4 Pose;
         public Material? FirstMaterial;
         public int MaterialCount;
         public int StillFrames;
@@ -340,8 +343,28 @@ public sealed class StaticBatcher
             MeshVersion = mesh.Version;
             _ = Renderer.Transform.LocalToWorld; // brings the stamp up to date
             PoseStamp = Renderer.Transform.ChangeStamp;
+            Pose = Renderer.Transform.LocalToWorld;
             FirstMaterial = Renderer.MaterialFor(0);
             MaterialCount = Renderer.MaterialCount;
+        }
+
+        /// <summary>The same mesh and materials at the same world pose, however its transform got there.</summary>
+        public bool SamePlace(Mesh mesh) =>
+            ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion
+            && Renderer.MaterialCount == MaterialCount && ReferenceEquals(Renderer.MaterialFor(0), FirstMaterial)
+            && Near(Renderer.Transform.LocalToWorld, Pose);
+
+        private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+        {
+            const float Tolerance = 1e-4f;
+            for (int r = 0; r < 4; r++)
+            {
+                for (int c = 0; c < 4; c++)
+                {
+                    if (MathF.Abs(a[r, c] - b[r, c]) > Tolerance) return false;
+                }
+            }
+            return true;
         }
 
         public bool Matches(Mesh mesh) =>
