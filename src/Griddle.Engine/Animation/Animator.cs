@@ -222,6 +222,9 @@ public sealed class Animator : Behaviour
         _triggers = new bool[c.Parameters.Count];
         for (var i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].DefaultValue;
         _bindings = new StateBinding?[c.States.Count];
+        // Every state is bound now: a state first entered in the middle of a run (a grab) would
+        // otherwise build its binding then.
+        for (var i = 0; i < _bindings.Length; i++) Binding(i);
         if (c.DefaultState is { } d) Enter(c.IndexOfState(d), 0f);
     }
 
@@ -316,6 +319,9 @@ public sealed class Animator : Behaviour
         _system = AnimationSystem.Of(World);
         _system.Register(this);
     }
+
+    // Built with its object (a level's copy is made ahead), not on its first frame or trigger.
+    protected internal override void OnCreate() => EnsureBuilt();
 
     protected internal override void OnDisable() => _system?.Unregister(this);
 

@@ -47,6 +47,30 @@ public abstract class Collider : Behaviour
     [NotCloned] internal JVector BodyLocalPosition;
     [NotCloned] internal JQuaternion BodyLocalOrientation = JQuaternion.Identity;
 
+    /// <summary>
+    /// How many colliders this one can touch at once before its contact lists grow (its
+    /// neighbour list gets four times as much room, at least the default). A wide trigger that a
+    /// whole stack or row crosses together, or the ground the loose patties lie on, needs more
+    /// than the default; the room is made when the collider is made or copied
+    /// (<see cref="ReserveContacts"/>), not when it is first switched on, which for a part of a
+    /// level that starts switched off is the middle of a run.
+    /// </summary>
+    public int ContactCapacity { get; set; } = InitialTouchingCapacity;
+
+    /// <summary>
+    /// Makes the room <see cref="ContactCapacity"/> asks for now. A copy does this as it is made;
+    /// code that sets the capacity of a collider already made calls it.
+    /// </summary>
+    public void ReserveContacts()
+    {
+        Touching.EnsureCapacity(ContactCapacity);
+        Neighbours.EnsureCapacity(Math.Max(InitialNeighbourCapacity, 4 * ContactCapacity));
+    }
+
+    protected internal override void OnCloned(Component original) => ReserveContacts();
+
+    protected internal override void OnCreate() => ReserveContacts();
+
     /// <summary>A trigger reports contacts and lets everything pass; a solid collider blocks dynamic bodies.</summary>
     public bool IsTrigger
     {

@@ -10,8 +10,21 @@ public sealed partial class PhysicsWorld
     private const float TreePadding = 0.5f;
 
     private readonly List<Collider?> _colliders = new();
+
+    /// <summary>
+    /// Makes room now for <paramref name="colliders"/> more colliders and rigid bodies than the
+    /// world holds: a game calls it when a run starts, so that what the run switches on (pooled
+    /// pieces, a score collider, a falling piece's body) never doubles the world's lists mid-run.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(colliders);
+        _colliders.EnsureCapacity(_colliders.Count + colliders);
+        _bodies.EnsureCapacity(_bodies.Count + colliders);
+        _toCheck.EnsureCapacity(_toCheck.Count + colliders);
+    }
     private int _colliderHoles;
-    private readonly List<Collider> _toCheck = new();
+    private readonly List<Collider> _toCheck = new(ReservedPairs / 2);
 
     /// <summary>Number of colliders taking part now.</summary>
     public int ColliderCount => _colliders.Count - _colliderHoles;

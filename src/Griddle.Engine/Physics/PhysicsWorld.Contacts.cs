@@ -6,8 +6,13 @@ namespace Griddle.Engine.Physics;
 // Trigger contacts: which touching pairs are new this step, and telling both objects once.
 public sealed partial class PhysicsWorld
 {
-    private readonly HashSet<long> _touching = new();
-    private readonly List<ContactPair> _newContacts = new();
+    // Sized for a full level (a stack, a row, the loose pieces on the ground and every trigger
+    // they cross), so that a level busier than those before it grows nothing in its run.
+    private readonly HashSet<long> _touching = new(ReservedPairs);
+    private readonly List<ContactPair> _newContacts = new(ReservedPairs / 4);
+
+    /// <summary>Touching pairs the world has room for from the start.</summary>
+    public const int ReservedPairs = 2048;
     private readonly List<Behaviour> _receivers = new();
     private bool _delivering;
 

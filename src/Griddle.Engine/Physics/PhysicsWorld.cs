@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly DynamicTree _tree;
     private JitterWorld? _dynamics;
     private bool _disposed;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextId = 1;
 

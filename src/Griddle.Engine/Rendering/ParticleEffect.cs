@@ -8,7 +8,8 @@ namespace Griddle.Engine.Rendering;
 /// object's position into a cone around its up direction, moves them under gravity and drag, and
 /// fades size and colour over each particle's life. It plays once by itself on its first frame and,
 /// when every particle has died, can destroy its object. Particles live in world space in one array
-/// sized when it plays, so a running effect allocates nothing; random values come from the world's
+/// sized when the effect is created (and again only if it plays with more), so neither playing nor
+/// running allocates; random values come from the world's
 /// random source, so runs repeat exactly for a seed.
 /// </summary>
 public sealed class ParticleEffect : Behaviour
@@ -141,6 +142,15 @@ public sealed class ParticleEffect : Behaviour
         EmitDueBursts();
         if (_alive == 0 && _burstsLeft == 0)
             Finish();
+    }
+
+    // Made with its object (a level's copy is made ahead): the first play of, say, a table's coins in
+    // the middle of a run would otherwise allocate the particle array then.
+    protected internal override void OnCreate()
+    {
+        int capacity = Count * Bursts;
+        if (capacity > _particles.Length)
+            _particles = new Particle[capacity];
     }
 
     protected internal override void OnStart()

@@ -114,6 +114,18 @@ public sealed class RenderRegistry
         return false;
     }
 
+    /// <summary>
+    /// Makes room now for <paramref name="renderers"/> more mesh renderers (and a share of particle
+    /// effects) than are registered: a game calls it when a run starts, so that what the run
+    /// switches on (pooled pieces, effects) never doubles the registry's lists mid-run.
+    /// </summary>
+    public void Reserve(int renderers)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(renderers);
+        _renderers.EnsureCapacity(_renderers.Count + renderers);
+        _particleEffects.EnsureCapacity(_particleEffects.Count + renderers / 16);
+    }
+
     internal void Register(MeshRenderer renderer)
     {
         if (renderer.RegistrySlot >= 0) return;

@@ -22,7 +22,9 @@ public sealed class TextLabel : Graphic
     [NotCloned] private char[] _numberChars = [];
     [NotCloned] private int _numberLength;
     [NotCloned] private string? _display;
-    [NotCloned] private readonly List<TextLine> _lines = [];
+    // Room for a few lines from the start: a label first shown in the middle of a run (a table's
+    // bonus, a buy button) is laid out for the first time then.
+    [NotCloned] private readonly List<TextLine> _lines = new(4);
     // Bumped at every change of the shown characters, so the layout pass knows to break them again.
     [NotCloned] private int _version;
     [NotCloned] private int _laidVersion = -1;
@@ -95,11 +97,15 @@ public sealed class TextLabel : Graphic
         _version++;
     }
 
+    // Eleven characters for any int and five for a prefix such as "BEST ".
+    private const int CopyNumberRoom = 16;
+
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
-        // The buffer is the original's own; the copy formats its number into one of its own.
-        _numberChars = [];
+        // The buffer is the original's own; the copy gets one of its own now, with room for any
+        // number and a short prefix, so that its first number in a run (a price, a record) makes nothing.
+        _numberChars = new char[Math.Max(CopyNumberRoom, _numberPrefix.Length + 11 + _numberSuffix.Length)];
         if (_showsNumber) FormatNumber();
     }
 

@@ -10,6 +10,7 @@ public sealed class UIEvent
     private readonly List<Action> _listeners = [];
     private Action[] _snapshot = [];
     private bool _dirty;
+    private int _running;
 
     public int ListenerCount => _listeners.Count;
 
@@ -40,21 +41,33 @@ public sealed class UIEvent
     {
         if (_dirty)
         {
-            _snapshot = _listeners.ToArray();
+            // Screens rewire their buttons each time they show: the same number of listeners is
+            // copied into the array already held, unless a call running further out iterates it.
+            if (_snapshot.Length != _listeners.Count || _running > 0) _snapshot = new Action[_listeners.Count];
+            _listeners.CopyTo(_snapshot);
             _dirty = false;
         }
         Exception? first = null;
-        foreach (var listener in _snapshot)
+        var snapshot = _snapshot;
+        _running++;
+        try
         {
-            try
+            foreach (var listener in snapshot)
             {
-                listener();
+                try
+                {
+                    listener();
+                }
+                catch (Exception e)
+                {
+                    if (log is not null) log.Exception(e);
+                    else first ??= e;
+                }
             }
-            catch (Exception e)
-            {
-                if (log is not null) log.Exception(e);
-                else first ??= e;
-            }
+        }
+        finally
+        {
+            _running--;
         }
         if (first is not null) throw first;
     }

@@ -26,7 +26,10 @@ public class GameData : Singleton<GameData>, IManager
     public event Action? HandChanged;
 
     // Every burger of a run listens as it appears: a list that makes nothing per subscription.
-    public ActionList BurgerChanged { get; } = new();
+    public ActionList BurgerChanged { get; } = new(BurgerListenerRoom);
+
+    /// <summary>Room in <see cref="BurgerChanged"/> for the burgers and machines of the fullest level, so none grows it mid-run.</summary>
+    public const int BurgerListenerRoom = 512;
 
     public event Action? MenuChanged;
 

@@ -27,7 +27,22 @@ public class LevelController : BaseLevel
     /// <summary>The stars a completed run earns with a row worth <paramref name="value"/>.</summary>
     public int StarsFor(int value) => LevelStars.Count(value, BestValue, twoStarShare, threeStarShare);
 
-    public override void Activate() => base.Activate();
+    /// <summary>Colliders a run may switch on beyond its level's: its pooled burgers and effects, the hand's score collider, falling pieces.</summary>
+    public const int RunColliders = 1024;
+
+    /// <summary>Mesh renderers a run may switch on beyond its level's: every part of its pooled burgers and effects.</summary>
+    public const int RunRenderers = 4096;
+
+    public override void Activate()
+    {
+        // A run started at once (a quick tap, the bot) must not meet a burger pool still filling.
+        GrillBurgerPool.Of(this)?.Fill();
+        EffectPool.Of(this)?.Fill();
+        // And room in the physics world's lists for whatever the run switches on.
+        Engine.Physics.PhysicsWorld.Of(World).Reserve(RunColliders);
+        Engine.Rendering.RenderRegistry.Of(World).Reserve(RunRenderers);
+        base.Activate();
+    }
 
     /// <summary>
     /// A point <paramref name="ahead"/> of <paramref name="from"/> along the track, <paramref name="x"/>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Griddle.Engine;
 
 namespace Griddle;
@@ -17,7 +16,6 @@ public class CarriageController : Behaviour
     /// <summary>Seconds between two patties thrown to the grill.</summary>
     public const float ThrowInterval = 0.025f;
 
-    private static readonly WaitSeconds ThrowWait = new(ThrowInterval);
 
     public List<Beef> beefs = [];
     public List<Piece> pieces = [];
@@ -43,7 +41,11 @@ public class CarriageController : Behaviour
     }
 
     /// <summary>Entries the stack and the row make room for when the level is made, so collecting grows nothing in the run.</summary>
-    public int reservedEntries = 96;
+    public int reservedEntries = DefaultReservedEntries;
+
+    public const int DefaultReservedEntries = 96;
+
+    private int _throwNext = -1;
 
     protected override void OnCreate()
     {
@@ -51,6 +53,7 @@ public class CarriageController : Behaviour
         pieces.EnsureCapacity(reservedEntries);
         // What the hand collects is parented here.
         Transform.ReserveChildren(2 * reservedEntries);
+        PrepareSchedule(nameof(ThrowNextBeef));
     }
 
     public void AddPiece(Piece piece) => pieces.Add(piece);
@@ -114,19 +117,21 @@ public class CarriageController : Behaviour
     {
         if (grilled) return;
         if (beefs.Count > 1) AudioManager.Play(AudioItemType.GrillThrow);
-        StartRoutine(ThrowBeefs());
         grilled = true;
+        _throwNext = beefs.Count - 1;
+        ThrowNextBeef();
     }
 
-    private IEnumerator ThrowBeefs()
+    // Top first, one patty every ThrowInterval; a scheduled call rather than a routine, which
+    // would make its iterator and handle in the run.
+    private void ThrowNextBeef()
     {
-        for (int i = beefs.Count - 1; i >= 0; i--)
-        {
-            throwPos += ThrowStep;
-            // A patty removed while the throw runs shortens the list under the loop.
-            if (i < beefs.Count) beefs[i].SendToGrill(throwPos);
-            yield return ThrowWait;
-        }
+        if (_throwNext < 0 || !SceneObject.ActiveInHierarchy) return;
+        throwPos += ThrowStep;
+        // A patty removed while the throw runs shortens the list under it.
+        if (_throwNext < beefs.Count) beefs[_throwNext].SendToGrill(throwPos);
+        _throwNext--;
+        if (_throwNext >= 0) Schedule(nameof(ThrowNextBeef), ThrowInterval);
     }
 
     // By identity: two entries are never equal unless they are the same object.

@@ -50,7 +50,7 @@ public abstract class CarriedItem : Behaviour
     {
         if (other.CompareTag(Beef.SpikeTag) && !firstPiece)
         {
-            if (explosionParticle is not null)
+            if (explosionParticle is not null && EffectPool.Of(LevelManager.Instance.CurrentLevel)?.Play(explosionParticle, Transform.Position) != true)
             {
                 var effect = World.Instantiate(explosionParticle, Transform.Position, Quaternion.Identity);
                 effect.Transform.SetParent(LevelTransform(), worldPositionStays: true);

@@ -4,12 +4,13 @@ using Griddle.Engine;
 namespace Griddle;
 
 /// <summary>
-/// Burgers made ahead for the grill. A grilled burger is a deep hierarchy, and cloning one for
-/// every patty as it lands would make hundreds of kilobytes of garbage in the middle of a run;
-/// so the level clones them a few a frame from its first frame on (while the main menu shows,
-/// long before the grill), keeps them inactive, and the grill hands them out. A burger taken
-/// from here lives exactly as a fresh clone would: its creation hooks run when it is put into
-/// the level.
+/// Burgers made ahead for the grill and the slicing machines. A grilled burger is a deep
+/// hierarchy, and cloning one for every patty as it lands would make hundreds of kilobytes of
+/// garbage in the middle of a run; so the level clones them a few a frame from its first frame on
+/// (while the main menu shows, long before the grill), keeps them inactive, and hands them out.
+/// Whatever is still missing when the run starts is made by <see cref="Fill"/> in the frame that
+/// starts it, so no run frame clones one. A burger taken from here lives exactly as a fresh clone
+/// would: its creation hooks run when it is put into the level.
 /// </summary>
 public class GrillBurgerPool : Behaviour
 {
@@ -44,6 +45,8 @@ public class GrillBurgerPool : Behaviour
         if (template is null) return;
         _holder = World.CreateObject("Grill Burgers", Transform);
         _holder.SetActive(false);
+        // Handed-out burgers join the level's own children: room for them all, with the start size's.
+        Transform.ReserveChildren(Transform.ChildCount + count + CarriageController.DefaultReservedEntries);
     }
 
     // The level's first frame (its entry) has enough to do: the first burger is made in the next.
@@ -52,11 +55,19 @@ public class GrillBurgerPool : Behaviour
     protected override void OnUpdate()
     {
         if (World.Clock.FrameCount == _startedFrame) return;
-        for (int i = 0; i < burgersPerFrame && !IsFilled; i++)
-        {
-            _ready.Push(World.Instantiate(template!, _holder!.Transform));
-            _made++;
-        }
+        for (int i = 0; i < burgersPerFrame && !IsFilled; i++) MakeOne();
+    }
+
+    /// <summary>Makes every burger still missing now (a run that starts at once).</summary>
+    public void Fill()
+    {
+        while (!IsFilled) MakeOne();
+    }
+
+    private void MakeOne()
+    {
+        _ready.Push(World.Instantiate(template!, _holder!.Transform));
+        _made++;
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
@@ -40,7 +39,11 @@ public class LevelEndController : Behaviour
     /// <summary>The burst that celebrates the cube the climb reached.</summary>
     public ParticleEffect? celebration;
 
-    private static readonly NumberLabels RecordTexts = new("BEST ", "", 0);
+    private const string RecordPrefix = "BEST ";
+
+    // A record beaten on the ramp, written to the preference file when the level ends: the write
+    // (a whole file, flushed) does not belong in a run frame.
+    [NotCloned] private int _recordToWrite = -1;
 
     [NonSerialized] private Action? _menuSets;
     [NonSerialized] private Action? _finalizeStanding;
@@ -50,9 +53,21 @@ public class LevelEndController : Behaviour
     protected override void OnCreate()
     {
         _menuSets = MenuSets;
-        _finalizeStanding = () => StartRoutine(FinalizeLevel(true, 1.5f));
+        _finalizeStanding = () => FinalizeLevel(true, 1.5f);
+        PrepareSchedule(nameof(EndLevel));
         _slideMarkerIn = SlideMarkerIn;
         NumberCubes();
+        ReservePlates();
+    }
+
+    // The row's burgers jump onto the plates in turn and become their children: room for a full
+    // row, made with the level, so the plates grow no list at the level end.
+    private void ReservePlates()
+    {
+        if (plates.Length == 0) return;
+        int row = GetComponentInParent<BaseLevel>()?.carriageController?.reservedEntries ?? 0;
+        int each = (row + plates.Length - 1) / plates.Length + 1;
+        for (int i = 0; i < plates.Length; i++) plates[i]?.ReserveChildren(plates[i].ChildCount + each);
     }
 
     protected override void OnStart()
@@ -118,7 +133,7 @@ public class LevelEndController : Behaviour
 
     private void WriteRecord(int record)
     {
-        if (highScoreText is { IsAlive: true } label) label.Text = RecordTexts.For(record);
+        if (highScoreText is { IsAlive: true } label) label.SetNumber(record, RecordPrefix);
     }
 
     /// <summary>Settles the record against this run's value and ends the level after a pause.</summary>
@@ -143,18 +158,28 @@ public class LevelEndController : Behaviour
             highScoreObject.Transform.TweenMoveY(finishCube.Transform.Position.Y, 0f);
             highScoreObject.Transform.TweenLocalMoveZ(MarkerSlideFrom, 0f).OnComplete(_slideMarkerIn);
         }
-        preferences.SetInt(HighScoreKey, gained);
+        _recordToWrite = gained;
         AudioManager.Play(AudioItemType.HighScore);
-        StartRoutine(FinalizeLevel(false, 0.5f));
+        FinalizeLevel(false, 0.5f);
     }
 
     /// <summary>Shows the scenery of the selected menu item and hides the others.</summary>
     public void MenuSets() => MachineLooks.ShowOnly(menu, GameData.Instance.selectedMenu);
 
-    private IEnumerator FinalizeLevel(bool condition, float timer)
+    private void FinalizeLevel(bool condition, float timer)
     {
         highScoreFocusCam?.SetActive(condition);
-        yield return new WaitSeconds(timer);
+        Schedule(nameof(EndLevel), timer);
+    }
+
+    private void EndLevel()
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        if (_recordToWrite >= 0)
+        {
+            World.Preferences.SetInt(HighScoreKey, _recordToWrite);
+            _recordToWrite = -1;
+        }
         LevelManager.Instance.CurrentLevel?.playerController?.Win();
     }
 

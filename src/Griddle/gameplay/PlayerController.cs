@@ -89,7 +89,13 @@ public class PlayerController : Behaviour
         _setHandsAction = SetHands;
         _updatePriceText = UpdatePriceText;
         _afterLift = AfterLift;
-        _afterClimb = () => StartRoutine(CheckForHighScore());
+        _afterClimb = () => Schedule(nameof(CheckForHighScore), 0.2f);
+        // Looked up now: the first call to schedule each, late in the run, then makes nothing.
+        PrepareSchedule(nameof(CheckForHighScore));
+        PrepareSchedule(nameof(Lose));
+        PrepareSchedule(nameof(HighScoreCam));
+        PrepareSchedule(nameof(HighScoreMovement));
+        PrepareSchedule(nameof(MoveActivate));
     }
 
     protected override void OnStart()
@@ -250,10 +256,10 @@ public class PlayerController : Behaviour
         playerScoreCollider?.SetActive(true);
     }
 
-    private static IEnumerator CheckForHighScore()
+    // As a routine of this hand's would, it stays quiet once the hand's object is switched off.
+    private void CheckForHighScore()
     {
-        yield return new WaitSeconds(0.2f);
-        LevelManager.Instance.CurrentLevel?.levelEndController?.HighScore();
+        if (SceneObject.ActiveInHierarchy) LevelManager.Instance.CurrentLevel?.levelEndController?.HighScore();
     }
 
     /// <summary>Restarts the run after a stop: the hand drops back, waits a second and runs on.</summary>

@@ -166,6 +166,7 @@ internal sealed partial class RunLevelBuilder
             var box = solid.AddComponent<BoxCollider>();
             box.Size = new Vector3(layout.RoadWidth, 0.3f, to - from + 0.1f);
             box.Center = new Vector3(0f, -0.17f, 0f);
+            box.ContactCapacity = Griddle.Levels.Track.RoadSolids.GroundContacts;
         }
     }
 

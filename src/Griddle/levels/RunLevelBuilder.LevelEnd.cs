@@ -87,6 +87,7 @@ internal sealed partial class RunLevelBuilder
             trigger.IsTrigger = true;
             trigger.Size = new Vector3(2.4f, h * 0.9f, RampDistance * 2f + 0.6f);
             trigger.Center = Vector3.Zero;
+            trigger.ContactCapacity = CubeContacts;
             // One number per labelled cube, inside its face: on low cubes only every few carries one.
             if (i % stride == 0)
             {

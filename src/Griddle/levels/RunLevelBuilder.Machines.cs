@@ -220,6 +220,8 @@ internal sealed partial class RunLevelBuilder
         var cutting = starter.AddComponent<SushiSpawnTrigger>();
         cutting.sushiController = slicer;
         cutting.count = SlicingCuts;
+        // Each cut is a burger: the level's pool makes them ahead with the grill's.
+        if (gate.Transform.Root.SceneObject.GetComponent<GrillBurgerPool>() is { } pool) pool.count += SlicingCuts;
     }
 
     private void BuildHazard(TrackFeature hazard, float height, Transform parent)

@@ -21,6 +21,12 @@ internal sealed partial class RunLevelBuilder
     /// <summary>The hand models hang this far below the hand's origin, so the palm is low over the road.</summary>
     public const float HandModelDrop = 0.25f;
 
+    /// <summary>Room in the hand's colliders' contact lists: they pass the ramp's cubes and the row's burgers.</summary>
+    public const int HandContacts = 16;
+
+    /// <summary>Room in a score cube's contact lists: the row's burgers tumble over the ramp together.</summary>
+    public const int CubeContacts = 32;
+
     private readonly World _world;
     private readonly RunTemplates _templates;
     private readonly RunLevelArt _art;
@@ -97,6 +103,9 @@ internal sealed partial class RunLevelBuilder
         var pool = root.AddComponent<GrillBurgerPool>();
         pool.template = _templates.Burger.SceneObject;
         pool.count = layout.Patties.Length;
+        root.AddComponent<SelectedBreadMeshes>();
+        // The bursts of spikes and the chops of slicing machines play from copies made ahead.
+        root.AddComponent<EffectPool>().template = _templates.Burst;
         BuildGrill(layout, content.Transform);
         yield return level;
         for (int i = 0; i < layout.Burgers.Length; i++)
@@ -194,6 +203,7 @@ internal sealed partial class RunLevelBuilder
         collider.IsTrigger = true;
         collider.Size = new Vector3(0.9f, 0.6f, 1.2f);
         collider.Center = new Vector3(0f, 0.3f, 0.2f);
+        collider.ContactCapacity = HandContacts;
 
         var player = handObject.AddComponent<PlayerController>();
         player.follower = follower;
@@ -218,6 +228,7 @@ internal sealed partial class RunLevelBuilder
         var scoreBox = score.AddComponent<BoxCollider>();
         scoreBox.IsTrigger = true;
         scoreBox.Size = new Vector3(0.6f, 0.6f, 0.6f);
+        scoreBox.ContactCapacity = HandContacts;
         score.SetActive(false);
         player.playerScoreCollider = score;
 
@@ -236,6 +247,7 @@ internal sealed partial class RunLevelBuilder
         // Tall enough to reach the patties and burgers lying on the road below the palm.
         baseCollider.Size = new Vector3(0.7f, 0.7f, 0.7f);
         baseCollider.Center = Vector3.Zero;
+        baseCollider.ContactCapacity = HandContacts;
         var basePiece = baseEntry.AddComponent<Piece>();
         basePiece.firstPiece = true;
         basePiece.collected = true;
@@ -287,6 +299,8 @@ internal sealed partial class RunLevelBuilder
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(layout.RoadWidth, 1.5f, 0.6f);
         trigger.Center = new Vector3(0f, 0.75f, 0f);
+        // The whole stack lands on it together.
+        trigger.ContactCapacity = CarriageController.DefaultReservedEntries;
         Box(grill.Transform, "Plate", new Vector3(0f, 0.01f, -4.5f), new Vector3(layout.RoadWidth - 0.2f, 0.04f, 9f), _art.GrillPlate);
         for (int i = 0; i < 12; i++)
             Box(grill.Transform, "Bar", new Vector3(0f, 0.04f, -0.4f - i * 0.75f), new Vector3(layout.RoadWidth - 0.4f, 0.03f, 0.12f), _art.GrillBar);

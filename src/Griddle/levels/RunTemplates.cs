@@ -74,6 +74,8 @@ internal sealed class RunTemplates
         // Reaches below the burger, so a burger of the row (carried over the palm) meets the ones on the road.
         collider.Size = new Vector3(0.5f, 0.6f, 0.5f);
         collider.Center = new Vector3(0f, 0.15f, 0f);
+        // A burger of the row can touch the burgers around it on a plate or the ramp as well as its neighbours.
+        collider.ContactCapacity = 16;
 
         var model = _world.CreateObject("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(BurgerScale);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
@@ -46,6 +45,11 @@ public class RestaurantController : Behaviour
     {
         _onBalanceChanged = OnBalanceChanged;
         _sellSushies = SellSushies;
+        PrepareSchedule(nameof(ShowRestaurantUI));
+        PrepareSchedule(nameof(MovePlayer));
+        // Served burgers become the restaurant's children: room for a full row, made with the level.
+        int row = GetComponentInParent<BaseLevel>()?.carriageController?.reservedEntries ?? 0;
+        Transform.ReserveChildren(Transform.ChildCount + row);
     }
 
     protected override void OnEnable()
@@ -113,9 +117,9 @@ public class RestaurantController : Behaviour
                 SetActive(adButtons, id, false);
                 if (id < count - 1) SetActive(lockedButtons, id + 1, false);
             }
-            string text = price.ToString(CultureInfo.InvariantCulture);
-            if (id < priceTexts.Length && priceTexts[id] is { } priceLabel) priceLabel.Text = text;
-            if (id < lockedTexts.Length && lockedTexts[id] is { } lockedLabel) lockedLabel.Text = text;
+            // Numbers into the labels' own buffers: this runs at every coin of a run.
+            if (id < priceTexts.Length && priceTexts[id] is { } priceLabel) priceLabel.SetNumber(price);
+            if (id < lockedTexts.Length && lockedTexts[id] is { } lockedLabel) lockedLabel.SetNumber(price);
         }
     }
 

@@ -41,6 +41,7 @@ public class Table : Behaviour
     {
         _popLabel = PopLabel;
         _scheduleFade = () => Schedule(nameof(FadeOut), 0.5f);
+        PrepareSchedule(nameof(FadeOut));
         _setAlpha = a =>
         {
             if (priceText is { IsAlive: true } label) label.Color = label.Color with { A = a };

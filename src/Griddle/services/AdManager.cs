@@ -1,6 +1,3 @@
-using System.Collections;
-using Griddle.Engine;
-
 namespace Griddle;
 
 /// <summary>
@@ -22,7 +19,6 @@ public sealed class AdManager : Singleton<AdManager>, IManager
     private int _LoopInterstitial;
     private Action? onHoldFinished;
     private Action? onHoldFailed;
-    [NotCloned] private RoutineHandle? _interstitialTimer;
 
     // Ad-unit identifiers as the ad network would issue them; nothing reads them in this game.
     private readonly List<string> _bannerAdUnits = new() { "3f6c2a9e8b1d4c7f9a0e5b2d8c4f1a6e" };
@@ -36,7 +32,16 @@ public sealed class AdManager : Singleton<AdManager>, IManager
 
     public int LoopInterstitialSeconds => _LoopInterstitial;
 
-    public bool IsInterstitialTimerRunning => _interstitialTimer is { IsRunning: true };
+    public bool IsInterstitialTimerRunning => IsScheduled(nameof(PlayInterstitial));
+
+    // The quiet period and the interval are scheduled calls looked up now: the first request
+    // comes in the middle of some run, where a routine would make its iterator and waits.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        PrepareSchedule(nameof(EndQuietPeriod));
+        PrepareSchedule(nameof(PlayInterstitial));
+    }
 
     public IReadOnlyList<string> BannerAdUnits => _bannerAdUnits;
 
@@ -49,7 +54,10 @@ public sealed class AdManager : Singleton<AdManager>, IManager
         var remote = LanternSDK.RemoteConfig.GetInstance();
         _ignoredInterstitial = remote.GetInt(IgnoredInterstitialKey, DefaultSeconds);
         _LoopInterstitial = remote.GetInt(LoopInterstitialKey, DefaultSeconds);
-        StartRoutine(QuietPeriod());
+        inIgnoredTime = true;
+        CancelSchedule(nameof(EndQuietPeriod));
+        CancelSchedule(nameof(PlayInterstitial));
+        Schedule(nameof(EndQuietPeriod), _ignoredInterstitial);
     }
 
     public void EndInit()
@@ -69,24 +77,15 @@ public sealed class AdManager : Singleton<AdManager>, IManager
     /// <summary>For an ad network to call once an advertisement has been shown; nothing in this game does.</summary>
     public void NotifyAdShown() => OnShownAd?.Invoke();
 
-    private IEnumerator QuietPeriod()
+    private void EndQuietPeriod()
     {
-        inIgnoredTime = true;
-        yield return new WaitSeconds(_ignoredInterstitial);
         inIgnoredTime = false;
-        _interstitialTimer = StartRoutine(InterstitialTimer());
+        // At most one request a frame, as with an interval of nothing.
+        float interval = Math.Max(_LoopInterstitial, MinimumInterval);
+        ScheduleRepeating(nameof(PlayInterstitial), interval, interval);
     }
 
-    private IEnumerator InterstitialTimer()
-    {
-        // One wait object serves every round: it only carries the length.
-        var interval = new WaitSeconds(_LoopInterstitial);
-        while (true)
-        {
-            yield return interval;
-            PlayInterstitial();
-        }
-    }
+    private const float MinimumInterval = 1e-3f;
 
     /// <summary>The callbacks of the last rewarded-ad request, kept for an ad network to call.</summary>
     internal (Action? Finished, Action? Failed) HeldRewardedCallbacks => (onHoldFinished, onHoldFailed);

@@ -171,7 +171,8 @@ public class MainMenuUI : BaseUI
 
     private void SetCoinText(int currentCoin)
     {
-        CoinText.Text = currentCoin.ToString(CultureInfo.InvariantCulture);
-        if (bistroCoinText is not null) bistroCoinText.Text = CoinText.Text;
+        // Into the labels' own buffers: the balance changes with every coin of a run.
+        CoinText.SetNumber(currentCoin);
+        bistroCoinText?.SetNumber(currentCoin);
     }
 }

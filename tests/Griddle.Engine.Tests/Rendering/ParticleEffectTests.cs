@@ -144,6 +144,31 @@ public class ParticleEffectTests
         Assert.Equal(400, effect.AliveCount);
     }
 
+    // A level's effects are copied with it ahead of the run; the first play (a table's coins, mid-run)
+    // must find its particles already made.
+    [Fact]
+    public void An_effect_copied_ahead_plays_for_the_first_time_without_allocating()
+    {
+        World world = TestWorld.Create();
+        SceneObject template = ExplosionTemplate(world, e =>
+        {
+            e.PlayOnCreate = false;
+            e.Bursts = 3;
+        });
+        long allocated = long.MaxValue;
+        // The runtime may allocate now and then (its tiered compiler), so three fresh copies get a chance each.
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            var effect = world.Instantiate(template).GetComponent<ParticleEffect>()!;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            effect.Play();
+            effect.Simulate(0.35f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(72, effect.AliveCount);
+        }
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Impossible_settings_are_refused_when_played()
     {

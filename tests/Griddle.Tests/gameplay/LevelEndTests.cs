@@ -82,7 +82,6 @@ public class LevelEndTests
         end.CalculateScore();
         end.HighScore();
         run.Frames(2);
-        Assert.Equal(stored, run.World.Preferences.GetInt(LevelEndController.HighScoreKey));
         // The marker stands at the record's cube when the record stands, else at the finish cube.
         var markerCube = beaten ? end.finishCube! : end.levelEndCubes[5];
         Assert.Equal(markerCube.Transform.Position.Y, end.highScoreObject!.Transform.Position.Y, 3);
@@ -92,6 +91,8 @@ public class LevelEndTests
         Assert.Equal(GameState.PLAY, GameManager.Instance.CurrentGameState);
         run.Seconds(beaten ? 0.1f : 1.1f);
         Assert.Equal(GameState.END_GAME_COMPLETE, GameManager.Instance.CurrentGameState);
+        // Written with the level's end, not in the middle of the climb.
+        Assert.Equal(stored, run.World.Preferences.GetInt(LevelEndController.HighScoreKey));
         if (beaten) Assert.Equal(0f, end.highScoreObject.Transform.LocalPosition.Z, 2);
     }
 

@@ -10,9 +10,12 @@ namespace Griddle.Engine;
 /// </summary>
 public sealed class ActionList
 {
-    private readonly List<Action> _handlers = [];
+    private readonly List<Action> _handlers;
     private Action[] _snapshot = [];
     private int _invoking;
+
+    /// <param name="capacity">Handlers it has room for from the start: the most that subscribe in a run.</param>
+    public ActionList(int capacity = 0) => _handlers = new List<Action>(capacity);
 
     /// <summary>Handlers now subscribed.</summary>
     public int Count => _handlers.Count;

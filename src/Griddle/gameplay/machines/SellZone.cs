@@ -42,7 +42,14 @@ public class SellZone : Behaviour
     [NonSerialized] private Piece? _grabbed;
     [NonSerialized] private Action? _drop;
 
-    protected override void OnCreate() => _drop = DropInBasket;
+    protected override void OnCreate()
+    {
+        _drop = DropInBasket;
+        PrepareSchedule(nameof(CarryToBasket));
+        // What is sold is parented to the grip, then the basket: room for a whole row, made with the level.
+        sellPosition?.ReserveChildren(sellPosition.ChildCount + CarriageController.DefaultReservedEntries);
+        basket?.ReserveChildren(basket.ChildCount + CarriageController.DefaultReservedEntries);
+    }
 
     protected override void OnStart()
     {

@@ -52,9 +52,18 @@ public class SushiController : Behaviour
     public void SpawnSushi()
     {
         if (sushi is null || spawnPosition is null) return;
-        var level = LevelManager.Instance.CurrentLevel?.Transform;
-        var cut = World.Instantiate(sushi, spawnPosition.Position, Quaternion.Identity);
-        cut.Transform.SetParent(level, worldPositionStays: true);
+        var current = LevelManager.Instance.CurrentLevel;
+        SceneObject cut;
+        // A cut is a burger made ahead by the level's pool (cloning one here would be a large allocation mid-run).
+        if (GrillBurgerPool.Of(current) is { } pool)
+        {
+            cut = pool.Take(sushi, spawnPosition.Position);
+        }
+        else
+        {
+            cut = World.Instantiate(sushi, spawnPosition.Position, Quaternion.Identity);
+            cut.Transform.SetParent(current?.Transform, worldPositionStays: true);
+        }
         _cuts!.Enqueue(cut);
         if (knife is { IsAlive: true } blade) blade.Transform.TweenMoveY(2.3f, 0.025f).OnComplete(_throwCut);
         else ThrowCut();
@@ -71,7 +80,7 @@ public class SushiController : Behaviour
         item.Transform.TweenLocalJump(target, 2f, 1, 0.3f);
         item.Transform.TweenRotate(new Vector3(-90f, 0f, 0f), 0.3f);
         knife?.Transform.TweenMoveY(3.2f, 0.1f);
-        if (chopParticle is not null)
+        if (chopParticle is not null && EffectPool.Of(LevelManager.Instance.CurrentLevel)?.Play(chopParticle, spawnPosition.Position) != true)
         {
             var effect = World.Instantiate(chopParticle, spawnPosition.Position, Quaternion.Identity);
             effect.Transform.SetParent(LevelManager.Instance.CurrentLevel?.Transform, worldPositionStays: true);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Griddle.Engine;
 using Griddle.Engine.Physics;
 
@@ -16,19 +15,24 @@ public class SushiSpawnTrigger : Behaviour
     public float interval = 0.15f;
     public bool started;
 
+    private int _left;
+
     protected override void OnTriggerContact(Collider other)
     {
         if (started || sushiController is null || !other.CompareTag(PlayerController.PlayerHandTag)) return;
         started = true;
-        StartRoutine(Spawn());
+        _left = count;
+        SpawnNext();
     }
 
-    private IEnumerator Spawn()
+    protected override void OnCreate() => PrepareSchedule(nameof(SpawnNext));
+
+    // One cut now and the next after the interval: scheduled calls, which make nothing in the run.
+    private void SpawnNext()
     {
-        for (int i = 0; i < count; i++)
-        {
-            sushiController!.SpawnSushi();
-            yield return new WaitSeconds(interval);
-        }
+        if (_left <= 0 || !SceneObject.ActiveInHierarchy) return;
+        _left--;
+        sushiController!.SpawnSushi();
+        if (_left > 0) Schedule(nameof(SpawnNext), interval);
     }
 }

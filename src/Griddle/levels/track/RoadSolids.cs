@@ -17,6 +17,9 @@ internal sealed class RoadSolids : Behaviour
 
     private const float Sliver = 1e-3f;
 
+    /// <summary>Loose patties and burgers one piece of ground may carry at once without growing its contact lists.</summary>
+    public const int GroundContacts = 64;
+
     public Platform? platform;
 
     protected override void OnStart() => Build();
@@ -46,7 +49,10 @@ internal sealed class RoadSolids : Behaviour
         {
             var solid = World.CreateObject(SolidName, Transform);
             solid.Transform.Position = new Vector3((piece.X0 + piece.X1) / 2f, (piece.Bottom + piece.Top) / 2f, (piece.Z0 + piece.Z1) / 2f);
-            solid.AddComponent<BoxCollider>().Size = new Vector3(piece.X1 - piece.X0, piece.Top - piece.Bottom, piece.Z1 - piece.Z0);
+            var box = solid.AddComponent<BoxCollider>();
+            box.Size = new Vector3(piece.X1 - piece.X0, piece.Top - piece.Bottom, piece.Z1 - piece.Z0);
+            box.ContactCapacity = GroundContacts;
+            box.ReserveContacts();
         }
     }
 

@@ -126,6 +126,9 @@ internal static class TrackContent
             var floor = ground.AddComponent<BoxCollider>();
             floor.Size = new Vector3(s.GroundWidth, 0.1f, depth);
             floor.Center = new Vector3(0f, -0.05f, 0f);
+            // What falls off the road lies here, many pieces at once.
+            floor.ContactCapacity = RoadSolids.GroundContacts;
+            floor.ReserveContacts();
         }
 
         var start = world.CreateObject(StartMarkerName, root.Transform);
