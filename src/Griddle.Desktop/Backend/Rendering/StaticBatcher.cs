@@ -36,7 +36,7 @@ public sealed class StaticBatcher
     public const int MergeBudgetPerFrame = 15000;
 
     /// <summary>Vertices of renderers named ahead merged per frame at most, while they are not yet shown.</summary>
-    public const int AheadMergeBudgetPerFrame = 12000;
+    public const int AheadMergeBudgetPerFrame = 6000;
 
     private const int ForgetAfterFrames = 600;
 
@@ -50,6 +50,7 @@ public sealed class StaticBatcher
     private readonly List<Tracked> _seen = new(512);
     private readonly List<MeshRenderer> _forget = [];
     private readonly List<BatchKey> _emptyBatches = [];
+    private readonly MergeScratch _scratch = new();
     private readonly List<Tracked> _ahead = [];
     private readonly List<StaticBatch> _held = [];
     private readonly List<Tracked> _newcomers = [];
@@ -98,7 +99,7 @@ public sealed class StaticBatcher
             if (budget <= 0) break;
             if (!batch.Dirty || batch.MemberCount == 0) continue;
             budget -= batch.VertexCount;
-            batch.Merge();
+            batch.Merge(_scratch);
         }
     }
 
@@ -294,7 +295,7 @@ public sealed class StaticBatcher
             if (batch.Dirty && budget > 0 && batch.MemberCount > 0)
             {
                 budget -= batch.VertexCount;
-                batch.Merge();
+                batch.Merge(_scratch);
             }
             if (batch.Ready) _batches.Add(batch);
         }
