@@ -16,6 +16,7 @@ public sealed class RenderRegistry
     private readonly Queue<Mesh> _meshesAhead = new();
     private readonly HashSet<Mesh> _queuedAhead = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshFilter> _filters = [];
+    private readonly List<MeshRenderer> _renderersAhead = [];
 
     public static RenderRegistry Of(World world)
     {
@@ -58,6 +59,48 @@ public sealed class RenderRegistry
             if (filter.SharedMesh is { } mesh && _queuedAhead.Add(mesh)) _meshesAhead.Enqueue(mesh);
         }
         _filters.Clear();
+    }
+
+    /// <summary>
+    /// Renderers named by <see cref="PrepareBatches"/>: the latest copy about to be let in. A
+    /// backend that merges still renderers may merge these ahead, from their poses now, so the
+    /// frame that first shows them draws them merged.
+    /// </summary>
+    public ReadOnlySpan<MeshRenderer> RenderersAhead => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderersAhead);
+
+    /// <summary>Changes each time <see cref="PrepareBatches"/> names a new set.</summary>
+    public int RenderersAheadVersion { get; private set; }
+
+    /// <summary>
+    /// Names the renderers of <paramref name="root"/>'s hierarchy (a finished copy, not yet let
+    /// in, whose poses are the ones it will show at) that will be drawn once it is let in: enabled,
+    /// on objects active up to the root. Replaces the set named before (only the latest matters).
+    /// </summary>
+    public void PrepareBatches(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        _renderersAhead.Clear();
+        RenderersAheadVersion++;
+        root.GetComponentsInChildren(_renderersAhead, includeInactive: true);
+        _renderersAhead.RemoveAll(renderer => !renderer.Enabled || !ActiveUpTo(renderer.Transform, root.Transform));
+    }
+
+    /// <summary>Forgets the renderers named ahead (for a copy that was dropped).</summary>
+    public void ClearBatchesAhead()
+    {
+        if (_renderersAhead.Count == 0) return;
+        _renderersAhead.Clear();
+        RenderersAheadVersion++;
+    }
+
+    private static bool ActiveUpTo(Transform transform, Transform root)
+    {
+        for (Transform? t = transform; t is not null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf) return false;
+            if (ReferenceEquals(t, root)) return true;
+        }
+        return true;
     }
 
     /// <summary>The next mesh named by <see cref="PrepareMeshes"/>, for a backend to send to the GPU; false when none is left.</summary>

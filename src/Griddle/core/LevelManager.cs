@@ -152,7 +152,8 @@ public class LevelManager : Singleton<LevelManager>, IManager
         if (!_prepared.IsComplete)
         {
             // The frame that finishes the copy does nothing more.
-            _prepared.Step(preparedObjectsPerFrame);
+            // Once copied, its still renderers can be merged from their poses before it first shows.
+            if (_prepared.Step(preparedObjectsPerFrame)) RenderRegistry.Of(World).PrepareBatches(_prepared.Copy!);
             return false;
         }
         return TrackPrepareStep is null || TrackPrepareStep(entry, preparedTrackObjectsPerFrame);

@@ -121,6 +121,128 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Contains(wall, _batcher.Individual);
     }
 
+    // A level got ready out of sight: its renderers under a root that is not active yet, named
+    // ahead (as a copy is named before it is let in) and taken for a few frames.
+    private (SceneObject Root, MeshRenderer[] Renderers) HeldLevel(int version, params Vector3[] positions)
+    {
+        SceneObject root = _world.CreateObject("level " + version);
+        root.SetActive(false);
+        var renderers = new MeshRenderer[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            renderers[i] = Drawn("piece " + i, positions[i]);
+            renderers[i].Transform.SetParent(root.Transform);
+        }
+        return (root, renderers);
+    }
+
+    private void FramesAhead(int count, ReadOnlySpan<MeshRenderer> ahead, int version)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _batcher.PrepareAhead(ahead, version);
+            _batcher.Update(RenderRegistry.Of(_world).Renderers);
+        }
+    }
+
+    private static bool Shows(StaticBatch batch, Vector3 position) =>
+        batch.Mesh.Vertices.ToArray().Any(v => Vector3.Distance(v, position) < 0.9f);
+
+    [Fact]
+    public void Renderers_named_ahead_are_merged_unseen_and_drawn_merged_in_the_frame_they_are_let_in()
+    {
+        var (root, level) = HeldLevel(1, new Vector3(1, 0, 2), new Vector3(3, 0, 2), new Vector3(2, 0, 2 + 3 * StaticBatcher.CellSize));
+        FramesAhead(3, level, 1);
+        Assert.Empty(_batcher.Batches);
+        Assert.Empty(_batcher.Individual);
+        Assert.Equal(2, _batcher.HeldBatches.Count);
+        Assert.All(_batcher.HeldBatches, b => Assert.False(b.Dirty));
+
+        // Letting a copy in places it under the scene: a new parent, the same world pose.
+        SceneObject scene = _world.CreateObject("scene");
+        root.Transform.SetParent(scene.Transform, worldPositionStays: true);
+        root.SetActive(true);
+        FramesAhead(1, level, 1);
+        Assert.Empty(_batcher.Individual);
+        Assert.Equal(2, _batcher.Batches.Count);
+        Assert.Equal(3, _batcher.Batches.Sum(b => b.MemberCount));
+        Assert.Contains(_batcher.Batches, b => Shows(b, new Vector3(3, 0, 2)));
+        Assert.Empty(_batcher.HeldBatches);
+    }
+
+    [Fact]
+    public void What_moves_as_or_after_it_is_let_in_is_drawn_where_it_now_is()
+    {
+        var (root, level) = HeldLevel(1, new Vector3(1, 0, 2), new Vector3(3, 0, 2), new Vector3(5, 0, 2));
+        FramesAhead(2, level, 1);
+
+        // Placed as the level is entered (the track laid): drawn alone there, merged a frame on.
+        root.SetActive(true);
+        level[0].Transform.Position = new Vector3(1, 0, 9);
+        MeshRenderer placed = Drawn("placed at entry", new Vector3(7, 0, 2));
+        FramesAhead(1, level, 1);
+        Assert.Equal([level[0], placed], _batcher.Individual.OrderBy(r => r.SceneObject.Name == "placed at entry").ToArray());
+        StaticBatch batch = Assert.Single(_batcher.Batches);
+        Assert.False(Shows(batch, new Vector3(1, 0, 2)));
+
+        FramesAhead(1, level, 1);
+        Assert.Empty(_batcher.Individual);
+        Assert.Contains(_batcher.Batches, b => Shows(b, new Vector3(1, 0, 9)));
+        Assert.Contains(_batcher.Batches, b => Shows(b, new Vector3(7, 0, 2)));
+
+        // Moving later leaves the batch as any still renderer does.
+        level[1].Transform.Position = new Vector3(3, 2, 2);
+        FramesAhead(1, level, 1);
+        Assert.Equal([level[1]], _batcher.Individual);
+        Assert.DoesNotContain(_batcher.Batches, b => Shows(b, new Vector3(3, 0, 2)));
+    }
+
+    [Fact]
+    public void Nothing_of_the_level_left_is_drawn_from_the_frame_the_next_is_let_in()
+    {
+        MeshRenderer old = Drawn("old road", new Vector3(1, 0, 2));
+        MeshRenderer oldSide = Drawn("old side", new Vector3(3, 0, 2));
+        Frames(StaticBatcher.StableFrames + 1);
+        Assert.Single(_batcher.Batches);
+
+        var (root, level) = HeldLevel(1, new Vector3(1, 0, 4), new Vector3(3, 0, 4));
+        FramesAhead(2, level, 1);
+        Assert.True(Shows(Assert.Single(_batcher.Batches), new Vector3(1, 0, 2))); // the old one still shows meanwhile
+
+        old.SceneObject.SetActive(false);
+        oldSide.SceneObject.SetActive(false);
+        root.SetActive(true);
+        FramesAhead(1, level, 1);
+        Assert.Empty(_batcher.Individual);
+        StaticBatch shown = Assert.Single(_batcher.Batches);
+        Assert.True(Shows(shown, new Vector3(1, 0, 4)));
+        Assert.False(Shows(shown, new Vector3(1, 0, 2)));
+        Assert.False(Shows(shown, new Vector3(3, 0, 2)));
+    }
+
+    [Fact]
+    public void A_set_named_ahead_and_then_dropped_never_shows()
+    {
+        var (first, dropped) = HeldLevel(1, new Vector3(1, 0, 2), new Vector3(3, 0, 2));
+        FramesAhead(2, dropped, 1);
+        _world.DestroyImmediate(first);
+        var (second, chosen) = HeldLevel(2, new Vector3(1, 0, 6));
+        FramesAhead(2, chosen, 2);
+        Assert.Empty(_batcher.Batches);
+
+        // A renderer named ahead but left inactive when its level comes in is not drawn either.
+        var (third, level) = HeldLevel(3, new Vector3(1, 0, 8), new Vector3(3, 0, 8));
+        FramesAhead(2, level, 3);
+        level[1].SceneObject.SetActive(false);
+        third.SetActive(true);
+        FramesAhead(2, level, 3);
+        StaticBatch shown = Assert.Single(_batcher.Batches);
+        Assert.True(Shows(shown, new Vector3(1, 0, 8)));
+        Assert.False(Shows(shown, new Vector3(3, 0, 8)));
+        Assert.False(Shows(shown, new Vector3(1, 0, 6)));
+        _ = second;
+    }
+
     [Fact]
     public void A_frame_where_nothing_changes_allocates_nothing()
     {

@@ -53,6 +53,9 @@ public sealed unsafe class GpuMeshCache : IDisposable
         return entry.Parts.AsSpan(0, entry.PartCount);
     }
 
+    /// <summary>True when the mesh's current version is on the GPU (<see cref="Get"/> would only mark it used).</summary>
+    public bool IsCurrent(EngineMesh mesh) => _entries.TryGetValue(mesh, out Entry? entry) && entry.Version == mesh.Version;
+
     /// <summary>Call once per drawn frame: frees copies that have not been drawn for a while.</summary>
     public void EndFrame()
     {

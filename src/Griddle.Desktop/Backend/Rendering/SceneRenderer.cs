@@ -131,6 +131,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             budget -= Math.Max(mesh.VertexCount, 1);
             if (!_pipelineWarm && parts.Length > 0) WarmPipeline(parts[0]);
         }
+        if (!Batching) return;
+        // The batches of a level being got ready are merged and uploaded before it first shows;
+        // the held ones are kept marked as used, however long the end screen stays.
+        _batcher.PrepareAhead(registry.RenderersAhead, registry.RenderersAheadVersion);
+        IReadOnlyList<StaticBatch> held = _batcher.HeldBatches;
+        for (int b = 0; b < held.Count; b++)
+        {
+            StaticBatch batch = held[b];
+            if (batch.Dirty || batch.MemberCount == 0) continue;
+            bool upload = !_meshes.IsCurrent(batch.Mesh);
+            if (upload && budget <= 0) continue;
+            _meshes.Get(batch.Mesh);
+            if (upload) budget -= batch.VertexCount;
+        }
     }
 
     // One draw of the scene's shader with the scene's state, out of sight: a software renderer

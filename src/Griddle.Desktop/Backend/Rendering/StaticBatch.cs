@@ -8,11 +8,6 @@ namespace Griddle.Desktop.Backend.Rendering;
 public sealed class StaticBatch
 {
     private readonly List<StaticBatcher.Tracked> _members = [];
-    private readonly List<Vector3> _vertices = [];
-    private readonly List<Vector3> _normals = [];
-    private readonly List<EngineColor> _colors = [];
-    private readonly List<int> _indices = [];
-    private Vector3[] _smooth = [];
 
     internal StaticBatch(Material material)
     {
@@ -35,6 +30,9 @@ public sealed class StaticBatch
 
     /// <summary>The merged mesh no longer matches the members.</summary>
     public bool Dirty { get; private set; }
+
+    /// <summary>Of renderers named ahead and not yet let in: merged, but not drawn.</summary>
+    public bool Held { get; internal set; }
 
     /// <summary>Merged and current: drawn in place of its members.</summary>
     public bool Ready => !Dirty && _members.Count > 0;
@@ -82,12 +80,12 @@ public sealed class StaticBatch
     }
 
     /// <summary>Writes every member's triangles, placed in the world, into the one mesh.</summary>
-    internal void Merge()
+    internal void Merge(MergeScratch scratch)
     {
-        _vertices.Clear();
-        _normals.Clear();
-        _colors.Clear();
-        _indices.Clear();
+        scratch.Clear();
+        List<Vector3> vertexList = scratch.Vertices, normalList = scratch.Normals;
+        List<EngineColor> colorList = scratch.Colors;
+        List<int> indexList = scratch.Indices;
         bool any = false;
         Vector3 min = default, max = default;
         foreach (StaticBatcher.Tracked member in _members)
@@ -95,17 +93,17 @@ public sealed class StaticBatch
             Mesh mesh = member.Mesh!;
             Matrix4x4 toWorld = member.Renderer.Transform.LocalToWorld;
             Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
-            int first = _vertices.Count;
+            int first = vertexList.Count;
             ReadOnlySpan<Vector3> vertices = mesh.Vertices;
-            ReadOnlySpan<Vector3> normals = SmoothNormals.Of(mesh, ref _smooth);
+            ReadOnlySpan<Vector3> normals = SmoothNormals.Of(mesh, ref scratch.Smooth);
             ReadOnlySpan<EngineColor> colors = mesh.Colors;
             for (int v = 0; v < vertices.Length; v++)
             {
                 Vector3 p = Vector3.Transform(vertices[v], toWorld);
-                _vertices.Add(p);
+                vertexList.Add(p);
                 Vector3 n = Vector3.TransformNormal(normals[v], normalMatrix);
-                _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-                _colors.Add(v < colors.Length ? colors[v] : new EngineColor(1f, 1f, 1f));
+                normalList.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+                colorList.Add(v < colors.Length ? colors[v] : new EngineColor(1f, 1f, 1f));
                 if (!any) { min = max = p; any = true; }
                 else { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
             }
@@ -115,17 +113,17 @@ public sealed class StaticBatch
                 ReadOnlySpan<int> triangles = mesh.GetTriangles(s);
                 for (int t = 0; t + 2 < triangles.Length; t += 3)
                 {
-                    _indices.Add(first + triangles[t]);
-                    _indices.Add(first + triangles[t + 1]);
-                    _indices.Add(first + triangles[t + 2]);
+                    indexList.Add(first + triangles[t]);
+                    indexList.Add(first + triangles[t + 1]);
+                    indexList.Add(first + triangles[t + 2]);
                 }
             }
         }
         Mesh.Clear();
-        Mesh.SetVertices(_vertices);
-        Mesh.SetNormals(_normals);
-        Mesh.SetColors(_colors);
-        Mesh.SetTriangles(_indices);
+        Mesh.SetVertices(vertexList);
+        Mesh.SetNormals(normalList);
+        Mesh.SetColors(colorList);
+        Mesh.SetTriangles(indexList);
         Mesh.RecalculateBounds();
         Bounds = new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
         Dirty = false;

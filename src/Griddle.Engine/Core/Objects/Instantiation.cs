@@ -26,6 +26,9 @@ public sealed class Instantiation
 
     public bool IsFinished => _result is not null;
 
+    /// <summary>The copy's root once its objects are made (not yet in a scene until <see cref="Finish"/>); null before.</summary>
+    public SceneObject? Copy => _result ?? _cloner.Root;
+
     public bool IsCancelled { get; private set; }
 
     /// <summary>Copies, wires or creates up to <paramref name="budget"/> objects; true once complete.</summary>
