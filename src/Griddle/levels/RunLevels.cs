@@ -102,7 +102,7 @@ internal static class RunLevels
             // The copies made ahead are taken now: the next level makes its own.
             trackReadyFor = null;
             if (ReferenceEquals(template, built) && layouts.TryGetValue(builtFor!, out var layout))
-                dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom);
+                dresser.Dress(layout.Theme is { } id ? themes[id] : null, layout.Scatter, layout.ScatterFrom, layout.StartZ);
         }
         bool TrackStep(BaseLevel entry, int budget)
         {

@@ -32,9 +32,10 @@ internal sealed class ThemeDresser
 
     /// <param name="scatter">Ids of the obstacle templates to scatter (each drawn as often as it is listed); null for the track file's list.</param>
     /// <param name="scatterFrom">World z where the scattered obstacles begin; null for the track file's offset.</param>
-    public void Dress(LevelTheme? theme, IReadOnlyList<string>? scatter = null, float? scatterFrom = null)
+    /// <param name="scatterUntil">World z where they end (the hand's start); null for no end short of the platform's.</param>
+    public void Dress(LevelTheme? theme, IReadOnlyList<string>? scatter = null, float? scatterFrom = null, float? scatterUntil = null)
     {
-        ChooseObstacles(scatter, scatterFrom);
+        ChooseObstacles(scatter, scatterFrom, scatterUntil);
         var levels = _world.FindObjectOfType<LevelManager>();
         var environment = _world.FindObjectOfType<EnvironmentGenerator>();
         var camera = CameraDirector.Of(_world).MainCamera;
@@ -76,7 +77,7 @@ internal sealed class ThemeDresser
         Current = theme;
     }
 
-    private void ChooseObstacles(IReadOnlyList<string>? scatter, float? scatterFrom)
+    private void ChooseObstacles(IReadOnlyList<string>? scatter, float? scatterFrom, float? scatterUntil)
     {
         var obstacles = _world.FindObjectOfType<ObstacleManager>();
         if (obstacles is null) return;
@@ -84,6 +85,7 @@ internal sealed class ThemeDresser
         _plainScatterFrom ??= obstacles.offsetFromStartPosition;
         // The platform starts at the origin, so its walk's offset is the world z where it begins.
         obstacles.offsetFromStartPosition = scatterFrom ?? _plainScatterFrom.Value;
+        obstacles.scatterUntil = scatterUntil ?? float.PositiveInfinity;
         obstacles.obstaclePrefabs.Clear();
         if (scatter is null)
         {

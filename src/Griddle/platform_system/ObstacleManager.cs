@@ -27,6 +27,12 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
     public float maximumDistanceBetweenObstacles;
     public float offsetFromStartPosition;
     public float offsetFromEndPosition;
+
+    /// <summary>
+    /// World z beyond which the walk places nothing: the hand's start. The platform runs on behind
+    /// it, where an obstacle could never be met, only seen between the menu camera and the hand.
+    /// </summary>
+    public float scatterUntil = float.PositiveInfinity;
     public float minimumOffsetFromCenter;
     public float maximumOffsetFromCenter;
     private List<Obstacle>? currentObstacles;
@@ -104,8 +110,12 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
         {
             int index = random.Range(0, obstaclePrefabs.Count);
             float x = centerX + random.Range(minimumOffsetFromCenter, maximumOffsetFromCenter);
-            var obstacle = CreateObstacle(obstaclePrefabs[index].GetType(), new Vector3(x, PlacementHeight, z), Vector3.Zero, holder.Transform);
-            currentObstacles.Add(obstacle);
+            // Past the hand's start the draws are still made, so the random source moves on as before.
+            if (z <= scatterUntil)
+            {
+                var obstacle = CreateObstacle(obstaclePrefabs[index].GetType(), new Vector3(x, PlacementHeight, z), Vector3.Zero, holder.Transform);
+                currentObstacles.Add(obstacle);
+            }
             z += random.Range(minimumDistanceBetweenObstacles, maximumDistanceBetweenObstacles);
         }
     }

@@ -123,5 +123,7 @@ public class LevelThemeTests
         // ... and lie where the level lets them begin (over its beef phase).
         Assert.NotNull(layout.ScatterFrom);
         Assert.All(obstacles.CurrentObstacles!, o => Assert.True(o.Transform.Position.Z >= layout.ScatterFrom!.Value, $"an obstacle at z {o.Transform.Position.Z}"));
+        // ... and none behind the hand's start, between it and the menu camera.
+        Assert.All(obstacles.CurrentObstacles!, o => Assert.True(o.Transform.Position.Z <= layout.StartZ, $"an obstacle at z {o.Transform.Position.Z}, behind the start at {layout.StartZ}"));
     }
 }
