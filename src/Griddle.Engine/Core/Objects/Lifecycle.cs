@@ -301,6 +301,14 @@ internal sealed class Lifecycle
         // The disable hooks run while it is still in its scene, as for any deactivation.
         obj.SetActive(false);
         if (!obj.IsAlive) return;
+        CutOut(obj);
+        MarkOutOfPlay(obj);
+        _leftThisFrame.Add(obj);
+    }
+
+    // Takes obj out of its parent's children, or out of its scene's roots.
+    private static void CutOut(SceneObject obj)
+    {
         var parent = obj.Transform.Parent;
         if (parent is not null)
         {
@@ -311,8 +319,6 @@ internal sealed class Lifecycle
         {
             obj.Scene.RootList.Remove(obj.Transform);
         }
-        MarkOutOfPlay(obj);
-        _leftThisFrame.Add(obj);
     }
 
     private static void MarkOutOfPlay(SceneObject obj)
@@ -377,16 +383,7 @@ internal sealed class Lifecycle
                 if (c is Behaviour b) _world.Scheduler.Forget(b);
             }
         }
-        var parent = obj.Transform.Parent;
-        if (parent is not null)
-        {
-            parent.RemoveChildInternal(obj.Transform);
-            obj.Transform.ClearParentInternal();
-        }
-        else
-        {
-            obj.Scene.RootList.Remove(obj.Transform);
-        }
+        CutOut(obj);
         foreach (var o in subtree) o.MarkGone();
         ListPool<SceneObject>.Return(subtree);
     }
