@@ -88,8 +88,7 @@ public sealed class StaticBatcher
         {
             Tracked tracked = _ahead[i];
             if (tracked.Renderer.IsAlive) continue;
-            tracked.Batch?.Remove(tracked);
-            tracked.Batch = null;
+            tracked.LeaveBatch();
             _tracked.Remove(tracked.Renderer);
             _ahead.RemoveAt(i);
         }
@@ -129,8 +128,7 @@ public sealed class StaticBatcher
     {
         foreach (Tracked tracked in _ahead)
         {
-            tracked.Batch?.Remove(tracked);
-            tracked.Batch = null;
+            tracked.LeaveBatch();
             _tracked.Remove(tracked.Renderer);
         }
         _ahead.Clear();
@@ -176,8 +174,7 @@ public sealed class StaticBatcher
                 if (!tracked.Matches(mesh))
                 {
                     // Placed elsewhere as it was let in: a newcomer at its new pose, not a mover.
-                    tracked.Batch?.Remove(tracked);
-                    tracked.Batch = null;
+                    tracked.LeaveBatch();
                     tracked.Capture(mesh);
                     tracked.StillFrames = 0;
                     _newcomers.Add(tracked);
@@ -188,8 +185,7 @@ public sealed class StaticBatcher
             {
                 if (tracked.Batch is not null)
                 {
-                    tracked.Batch.Remove(tracked);
-                    tracked.Batch = null;
+                    tracked.LeaveBatch();
                     // It moved after standing still: treat it as moving from now on.
                     tracked.Moving = true;
                 }
@@ -337,6 +333,13 @@ public sealed class StaticBatcher
         public bool Pending; // named ahead, not yet among a frame's renderers
         public long SeenFrame;
         public StaticBatch? Batch;
+
+        /// <summary>Leaves the batch it is in, if any (the batch merges again without it).</summary>
+        public void LeaveBatch()
+        {
+            Batch?.Remove(this);
+            Batch = null;
+        }
 
         public void Capture(Mesh mesh)
         {
