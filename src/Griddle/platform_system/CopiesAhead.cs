@@ -82,6 +82,22 @@ public sealed class CopiesAhead
         throw new InvalidOperationException($"{typeof(T).Name} '{prefab.Name}' is not on its own object.");
     }
 
+    /// <summary>A ready copy of <paramref name="template"/> under <paramref name="parent"/> when there is one, else a new clone there.</summary>
+    public SceneObject TakeOrClone(SceneObject template, Transform parent) =>
+        Take(template, parent) ?? _world.Instantiate(template, parent);
+
+    /// <summary>A ready copy of <paramref name="prefab"/> placed at the pose given when there is one, else a new clone placed there.</summary>
+    public T TakeOrClone<T>(T prefab, Transform? parent, Vector3 position, Quaternion rotation) where T : Component =>
+        Take(prefab, parent, position, rotation) ?? _world.Instantiate(prefab, position, rotation, parent);
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> for its share of <paramref name="slots"/> places:
+    /// it is listed <paramref name="timesListed"/> times in a list of <paramref name="listCount"/>
+    /// that each place draws one from (rounded up). Returns what is left of <paramref name="budget"/>.
+    /// </summary>
+    public int FillShare(SceneObject template, int timesListed, int listCount, int slots, int budget) =>
+        Fill(template, (slots * timesListed + listCount - 1) / listCount, budget);
+
     private SceneObject Holder()
     {
         if (_holder is { IsAlive: true } holder) return holder;

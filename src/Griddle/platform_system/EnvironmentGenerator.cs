@@ -163,8 +163,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
         var copies = CopiesAhead.Of(World);
         foreach (var group in templates.Where(t => t is not null).GroupBy(t => t, ReferenceEqualityComparer.Instance))
         {
-            int wanted = (slots * group.Count() + templates.Count - 1) / templates.Count;
-            budget = copies.Fill((SceneObject)group.Key!, wanted, budget);
+            budget = copies.FillShare((SceneObject)group.Key!, group.Count(), templates.Count, slots, budget);
             if (budget <= 0) return budget;
         }
         return budget;
@@ -172,7 +171,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
 
     // A copy made ahead when there is one, else a new clone.
     private SceneObject Copy(SceneObject template, Transform root) =>
-        CopiesAhead.Of(World).Take(template, root) ?? World.Instantiate(template, root);
+        CopiesAhead.Of(World).TakeOrClone(template, root);
 
     private void OnPlatformCreated(Platform platform)
     {

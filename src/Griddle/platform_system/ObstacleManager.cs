@@ -152,8 +152,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
         // The walk clones the first template of the drawn one's class, so copies are of those.
         foreach (var group in prefabs.Where(p => p is not null).GroupBy(p => prefabs.First(q => q is not null && q.GetType() == p.GetType())))
         {
-            int wanted = (slots * group.Count() + prefabs.Count - 1) / prefabs.Count;
-            budget = copies.Fill(group.Key.SceneObject, wanted, budget);
+            budget = copies.FillShare(group.Key.SceneObject, group.Count(), prefabs.Count, slots, budget);
             if (budget <= 0) return budget;
         }
         return budget;
@@ -161,8 +160,7 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
 
     private Obstacle Clone(Obstacle prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        var turn = Angles.ToQuaternion(rotation);
-        var obstacle = CopiesAhead.Of(World).Take(prefab, parent, position, turn) ?? World.Instantiate(prefab, position, turn, parent);
+        var obstacle = CopiesAhead.Of(World).TakeOrClone(prefab, parent, position, Angles.ToQuaternion(rotation));
         obstacle.Init();
         OnObstacleCreated?.Invoke(obstacle);
         return obstacle;

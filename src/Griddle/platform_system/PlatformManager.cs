@@ -135,8 +135,7 @@ public class PlatformManager : Singleton<PlatformManager>, IManager
 
     private Platform Clone(Platform prefab, Vector3 position, Vector3 rotation, Transform? parent)
     {
-        var turn = Angles.ToQuaternion(rotation);
-        var platform = CopiesAhead.Of(World).Take(prefab, parent, position, turn) ?? World.Instantiate(prefab, position, turn, parent);
+        var platform = CopiesAhead.Of(World).TakeOrClone(prefab, parent, position, Angles.ToQuaternion(rotation));
         platform.Init();
         OnPlatformCreated?.Invoke(platform);
         return platform;
