@@ -75,7 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
         _camera = new Camera3D(eye, eye + CoordinateFrame.ToRaylib(view.Forward), CoordinateFrame.ToRaylib(view.Up), view.FieldOfView, CameraProjection.Perspective);
         float aspect = world.Screen.Height > 0 ? (float)world.Screen.Width / world.Screen.Height : (float)box.Width / box.Height;
-        _volume = new ViewVolume(view, aspect);
+        _volume = new ViewVolume(view, aspect, ViewVolume.FogFullDistance(RenderSettings.Of(world)));
 
         Raylib.BeginMode3D(_camera);
         // Only the game area, with the game's own aspect and clip distances.
@@ -143,6 +143,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool upload = !_meshes.IsCurrent(batch.Mesh);
             if (upload && budget <= 0) continue;
             _meshes.Get(batch.Mesh);
+            if (batch.FarMesh is { } far) _meshes.Get(far);
             if (upload) budget -= batch.VertexCount;
         }
     }
@@ -201,7 +202,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Counters.Cull();
                     continue;
                 }
-                ReadOnlySpan<RaylibMesh> parts = _meshes.Get(batch.Mesh);
+                // Wholly in the fog only the outline shows: the lighter meshes keep it.
+                Engine.Rendering.Mesh merged = batch.FarMesh is { } far && _volume.WhollyInFog(batch.Bounds) ? far : batch.Mesh;
+                ReadOnlySpan<RaylibMesh> parts = _meshes.Get(merged);
                 for (int p = 0; p < parts.Length; p++) DrawPart(parts[p], batch.Material, placed);
             }
             IReadOnlyList<MeshRenderer> individual = _batcher.Individual;
@@ -235,6 +238,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Counters.Cull();
             return;
+        }
+        // Wholly in the fog only the outline shows; see-through parts stay on the full mesh, whose
+        // parts the far-to-near pass draws.
+        if (renderer.Filter!.FarMesh is { } far && far.SubMeshCount <= 1 && renderer.MaterialFor(0) is { Color.A: >= 0.999f }
+            && _volume.WhollyInFog(renderer.Bounds))
+        {
+            mesh = far;
         }
         ReadOnlySpan<RaylibMesh> parts = _meshes.Get(mesh);
         if (parts.Length == 0) return;
