@@ -202,9 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Counters.Cull();
                     continue;
                 }
-                // Wholly in the fog only the outline shows: the lighter meshes keep it.
-                Engine.Rendering.Mesh merged = batch.FarMesh is { } far && _volume.WhollyInFog(batch.Bounds) ? far : batch.Mesh;
-                ReadOnlySpan<RaylibMesh> parts = _meshes.Get(merged);
+                ReadOnlySpan<RaylibMesh> parts = _meshes.Get(FogDetail.MeshFor(batch, _volume));
                 for (int p = 0; p < parts.Length; p++) DrawPart(parts[p], batch.Material, placed);
             }
             IReadOnlyList<MeshRenderer> individual = _batcher.Individual;
@@ -239,14 +237,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Counters.Cull();
             return;
         }
-        // Wholly in the fog only the outline shows; see-through parts stay on the full mesh, whose
-        // parts the far-to-near pass draws.
-        if (renderer.Filter!.FarMesh is { } far && far.SubMeshCount <= 1 && renderer.MaterialFor(0) is { Color.A: >= 0.999f }
-            && _volume.WhollyInFog(renderer.Bounds))
-        {
-            mesh = far;
-        }
-        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(mesh);
+        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(FogDetail.MeshFor(renderer, mesh, _volume));
         if (parts.Length == 0) return;
         Matrix4x4 model = CoordinateFrame.ModelMatrix(renderer.Transform.LocalToWorld);
         for (int p = 0; p < parts.Length; p++)

@@ -10,9 +10,9 @@ namespace Griddle.Levels.Track;
 /// cacti, towers and palms
 /// made of primitives, each merged into one tinted mesh on the template's root so that a copy
 /// costs a single draw. A template stands on the ground at its origin; a cloud floats its lift
-/// above it. Each also gets a far mesh for where the fog covers it wholly and only its outline
-/// shows: the same parts with fewer segments, without the flat details (windows, doors) that lie
-/// on its faces.
+/// above it. The heavier kinds also get a far mesh for where the fog covers them wholly and only
+/// their outline shows: the same parts with fewer segments, without the flat details (windows,
+/// doors) that lie on their faces.
 /// </summary>
 internal static class SceneryTemplates
 {
@@ -21,11 +21,20 @@ internal static class SceneryTemplates
         var root = world.CreateTemplate(definition.Id);
         var filter = root.AddComponent<MeshFilter>();
         filter.SharedMesh = Model(definition, far: false);
-        filter.FarMesh = Model(definition, far: true);
+        filter.FarMesh = FarModel(definition);
         root.AddComponent<MeshRenderer>().SharedMaterial = material;
         root.IsStatic = true;
         return root;
     }
+
+    /// <summary>
+    /// The far mesh of a definition, or null for kinds light enough already (rocks, pines, cacti
+    /// and palms: fewer segments would save little and move their outline more than it saves).
+    /// </summary>
+    public static Mesh? FarModel(SceneryDefinition definition) =>
+        definition.Kind is SceneryKind.RoundTree or SceneryKind.Bush or SceneryKind.Cloud or SceneryKind.Tower or SceneryKind.House
+            ? Model(definition, far: true)
+            : null;
 
     /// <summary>The merged mesh of a definition: close up, or the far one that keeps its outline.</summary>
     public static Mesh Model(SceneryDefinition definition, bool far)
@@ -49,11 +58,12 @@ internal static class SceneryTemplates
         return MeshFactory.Combine(far ? definition.Id + " far" : definition.Id, parts);
     }
 
-    // Round parts: close up with the given segments, far with fewer (the outline stays within a
-    // few hundredths of the radius, under a pixel where the fog is full).
-    private static int Around(int segments, bool far) => far ? Math.Max(6, segments * 3 / 5) : segments;
+    // Round parts far: eight segments round (a multiple of four keeps the full width both ways)
+    // and six rings (one on the equator); the outline stays within a few hundredths of the
+    // radius, under a pixel where the fog is full. Parts already that light stay as they are.
+    private static int Around(int segments, bool far) => far ? Math.Min(segments, 8) : segments;
 
-    private static int Rings(int rings, bool far) => far ? Math.Max(4, rings * 3 / 5) : rings;
+    private static int Rings(int rings, bool far) => far ? Math.Min(rings, 6) : rings;
 
     private static Mesh Ball(float radius, int segments, int rings, bool far) => MeshFactory.Sphere(radius, Around(segments, far), Rings(rings, far));
 
