@@ -179,6 +179,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fogStart = settings.FogEnabled ? settings.FogStart : float.MaxValue / 4;
         float fogEnd = settings.FogEnabled ? Math.Max(settings.FogEnd, settings.FogStart + 0.001f) : float.MaxValue / 2;
         _shader.SetFrame(direction, light, Rgb(settings.AmbientColor), Rgb(settings.FogColor), fogStart, fogEnd, eye);
+        _spot.SetFog(Rgb(settings.FogColor), fogStart, fogEnd, eye);
     }
 
     private void DrawRenderers(World world, Vector3 eye)
@@ -288,8 +289,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             SceneObject owner = renderer.SceneObject;
             if (owner.Layer != 0 && (_tuning.ShadowLayerMask & (1 << owner.Layer)) == 0) continue;
 
-            Vector3 centre = CoordinateFrame.ToRaylib(new Vector3(bounds.Center.X, bounds.Min.Y + _tuning.ShadowLift, bounds.Center.Z));
-            float hx = size.X * 0.5f * _tuning.ShadowSpread, hz = size.Z * 0.5f * _tuning.ShadowSpread;
+            Bounds spot = ContactShadow.SpotBounds(bounds, _tuning);
+            if (Culling && !ContactShadow.MayShow(spot, _volume)) continue;
+            Vector3 centre = CoordinateFrame.ToRaylib(spot.Center);
+            float hx = spot.Extents.X, hz = spot.Extents.Z;
             Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
             // The outline's y runs against raylib's z, which keeps the faces turned up.
             for (int q = 0; q < quads.Length; q++)
