@@ -41,6 +41,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Leaving out renderers outside the camera's view.</summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>Size of the scene against the game area, per side (see <see cref="RenderScale"/>); 1 draws it straight into the window.</summary>
+    public float Scale { get; set; } = 1f;
+
+    private readonly SceneTarget _target = new();
+
     public SceneRenderer(string assetsFolder, RendererTuning tuning)
     {
         _tuning = tuning;
@@ -70,7 +75,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera is null) return false;
         CameraView view = camera.View;
         Counters.BeginFrame();
-        DrawSky(box, ColorConvert.ToRaylib(camera.ClearColor));
+        RaylibColor sky = ColorConvert.ToRaylib(camera.ClearColor);
+        (int targetWidth, int targetHeight) = RenderScale.TargetSize((int)(box.Width * pixelScale), (int)(box.Height * pixelScale), Scale);
+        // Drawn smaller and scaled up: the picture is cleared to the sky as a whole.
+        bool scaled = Scale < 1f && _target.Begin(targetWidth, targetHeight);
+        if (scaled) Raylib.ClearBackground(sky);
+        else DrawSky(box, sky);
 
         Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
         _camera = new Camera3D(eye, eye + CoordinateFrame.ToRaylib(view.Forward), CoordinateFrame.ToRaylib(view.Up), view.FieldOfView, CameraProjection.Perspective);
@@ -80,8 +90,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(_camera);
         // Only the game area, with the game's own aspect and clip distances.
         int windowHeight = Raylib.GetScreenHeight();
-        Rlgl.Viewport((int)(box.X * pixelScale), (int)((windowHeight - box.Y - box.Height) * pixelScale),
-            (int)(box.Width * pixelScale), (int)(box.Height * pixelScale));
+        if (scaled)
+        {
+            Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        }
+        else
+        {
+            Rlgl.Viewport((int)(box.X * pixelScale), (int)((windowHeight - box.Y - box.Height) * pixelScale),
+                (int)(box.Width * pixelScale), (int)(box.Height * pixelScale));
+        }
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, aspect,
             Math.Max(view.NearClip, 0.001f), Math.Max(view.FarClip, view.NearClip + 0.01f)));
 
@@ -96,7 +113,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(world);
 
         Raylib.EndMode3D();
+        if (scaled) _target.End();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (scaled) _target.Present(new Rectangle(box.X, box.Y, box.Width, box.Height), sky.A == 255);
         _meshes.EndFrame();
         return true;
     }
@@ -351,6 +370,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _target.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _spot.Dispose();
         _shader.Dispose();
