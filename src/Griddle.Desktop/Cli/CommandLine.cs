@@ -41,8 +41,8 @@ public static class CommandLine
           --msaa 0|2|4|auto  multisampling (smoother edges; auto: 4x unless GL
                              renders in software); kept as the setting for later starts
           --render-scale S|auto  the 3-D scene drawn at S (0.5 to 1) of the window per side and
-                             scaled up under the full-size UI (auto: 0.85 when GL renders in
-                             software, else 1); kept as the setting for later starts
+                             scaled up under the full-size UI, for a slow GPU (auto: 1); kept as
+                             the setting for later starts
           --stats FILE       write each frame's time, draw calls and collections to FILE (CSV) on quit
           --help             show this text
 

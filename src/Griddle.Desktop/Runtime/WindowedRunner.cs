@@ -62,9 +62,9 @@ public sealed class WindowedRunner
         using var renderer = new FrameRenderer(assets, _fonts);
         StartupTimeline timeline = StartupTimeline.Process;
         timeline.Mark("renderer");
-        renderer.SceneScale = RenderScale.Choose(_plan.RenderScale, _world.Preferences, Multisampling.IsSoftwareRenderer(GlInfo.Renderer()));
+        renderer.SceneScale = RenderScale.Choose(_plan.RenderScale, _world.Preferences);
         if (renderer.SceneScale < 1f)
-            _world.Log.Info($"The 3-D scene is drawn at {renderer.SceneScale:0.##} of the window per side (--render-scale 1 draws it whole)");
+            _world.Log.Info($"The 3-D scene is drawn at {renderer.SceneScale:0.##} of the window per side (--render-scale auto draws it whole)");
 
         World world = _world;
         // Text is laid out once when set; measured with the real font from the first frame on.

@@ -8,18 +8,16 @@ namespace Griddle.Desktop.Tests.Rendering;
 public class RenderScaleTests
 {
     [Theory]
-    [InlineData(null, true, RenderScale.SoftwareDefault)]
-    [InlineData(null, false, 1f)]
-    [InlineData(100, true, 1f)]      // the player's setting wins on either renderer
-    [InlineData(70, false, 0.7f)]
-    [InlineData(50, true, 0.5f)]
-    [InlineData(49, false, 1f)]      // out of range (edited by hand): as if unset, never clamped
-    [InlineData(49, true, RenderScale.SoftwareDefault)]
-    [InlineData(101, true, RenderScale.SoftwareDefault)]
-    [InlineData(0, false, 1f)]
-    public void TheScaleFollowsTheSettingElseTheRenderer(int? settingPercent, bool software, float expected)
+    [InlineData(null, 1f)]
+    [InlineData(100, 1f)]
+    [InlineData(70, 0.7f)]
+    [InlineData(50, 0.5f)]
+    [InlineData(49, 1f)]      // out of range (edited by hand): as if unset, never clamped
+    [InlineData(101, 1f)]
+    [InlineData(0, 1f)]
+    public void TheScaleFollowsAValidSettingElseTheWholeScene(int? settingPercent, float expected)
     {
-        Assert.Equal(expected, RenderScale.Decide(settingPercent, software));
+        Assert.Equal(expected, RenderScale.Decide(settingPercent));
     }
 
     [Fact]
@@ -28,12 +26,12 @@ public class RenderScaleTests
         using var temp = new TempFolder();
         PreferenceStore preferences = new World(new WorldOptions { DataDirectory = temp.Path }).Preferences;
 
-        Assert.Equal(RenderScale.SoftwareDefault, RenderScale.Choose(null, preferences, softwareRenderer: true));
+        Assert.Equal(1f, RenderScale.Choose(null, preferences));
         Assert.False(preferences.HasKey(RenderScale.SettingKey));
-        Assert.Equal(0.6f, RenderScale.Choose(0.6f, preferences, softwareRenderer: true));
+        Assert.Equal(0.6f, RenderScale.Choose(0.6f, preferences));
         Assert.Equal(60, preferences.GetInt(RenderScale.SettingKey));
-        Assert.Equal(0.6f, RenderScale.Choose(null, preferences, softwareRenderer: false));
-        Assert.Equal(1f, RenderScale.Choose(LaunchOptions.RenderScaleAuto, preferences, softwareRenderer: false));
+        Assert.Equal(0.6f, RenderScale.Choose(null, preferences));
+        Assert.Equal(1f, RenderScale.Choose(LaunchOptions.RenderScaleAuto, preferences));
         Assert.False(preferences.HasKey(RenderScale.SettingKey));
     }
 

@@ -30,11 +30,10 @@ public class RenderTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    // The default on this renderer, the scene drawn whole, drawn smaller and scaled up (also
-    // through the multisampled framebuffer of our own, which it must bind again after).
+    // The scene drawn whole, and drawn smaller and scaled up (also through the multisampled
+    // framebuffer of our own, which it must bind again after).
     [WindowTheory]
     [InlineData("")]
-    [InlineData("--render-scale 1")]
     [InlineData("--render-scale 0.5")]
     [InlineData("--render-scale 0.85 --msaa 2")]
     public void TheFixtureRendersLikeItsReferencePicture(string options)
