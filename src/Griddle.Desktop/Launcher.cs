@@ -62,9 +62,11 @@ public static class Launcher
         // While the world is made and the window opens (a tenth of a second of native work on
         // this thread), workers compile the program's, the engine's and the game's code (the
         // window's first frames and the first build steps most of all), paint the loading
-        // screen's pictures and rasterise the font, so the first frame comes that much sooner.
+        // screen's pictures, synthesize the sound effects (the build waited for them) and
+        // rasterise the font, so the first frame comes that much sooner.
         CodeWarmup.Start(typeof(Launcher).Assembly, typeof(World).Assembly, typeof(Griddle.GameManager).Assembly);
         Griddle.LoadingScene.PaintAhead();
+        Griddle.Art.Sounds.SoundLibrary.SynthesizeAhead();
         using FontLoad fonts = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         // The world comes first: the window's place and its multisampling are in the preferences.
         World world = WorldFactory.Create(plan);

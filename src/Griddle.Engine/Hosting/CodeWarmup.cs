@@ -36,56 +36,109 @@ public static class CodeWarmup
             }
         }
         if (todo.Count == 0) return Task.CompletedTask;
-        // A thread of its own below normal priority: the frames on the main thread come first.
+        // Threads of their own below normal priority, the frames on the main thread come first;
+        // several of them, so that the code is compiled before the first frames that run it
+        // rather than over the first second (one thread took 0.8-1.0 s for the game's three
+        // assemblies, long after the first build steps had compiled their code themselves).
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        int workers = WorkerCount(Environment.ProcessorCount);
+        var work = new SharedWork(todo, workers);
+        for (int i = 0; i < workers; i++)
         {
-            foreach (var assembly in todo) Compile(assembly);
-            try
+            var thread = new Thread(() =>
             {
-                rehearsal?.Invoke();
-            }
-            catch (Exception)
+                if (!work.CompileUntilDone()) return;
+                // The last worker to finish rehearses, after every method is compiled.
+                try
+                {
+                    rehearsal?.Invoke();
+                }
+                catch (Exception)
+                {
+                    // Only a warm-up: whatever it did not reach is compiled on first use instead.
+                }
+                done.SetResult();
+            })
             {
-                // Only a warm-up: whatever it did not reach is compiled on first use instead.
-            }
-            done.SetResult();
-        })
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Code warm-up",
-        };
-        thread.Start();
+                IsBackground = true,
+                Priority = ThreadPriority.BelowNormal,
+                Name = "Code warm-up",
+            };
+            thread.Start();
+        }
         return done.Task;
+    }
+
+    // Most warm-up threads at once: the rest of the cores stay free for the window's own workers (the rasteriser, the font, the pictures).
+    private const int MaxWorkers = 4;
+
+    // About a third of the logical processors, at least one.
+    private static int WorkerCount(int processors) => Math.Clamp(processors / 3, 1, MaxWorkers);
+
+    // The types of the assemblies to warm, handed out one at a time to whichever worker asks next.
+    private sealed class SharedWork(List<Assembly> assemblies, int workers)
+    {
+        private readonly object _gate = new();
+        private int _assembly;
+        private Type[] _types = [];
+        private int _next;
+        private int _finished;
+
+        // Compiles types until none are left; true for the one worker of the given count that finished last.
+        public bool CompileUntilDone()
+        {
+            while (TakeType() is Type type) CompileType(type);
+            return Interlocked.Increment(ref _finished) == workers;
+        }
+
+        private Type? TakeType()
+        {
+            lock (_gate)
+            {
+                while (_next >= _types.Length)
+                {
+                    if (_assembly == assemblies.Count) return null;
+                    _types = TypesOf(assemblies[_assembly++]);
+                    _next = 0;
+                }
+                return _types[_next++];
+            }
+        }
     }
 
     /// <summary>Compiles every non-generic method and constructor of <paramref name="assembly"/>'s non-generic types; returns how many were compiled.</summary>
     public static int Compile(Assembly assembly)
     {
-        Type[] types;
+        var compiled = 0;
+        foreach (var type in TypesOf(assembly)) compiled += CompileType(type);
+        return compiled;
+    }
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
         try
         {
-            types = assembly.GetTypes();
+            return assembly.GetTypes();
         }
         catch (ReflectionTypeLoadException e)
         {
-            types = Array.FindAll(e.Types, t => t is not null)!;
+            return Array.FindAll(e.Types, t => t is not null)!;
         }
+    }
+
+    private static int CompileType(Type type)
+    {
+        if (type.ContainsGenericParameters || type.IsInterface) return 0;
         var compiled = 0;
-        foreach (var type in types)
+        foreach (var method in type.GetMethods(AllDeclared))
         {
-            if (type.ContainsGenericParameters || type.IsInterface) continue;
-            foreach (var method in type.GetMethods(AllDeclared))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters) continue;
-                if (TryPrepare(method.MethodHandle)) compiled++;
-            }
-            foreach (var constructor in type.GetConstructors(AllDeclared))
-            {
-                if (constructor.IsStatic) continue;
-                if (TryPrepare(constructor.MethodHandle)) compiled++;
-            }
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            if (TryPrepare(method.MethodHandle)) compiled++;
+        }
+        foreach (var constructor in type.GetConstructors(AllDeclared))
+        {
+            if (constructor.IsStatic) continue;
+            if (TryPrepare(constructor.MethodHandle)) compiled++;
         }
         return compiled;
     }
