@@ -8,6 +8,14 @@ namespace Griddle.Desktop.Backend.Rendering;
 public sealed class StaticBatch
 {
     private readonly List<StaticBatcher.Tracked> _members = [];
+    // Changes with every change of the members, so a merge spread over frames knows when it must start again.
+    private int _membership;
+    // A merge spread over frames: the membership it began with and the members written so far
+    // (into the scratch that names this batch as its owner).
+    private int _mergeMembership = -1;
+    private int _merged;
+    private bool _any;
+    private Vector3 _min, _max;
 
     internal StaticBatch(Material material)
     {
@@ -42,6 +50,7 @@ public sealed class StaticBatch
         _members.Add(member);
         VertexCount += member.Mesh!.VertexCount;
         Dirty = true;
+        _membership++;
     }
 
     internal void Remove(StaticBatcher.Tracked member)
@@ -49,6 +58,7 @@ public sealed class StaticBatch
         if (!_members.Remove(member)) return;
         VertexCount -= member.Mesh!.VertexCount;
         Dirty = true;
+        _membership++;
     }
 
     /// <summary>Drops members that were not among this frame's renderers (disabled or destroyed).</summary>
@@ -63,6 +73,7 @@ public sealed class StaticBatch
             VertexCount -= member.Mesh!.VertexCount;
             _members.RemoveAt(i);
             Dirty = true;
+            _membership++;
         }
     }
 
@@ -77,55 +88,84 @@ public sealed class StaticBatch
         _members.Clear();
         VertexCount = 0;
         Dirty = true;
+        _membership++;
     }
 
     /// <summary>Writes every member's triangles, placed in the world, into the one mesh.</summary>
     internal void Merge(MergeScratch scratch)
     {
+        int unlimited = int.MaxValue;
+        MergeSome(scratch, ref unlimited);
+    }
+
+    /// <summary>
+    /// Writes members into <paramref name="scratch"/> until <paramref name="budget"/> vertices
+    /// are spent (at least one member), going on from where the last call stopped; once every
+    /// member is written the mesh takes them and the batch is clean. A change of the members,
+    /// or the scratch taken by another batch meanwhile, starts it again. True once merged.
+    /// </summary>
+    internal bool MergeSome(MergeScratch scratch, ref int budget)
+    {
+        if (!ReferenceEquals(scratch.Owner, this) || _mergeMembership != _membership)
+        {
+            scratch.Clear();
+            scratch.Owner = this;
+            _mergeMembership = _membership;
+            _merged = 0;
+            _any = false;
+        }
+        while (_merged < _members.Count && budget > 0)
+            budget -= Write(_members[_merged++], scratch);
+        if (_merged < _members.Count) return false;
+
+        Mesh.Clear();
+        Mesh.SetVertices(scratch.Vertices);
+        Mesh.SetNormals(scratch.Normals);
+        Mesh.SetColors(scratch.Colors);
+        Mesh.SetTriangles(scratch.Indices);
+        Mesh.RecalculateBounds();
+        Bounds = new Bounds((_min + _max) * 0.5f, (_max - _min) * 0.5f);
+        Dirty = false;
         scratch.Clear();
+        scratch.Owner = null;
+        _mergeMembership = -1;
+        return true;
+    }
+
+    // Appends one member's triangles, placed in the world; returns its vertex count.
+    private int Write(StaticBatcher.Tracked member, MergeScratch scratch)
+    {
         List<Vector3> vertexList = scratch.Vertices, normalList = scratch.Normals;
         List<EngineColor> colorList = scratch.Colors;
         List<int> indexList = scratch.Indices;
-        bool any = false;
-        Vector3 min = default, max = default;
-        foreach (StaticBatcher.Tracked member in _members)
+        Mesh mesh = member.Mesh!;
+        Matrix4x4 toWorld = member.Renderer.Transform.LocalToWorld;
+        Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
+        int first = vertexList.Count;
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        ReadOnlySpan<Vector3> normals = SmoothNormals.Of(mesh, ref scratch.Smooth);
+        ReadOnlySpan<EngineColor> colors = mesh.Colors;
+        for (int v = 0; v < vertices.Length; v++)
         {
-            Mesh mesh = member.Mesh!;
-            Matrix4x4 toWorld = member.Renderer.Transform.LocalToWorld;
-            Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
-            int first = vertexList.Count;
-            ReadOnlySpan<Vector3> vertices = mesh.Vertices;
-            ReadOnlySpan<Vector3> normals = SmoothNormals.Of(mesh, ref scratch.Smooth);
-            ReadOnlySpan<EngineColor> colors = mesh.Colors;
-            for (int v = 0; v < vertices.Length; v++)
+            Vector3 p = Vector3.Transform(vertices[v], toWorld);
+            vertexList.Add(p);
+            Vector3 n = Vector3.TransformNormal(normals[v], normalMatrix);
+            normalList.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+            colorList.Add(v < colors.Length ? colors[v] : new EngineColor(1f, 1f, 1f));
+            if (!_any) { _min = _max = p; _any = true; }
+            else { _min = Vector3.Min(_min, p); _max = Vector3.Max(_max, p); }
+        }
+        int subMeshes = Math.Max(mesh.SubMeshCount, 1);
+        for (int s = 0; s < subMeshes; s++)
+        {
+            ReadOnlySpan<int> triangles = mesh.GetTriangles(s);
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
             {
-                Vector3 p = Vector3.Transform(vertices[v], toWorld);
-                vertexList.Add(p);
-                Vector3 n = Vector3.TransformNormal(normals[v], normalMatrix);
-                normalList.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-                colorList.Add(v < colors.Length ? colors[v] : new EngineColor(1f, 1f, 1f));
-                if (!any) { min = max = p; any = true; }
-                else { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-            }
-            int subMeshes = Math.Max(mesh.SubMeshCount, 1);
-            for (int s = 0; s < subMeshes; s++)
-            {
-                ReadOnlySpan<int> triangles = mesh.GetTriangles(s);
-                for (int t = 0; t + 2 < triangles.Length; t += 3)
-                {
-                    indexList.Add(first + triangles[t]);
-                    indexList.Add(first + triangles[t + 1]);
-                    indexList.Add(first + triangles[t + 2]);
-                }
+                indexList.Add(first + triangles[t]);
+                indexList.Add(first + triangles[t + 1]);
+                indexList.Add(first + triangles[t + 2]);
             }
         }
-        Mesh.Clear();
-        Mesh.SetVertices(vertexList);
-        Mesh.SetNormals(normalList);
-        Mesh.SetColors(colorList);
-        Mesh.SetTriangles(indexList);
-        Mesh.RecalculateBounds();
-        Bounds = new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
-        Dirty = false;
+        return Math.Max(vertices.Length, 1);
     }
 }
