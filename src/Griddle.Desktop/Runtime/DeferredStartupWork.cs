@@ -13,8 +13,13 @@ public sealed class DeferredStartupWork
     /// <summary>A frame whose work so far took less than this has room for one job.</summary>
     public const double RoomMilliseconds = 8.0;
 
-    /// <summary>Frames a job waits for room at most.</summary>
-    public const int PatienceFrames = 8;
+    /// <summary>
+    /// Frames a job waits for room at most. Longer than the game scene's build (about 25 frames,
+    /// none with room), so that the jobs fall in the light frames of the loading wait after it:
+    /// with 8, the audio device and the gamepads (14-28 ms each) were opened in build frames and
+    /// made them the longest of the start-up. Nothing before the main menu needs them.
+    /// </summary>
+    public const int PatienceFrames = 30;
 
     private readonly List<(string Name, Action Work)> _jobs = new();
     private int _next;
