@@ -35,6 +35,7 @@ internal static class RunLevels
         var themes = ReadThemes(world);
         var obstacles = ObstacleIds(world);
         var builder = new Lazy<RunLevelBuilder>(() => Builder(world, list, road, side, bump));
+        bool meshesMade = false;
         var dresser = new ThemeDresser(world);
 
         // One entry per file, named after its level; a file named in both lists has one entry.
@@ -71,6 +72,21 @@ internal static class RunLevels
         bool BuildStep(BaseLevel entry)
         {
             if (ReferenceEquals(entry, builtFor) || !layouts.TryGetValue(entry, out var layout)) return true;
+            // The first template starts with the builder itself, the run's meshes and then the
+            // shared templates (12 ms and 2.5 MB together): a part each, not in the track's part.
+            if (!builder.IsValueCreated)
+            {
+                if (!meshesMade)
+                {
+                    RunMeshes.Of(world);
+                    meshesMade = true;
+                }
+                else
+                {
+                    _ = builder.Value;
+                }
+                return false;
+            }
             if (!ReferenceEquals(entry, buildingFor))
             {
                 // Another level came up: its half-built template goes.
