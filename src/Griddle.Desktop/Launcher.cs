@@ -71,6 +71,9 @@ public static class Launcher
         // The world comes first: the window's place and its multisampling are in the preferences.
         World world = WorldFactory.Create(plan);
         StartupTimeline.Process.Mark("world");
+        // While the window opens (native work on this thread), a worker reads the game scene's
+        // content the way its first build steps will, so their reading code is compiled by then.
+        Griddle.Scenes.GameBuild.RehearseAhead();
         int samples = Multisampling.Choose(plan.Msaa, world.Preferences,
             () => Multisampling.GuessSoftware(Environment.GetEnvironmentVariable, DisplayProbe.X11ServerExtensions()));
         using GameWindow? window = GameWindow.TryOpen(WindowPlacement.Load(world.Preferences), samples);

@@ -14,13 +14,12 @@ public sealed class DeferredStartupWork
     public const double RoomMilliseconds = 8.0;
 
     /// <summary>
-    /// Frames a job waits for room at most, unless it is given its own patience. Longer than the
-    /// game scene's build (about 25 frames, none with room), so that a job nothing before the main
-    /// menu needs falls in the light frames of the loading wait after it: with 8, the audio
-    /// device and the gamepads (14-28 ms each) were opened in build frames and made them the
-    /// longest of the start-up.
+    /// Frames a job waits for room at most, unless it is given its own patience: long enough for
+    /// the jobs to fall mostly in the light frames of the loading wait after the game scene's
+    /// build (with 8 for each, the audio device and the gamepads, 14-28 ms each, were opened in
+    /// build frames), short enough that all are done before the main menu shows.
     /// </summary>
-    public const int PatienceFrames = 30;
+    public const int PatienceFrames = 12;
 
     private readonly List<(string Name, Action Work, int Patience)> _jobs = new();
     private int _next;

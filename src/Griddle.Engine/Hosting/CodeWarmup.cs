@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Griddle.Engine.Hosting;
 
 /// <summary>
-/// Compiles the methods of a few assemblies on a worker thread, so that code a frame runs for the
+/// Compiles the methods of a few assemblies on worker threads, so that code a frame runs for the
 /// first time (a scene's start-up, the first level, the first physics step) does not stop that
 /// frame for the compiler. Compiled code belongs to the process, so each assembly is warmed once
 /// per process however many worlds start. Generic methods, which need type arguments, and
@@ -16,17 +16,22 @@ public static class CodeWarmup
 
     private const BindingFlags AllDeclared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    // Warm-ups still compiling, which more workers may join (see Widen).
+    private static readonly List<SharedWork> Running = new();
+
     /// <summary>Starts compiling the assemblies not yet warmed, in the order given, on one worker thread; returns the work (done at once if there is none).</summary>
     public static Task Start(params Assembly[] assemblies) => Start(assemblies, null);
 
     /// <summary>
-    /// Like <see cref="Start(Assembly[])"/>, then runs <paramref name="rehearsal"/> on the same
-    /// worker: work that reaches code a compile-ahead cannot (generic code), done in a world of
-    /// its own. It runs only along with a first warm-up of the assemblies; a failure of it is
-    /// swallowed, as it only costs the frames the compile they would have had anyway.
+    /// Like <see cref="Start(Assembly[])"/>, then runs <paramref name="rehearsal"/> on the last
+    /// worker to finish: work that reaches code a compile-ahead cannot (generic code), done in a
+    /// world of its own. It runs only along with a first warm-up of the assemblies; a failure of
+    /// it is swallowed, as it only costs the frames the compile they would have had anyway.
     /// </summary>
-    public static Task Start(Assembly[] assemblies, Action? rehearsal)
+    /// <param name="workers">Threads to compile on from the start; <see cref="Widen"/> adds more later.</param>
+    public static Task Start(Assembly[] assemblies, Action? rehearsal, int workers = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
         var todo = new List<Assembly>();
         lock (Started)
         {
@@ -36,59 +41,80 @@ public static class CodeWarmup
             }
         }
         if (todo.Count == 0) return Task.CompletedTask;
-        // Threads of their own below normal priority, the frames on the main thread come first;
-        // several of them, so that the code is compiled before the first frames that run it
-        // rather than over the first second (one thread took 0.8-1.0 s for the game's three
-        // assemblies, long after the first build steps had compiled their code themselves).
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        int workers = WorkerCount(Environment.ProcessorCount);
-        var work = new SharedWork(todo, workers);
-        for (int i = 0; i < workers; i++)
-        {
-            var thread = new Thread(() =>
-            {
-                if (!work.CompileUntilDone()) return;
-                // The last worker to finish rehearses, after every method is compiled.
-                try
-                {
-                    rehearsal?.Invoke();
-                }
-                catch (Exception)
-                {
-                    // Only a warm-up: whatever it did not reach is compiled on first use instead.
-                }
-                done.SetResult();
-            })
-            {
-                IsBackground = true,
-                Priority = ThreadPriority.BelowNormal,
-                Name = "Code warm-up",
-            };
-            thread.Start();
-        }
-        return done.Task;
+        var work = new SharedWork(todo, rehearsal);
+        lock (Running) Running.Add(work);
+        for (int i = 0; i < workers; i++) work.TryJoin();
+        return work.Done;
     }
 
-    // Most warm-up threads at once: the rest of the cores stay free for the window's own workers (the rasteriser, the font, the pictures).
-    private const int MaxWorkers = 4;
+    /// <summary>
+    /// Adds workers to every warm-up still compiling, up to <paramref name="workers"/> each (at most
+    /// a third of the logical processors). A warm-up started before a window opens keeps to one
+    /// thread, as more of them slowed the main thread's own first compiles (the world, the first
+    /// frame) through the runtime's shared locks; once the first frame is shown, more threads get
+    /// the code compiled before the first build steps run it.
+    /// </summary>
+    public static void Widen(int workers)
+    {
+        int limit = Math.Min(workers, Math.Max(1, Environment.ProcessorCount / 3));
+        SharedWork[] running;
+        lock (Running) running = [.. Running];
+        foreach (var work in running)
+        {
+            while (work.Workers < limit && work.TryJoin())
+            {
+            }
+        }
+    }
 
-    // About a third of the logical processors, at least one.
-    private static int WorkerCount(int processors) => Math.Clamp(processors / 3, 1, MaxWorkers);
-
-    // The types of the assemblies to warm, handed out one at a time to whichever worker asks next.
-    private sealed class SharedWork(List<Assembly> assemblies, int workers)
+    // The types of the assemblies to warm, handed out one at a time to whichever worker asks
+    // next; the last worker to find none left (none still compiling) rehearses and ends it.
+    private sealed class SharedWork(List<Assembly> assemblies, Action? rehearsal)
     {
         private readonly object _gate = new();
+        private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _assembly;
         private Type[] _types = [];
         private int _next;
-        private int _finished;
+        private int _active;
+        private bool _finished;
 
-        // Compiles types until none are left; true for the one worker of the given count that finished last.
-        public bool CompileUntilDone()
+        public Task Done => _done.Task;
+
+        public int Workers { get; private set; }
+
+        // Starts one more worker; false once the warm-up has finished.
+        public bool TryJoin()
+        {
+            lock (_gate)
+            {
+                if (_finished) return false;
+                _active++;
+                Workers++;
+            }
+            // Threads of their own below normal priority: the frames on the main thread come first.
+            new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" }.Start();
+            return true;
+        }
+
+        private void Run()
         {
             while (TakeType() is Type type) CompileType(type);
-            return Interlocked.Increment(ref _finished) == workers;
+            lock (_gate)
+            {
+                if (--_active > 0) return;
+                _finished = true;
+            }
+            lock (Running) Running.Remove(this);
+            try
+            {
+                rehearsal?.Invoke();
+            }
+            catch (Exception)
+            {
+                // Only a warm-up: whatever it did not reach is compiled on first use instead.
+            }
+            _done.SetResult();
         }
 
         private Type? TakeType()

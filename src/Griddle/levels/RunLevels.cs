@@ -130,6 +130,23 @@ internal static class RunLevels
         return new Lists(startingEntries, loopEntries, Resolve, Dress, BuildStep, TrackStep);
     }
 
+    /// <summary>
+    /// Reads and parses what <see cref="Build"/> reads (the level list, the track's settings, the
+    /// themes and every level file) from the game's content without a world, and keeps nothing:
+    /// run on a worker ahead of the build, so that the build's own first reading, the code of
+    /// the readers included (generic code as well, which no compile-ahead reaches), is not
+    /// compiled in a frame. Mistakes in the files are left for the build to report.
+    /// </summary>
+    internal static void RehearseReading()
+    {
+        var list = ContentReader.Parse(ListResource, ContentResources.ReadText(ListResource));
+        var track = TrackSettings.Parse(TrackSettings.ResourceName, ContentResources.ReadText(TrackSettings.ResourceName));
+        var themes = LevelThemes.Parse(LevelThemes.ResourceName, ContentResources.ReadText(LevelThemes.ResourceName), track.SceneryTemplates);
+        var obstacles = track.ObstaclePrefabs.Select(o => o.Id).Distinct().ToArray();
+        foreach (string file in FileNames(list, "starting").Concat(FileNames(list, "loop")).Distinct())
+            LevelLayout.Parse(Folder + file, ContentResources.ReadText(Folder + file), themes.Ids, obstacles);
+    }
+
     /// <summary>A level builder with the game's templates and the colours of the level list.</summary>
     public static RunLevelBuilder Builder(World world, Material road, Material side, Material bump) =>
         Builder(world, ContentReader.Parse(ListResource, Load(world, ListResource)), road, side, bump);
