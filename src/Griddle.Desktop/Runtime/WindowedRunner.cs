@@ -12,7 +12,6 @@ using Griddle.Desktop.Native;
 using Griddle.Desktop.Recording;
 using Griddle.Engine;
 using Griddle.Engine.Audio;
-using Griddle.Engine.Hosting;
 using Griddle.Engine.Haptics;
 using Griddle.Engine.UI;
 using Griddle.Engine.UI.Immediate;
@@ -29,9 +28,6 @@ public sealed class WindowedRunner
 {
     /// <summary>Wall time a frame gives a stepped scene load (the game scene during the loading screen).</summary>
     public const double LoadStepBudgetMilliseconds = 6.0;
-
-    /// <summary>Threads the code warm-up compiles on once the first frame is shown (one before).</summary>
-    public const int WarmupWorkers = 4;
 
     /// <summary>Frames the 3-D renderer waits for a light frame after the first is shown, at most.</summary>
     public const int RendererPatienceFrames = 8;
@@ -165,12 +161,7 @@ public sealed class WindowedRunner
                 if (job is not null) timeline.Mark(job, frames);
                 Raylib.EndDrawing();
                 stats.EndFrame(renderer.Counters);
-                if (frames == 1)
-                {
-                    timeline.Mark("first frame shown", frames);
-                    // The code warm-up begun before the window opened gets its other threads now.
-                    CodeWarmup.Widen(WarmupWorkers);
-                }
+                if (frames == 1) timeline.Mark("first frame shown", frames);
                 if (letIn)
                 {
                     menuShown = true;

@@ -49,10 +49,10 @@ public static class CodeWarmup
 
     /// <summary>
     /// Adds workers to every warm-up still compiling, up to <paramref name="workers"/> each (at most
-    /// a third of the logical processors). A warm-up started before a window opens keeps to one
-    /// thread, as more of them slowed the main thread's own first compiles (the world, the first
-    /// frame) through the runtime's shared locks; once the first frame is shown, more threads get
-    /// the code compiled before the first build steps run it.
+    /// a third of the logical processors). A warm-up started as a program starts keeps to one
+    /// thread while the main thread compiles much of its own (more of them slowed that through
+    /// the runtime's shared compiler and type loader), and is widened when the main thread turns
+    /// to native work (a window opening), so the code is compiled before the frames that run it.
     /// </summary>
     public static void Widen(int workers)
     {
