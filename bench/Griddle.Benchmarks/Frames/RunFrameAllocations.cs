@@ -133,7 +133,7 @@ public static class RunFrameAllocations
                 {
                     foreach (var w in runWindows)
                     {
-                        if (when >= w.From && when <= w.To) Console.WriteLine($"  large in the run of {w.Level}: {what}, thread {thread}, {(when - w.From).TotalMilliseconds:F0} ms in");
+                        if (when >= w.From && when <= w.To) Console.WriteLine($"  large in the run of {w.Level}: {what}, thread {thread}{(thread == Environment.ProcessId ? " (main)" : "")}, {(when - w.From).TotalMilliseconds:F0} ms in");
                     }
                 }
             }
