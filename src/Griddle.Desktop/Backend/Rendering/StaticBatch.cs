@@ -8,14 +8,21 @@ namespace Griddle.Desktop.Backend.Rendering;
 public sealed class StaticBatch
 {
     private readonly List<StaticBatcher.Tracked> _members = [];
+
+    private Mesh? _farMesh;
+    private int _farMembers;
+
     // Changes with every change of the members, so a merge spread over frames knows when it must start again.
     private int _membership;
-    // A merge spread over frames: the membership it began with and the members written so far
-    // (into the scratch that names this batch as its owner).
+    // A merge spread over frames: the membership it began with, which mesh it is writing (the
+    // near one, then the far one), the members written so far (into the scratch that names this
+    // batch as its owner) and the box of what was written.
     private int _mergeMembership = -1;
+    private bool _mergingFar;
     private int _merged;
     private bool _any;
     private Vector3 _min, _max;
+    private Bounds _nearBounds;
 
     internal StaticBatch(Material material)
     {
@@ -27,6 +34,12 @@ public sealed class StaticBatch
 
     /// <summary>The merged triangles in world space (the engine's frame).</summary>
     public Mesh Mesh { get; }
+
+    /// <summary>
+    /// The members merged with their far meshes (the full mesh for a member without one), to draw
+    /// when the fog covers the whole batch; null when no member has a far mesh.
+    /// </summary>
+    public Mesh? FarMesh => _farMembers > 0 ? _farMesh : null;
 
     /// <summary>The box around every member, in world space.</summary>
     public Bounds Bounds { get; private set; }
@@ -48,6 +61,7 @@ public sealed class StaticBatch
     internal void Add(StaticBatcher.Tracked member)
     {
         _members.Add(member);
+        if (member.FarMesh is not null) _farMembers++;
         VertexCount += member.Mesh!.VertexCount;
         Dirty = true;
         _membership++;
@@ -56,6 +70,7 @@ public sealed class StaticBatch
     internal void Remove(StaticBatcher.Tracked member)
     {
         if (!_members.Remove(member)) return;
+        if (member.FarMesh is not null) _farMembers--;
         VertexCount -= member.Mesh!.VertexCount;
         Dirty = true;
         _membership++;
@@ -70,6 +85,7 @@ public sealed class StaticBatch
             if (member.SeenFrame == frame) continue;
             member.Batch = null;
             member.StillFrames = 0;
+            if (member.FarMesh is not null) _farMembers--;
             VertexCount -= member.Mesh!.VertexCount;
             _members.RemoveAt(i);
             Dirty = true;
@@ -86,12 +102,13 @@ public sealed class StaticBatch
             member.Moving = true;
         }
         _members.Clear();
+        _farMembers = 0;
         VertexCount = 0;
         Dirty = true;
         _membership++;
     }
 
-    /// <summary>Writes every member's triangles, placed in the world, into the one mesh.</summary>
+    /// <summary>Writes every member's triangles, placed in the world, into the one mesh (and the far one).</summary>
     internal void Merge(MergeScratch scratch)
     {
         int unlimited = int.MaxValue;
@@ -100,9 +117,9 @@ public sealed class StaticBatch
 
     /// <summary>
     /// Writes members into <paramref name="scratch"/> until <paramref name="budget"/> vertices
-    /// are spent (at least one member), going on from where the last call stopped; once every
-    /// member is written the mesh takes them and the batch is clean. A change of the members,
-    /// or the scratch taken by another batch meanwhile, starts it again. True once merged.
+    /// are spent (at least one member), going on from where the last call stopped: the near mesh
+    /// first, then the far one; once both are written the batch is clean. A change of the
+    /// members, or the scratch taken by another batch meanwhile, starts it again. True once merged.
     /// </summary>
     internal bool MergeSome(MergeScratch scratch, ref int budget)
     {
@@ -111,34 +128,48 @@ public sealed class StaticBatch
             scratch.Clear();
             scratch.Owner = this;
             _mergeMembership = _membership;
+            _mergingFar = false;
             _merged = 0;
             _any = false;
         }
-        while (_merged < _members.Count && budget > 0)
-            budget -= Write(_members[_merged++], scratch);
-        if (_merged < _members.Count) return false;
-
-        Mesh.Clear();
-        Mesh.SetVertices(scratch.Vertices);
-        Mesh.SetNormals(scratch.Normals);
-        Mesh.SetColors(scratch.Colors);
-        Mesh.SetTriangles(scratch.Indices);
-        Mesh.RecalculateBounds();
-        Bounds = new Bounds((_min + _max) * 0.5f, (_max - _min) * 0.5f);
+        while (true)
+        {
+            while (_merged < _members.Count && budget > 0)
+                budget -= Write(_members[_merged++], scratch, _mergingFar);
+            if (_merged < _members.Count) return false;
+            if (_mergingFar)
+            {
+                // Its outline is the members' own, but the box is kept around both to stay sure.
+                Bounds = _nearBounds.Encapsulate(TakeInto(_farMesh!, scratch));
+                break;
+            }
+            _nearBounds = TakeInto(Mesh, scratch);
+            if (_farMembers == 0)
+            {
+                _farMesh?.Clear();
+                Bounds = _nearBounds;
+                break;
+            }
+            _farMesh ??= new Mesh("Static batch far " + Material.Name);
+            _mergingFar = true;
+            _merged = 0;
+            _any = false;
+        }
         Dirty = false;
-        scratch.Clear();
         scratch.Owner = null;
         _mergeMembership = -1;
         return true;
     }
 
-    // Appends one member's triangles, placed in the world; returns its vertex count.
-    private int Write(StaticBatcher.Tracked member, MergeScratch scratch)
+    // Appends one member's triangles (its far mesh's, for the far one), placed in the world; returns its vertex count.
+    private int Write(StaticBatcher.Tracked member, MergeScratch scratch, bool far)
     {
         List<Vector3> vertexList = scratch.Vertices, normalList = scratch.Normals;
         List<EngineColor> colorList = scratch.Colors;
         List<int> indexList = scratch.Indices;
         Mesh mesh = member.Mesh!;
+        // A far mesh heavier than its mesh could overflow the batch's room: it is left out.
+        if (far && member.FarMesh is { } lighter && lighter.VertexCount <= mesh.VertexCount) mesh = lighter;
         Matrix4x4 toWorld = member.Renderer.Transform.LocalToWorld;
         Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
         int first = vertexList.Count;
@@ -167,5 +198,20 @@ public sealed class StaticBatch
             }
         }
         return Math.Max(vertices.Length, 1);
+    }
+
+    // Gives the written triangles to target and empties the scratch; returns the box of what was written, in world space.
+    private Bounds TakeInto(Mesh target, MergeScratch scratch)
+    {
+        target.Clear();
+        target.SetVertices(scratch.Vertices);
+        target.SetNormals(scratch.Normals);
+        target.SetColors(scratch.Colors);
+        target.SetTriangles(scratch.Indices);
+        target.RecalculateBounds();
+        scratch.Clear();
+        var written = new Bounds((_min + _max) * 0.5f, (_max - _min) * 0.5f);
+        _any = false;
+        return written;
     }
 }
