@@ -13,7 +13,8 @@ public sealed class AudioService
     // Clips handed over ahead of their first play, and music tracks made ready ahead of their
     // start: a new device gets them all when it is installed, not one by one as they first sound.
     private readonly List<AudioClip> _preloaded = new();
-    private readonly List<AudioClip> _preparedMusic = new();
+    // A track is readied when it is composed, which may be in a run: its list has room ahead.
+    private readonly List<AudioClip> _preparedMusic = new(4);
     private readonly ActiveVoice[] _active = new ActiveVoice[VoiceLimits.Capacity];
     private readonly MusicSlot[] _music = { new(1), new(2) };
     private int _activeCount;
