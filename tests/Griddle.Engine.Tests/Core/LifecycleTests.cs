@@ -247,7 +247,21 @@ public class LifecycleTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    // Made only by the test above: its hooks are looked up for the first time there.
+    // A world's first destructions (patties landing on the grill) may come in the middle of a run.
+    [Fact]
+    public void The_first_destructions_of_a_world_queue_without_allocating()
+    {
+        var world = TestWorld.Create();
+        var objects = new SceneObject[8];
+        for (int i = 0; i < objects.Length; i++) objects[i] = world.CreateObject("o" + i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var obj in objects) obj.Destroy();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        world.Frames();
+        Assert.All(objects, o => Assert.False(o.IsAlive));
+    }
+
+    // Made only by the first-switch-on test: its hooks are looked up for the first time there.
     private sealed class FirstSwitchedOn : Behaviour
     {
         public int Updates;

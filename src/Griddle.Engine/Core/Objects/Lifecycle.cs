@@ -17,8 +17,12 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<SceneObject> _changed = new();
     private readonly List<SceneObject> _subtree = new();
-    private readonly List<object> _destroyQueue = new();
-    private readonly List<(object Target, double Due)> _delayedDestroys = new();
+    // Room for a busy frame's destructions from the start: the first object a world destroys (a
+    // patty landing on the grill) may be in the middle of a run.
+    private const int DestroyRoom = 64;
+
+    private readonly List<object> _destroyQueue = new(DestroyRoom);
+    private readonly List<(object Target, double Due)> _delayedDestroys = new(DestroyRoom);
     private readonly List<SceneObject> _leaving = new();
     private readonly List<SceneObject> _leftThisFrame = new();
     private int _holes;
