@@ -40,6 +40,9 @@ public static class CodeWarmup
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
+            // First the runtime's cast cache (a few milliseconds), so that its last growth is
+            // not left to a check in the first run; then the compiling, which takes longer.
+            CastCacheWarmup.Fill(todo);
             foreach (var assembly in todo) Compile(assembly);
             try
             {
