@@ -33,7 +33,9 @@ internal static class GameUIBuilder
         hud.currentLevelText = kit.Text("Number", current.Transform, UIKit.Centre, Vector2.Zero, new Vector2(100f, 100f), "1", 52f, Color.White);
         var next = kit.Image("Next", body.Transform, UIKit.Top, new Vector2(330f, -140f), new Vector2(100f, 100f), art.Circle, new Color(0f, 0f, 0f, 0.35f));
         hud.nextLevelText = kit.Text("Number", next.Transform, UIKit.Centre, Vector2.Zero, new Vector2(100f, 100f), "2", 52f, Color.White);
-        hud.levelText = kit.Text("Level", body.Transform, UIKit.Top, new Vector2(0f, -225f), new Vector2(600f, 80f), "Level 1", 56f, Color.White);
+        // The label sits on a plate of its own: the ramp's numbered cubes rise behind it at the level's end.
+        var levelPlate = kit.Image("Level Plate", body.Transform, UIKit.Top, new Vector2(0f, -225f), new Vector2(300f, 76f), art.Pill, new Color(0f, 0f, 0f, 0.3f), sliced: true);
+        hud.levelText = kit.Text("Level", levelPlate.Transform, UIKit.Centre, Vector2.Zero, new Vector2(600f, 80f), "Level 1", 56f, Color.White);
 
         var coins = kit.Image("Coins", body.Transform, UIKit.TopRight, new Vector2(-170f, -300f), new Vector2(280f, 90f), art.Pill, new Color(0f, 0f, 0f, 0.35f), sliced: true);
         kit.Image("Coin", coins.Transform, UIKit.Centre, new Vector2(-92f, 0f), new Vector2(72f, 72f), art.Coin, Color.White);
