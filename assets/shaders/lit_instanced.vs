@@ -25,9 +25,11 @@ out vec3 fragToView;
 void main()
 {
     vec3 position = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-    // The normal matrix a single draw is given, worked out per copy.
-    mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
-    vec3 normal = normalize(normalMatrix * vertexNormal);
+    // The normal matrix a single draw is given (the inverse transpose) up to its scale: the
+    // cofactors, three cross products of the columns, far cheaper per vertex than an inverse.
+    // Its sign may be flipped (a mirrored copy); a normal facing away is turned round below.
+    vec3 c0 = instanceTransform[0].xyz, c1 = instanceTransform[1].xyz, c2 = instanceTransform[2].xyz;
+    vec3 normal = normalize(cross(c1, c2) * vertexNormal.x + cross(c2, c0) * vertexNormal.y + cross(c0, c1) * vertexNormal.z);
     vec3 toView = viewPosition - position;
     if (dot(normal, toView) < 0.0) normal = -normal;
 
