@@ -21,6 +21,13 @@ public sealed class MeshFilter : Component
     }
 
     /// <summary>
+    /// A lighter mesh with the same outline (shared, never copied), drawn in place of the mesh
+    /// where the fog covers the whole object: there every pixel is the fog's colour and only the
+    /// outline shows. Null: the mesh is drawn at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>
     /// This object's own mesh: reading it the first time makes a private copy of a shared mesh, so
     /// edits change this object alone. Setting it makes the given mesh this object's own.
     /// </summary>

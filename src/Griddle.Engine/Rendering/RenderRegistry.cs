@@ -57,6 +57,7 @@ public sealed class RenderRegistry
         foreach (var filter in _filters)
         {
             if (filter.SharedMesh is { } mesh && _queuedAhead.Add(mesh)) _meshesAhead.Enqueue(mesh);
+            if (filter.FarMesh is { } far && _queuedAhead.Add(far)) _meshesAhead.Enqueue(far);
         }
         _filters.Clear();
     }

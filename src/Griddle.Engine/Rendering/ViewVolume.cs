@@ -6,6 +6,7 @@ namespace Griddle.Engine.Rendering;
 /// The part of the world a perspective view can see: the pyramid between its near and far clip
 /// planes. Boxes are tested by their bounding spheres against the five planes in the eye's own
 /// frame, which is conservative (a box near a corner may pass) and never drops a visible one.
+/// It also tells the boxes the fog covers altogether, which show as the fog's colour alone.
 /// </summary>
 public readonly struct ViewVolume
 {
@@ -18,9 +19,12 @@ public readonly struct ViewVolume
     private readonly float _sideSin;
     private readonly float _topCos;
     private readonly float _topSin;
+    private readonly float _fogFullSquared;
 
-    public ViewVolume(in CameraView view, float aspect)
+    /// <param name="fogFull">Distance from the eye from which the fog's colour covers everything; infinity for no fog.</param>
+    public ViewVolume(in CameraView view, float aspect, float fogFull = float.PositiveInfinity)
     {
+        _fogFullSquared = fogFull * fogFull;
         _eye = view.Position;
         _toEye = Quaternion.Conjugate(view.Rotation);
         _near = view.NearClip;
@@ -46,5 +50,27 @@ public readonly struct ViewVolume
         if (MathF.Abs(local.X) * _sideCos - local.Z * _sideSin > radius) return false;
         if (MathF.Abs(local.Y) * _topCos - local.Z * _topSin > radius) return false;
         return true;
+    }
+
+    /// <summary>
+    /// True when every point of the box lies at least the fog's full distance from the eye, so
+    /// the whole of it is drawn in the fog's colour. Exact (by the box's nearest point), so a box
+    /// that reaches into clearer air is never taken for one in the fog.
+    /// </summary>
+    public bool WhollyInFog(in Bounds box)
+    {
+        if (float.IsPositiveInfinity(_fogFullSquared)) return false;
+        Vector3 nearest = Vector3.Clamp(_eye, box.Min, box.Max);
+        return Vector3.DistanceSquared(nearest, _eye) >= _fogFullSquared;
+    }
+
+    /// <summary>
+    /// The distance from the eye at which <paramref name="settings"/>' fog covers everything: its
+    /// end (or just past its start, when the two meet), infinity with fog off.
+    /// </summary>
+    public static float FogFullDistance(RenderSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.FogEnabled ? Math.Max(settings.FogEnd, settings.FogStart + 0.001f) : float.PositiveInfinity;
     }
 }

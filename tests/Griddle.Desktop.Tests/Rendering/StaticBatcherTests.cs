@@ -261,4 +261,72 @@ public sealed class StaticBatcherTests : IDisposable
         }
         Assert.Equal(0, allocated);
     }
+
+    private static bool Holds(Bounds box, ReadOnlySpan<Vector3> vertices)
+    {
+        var grown = new Bounds(box.Center, box.Extents + new Vector3(1e-4f));
+        foreach (Vector3 v in vertices)
+        {
+            if (!grown.Contains(v)) return false;
+        }
+        return true;
+    }
+
+    [Fact]
+    public void Far_meshes_are_merged_beside_the_full_ones_within_the_batchs_box()
+    {
+        // A far mesh a little larger than its mesh, so the box must be grown for it.
+        MeshRenderer withFar = Drawn("with far", new Vector3(1, 0, 2));
+        withFar.Filter!.FarMesh = MeshFactory.Box(new Vector3(1.5f, 1.5f, 1.5f));
+        MeshRenderer plain = Drawn("plain", new Vector3(4, 0, 2));
+        // A far mesh heavier than its own mesh would eat the batch's room: it is left out.
+        MeshRenderer heavy = Drawn("heavy", new Vector3(7, 0, 2));
+        heavy.Filter!.FarMesh = MeshFactory.Sphere(0.5f);
+        MeshRenderer alone = Drawn("alone", new Vector3(1, 0, 2), _grass);
+        Frames(StaticBatcher.StableFrames + 1);
+
+        StaticBatch roads = _batcher.Batches.Single(b => b.Material == _road);
+        int box = plain.Filter!.SharedMesh!.VertexCount;
+        Assert.Equal(3 * box, roads.Mesh.VertexCount);
+        Mesh far = Assert.IsType<Mesh>(roads.FarMesh);
+        Assert.Equal(3 * box, far.VertexCount);
+        // The far member's vertices stand where it does, at its far size.
+        Assert.Equal(1f + 0.75f, far.Vertices[..box].ToArray().Max(v => v.X), 3);
+        Assert.True(Holds(roads.Bounds, roads.Mesh.Vertices) && Holds(roads.Bounds, far.Vertices), $"box {roads.Bounds} misses a vertex");
+        Assert.Null(_batcher.Batches.Single(b => b.Material == _grass).FarMesh);
+
+        // Dropping the far mesh merges the batch again without one.
+        withFar.Filter.FarMesh = null;
+        heavy.Filter.FarMesh = null;
+        Frames(StaticBatcher.StableFrames + 1);
+        Assert.All(_batcher.Batches, b => Assert.Null(b.FarMesh));
+        _ = alone;
+    }
+
+    [Fact]
+    public void The_far_mesh_is_drawn_only_where_the_fog_covers_the_whole_of_it()
+    {
+        // The eye at the origin looking along +z, the fog full from 50 on; both boxes in one cell.
+        var view = new CameraView(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 500f);
+        var volume = new ViewVolume(view, aspect: 0.5625f, fogFull: 50f);
+        Mesh farBox = MeshFactory.Box(new Vector3(0.8f, 0.8f, 0.8f));
+        MeshRenderer deep = Drawn("deep", new Vector3(0, 0, 60));
+        MeshRenderer edge = Drawn("edge", new Vector3(0, 0, 50.2f));
+        MeshRenderer glass = Drawn("glass", new Vector3(3, 0, 60), new Material("glass", new Color(1f, 1f, 1f, 0.5f)));
+        foreach (MeshRenderer r in new[] { deep, edge, glass }) r.Filter!.FarMesh = farBox;
+
+        Assert.Same(farBox, FogDetail.MeshFor(deep, deep.Filter!.SharedMesh!, volume));
+        Assert.Same(edge.Filter!.SharedMesh, FogDetail.MeshFor(edge, edge.Filter.SharedMesh!, volume));
+        Assert.Same(glass.Filter!.SharedMesh, FogDetail.MeshFor(glass, glass.Filter.SharedMesh!, volume));
+        Assert.Same(deep.Filter.SharedMesh, FogDetail.MeshFor(deep, deep.Filter.SharedMesh!, new ViewVolume(view, 0.5625f)));
+
+        // A batch reaching back out of the fog is drawn whole; one wholly in it, far.
+        Frames(StaticBatcher.StableFrames + 1);
+        StaticBatch straddling = _batcher.Batches.Single(b => b.Material == _road);
+        Assert.Same(straddling.Mesh, FogDetail.MeshFor(straddling, volume));
+        edge.SceneObject.SetActive(false);
+        Frames(1);
+        StaticBatch beyond = _batcher.Batches.Single(b => b.Material == _road);
+        Assert.Same(beyond.FarMesh, FogDetail.MeshFor(beyond, volume));
+    }
 }

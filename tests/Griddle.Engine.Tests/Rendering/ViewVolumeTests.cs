@@ -44,4 +44,44 @@ public class ViewVolumeTests
         Assert.False(volume.MayContain(new Bounds(new Vector3(20, 0, 0), new Vector3(0.5f))));
         Assert.False(volume.MayContain(new Bounds(new Vector3(0, 0, 20), new Vector3(0.5f))));
     }
+
+    // The eye at the origin, the fog full from 50 on; each box by its centre and half size.
+    public static TheoryData<string, Vector3, Vector3, bool> FogBoxes => new()
+    {
+        { "well beyond the fog's end", new(0, 0, 80), new(1, 1, 1), true },
+        { "its near face just past the end", new(0, 0, 51), new(1, 1, 1), true },
+        { "its near face just short of the end", new(0, 0, 50.9f), new(1, 1, 1), false },
+        { "straddling the end", new(0, 0, 50), new(2, 2, 2), false },
+        { "a long box reaching from far back into clear air", new(0, 0, 100), new(2, 2, 60), false },
+        // Its centre and its corners lie past 50, the middle of its near face does not.
+        { "a wide box whose corners alone are far", new(0, 0, 52), new(40, 1, 3), false },
+        { "beyond the end sideways, behind the eye", new(-40, 0, -40), new(1, 1, 1), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FogBoxes))]
+    public void A_box_is_wholly_in_the_fog_only_when_its_nearest_point_is_past_the_fogs_end(string what, Vector3 centre, Vector3 extents, bool inFog)
+    {
+        var volume = new ViewVolume(Straight, aspect: 2f, fogFull: 50f);
+        Assert.True(volume.WhollyInFog(new Bounds(centre, extents)) == inFog, $"{what}: expected {(inFog ? "in the fog" : "not wholly in the fog")}");
+    }
+
+    [Fact]
+    public void Without_fog_nothing_is_in_it_and_the_full_distance_follows_the_settings()
+    {
+        var far = new Bounds(new Vector3(0, 0, 900), Vector3.One);
+        Assert.False(new ViewVolume(Straight, aspect: 2f).WhollyInFog(far));
+
+        using var world = new World(new WorldOptions { LogToConsole = false });
+        RenderSettings settings = RenderSettings.Of(world);
+        settings.FogStart = 30f;
+        settings.FogEnd = 140f;
+        settings.FogEnabled = false;
+        Assert.Equal(float.PositiveInfinity, ViewVolume.FogFullDistance(settings));
+        settings.FogEnabled = true;
+        Assert.Equal(140f, ViewVolume.FogFullDistance(settings));
+        // An end at or before the start: the fog is full just past the start, as it is drawn.
+        settings.FogEnd = 20f;
+        Assert.Equal(30f, ViewVolume.FogFullDistance(settings), 2);
+    }
 }

@@ -85,7 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
         _camera = new Camera3D(eye, eye + CoordinateFrame.ToRaylib(view.Forward), CoordinateFrame.ToRaylib(view.Up), view.FieldOfView, CameraProjection.Perspective);
         float aspect = world.Screen.Height > 0 ? (float)world.Screen.Width / world.Screen.Height : (float)box.Width / box.Height;
-        _volume = new ViewVolume(view, aspect);
+        _volume = new ViewVolume(view, aspect, ViewVolume.FogFullDistance(RenderSettings.Of(world)));
 
         Raylib.BeginMode3D(_camera);
         // Only the game area, with the game's own aspect and clip distances.
@@ -153,6 +153,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool upload = !_meshes.IsCurrent(batch.Mesh);
             if (upload && budget <= 0) continue;
             _meshes.Get(batch.Mesh);
+            if (batch.FarMesh is { } far) _meshes.Get(far);
             if (upload) budget -= batch.VertexCount;
         }
     }
@@ -218,7 +219,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Counters.Cull();
                     continue;
                 }
-                ReadOnlySpan<RaylibMesh> parts = _meshes.Get(batch.Mesh);
+                ReadOnlySpan<RaylibMesh> parts = _meshes.Get(FogDetail.MeshFor(batch, _volume));
                 for (int p = 0; p < parts.Length; p++) DrawPart(parts[p], batch.Material, placed);
             }
             IReadOnlyList<MeshRenderer> individual = _batcher.Individual;
@@ -262,7 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Counters.Cull();
             return;
         }
-        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(mesh);
+        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(FogDetail.MeshFor(renderer, mesh, _volume));
         if (parts.Length == 0) return;
         Matrix4x4 model = CoordinateFrame.ModelMatrix(renderer.Transform.LocalToWorld);
         for (int p = 0; p < parts.Length; p++)

@@ -9,6 +9,9 @@ public sealed class StaticBatch
 {
     private readonly List<StaticBatcher.Tracked> _members = [];
 
+    private Mesh? _farMesh;
+    private int _farMembers;
+
     internal StaticBatch(Material material)
     {
         Material = material;
@@ -19,6 +22,12 @@ public sealed class StaticBatch
 
     /// <summary>The merged triangles in world space (the engine's frame).</summary>
     public Mesh Mesh { get; }
+
+    /// <summary>
+    /// The members merged with their far meshes (the full mesh for a member without one), to draw
+    /// when the fog covers the whole batch; null when no member has a far mesh.
+    /// </summary>
+    public Mesh? FarMesh => _farMembers > 0 ? _farMesh : null;
 
     /// <summary>The box around every member, in world space.</summary>
     public Bounds Bounds { get; private set; }
@@ -40,6 +49,7 @@ public sealed class StaticBatch
     internal void Add(StaticBatcher.Tracked member)
     {
         _members.Add(member);
+        if (member.FarMesh is not null) _farMembers++;
         VertexCount += member.Mesh!.VertexCount;
         Dirty = true;
     }
@@ -47,6 +57,7 @@ public sealed class StaticBatch
     internal void Remove(StaticBatcher.Tracked member)
     {
         if (!_members.Remove(member)) return;
+        if (member.FarMesh is not null) _farMembers--;
         VertexCount -= member.Mesh!.VertexCount;
         Dirty = true;
     }
@@ -60,6 +71,7 @@ public sealed class StaticBatch
             if (member.SeenFrame == frame) continue;
             member.Batch = null;
             member.StillFrames = 0;
+            if (member.FarMesh is not null) _farMembers--;
             VertexCount -= member.Mesh!.VertexCount;
             _members.RemoveAt(i);
             Dirty = true;
@@ -75,12 +87,30 @@ public sealed class StaticBatch
             member.Moving = true;
         }
         _members.Clear();
+        _farMembers = 0;
         VertexCount = 0;
         Dirty = true;
     }
 
-    /// <summary>Writes every member's triangles, placed in the world, into the one mesh.</summary>
+    /// <summary>Writes every member's triangles, placed in the world, into the one mesh (and the far one).</summary>
     internal void Merge(MergeScratch scratch)
+    {
+        Bounds = MergeInto(Mesh, scratch, far: false);
+        if (_farMembers > 0)
+        {
+            _farMesh ??= new Mesh("Static batch far " + Material.Name);
+            // Its outline is the members' own, but the box is kept around both to stay sure.
+            Bounds = Bounds.Encapsulate(MergeInto(_farMesh, scratch, far: true));
+        }
+        else
+        {
+            _farMesh?.Clear();
+        }
+        Dirty = false;
+    }
+
+    // The box it returns is that of the vertices written, in world space.
+    private Bounds MergeInto(Mesh target, MergeScratch scratch, bool far)
     {
         scratch.Clear();
         List<Vector3> vertexList = scratch.Vertices, normalList = scratch.Normals;
@@ -91,6 +121,8 @@ public sealed class StaticBatch
         foreach (StaticBatcher.Tracked member in _members)
         {
             Mesh mesh = member.Mesh!;
+            // A far mesh heavier than its mesh could overflow the batch's room: it is left out.
+            if (far && member.FarMesh is { } lighter && lighter.VertexCount <= mesh.VertexCount) mesh = lighter;
             Matrix4x4 toWorld = member.Renderer.Transform.LocalToWorld;
             Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
             int first = vertexList.Count;
@@ -119,13 +151,12 @@ public sealed class StaticBatch
                 }
             }
         }
-        Mesh.Clear();
-        Mesh.SetVertices(vertexList);
-        Mesh.SetNormals(normalList);
-        Mesh.SetColors(colorList);
-        Mesh.SetTriangles(indexList);
-        Mesh.RecalculateBounds();
-        Bounds = new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
-        Dirty = false;
+        target.Clear();
+        target.SetVertices(vertexList);
+        target.SetNormals(normalList);
+        target.SetColors(colorList);
+        target.SetTriangles(indexList);
+        target.RecalculateBounds();
+        return new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
     }
 }

@@ -323,6 +323,7 @@ public sealed class StaticBatcher
     {
         public readonly MeshRenderer Renderer = renderer;
         public Mesh? Mesh;
+        public Mesh? FarMesh;
         public int MeshVersion;
         public int PoseStamp;
         public Matrix4x4 Pose;
@@ -344,6 +345,7 @@ public sealed class StaticBatcher
         public void Capture(Mesh mesh)
         {
             Mesh = mesh;
+            FarMesh = Renderer.Filter?.FarMesh;
             MeshVersion = mesh.Version;
             _ = Renderer.Transform.LocalToWorld; // brings the stamp up to date
             PoseStamp = Renderer.Transform.ChangeStamp;
@@ -372,7 +374,7 @@ public sealed class StaticBatcher
         }
 
         public bool Matches(Mesh mesh) =>
-            ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion
+            ReferenceEquals(mesh, Mesh) && mesh.Version == MeshVersion && ReferenceEquals(Renderer.Filter?.FarMesh, FarMesh)
             && Renderer.Transform.ChangeStamp == PoseStamp
             && Renderer.MaterialCount == MaterialCount && ReferenceEquals(Renderer.MaterialFor(0), FirstMaterial);
     }
