@@ -290,7 +290,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Counters.Cull();
             return;
         }
-        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(mesh);
+        // The lighter far mesh where the fog covers the renderer wholly, as one drawn alone gets.
+        Engine.Rendering.Mesh drawn = FogDetail.MeshFor(renderer, mesh, _volume);
+        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(drawn);
         if (parts.Length == 0) return;
         Matrix4x4 model = CoordinateFrame.ModelMatrix(renderer.Transform.LocalToWorld);
         for (int p = 0; p < parts.Length; p++)
@@ -303,7 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add(new TransparentDraw(renderer, p, distance));
                 continue;
             }
-            _instances.Add(mesh, p, material, model);
+            _instances.Add(drawn, p, material, model);
         }
     }
 
