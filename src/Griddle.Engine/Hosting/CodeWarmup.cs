@@ -78,6 +78,7 @@ public static class CodeWarmup
         private int _next;
         private int _active;
         private bool _finished;
+        private int _castCacheTaken;
 
         public Task Done => _done.Task;
 
@@ -99,6 +100,9 @@ public static class CodeWarmup
 
         private void Run()
         {
+            // First the runtime's cast cache (a few milliseconds, by the first worker), so that its
+            // last growth is not left to a check in the first run; then the compiling, which takes longer.
+            if (Interlocked.Exchange(ref _castCacheTaken, 1) == 0) CastCacheWarmup.Fill(assemblies);
             while (TakeType() is Type type) CompileType(type);
             lock (_gate)
             {
