@@ -23,6 +23,17 @@ public sealed class GcEventLog : EventListener
         public long Promoted0, Promoted1, Promoted2, PromotedLoh;
         public long Gen0Size, Gen1Size, Gen2Size, LohSize;
         public int PinnedObjects;
+
+        /// <summary>Waiting for the program's threads to stop (suspension's start to its end).</summary>
+        public double SuspendMs;
+
+        /// <summary>From the collection's start to each marking stage's end, by the roots it marked from (stack, handles, older generations' cards...).</summary>
+        public readonly List<(string Roots, double Ms, long Promoted)> Marks = new();
+
+        /// <summary>From the collection's start to its end (marking, planning, relocating, compacting).</summary>
+        public double WorkMs;
+
+        internal long StartTicks;
     }
 
     private readonly List<Collection> _collections = new();
@@ -40,7 +51,8 @@ public sealed class GcEventLog : EventListener
     {
         // Keyword GC (0x1) at informational level: start, end, heap stats, suspension and restart,
         // without the allocation ticks (verbose).
-        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(eventSource, EventLevel.Informational, (EventKeywords)0x1);
+        // With GCHeapSurvivalAndMovement (0x400000): a mark event per kind of root, timed here.
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(eventSource, EventLevel.Informational, (EventKeywords)(0x1 | 0x400000));
     }
 
     protected override void OnEventWritten(EventWrittenEventArgs eventData)
@@ -55,6 +67,16 @@ public sealed class GcEventLog : EventListener
                 _suspendStart = e.TimeStamp.Ticks;
                 _inPause.Clear();
             }
+            else if (name.StartsWith("GCSuspendEEEnd", StringComparison.Ordinal))
+            {
+                _suspendMs = _suspendStart == 0 ? 0 : TimeSpan.FromTicks(e.TimeStamp.Ticks - _suspendStart).TotalMilliseconds;
+            }
+            else if (name.StartsWith("GCMarkWithType", StringComparison.Ordinal))
+            {
+                var c = _collections.Count > 0 ? _collections[^1] : null;
+                if (c is null || c.StartTicks == 0) return;
+                c.Marks.Add((MarkName(Get<int>(e, "Type")), TimeSpan.FromTicks(e.TimeStamp.Ticks - c.StartTicks).TotalMilliseconds, Get<long>(e, "Bytes")));
+            }
             else if (name.StartsWith("GCStart", StringComparison.Ordinal))
             {
                 int type = Get<int>(e, "Type");
@@ -64,6 +86,8 @@ public sealed class GcEventLog : EventListener
                     Generation = Get<int>(e, "Depth"),
                     Reason = ReasonName(Get<int>(e, "Reason")),
                     Kind = type switch { 0 => "blocking", 1 => "background", 2 => "foreground", _ => type.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+                    StartTicks = e.TimeStamp.Ticks,
+                    SuspendMs = _suspendMs,
                 };
                 _collections.Add(c);
                 _inPause.Add(c);
@@ -74,6 +98,7 @@ public sealed class GcEventLog : EventListener
                 int index = Get<int>(e, "Count");
                 _ended = _collections.FindLast(c => c.Index == index);
                 if (_ended is not null && !_inPause.Contains(_ended)) _inPause.Add(_ended);
+                if (_ended is not null) _ended.WorkMs = TimeSpan.FromTicks(e.TimeStamp.Ticks - _ended.StartTicks).TotalMilliseconds;
             }
             else if (name.StartsWith("GCHeapStats", StringComparison.Ordinal))
             {
@@ -106,6 +131,21 @@ public sealed class GcEventLog : EventListener
     }
 
     private readonly List<Collection> _inPause = new();
+    private double _suspendMs;
+
+    private static string MarkName(int type) => type switch
+    {
+        0 => "stack",
+        1 => "finalizer queue",
+        2 => "handles",
+        3 => "cards",
+        4 => "sized refs",
+        5 => "overflow",
+        6 => "dependent handles",
+        7 => "new finalizer queue",
+        8 => "steal",
+        _ => type.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
     private Collection? _ended;
 
     private static T Get<T>(EventWrittenEventArgs e, string field)

@@ -13,7 +13,7 @@ namespace Griddle.Benchmarks.Frames;
 /// moves on to an end screen, is counted apart. Prints per level the run frames, the
 /// frames that allocated, their bytes and the largest, then the collections and the longest pause
 /// over the whole run. Run: dotnet run -c Release --project bench/Griddle.Benchmarks -- alloc
-/// [levels] [--curved] [--weave] [--low-latency] [--ticks] [--gc] [--pace KB] (--pace: the between-runs collection budget, 0 for none; --gc: each collection's generation, reason, promoted bytes and pause, and the frame it came in; --ticks: the runtime's allocation samples in run frames after the first level, by type)
+/// [levels] [--curved] [--weave] [--low-latency] [--ticks] [--gc] [--pace KB] [--large] (--pace: the between-runs collection budget, 0 for none; --gc: each collection's generation, reason, promoted bytes and pause, where the pause went (waiting for the threads to stop, marking from each kind of root, the rest) and the frame it came in; --ticks: the runtime's allocation samples in run frames after the first level, by type; --large: the samples of the large-object heap by type and size, and those that came while a run was played, with their thread)
 /// </summary>
 public static class RunFrameAllocations
 {
@@ -50,6 +50,7 @@ public static class RunFrameAllocations
         // Each run frame's wall time, kept in an array made before the first level so that
         // measuring adds nothing to the heap the collections work on.
         var frameTicks = new long[levels * 20000];
+        var runWindows = new List<(string Level, DateTime From, DateTime To)>();
         int timed = 0;
         for (int level = 0; level < levels; level++)
         {
@@ -60,6 +61,7 @@ public static class RunFrameAllocations
             long bytes = 0, largest = 0;
             var firstAllocating = new List<int>();
             if (lowLatency) GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+            var runStarted = DateTime.UtcNow;
             ticks.On = args.Contains("--ticks") && level > 0;
             while (GameManager.Instance.CurrentGameState == GameState.PLAY && frames < 20000)
             {
@@ -88,7 +90,8 @@ public static class RunFrameAllocations
                 longestPlayPause = Max(longestPlayPause, ref lastIndex);
             }
             ticks.On = false;
-            GCSettings.LatencyMode = oldMode;
+            if (lowLatency) GCSettings.LatencyMode = oldMode;
+            runWindows.Add((levelName, runStarted, DateTime.UtcNow));
             totalRunFrames += frames;
             totalAllocating += allocating;
             totalBytes += bytes;
@@ -120,6 +123,21 @@ public static class RunFrameAllocations
         }
         if (gcLog is not null) PrintCollections(gcLog, gcWhere);
         foreach (var pair in ticks.Types.OrderByDescending(p => p.Value)) Console.WriteLine($"  tick {pair.Key}: {pair.Value}");
+        if (args.Contains("--large"))
+        {
+            foreach (var pair in ticks.Large.OrderByDescending(p => p.Value)) Console.WriteLine($"  large {pair.Key}: {pair.Value}");
+            Thread.Sleep(500);
+            lock (ticks.Large)
+            {
+                foreach (var (when, thread, what) in ticks.LargeLog)
+                {
+                    foreach (var w in runWindows)
+                    {
+                        if (when >= w.From && when <= w.To) Console.WriteLine($"  large in the run of {w.Level}: {what}, thread {thread}{(thread == Environment.ProcessId ? " (main)" : "")}, {(when - w.From).TotalMilliseconds:F0} ms in");
+                    }
+                }
+            }
+        }
         try
         {
             Directory.Delete(dir, recursive: true);
@@ -174,7 +192,8 @@ public static class RunFrameAllocations
         {
             if (!where.TryGetValue(c.Index, out var label)) continue;
             Console.WriteLine($"  gc #{c.Index} gen{c.Generation} {c.Kind}, {c.Reason}: pause {c.PauseMs:F1} ms; promoted KB gen0 {Kb(c.Promoted0)} gen1 {Kb(c.Promoted1)} gen2 {Kb(c.Promoted2)} loh {Kb(c.PromotedLoh)}; "
-                + $"sizes KB gen0 {Kb(c.Gen0Size)} gen1 {Kb(c.Gen1Size)} gen2 {Kb(c.Gen2Size)} loh {Kb(c.LohSize)}; pinned {c.PinnedObjects}; {label}");
+                + $"sizes KB gen0 {Kb(c.Gen0Size)} gen1 {Kb(c.Gen1Size)} gen2 {Kb(c.Gen2Size)} loh {Kb(c.LohSize)}; pinned {c.PinnedObjects}; "
+                + $"suspend {c.SuspendMs:F2} ms, work {c.WorkMs:F2} ms, marked by " + string.Join(", ", c.Marks.Select(m => $"{m.Roots} {m.Ms:F2} ms {Kb(m.Promoted)} KB")) + $"; {label}");
         }
     }
 

@@ -10,6 +10,11 @@ public sealed class AudioService
 {
     // Clip id -> the clip version the current device has received.
     private readonly Dictionary<int, int> _uploadedVersions = new();
+    // Clips handed over ahead of their first play, and music tracks made ready ahead of their
+    // start: a new device gets them all when it is installed, not one by one as they first sound.
+    private readonly List<AudioClip> _preloaded = new();
+    // A track is readied when it is composed, which may be in a run: its list has room ahead.
+    private readonly List<AudioClip> _preparedMusic = new(4);
     private readonly ActiveVoice[] _active = new ActiveVoice[VoiceLimits.Capacity];
     private readonly MusicSlot[] _music = { new(1), new(2) };
     private int _activeCount;
@@ -108,7 +113,11 @@ public sealed class AudioService
     /// <summary>The music track playing now (or fading in), or null.</summary>
     public AudioClip? CurrentMusic => _music[_current].Clip;
 
-    /// <summary>Switches to another device; clips are uploaded to it again as they are played, and the music starts again on it.</summary>
+    /// <summary>
+    /// Switches to another device: the clips given to <see cref="Preload"/> and the tracks given to
+    /// <see cref="PrepareMusic"/> are handed to it now, any other clip as it is first played, and
+    /// the music starts again on it.
+    /// </summary>
     public void UseDevice(IAudioDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
@@ -116,6 +125,8 @@ public sealed class AudioService
         _uploadedVersions.Clear();
         _activeCount = 0;
         device.SetMasterVolume(_masterVolume);
+        foreach (var clip in _preloaded) EnsureUploaded(clip);
+        foreach (var track in _preparedMusic) device.PrepareMusic(track);
         foreach (var slot in _music)
         {
             if (slot.Clip is not null)
@@ -125,6 +136,30 @@ public sealed class AudioService
             }
         }
         if (IsPaused) device.Pause();
+    }
+
+    /// <summary>
+    /// Hands <paramref name="clip"/> to the device now, and to every device installed later, so
+    /// that its first play (in the middle of a run) finds it there: the device's copy of the
+    /// samples and the service's own record of it are made here, not then.
+    /// </summary>
+    public void Preload(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_preloaded.Contains(clip)) _preloaded.Add(clip);
+        EnsureUploaded(clip);
+    }
+
+    /// <summary>
+    /// Lets the device ready <paramref name="track"/> for <see cref="PlayMusic"/> now (and every
+    /// device installed later), so that the music starting or changing, which may come in the
+    /// middle of a run, does no conversion of its own.
+    /// </summary>
+    public void PrepareMusic(AudioClip track)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        if (!_preparedMusic.Contains(track)) _preparedMusic.Add(track);
+        Device.PrepareMusic(track);
     }
 
     /// <summary>Hands the clip to the device if the device has not got this version of it yet.</summary>

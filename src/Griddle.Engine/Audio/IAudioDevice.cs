@@ -19,6 +19,11 @@ public interface IAudioDevice
     /// <summary>Overall gain 0..1 applied on top of every playback's volume.</summary>
     void SetMasterVolume(float volume);
 
+    /// <summary>Readies <paramref name="clip"/> as a music track ahead of its first <see cref="PlayMusic"/> (converting it once); a device that needs nothing ahead ignores it.</summary>
+    void PrepareMusic(AudioClip clip)
+    {
+    }
+
     /// <summary>Starts <paramref name="clip"/> looping from its beginning on music channel <paramref name="channel"/>, replacing what the channel played.</summary>
     void PlayMusic(int channel, AudioClip clip, float volume)
     {

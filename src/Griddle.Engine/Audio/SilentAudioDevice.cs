@@ -9,10 +9,15 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>How many recent playbacks are kept; older ones are dropped so a long run stays bounded.</summary>
     public const int HistoryCapacity = 256;
 
+    // Room made with the device, as a real one has its own: a headless run measured for garbage
+    // must not see these records grow when the music first starts or changes.
+    private const int MusicRoom = 64;
+
     private readonly List<AudioPlayback> _played = new(HistoryCapacity);
     private readonly HashSet<int> _uploaded = new();
-    private readonly Dictionary<int, (AudioClip Clip, float Volume)> _music = new();
-    private readonly List<(int Channel, AudioClip Clip)> _musicStarted = new();
+    private readonly Dictionary<int, (AudioClip Clip, float Volume)> _music = new(MusicRoom);
+    private readonly List<(int Channel, AudioClip Clip)> _musicStarted = new(MusicRoom);
+    private readonly HashSet<int> _preparedMusic = new(MusicRoom);
 
     /// <summary>The most recent playbacks, oldest first.</summary>
     public IReadOnlyList<AudioPlayback> Played => _played;
@@ -27,6 +32,11 @@ public sealed class SilentAudioDevice : IAudioDevice
     public float MasterVolume { get; private set; } = 1f;
 
     public bool IsUploaded(AudioClip clip) => _uploaded.Contains(clip.Id);
+
+    /// <summary>True when the track was readied with <see cref="PrepareMusic"/>.</summary>
+    public bool IsPreparedMusic(AudioClip clip) => _preparedMusic.Contains(clip.Id);
+
+    public void PrepareMusic(AudioClip clip) => _preparedMusic.Add(clip.Id);
 
     public void Upload(AudioClip clip)
     {

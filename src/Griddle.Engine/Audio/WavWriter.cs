@@ -8,13 +8,36 @@ namespace Griddle.Engine.Audio;
 /// </summary>
 public static class WavWriter
 {
+    private const int HeaderBytes = 44;
+
+    /// <summary>Bytes of the WAV file of <paramref name="clip"/>: the 44-byte header and two bytes a sample.</summary>
+    public static int SizeOf(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        return HeaderBytes + clip.SampleCount * 2;
+    }
+
     public static void Write(Stream stream, AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        var file = new byte[SizeOf(clip)];
+        Write(file, clip);
+        stream.Write(file);
+    }
+
+    /// <summary>
+    /// Writes the whole file into <paramref name="destination"/>, which must hold
+    /// <see cref="SizeOf"/> bytes: for a copy in memory that is not managed (a player reading the
+    /// file in place), made without a managed buffer.
+    /// </summary>
+    public static void Write(Span<byte> destination, AudioClip clip)
+    {
         ArgumentNullException.ThrowIfNull(clip);
         var samples = clip.Samples;
         var dataBytes = samples.Length * 2;
-        Span<byte> header = stackalloc byte[44];
+        if (destination.Length < HeaderBytes + dataBytes)
+            throw new ArgumentException($"A WAV file of {samples.Length} samples takes {HeaderBytes + dataBytes} bytes; the destination holds {destination.Length}.", nameof(destination));
+        var header = destination[..HeaderBytes];
         "RIFF"u8.CopyTo(header);
         BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(header[8..]);
@@ -28,12 +51,10 @@ public static class WavWriter
         BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16); // bits per sample
         "data"u8.CopyTo(header[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataBytes);
-        stream.Write(header);
 
-        var data = new byte[dataBytes];
+        var data = destination[HeaderBytes..];
         for (var i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), ToPcm16(samples[i]));
-        stream.Write(data);
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], ToPcm16(samples[i]));
     }
 
     public static void WriteFile(string path, AudioClip clip)

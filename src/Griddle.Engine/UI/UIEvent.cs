@@ -7,8 +7,13 @@ namespace Griddle.Engine.UI;
 /// </summary>
 public sealed class UIEvent
 {
-    private readonly List<Action> _listeners = [];
-    private Action[] _snapshot = [];
+    // Room for a button's few actions from the start, so that the first wiring of a button shown
+    // only in a run (and the click after it) fills arrays the event already holds.
+    internal const int InitialCapacity = 4;
+
+    private readonly List<Action> _listeners = new(InitialCapacity);
+    private Action?[] _snapshot = new Action?[InitialCapacity];
+    private int _snapshotCount;
     private bool _dirty;
     private int _running;
 
@@ -41,22 +46,26 @@ public sealed class UIEvent
     {
         if (_dirty)
         {
-            // Screens rewire their buttons each time they show: the same number of listeners is
-            // copied into the array already held, unless a call running further out iterates it.
-            if (_snapshot.Length != _listeners.Count || _running > 0) _snapshot = new Action[_listeners.Count];
-            _listeners.CopyTo(_snapshot);
+            // Screens rewire their buttons each time they show: the listeners are copied into the
+            // array already held while they fit, unless a call running further out iterates it.
+            int count = _listeners.Count;
+            if (_snapshot.Length < count || _running > 0) _snapshot = new Action?[Math.Max(count, InitialCapacity)];
+            _listeners.CopyTo(_snapshot!);
+            Array.Clear(_snapshot, count, _snapshot.Length - count);
+            _snapshotCount = count;
             _dirty = false;
         }
         Exception? first = null;
         var snapshot = _snapshot;
+        int listeners = _snapshotCount;
         _running++;
         try
         {
-            foreach (var listener in snapshot)
+            for (int i = 0; i < listeners; i++)
             {
                 try
                 {
-                    listener();
+                    snapshot[i]!();
                 }
                 catch (Exception e)
                 {

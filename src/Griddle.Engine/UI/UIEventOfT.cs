@@ -3,9 +3,11 @@ namespace Griddle.Engine.UI;
 /// <summary>Like <see cref="UIEvent"/>, with one argument passed to every action.</summary>
 public sealed class UIEvent<T>
 {
-    private readonly List<Action<T>> _listeners = [];
-    private Action<T>[] _snapshot = [];
+    private readonly List<Action<T>> _listeners = new(UIEvent.InitialCapacity);
+    private Action<T>?[] _snapshot = new Action<T>?[UIEvent.InitialCapacity];
+    private int _snapshotCount;
     private bool _dirty;
+    private int _running;
 
     public int ListenerCount => _listeners.Count;
 
@@ -34,21 +36,37 @@ public sealed class UIEvent<T>
     {
         if (_dirty)
         {
-            _snapshot = _listeners.ToArray();
+            // As UIEvent: the listeners go into the array already held while they fit and no call
+            // further out iterates it.
+            int count = _listeners.Count;
+            if (_snapshot.Length < count || _running > 0) _snapshot = new Action<T>?[Math.Max(count, UIEvent.InitialCapacity)];
+            _listeners.CopyTo(_snapshot!);
+            Array.Clear(_snapshot, count, _snapshot.Length - count);
+            _snapshotCount = count;
             _dirty = false;
         }
         Exception? first = null;
-        foreach (var listener in _snapshot)
+        var snapshot = _snapshot;
+        int listeners = _snapshotCount;
+        _running++;
+        try
         {
-            try
+            for (int i = 0; i < listeners; i++)
             {
-                listener(argument);
+                try
+                {
+                    snapshot[i]!(argument);
+                }
+                catch (Exception e)
+                {
+                    if (log is not null) log.Exception(e);
+                    else first ??= e;
+                }
             }
-            catch (Exception e)
-            {
-                if (log is not null) log.Exception(e);
-                else first ??= e;
-            }
+        }
+        finally
+        {
+            _running--;
         }
         if (first is not null) throw first;
     }

@@ -32,6 +32,8 @@ public sealed class MusicManager : Behaviour
     [NonSerialized] private Task<AudioClip>? _run;
     [NonSerialized] private AudioClip? _requested;
     [NonSerialized] private bool _requestedOnce;
+    [NonSerialized] private bool _menuPrepared;
+    [NonSerialized] private bool _runPrepared;
 
     /// <summary>The menu track once it is composed, else null.</summary>
     public AudioClip? MenuTrack => Ready(_menu);
@@ -61,11 +63,28 @@ public sealed class MusicManager : Behaviour
             _applied = music = _score.Result;
             AudioService.Of(World).MusicVolume = _applied.Volume;
         }
+        PrepareComposed();
         var wanted = MusicMode == 1 ? TrackFor(CurrentState()) : null;
         if (_requestedOnce && ReferenceEquals(wanted, _requested)) return;
         _requested = wanted;
         _requestedOnce = true;
         AudioService.Of(World).PlayMusic(wanted, _applied?.FadeSeconds ?? 0f);
+    }
+
+    // Each track is readied on the device once it is composed, before it is first wanted: the
+    // run's track starts as a run starts, or in the middle of one if it was composed late.
+    private void PrepareComposed()
+    {
+        if (!_menuPrepared && MenuTrack is { } menu)
+        {
+            _menuPrepared = true;
+            AudioService.Of(World).PrepareMusic(menu);
+        }
+        if (!_runPrepared && RunTrack is { } run)
+        {
+            _runPrepared = true;
+            AudioService.Of(World).PrepareMusic(run);
+        }
     }
 
     /// <summary>The music switch: on becomes off and anything else on; the choice is kept in the preferences.</summary>

@@ -31,11 +31,16 @@ public static class ServicesContent
         var source = holder.GetComponent<AudioSource>() ?? holder.AddComponent<AudioSource>();
         source.Volume = sounds.Volume;
         var manager = holder.AddComponent<AudioManager>();
+        var audio = AudioService.Of(holder.World);
         foreach (var (type, clip) in sounds.Clips)
+        {
             manager.SetItem(type, new AudioItem(clip));
+            // Every effect reaches the device now: most first sound in the middle of a run.
+            audio.Preload(clip);
+        }
         manager.RiseSemitones = sounds.RiseSemitones;
         manager.RiseSteps = sounds.RiseSteps;
-        AudioService.Of(holder.World).Limits = sounds.Limits;
+        audio.Limits = sounds.Limits;
         // The map is built when the manager is created; build it again now that the clips are set.
         manager.Init();
         return manager;

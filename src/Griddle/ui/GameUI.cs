@@ -25,7 +25,10 @@ public class GameUI : BaseUI
 
     private Tween balanceScaleTween;
 
-    [NonSerialized] private Action? _shrinkBalance;
+    [NotCloned, NonSerialized] private readonly Action _shrinkBalance;
+
+    // The balance first grows with a coin in the middle of the first run: its action is made with the screen.
+    public GameUI() => _shrinkBalance = ShrinkBalance;
 
     public SwipeIndicator SwipeIndicator => swipeIndicator;
 
@@ -78,7 +81,6 @@ public class GameUI : BaseUI
         balanceText.SetNumber(amount);
         var holder = balanceText.Transform.Parent;
         if (holder is null) return;
-        _shrinkBalance ??= ShrinkBalance;
         ScreenTweens.Stop(ref balanceScaleTween);
         balanceScaleTween = holder.TweenScale(1.2f, 0.15f).SetEase(Ease.OutQuart).OnComplete(_shrinkBalance);
     }

@@ -19,7 +19,10 @@ public class SwipeIndicator : Behaviour
     public Image indicatorImage = null!;
     private Tween swipeTween;
 
-    [NonSerialized] private Action? _swing;
+    [NotCloned, NonSerialized] private readonly Action _swing;
+
+    // The finger first swings in the middle of the first run: its action is made with it.
+    public SwipeIndicator() => _swing = Swing;
 
     public void SetActive(bool status)
     {
@@ -34,7 +37,6 @@ public class SwipeIndicator : Behaviour
         float h = World.Screen.Width / 2;
         var rect = indicatorImage.RectTransform;
         rect.AnchoredPosition = new Vector2(h / s, FingerHeight);
-        _swing ??= Swing;
         ScreenTweens.Stop(ref swipeTween);
         swipeTween = rect.TweenAnchorPos(new Vector2((h + SwingPixels) / s, FingerHeight), 0.5f).SetEase(Ease.InOutSine).OnComplete(_swing);
     }

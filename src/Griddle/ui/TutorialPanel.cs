@@ -1,3 +1,4 @@
+using Griddle.Engine;
 using Griddle.Engine.Tweening;
 using Griddle.Engine.UI;
 
@@ -11,7 +12,10 @@ public class TutorialPanel : UIPanel
     private Tween canvasGroupFadeInTween;
     private Tween canvasGroupFadeOutTween;
 
-    [NonSerialized] private Action? _finishDeactivate;
+    [NotCloned, NonSerialized] private readonly Action _finishDeactivate;
+
+    // The panel first fades out in the middle of the first run: its action is made with it.
+    public TutorialPanel() => _finishDeactivate = FinishDeactivate;
 
     protected override void OnInit()
     {
@@ -29,7 +33,6 @@ public class TutorialPanel : UIPanel
     /// <summary>Fades the panel out first; it is hidden when the fade completes.</summary>
     public override void Deactivate()
     {
-        _finishDeactivate ??= FinishDeactivate;
         ScreenTweens.Stop(ref canvasGroupFadeOutTween);
         canvasGroupFadeOutTween = canvasGroup.TweenFade(0f, 0.25f).OnComplete(_finishDeactivate);
     }

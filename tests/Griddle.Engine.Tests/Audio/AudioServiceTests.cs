@@ -75,4 +75,25 @@ public class AudioServiceTests
         Assert.Equal(0.5f, clip.Length);
         Assert.NotEqual(clip.Id, Clip().Id);
     }
+
+    // Effects and tracks handed over ahead reach every device installed later (the window's
+    // device comes after the first frame), so no first play in a run has to upload or convert.
+    [Fact]
+    public void Preloaded_clips_and_prepared_tracks_reach_a_device_installed_later_before_any_play()
+    {
+        var service = new AudioService(new SilentAudioDevice());
+        var effect = Clip("effect");
+        var track = Clip("track");
+        service.Preload(effect);
+        service.PrepareMusic(track);
+
+        var next = new SilentAudioDevice();
+        service.UseDevice(next);
+        Assert.True(next.IsUploaded(effect));
+        Assert.True(next.IsPreparedMusic(track));
+
+        int uploads = next.UploadCount;
+        service.Play(new AudioPlayback(1, effect, 1f, 1f, true));
+        Assert.Equal(uploads, next.UploadCount);
+    }
 }

@@ -33,4 +33,14 @@ public class WavWriterTests
         // Out-of-range samples clip; NaN becomes silence.
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, 0 }, pcm);
     }
+
+    [Fact]
+    public void Writing_into_too_small_a_destination_says_how_much_room_the_file_takes()
+    {
+        var clip = new AudioClip("test", new float[10], 22050);
+        Assert.Equal(64, WavWriter.SizeOf(clip));
+        var error = Assert.Throws<ArgumentException>(() => WavWriter.Write(new byte[63], clip));
+        Assert.Contains("takes 64 bytes", error.Message);
+        Assert.Contains("holds 63", error.Message);
+    }
 }

@@ -226,4 +226,46 @@ public class LifecycleTests
     private sealed class DerivedRecorder : Recorder
     {
     }
+
+    // A part built switched off (the tutorial's finger) is first switched on in the middle of a
+    // run; which per-frame hooks its type has is known from when it was made, so switching it on
+    // looks nothing up then.
+    [Fact]
+    public void The_first_switch_on_of_a_behaviour_type_made_switched_off_allocates_nothing()
+    {
+        var world = TestWorld.Create();
+        var warm = world.CreateObject("warm");
+        warm.SetActive(false);
+        world.CreateObject("warm child", warm.Transform).AddComponent<Thrower>();
+        warm.SetActive(true);
+        var holder = world.CreateObject("holder");
+        holder.SetActive(false);
+        world.CreateObject("child", holder.Transform).AddComponent<FirstSwitchedOn>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        holder.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A world's first destructions (patties landing on the grill) may come in the middle of a run.
+    [Fact]
+    public void The_first_destructions_of_a_world_queue_without_allocating()
+    {
+        var world = TestWorld.Create();
+        var objects = new SceneObject[8];
+        for (int i = 0; i < objects.Length; i++) objects[i] = world.CreateObject("o" + i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var obj in objects) obj.Destroy();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        world.Frames();
+        Assert.All(objects, o => Assert.False(o.IsAlive));
+    }
+
+    // Made only by the first-switch-on test: its hooks are looked up for the first time there.
+    private sealed class FirstSwitchedOn : Behaviour
+    {
+        public int Updates;
+
+        protected internal override void OnUpdate() => Updates++;
+    }
 }

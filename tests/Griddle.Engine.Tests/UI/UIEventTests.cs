@@ -28,6 +28,27 @@ public class UIEventTests
         Assert.True(count >= 2);
     }
 
+    // A button shown only in a run (the restaurant's serve) is wired for the first time there,
+    // and clicked: neither the first wiring nor the first click may make an array.
+    [Fact]
+    public void The_first_wiring_and_click_of_a_new_event_copy_nothing()
+    {
+        var warm = new UIEvent();
+        Action action = () => { };
+        warm.AddListener(action);
+        warm.Invoke();
+        var clicks = new UIEvent();
+        var typed = new UIEvent<int>();
+        Action<int> typedAction = _ => { };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        clicks.RemoveAllListeners();
+        clicks.AddListener(action);
+        clicks.Invoke();
+        typed.AddListener(typedAction);
+        typed.Invoke(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // A listener that rewires the event and raises it again: the inner call sees the new actions,
     // the outer one goes on with the actions it started with.
     [Fact]

@@ -39,7 +39,61 @@ public class RunFrameAllocationTests
             $"{levelFile}: every run allocated in run frames; the cleanest of {runs.Count} made {best.Bytes} B in frames {string.Join(", ", best.Allocating)}");
     }
 
-    private static RunAllocations PlayOneRun(AutoplayGame game)
+    // The first level of a fresh host, as a new player meets it: the tutorial shows, the music
+    // (composed on a worker) starts when it is ready, the restaurant is visited for the first time.
+    // Every run frame after the one that starts the run must allocate nothing. A fresh host each
+    // try, so each try is a first level; a try may be spoiled by the runtime (a collection started
+    // by a worker lands in a run frame), so one of three clean is the bar.
+    [Fact]
+    public void The_first_level_of_a_fresh_host_allocates_nothing_in_its_run_frames()
+    {
+        var tries = new List<string>();
+        for (int attempt = 0; attempt < MeasuredRuns; attempt++)
+        {
+            var run = PlayFirstLevel();
+            if (run.Bytes == 0) return;
+            tries.Add($"{run.Bytes} B in frames {string.Join(", ", run.Allocating)}");
+        }
+        Assert.Fail($"the first level allocated in run frames in every try: {string.Join("; ", tries)}");
+    }
+
+    private static RunAllocations PlayFirstLevel()
+    {
+        using var game = new AutoplayGame();
+        try
+        {
+            SaveLoadManager.WriteInBackground(game.Host.World);
+            // The fixture's haptics recorder keeps every pulse: room for a whole run, so that its
+            // own list does not grow in a run frame.
+            if (game.Host.World.TryGetService<IHapticFeedbackService>() is UI.RecordingHaptics haptics) haptics.Pulses.Capacity = 4096;
+            Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.PLAY, 6000), "the bot never started a run");
+            var hud = (GameUI)UIManager.Instance.GameUI;
+            var music = MusicManager.Instance!;
+            bool tutorialShown = false, restaurantShown = false, runMusic = false;
+            var run = PlayOneRun(game, skipFirst: true, frame =>
+            {
+                // The tracks are composed on a worker by the wall clock: waited for here (between
+                // frames) so that the run's track starts a second into the run whatever the machine.
+                if (frame == 60) Assert.True(music.WaitUntilComposed(TimeSpan.FromSeconds(60)), "the music was not composed within a minute");
+                tutorialShown |= TutorialManager.Instance.IsTutorialActive;
+                restaurantShown |= hud.restaurantParent is { ActiveSelf: true };
+                runMusic |= music.RunTrack is { } track && ReferenceEquals(Engine.Audio.AudioService.Of(game.Host.World).CurrentMusic, track);
+            });
+            Assert.Equal(GameState.END_GAME_COMPLETE, run.EndState);
+            Assert.True(tutorialShown, "the tutorial never showed in the first run");
+            Assert.True(restaurantShown, "the run never reached the restaurant's serve button");
+            Assert.True(runMusic, "the run's music never played in the run");
+            return run;
+        }
+        finally
+        {
+            game.Host.Dispose();
+        }
+    }
+
+    private static RunAllocations PlayOneRun(AutoplayGame game) => PlayOneRun(game, skipFirst: false, null);
+
+    private static RunAllocations PlayOneRun(AutoplayGame game, bool skipFirst, Action<int>? look)
     {
         var run = new RunAllocations();
         var host = game.Host;
@@ -57,6 +111,8 @@ public class RunFrameAllocationTests
             // The frame the level ends in moves on to an end screen: not a run frame.
             if (game.State != GameState.PLAY) break;
             run.Frames++;
+            look?.Invoke(run.Frames);
+            if (skipFirst && run.Frames == 1) continue;
             if (used > 0)
             {
                 run.Bytes += used;

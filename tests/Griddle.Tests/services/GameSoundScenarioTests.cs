@@ -19,6 +19,9 @@ public class GameSoundScenarioTests
         var device = new RecordingAudioDevice();
         AudioService.Of(game.Host.World).UseDevice(device);
         Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.MAIN_MENU, 600));
+        // Every effect reached the device with the game's scene, before any of them first sounds.
+        Assert.Equal(Enum.GetValues<AudioItemType>().Length, device.Uploaded.Distinct().Count());
+        int uploads = device.Uploaded.Count;
         Assert.True(MusicManager.Instance!.WaitUntilComposed(ComposeTimeout), "the music was never composed");
         game.Step(2);
         Assert.Equal([("music menu", GameState.MAIN_MENU)], device.MusicStarted);
@@ -50,6 +53,9 @@ public class GameSoundScenarioTests
         // The screens around a run have the menu's music: it came back with the level-complete screen.
         Assert.Equal("music menu", AudioService.Of(game.Host.World).CurrentMusic?.Name);
         Assert.Equal([("music menu", GameState.MAIN_MENU), ("music run", GameState.PLAY), ("music menu", GameState.END_GAME_COMPLETE)], device.MusicStarted);
+        // Each track was readied before it started, and the level's effects needed no upload of their own.
+        Assert.Empty(device.StartedUnprepared);
+        Assert.Equal(uploads, device.Uploaded.Count);
     }
 
     [Fact]

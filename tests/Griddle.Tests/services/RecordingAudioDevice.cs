@@ -19,9 +19,18 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     /// <summary>The track heard loudest now, or null when no music sounds.</summary>
     public string? LoudestTrack => Music.Values.Where(m => m.Volume > 0f).OrderByDescending(m => m.Volume).Select(m => m.Clip.Name).FirstOrDefault();
 
-    public void Upload(AudioClip clip)
-    {
-    }
+    /// <summary>Names of the clips uploaded, in order.</summary>
+    public List<string> Uploaded { get; } = new();
+
+    /// <summary>Tracks readied ahead of their start.</summary>
+    public HashSet<string> PreparedMusic { get; } = new();
+
+    /// <summary>Tracks that started without having been readied first.</summary>
+    public List<string> StartedUnprepared { get; } = new();
+
+    public void Upload(AudioClip clip) => Uploaded.Add(clip.Name);
+
+    public void PrepareMusic(AudioClip clip) => PreparedMusic.Add(clip.Name);
 
     public void Play(in AudioPlayback playback) => Effects.Add((playback.Clip.Name, playback.Pitch, playback.Volume, State()));
 
@@ -37,6 +46,7 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     {
         Music[channel] = (clip, volume);
         MusicStarted.Add((clip.Name, State()));
+        if (!PreparedMusic.Contains(clip.Name)) StartedUnprepared.Add(clip.Name);
     }
 
     public void SetMusicVolume(int channel, float volume)

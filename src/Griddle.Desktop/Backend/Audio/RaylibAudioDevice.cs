@@ -30,11 +30,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     // The limiter runs on raylib's audio thread, which calls a static function.
     private static readonly PeakLimiter Limiter = new(MixCeiling, 0.2f, 48000);
 
+    // Room for the game's two music channels and its few tracks from the start, so starting or
+    // changing the music (which may come in the middle of a run) adds to what is already there.
+    private const int MusicRoom = 8;
+
     private readonly Dictionary<int, ClipSounds> _clips = new();
     private readonly Dictionary<int, VoiceState> _voices = new();
-    private readonly Dictionary<int, MusicTrack> _music = new();
+    private readonly Dictionary<int, Music> _music = new(MusicRoom);
     // Clip id -> its WAV image in native memory, which raylib reads from while the track plays.
-    private readonly Dictionary<int, WavImage> _musicImages = new();
+    private readonly Dictionary<int, WavImage> _musicImages = new(MusicRoom);
     private readonly List<Sound> _paused = new(64);
     private bool _isPaused;
 
@@ -61,16 +65,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Limiter.Process(new Span<float>(buffer, checked((int)frames * 2)), 2);
     }
 
+    /// <summary>Converts the track into its WAV image now, so that its start does no conversion.</summary>
+    public void PrepareMusic(AudioClip clip)
+    {
+        if (clip.SampleCount > 0) ImageOf(clip);
+    }
+
     public void PlayMusic(int channel, AudioClip clip, float volume)
     {
         StopMusic(channel);
         if (clip.SampleCount == 0) return;
-        if (!_musicImages.TryGetValue(clip.Id, out WavImage? image) || image.Version != clip.Version)
-        {
-            image?.Free();
-            image = WavImage.Of(clip);
-            _musicImages[clip.Id] = image;
-        }
+        WavImage image = ImageOf(clip);
         Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
         Music music;
         fixed (byte* type = ".wav\0"u8)
@@ -81,19 +86,29 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
         Raylib.PlayMusicStream(music);
         if (_isPaused) Raylib.PauseMusicStream(music);
-        _music[channel] = new MusicTrack(music);
+        _music[channel] = music;
+    }
+
+    // The clip's WAV image, made (or made again for a changed clip) on first need.
+    private WavImage ImageOf(AudioClip clip)
+    {
+        if (_musicImages.TryGetValue(clip.Id, out WavImage? image) && image.Version == clip.Version) return image;
+        image?.Free();
+        image = WavImage.Of(clip);
+        _musicImages[clip.Id] = image;
+        return image;
     }
 
     public void SetMusicVolume(int channel, float volume)
     {
-        if (_music.TryGetValue(channel, out MusicTrack? track)) Raylib.SetMusicVolume(track.Music, Math.Clamp(volume, 0f, 1f));
+        if (_music.TryGetValue(channel, out Music music)) Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
     }
 
     public void StopMusic(int channel)
     {
-        if (!_music.Remove(channel, out MusicTrack? track)) return;
-        Raylib.StopMusicStream(track.Music);
-        Raylib.UnloadMusicStream(track.Music);
+        if (!_music.Remove(channel, out Music music)) return;
+        Raylib.StopMusicStream(music);
+        Raylib.UnloadMusicStream(music);
     }
 
     public void Pause()
@@ -110,7 +125,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 _paused.Add(sound);
             }
         }
-        foreach (MusicTrack track in _music.Values) Raylib.PauseMusicStream(track.Music);
+        foreach (Music music in _music.Values) Raylib.PauseMusicStream(music);
     }
 
     public void Resume()
@@ -119,12 +134,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _isPaused = false;
         foreach (Sound sound in _paused) Raylib.ResumeSound(sound);
         _paused.Clear();
-        foreach (MusicTrack track in _music.Values) Raylib.ResumeMusicStream(track.Music);
+        foreach (Music music in _music.Values) Raylib.ResumeMusicStream(music);
     }
 
     public void Update()
     {
-        foreach (MusicTrack track in _music.Values) Raylib.UpdateMusicStream(track.Music);
+        foreach (Music music in _music.Values) Raylib.UpdateMusicStream(music);
     }
 
     public void Upload(AudioClip clip)
@@ -199,11 +214,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private sealed class MusicTrack(Music music)
-    {
-        public readonly Music Music = music;
-    }
-
     /// <summary>A clip as a 16-bit mono WAV file in native memory, for raylib's music decoder to read in place.</summary>
     private sealed class WavImage
     {
@@ -218,14 +228,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public int Length { get; }
         public int Version { get; }
 
+        // Written straight into native memory: a track is megabytes, and no managed copy is needed.
         public static WavImage Of(AudioClip clip)
         {
-            using var stream = new MemoryStream(44 + clip.SampleCount * 2);
-            WavWriter.Write(stream, clip);
-            var bytes = stream.GetBuffer().AsSpan(0, (int)stream.Length);
-            var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(data, bytes.Length));
-            return new WavImage(data, bytes.Length, clip.Version);
+            int length = WavWriter.SizeOf(clip);
+            var data = (byte*)NativeMemory.Alloc((nuint)length);
+            WavWriter.Write(new Span<byte>(data, length), clip);
+            return new WavImage(data, length, clip.Version);
         }
 
         public void Free()

@@ -17,8 +17,12 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<SceneObject> _changed = new();
     private readonly List<SceneObject> _subtree = new();
-    private readonly List<object> _destroyQueue = new();
-    private readonly List<(object Target, double Due)> _delayedDestroys = new();
+    // Room for a busy frame's destructions from the start: the first object a world destroys (a
+    // patty landing on the grill) may be in the middle of a run.
+    private const int DestroyRoom = 64;
+
+    private readonly List<object> _destroyQueue = new(DestroyRoom);
+    private readonly List<(object Target, double Due)> _delayedDestroys = new(DestroyRoom);
     private readonly List<SceneObject> _leaving = new();
     private readonly List<SceneObject> _leftThisFrame = new();
     private int _holes;
@@ -39,7 +43,11 @@ internal sealed class Lifecycle
         if (component is Transform) throw new InvalidOperationException("A scene object has exactly one Transform, made with it.");
         component.Attach(obj);
         obj.ComponentList.Add(component);
-        if (obj.IsTemplate || component is not Behaviour b) return;
+        if (component is not Behaviour b) return;
+        // Which per-frame hooks a type has is found by reflection once per type: learn it as the
+        // first one is made (templates included), not when one is first switched on mid-run.
+        FlagsOf(b.GetType());
+        if (obj.IsTemplate) return;
         if (obj.ActiveInHierarchy)
         {
             Create(b);
