@@ -16,6 +16,9 @@ public static class Launcher
 {
     public const int FailureExitCode = 1;
 
+    /// <summary>Threads the code warm-up compiles on once the world is made (one before).</summary>
+    public const int WarmupWorkers = 4;
+
     public static int Run(LaunchOptions options)
     {
         RunPlan plan;
@@ -60,15 +63,24 @@ public static class Launcher
             return DisplayProbe.NoDisplayExitCode;
         }
         // While the world is made and the window opens (a tenth of a second of native work on
-        // this thread), workers compile the program's, the engine's and the game's code (the
-        // window's first frames and the first build steps most of all), paint the loading
-        // screen's pictures and rasterise the font, so the first frame comes that much sooner.
+        // this thread), a worker compiles the program's, the engine's and the game's code (the
+        // window's first frames and the first build steps most of all), and others paint the
+        // loading screen's pictures, synthesize the sound effects (the build waited for them) and
+        // rasterise the font, so the first frame and the build's steps come that much sooner.
         CodeWarmup.Start(typeof(Launcher).Assembly, typeof(World).Assembly, typeof(Griddle.GameManager).Assembly);
         Griddle.LoadingScene.PaintAhead();
+        Griddle.Art.Sounds.SoundLibrary.SynthesizeAhead();
         using FontLoad fonts = FontLoad.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         // The world comes first: the window's place and its multisampling are in the preferences.
         World world = WorldFactory.Create(plan);
         StartupTimeline.Process.Mark("world");
+        // While the window opens (native work on this thread), a worker reads the game scene's
+        // content the way its first build steps will, so their reading code is compiled by then.
+        Griddle.Scenes.GameBuild.RehearseAhead();
+        // The code warm-up gets its other threads now: while the world was made they slowed its
+        // compiles, but the window's opening is native work, and the build steps' code is then
+        // compiled before those steps run.
+        CodeWarmup.Widen(WarmupWorkers);
         int samples = Multisampling.Choose(plan.Msaa, world.Preferences,
             () => Multisampling.GuessSoftware(Environment.GetEnvironmentVariable, DisplayProbe.X11ServerExtensions()));
         using GameWindow? window = GameWindow.TryOpen(WindowPlacement.Load(world.Preferences), samples);

@@ -29,6 +29,9 @@ public sealed class WindowedRunner
     /// <summary>Wall time a frame gives a stepped scene load (the game scene during the loading screen).</summary>
     public const double LoadStepBudgetMilliseconds = 6.0;
 
+    /// <summary>Frames the 3-D renderer waits for a light frame after the first is shown, at most.</summary>
+    public const int RendererPatienceFrames = 8;
+
     private readonly RunPlan _plan;
     private readonly GameWindow _window;
     private readonly QuitSignal _quit;
@@ -67,7 +70,10 @@ public sealed class WindowedRunner
         UISystem.Of(world).TextMeasurer = renderer.TextMeasurer;
         // What the first frame does not need comes after it is shown, a job a frame with room.
         var deferred = new DeferredStartupWork();
-        deferred.Add("3-D renderer", renderer.PrepareScene);
+        // The 3-D renderer early: the first level's meshes and batches go up through it during
+        // the wait, and its pipeline's first draw (15-20 ms on a software renderer) should not
+        // meet the batches' forming at the build's end.
+        deferred.Add("3-D renderer", renderer.PrepareScene, RendererPatienceFrames);
         deferred.Add("audio", OpenAudio);
         deferred.Add("gamepads", OpenGamepads);
 

@@ -59,6 +59,11 @@ public static class PhysicsRehearsal
             PhysicsQueries.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 20f);
             PhysicsQueries.SphereCast(new Vector3(-3f, 1.5f, 0f), 0.3f, Vector3.UnitX, out _, 6f);
         }
+        // A level that leaves takes its colliders and bodies out of the physics world: rehearse
+        // that too, or its first time falls in the frame that enters the next level.
+        falling.SetActive(false);
+        ground.SetActive(false);
+        world.RunFrame(1f / 60f);
         world.Quit();
     }
 }

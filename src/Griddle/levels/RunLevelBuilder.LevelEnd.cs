@@ -165,7 +165,12 @@ internal sealed partial class RunLevelBuilder
         yield return true;
     }
 
-    private void BuildRestaurant(LevelLayout layout, float z, LevelController level, Transform parent)
+    /// <summary>Tables built in one part of the restaurant's build: a table, its signs and its seated customer are about a hundred objects.</summary>
+    public const int TablesPerPart = 2;
+
+    // The restaurant in parts, as the machines and the ramp's cubes: the hall and its cameras,
+    // then the tables a few at a time, then the waiter.
+    private IEnumerable<bool> BuildRestaurant(LevelLayout layout, float z, LevelController level, Transform parent)
     {
         var restaurantObject = _world.CreateObject("Restaurant", parent);
         restaurantObject.Transform.Position = new Vector3(0f, layout.RoadHeight, z);
@@ -216,6 +221,7 @@ internal sealed partial class RunLevelBuilder
         restaurant.lockedButtons = new SceneObject[tables];
         restaurant.priceTexts = new TextLabel[tables];
         restaurant.lockedTexts = new TextLabel[tables];
+        yield return true;
         for (int id = 0; id < tables; id++)
         {
             // Table 0 is the nearest one the hand reaches first; the rest follow toward the end.
@@ -263,6 +269,7 @@ internal sealed partial class RunLevelBuilder
             ad.SetActive(false);
             // Table 0 is never locked behind another; the layout never hides its marker.
             locked.SetActive(id > 0);
+            if (id % TablesPerPart == TablesPerPart - 1) yield return true;
         }
 
         // A waiter walks along the tables.

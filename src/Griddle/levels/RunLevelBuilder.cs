@@ -1,4 +1,5 @@
 using System.Numerics;
+using Griddle.Art.Characters;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
 using Griddle.Engine.Physics;
@@ -80,6 +81,9 @@ internal sealed partial class RunLevelBuilder
         var content = _world.CreateObject("LevelParent", root.Transform);
         level.LevelParent = content.Transform;
 
+        // The restaurant's customers share one body, made once a world: on a worker while the
+        // parts before the restaurant are built.
+        if (layout.RestaurantZ is not null) HumanoidLibrary.Of(_world).MakeAhead(HumanoidCharacter.Realistic);
         var track = BuildTrack(layout, content.Transform);
         yield return level;
         if (layout.Path is not null)
@@ -131,7 +135,7 @@ internal sealed partial class RunLevelBuilder
         foreach (var _ in BuildRamp(layout, level, content.Transform)) yield return level;
         if (layout.RestaurantZ is float restaurantZ)
         {
-            BuildRestaurant(layout, restaurantZ, level, content.Transform);
+            foreach (var _ in BuildRestaurant(layout, restaurantZ, level, content.Transform)) yield return level;
             yield return level;
         }
 

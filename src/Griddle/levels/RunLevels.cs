@@ -35,6 +35,7 @@ internal static class RunLevels
         var themes = ReadThemes(world);
         var obstacles = ObstacleIds(world);
         var builder = new Lazy<RunLevelBuilder>(() => Builder(world, list, road, side, bump));
+        bool meshesMade = false;
         var dresser = new ThemeDresser(world);
 
         // One entry per file, named after its level; a file named in both lists has one entry.
@@ -71,6 +72,21 @@ internal static class RunLevels
         bool BuildStep(BaseLevel entry)
         {
             if (ReferenceEquals(entry, builtFor) || !layouts.TryGetValue(entry, out var layout)) return true;
+            // The first template starts with the builder itself, the run's meshes and then the
+            // shared templates (12 ms and 2.5 MB together): a part each, not in the track's part.
+            if (!builder.IsValueCreated)
+            {
+                if (!meshesMade)
+                {
+                    RunMeshes.Of(world);
+                    meshesMade = true;
+                }
+                else
+                {
+                    _ = builder.Value;
+                }
+                return false;
+            }
             if (!ReferenceEquals(entry, buildingFor))
             {
                 // Another level came up: its half-built template goes.
@@ -112,6 +128,23 @@ internal static class RunLevels
             return true;
         }
         return new Lists(startingEntries, loopEntries, Resolve, Dress, BuildStep, TrackStep);
+    }
+
+    /// <summary>
+    /// Reads and parses what <see cref="Build"/> reads (the level list, the track's settings, the
+    /// themes and every level file) from the game's content without a world, and keeps nothing:
+    /// run on a worker ahead of the build, so that the build's own first reading, the code of
+    /// the readers included (generic code as well, which no compile-ahead reaches), is not
+    /// compiled in a frame. Mistakes in the files are left for the build to report.
+    /// </summary>
+    internal static void RehearseReading()
+    {
+        var list = ContentReader.Parse(ListResource, ContentResources.ReadText(ListResource));
+        var track = TrackSettings.Parse(TrackSettings.ResourceName, ContentResources.ReadText(TrackSettings.ResourceName));
+        var themes = LevelThemes.Parse(LevelThemes.ResourceName, ContentResources.ReadText(LevelThemes.ResourceName), track.SceneryTemplates);
+        var obstacles = track.ObstaclePrefabs.Select(o => o.Id).Distinct().ToArray();
+        foreach (string file in FileNames(list, "starting").Concat(FileNames(list, "loop")).Distinct())
+            LevelLayout.Parse(Folder + file, ContentResources.ReadText(Folder + file), themes.Ids, obstacles);
     }
 
     /// <summary>A level builder with the game's templates and the colours of the level list.</summary>

@@ -67,7 +67,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     /// <summary>A grid of <paramref name="rowCount"/> by <paramref name="columnCount"/> objects whose corner stands at <paramref name="position"/>.</summary>
     public void GenerateEnvironmentOnArea(float rowCount, float columnCount, Vector3 position)
     {
-        var root = StartGeneration();
+        var root = StartGeneration(placing: !drawOnly);
         root.Position = position;
         root.SceneObject.IsStatic = true;
         var random = World.Random;
@@ -93,7 +93,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     public void GenerateEnvironmentOnPlatform(Platform platform)
     {
         ArgumentNullException.ThrowIfNull(platform);
-        var root = StartGeneration();
+        var root = StartGeneration(placing: !drawOnly);
         var random = World.Random;
         for (int side = 0; side < 2; side++)
         {
@@ -188,11 +188,14 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
     }
 
     // Takes the previous environment out of the scene (it is taken apart over the next frames) and starts a new, empty one.
-    private Transform StartGeneration()
+    private Transform StartGeneration(bool placing = true)
     {
         if (parent is not null && parent.IsAlive) World.DestroyOverFrames(parent.SceneObject);
         parent = World.CreateObject(RootName).Transform;
         _clearances.Clear();
+        // A layout that is only drawn places nothing, so no clearance is asked: the scene's
+        // search (every object of it) is spared in the frame a curved level is entered.
+        if (!placing) return parent;
         foreach (var clearance in World.FindObjectsOfType<SceneryClearance>(includeInactive: true))
         {
             if (!clearance.IsLeaving) _clearances.Add(clearance);

@@ -1,4 +1,5 @@
 using Griddle.Engine;
+using Griddle.Levels;
 
 namespace Griddle.Scenes;
 
@@ -13,4 +14,32 @@ public static class GameBuild
         new SceneDefinition(LoadingScene.Name, LoadingScene.Build),
         new SceneDefinition(GameScene.Name, GameScene.BuildSteps),
     ];
+
+    private static Task? s_rehearsal;
+
+    /// <summary>
+    /// Starts, once a process, a rehearsal of the game scene build's first reading on a worker:
+    /// the level files and the track's settings are read and parsed there and thrown away, so the
+    /// build's first steps (30-50 ms of code run for the first time) find that code compiled.
+    /// Nothing of any world is touched; a window calls it while it opens. A failure is left for
+    /// the build to report.
+    /// </summary>
+    public static Task RehearseAhead()
+    {
+        if (Volatile.Read(ref s_rehearsal) is Task started) return started;
+        var rehearsal = new Task(static () =>
+        {
+            try
+            {
+                RunLevels.RehearseReading();
+            }
+            catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+            {
+                // The build reads the same files and reports what is wrong with them.
+            }
+        });
+        if (Interlocked.CompareExchange(ref s_rehearsal, rehearsal, null) is Task other) return other;
+        rehearsal.Start(TaskScheduler.Default);
+        return rehearsal;
+    }
 }

@@ -35,8 +35,9 @@ internal static class GameScene
     public static IEnumerable<float> BuildSteps(World world)
     {
         world.Resources.AddAssembly(typeof(GameManager).Assembly);
-        // The sound effects are synthesized on a worker while the next steps run; the services step takes them.
-        var sounds = Task.Run(SoundLibrary.LoadDefault);
+        // The sound effects are synthesized on a worker (from before the window opened, in a
+        // window) while the next steps run; the services step takes them.
+        var sounds = SoundLibrary.TakeAheadOrSynthesize();
         var settings = LoadSettings(world);
         // The scene's UI event system: the main menu's touch-to-play rule asks it for the selection.
         UISystem.Of(world);

@@ -58,6 +58,36 @@ public class RenderTests
             $"the fixture differs from its reference: mean difference {meanDifference:F2} levels, {offShare:P2} of pixels off by more than 40 (picture kept at {shot})");
     }
 
+    [WindowFact]
+    public void CopiesDrawnTogetherBeforeTheirBatchesFormLookAsTheMergedBatchesDo()
+    {
+        // By the third frame nothing stands still long enough to be merged: the box and the ball,
+        // each with a second copy of its mesh (one squashed), go out in one instanced draw each.
+        // Later the same still scene is drawn from its merged batches.
+        using var temp = new TempFolder();
+        PngImage early = Shoot(temp, "early.png", 3), merged = Shoot(temp, "merged.png", StaticBatcherFramesLater);
+        long off = 0;
+        for (int i = 0; i < early.Pixels.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(early.Pixels[i] - merged.Pixels[i]),
+                Math.Max(Math.Abs(early.Pixels[i + 1] - merged.Pixels[i + 1]), Math.Abs(early.Pixels[i + 2] - merged.Pixels[i + 2])));
+            if (d > 8) off++;
+        }
+        // The same driver draws both: only rounding may differ, on a few edge pixels.
+        double share = (double)off / (early.Width * early.Height);
+        Assert.True(share < 0.001, $"the copies drawn together differ from the merged picture in {share:P2} of pixels");
+    }
+
+    private const int StaticBatcherFramesLater = Backend.Rendering.StaticBatcher.StableFrames + 5;
+
+    private static PngImage Shoot(TempFolder temp, string name, int frames)
+    {
+        string shot = temp.File(name);
+        ProgramRun run = ProgramRun.Start(["--scene", "fixture", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", temp.Path]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return PngImage.Load(shot);
+    }
+
     [Fact]
     public void ThePictureCheckTellsABlankFrameFromAScene()
     {

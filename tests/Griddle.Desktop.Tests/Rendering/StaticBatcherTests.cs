@@ -56,6 +56,42 @@ public sealed class StaticBatcherTests : IDisposable
         _ = (b, far, grass);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_batch_larger_than_a_frames_merge_is_merged_over_frames_its_members_drawn_alone_meanwhile(bool oneLeavesMidway)
+    {
+        // One cell, one material, about twice a frame's merge.
+        int boxVertices = MeshFactory.Box(Vector3.One).VertexCount;
+        int count = StaticBatcher.MergeBudgetPerFrame * 2 / boxVertices;
+        var renderers = new MeshRenderer[count];
+        for (int i = 0; i < count; i++) renderers[i] = Drawn("box " + i, new Vector3(1 + i % 30 * 0.4f, 0, 1 + i / 30 * 0.2f));
+
+        Frames(StaticBatcher.StableFrames - 1);
+        int frames = 0, drawn = count;
+        while (_batcher.Batches.Count == 0 && frames++ < 20)
+        {
+            // Once the merge has begun: the one that leaves is not in what it had written so far.
+            if (oneLeavesMidway && frames == 2)
+            {
+                renderers[0].SceneObject.SetActive(false);
+                drawn--;
+            }
+            Frames(1);
+            // Every frame draws each renderer once, merged or not.
+            Assert.Equal(drawn, _batcher.Individual.Count + _batcher.Batches.Sum(b => b.MemberCount));
+        }
+
+        StaticBatch batch = Assert.Single(_batcher.Batches);
+        Assert.InRange(frames, 2, 4);
+        Assert.Empty(_batcher.Individual);
+        Assert.Equal(drawn, batch.MemberCount);
+        Assert.Equal(drawn * boxVertices, batch.Mesh.VertexCount);
+        // The first box's lowest corner is its own (the others stand further along x or z).
+        bool firstShown = batch.Mesh.Vertices.ToArray().Any(v => Vector3.Distance(v, new Vector3(0.5f, -0.5f, 0.5f)) < 1e-4f);
+        Assert.Equal(!oneLeavesMidway, firstShown);
+    }
+
     [Fact]
     public void A_renderer_that_moves_leaves_its_batch_and_stays_out()
     {
@@ -241,6 +277,29 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.False(Shows(shown, new Vector3(3, 0, 8)));
         Assert.False(Shows(shown, new Vector3(1, 0, 6)));
         _ = second;
+    }
+
+    [Fact]
+    public void A_set_larger_than_a_frames_share_is_taken_over_frames_and_merged_only_once_all_of_it_is_held()
+    {
+        // Two and a half frames' worth of renderers, a few to a cell.
+        int count = StaticBatcher.AheadHoldPerFrame * 5 / 2;
+        var positions = new Vector3[count];
+        for (int i = 0; i < count; i++) positions[i] = new Vector3(i % 40 * 2f, 0, i / 40 * 2f);
+        var (root, level) = HeldLevel(1, positions);
+
+        FramesAhead(2, level, 1);
+        Assert.NotEmpty(_batcher.HeldBatches);
+        Assert.All(_batcher.HeldBatches, b => Assert.True(b.Dirty));
+        int frames = 0;
+        while (_batcher.HeldBatches.Any(b => b.Dirty) && frames++ < 200) FramesAhead(1, level, 1);
+        Assert.Equal(count, _batcher.HeldBatches.Sum(b => b.MemberCount));
+        Assert.Empty(_batcher.Batches);
+
+        root.SetActive(true);
+        FramesAhead(1, level, 1);
+        Assert.Empty(_batcher.Individual);
+        Assert.Equal(count, _batcher.Batches.Sum(b => b.MemberCount));
     }
 
     [Fact]

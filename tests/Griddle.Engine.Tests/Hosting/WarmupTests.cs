@@ -28,6 +28,22 @@ public class WarmupTests
     }
 
     [Fact]
+    public async Task Workers_joining_a_running_warm_up_share_its_types_and_the_rehearsal_still_runs_once_after_them()
+    {
+        // Assemblies no other test warms, so this warm-up is their first.
+        Assembly[] assemblies = [typeof(System.Text.RegularExpressions.Regex).Assembly, typeof(System.Xml.XmlDocument).Assembly, typeof(System.Net.Http.HttpClient).Assembly];
+        int rehearsals = 0;
+        Task warm = CodeWarmup.Start(assemblies, () => Interlocked.Increment(ref rehearsals));
+        CodeWarmup.Widen(4);
+        CodeWarmup.Widen(4);
+        await warm.WaitAsync(TimeSpan.FromSeconds(120));
+        Assert.Equal(1, rehearsals);
+        // Widening a finished warm-up starts nothing.
+        CodeWarmup.Widen(4);
+        Assert.Equal(1, rehearsals);
+    }
+
+    [Fact]
     public void A_physics_rehearsal_leaves_the_threads_world_current_and_untouched()
     {
         var world = TestWorld.Create();

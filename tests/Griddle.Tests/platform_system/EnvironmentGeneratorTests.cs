@@ -144,7 +144,7 @@ public class EnvironmentGeneratorTests
 
 public class EnvironmentClearanceTests
 {
-    private static (TrackWorld Track, Transform[] Placed) Rows(Vector3? clearanceCentre)
+    private static (TrackWorld Track, Transform[] Placed) Rows(Vector3? clearanceCentre, bool curvedLevel = false)
     {
         var track = new TrackWorld(seed: 11);
         track.Environment.Init();
@@ -164,9 +164,38 @@ public class EnvironmentClearanceTests
             var clearance = keepOut.AddComponent<SceneryClearance>();
             clearance.size = new Vector3(1f, 2f, 1f);
         }
-        track.Platforms.CreatePlatform(track.PlatformTemplate<StraightPlatform>("Road", 4f, 20f), Vector3.Zero, Vector3.Zero, null);
+        var road = track.PlatformTemplate<StraightPlatform>("Road", 4f, 20f);
+        if (curvedLevel)
+        {
+            // A level that lays its own curve: the straight platform's rows are only drawn, then
+            // the curve gets its own rows.
+            track.Platforms.platformPrefabs.Add(road);
+            var level = track.World.CreateObject("Level").AddComponent<LevelController>();
+            var curve = track.World.CreateObject("Curve", level.Transform).AddComponent<SplinePlatform>();
+            curve.spline = curve.SceneObject.AddComponent<SplineComponent>();
+            curve.spline.SetPoints([new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(8f, 0f, 20f)), new SplinePoint(new Vector3(0f, 0f, 40f))]);
+            curve.splineMesh = curve.SceneObject.AddComponent<SplineMesh>();
+            curve.splineMesh.Spline = curve.spline;
+            track.Platforms.OnLevelLoaded(level);
+        }
+        else
+        {
+            track.Platforms.CreatePlatform(road, Vector3.Zero, Vector3.Zero, null);
+        }
         var root = e.parent!;
         return (track, Enumerable.Range(0, root.ChildCount).Select(root.GetChild).ToArray());
+    }
+
+    [Fact]
+    public void A_curved_levels_scenery_keeps_out_of_the_clearances_after_the_straight_layout_was_only_drawn()
+    {
+        var (_, free) = Rows(null, curvedLevel: true);
+        Assert.True(free.Length > 6);
+        var blocked = free[3].Position;
+
+        var (_, placed) = Rows(new Vector3(blocked.X, 1f, blocked.Z), curvedLevel: true);
+
+        Assert.Equal(free.Select(t => t.Position).Where(p => p != blocked), placed.Select(t => t.Position));
     }
 
     [Fact]

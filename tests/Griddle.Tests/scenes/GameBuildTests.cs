@@ -7,6 +7,17 @@ namespace Griddle.Tests.Scenes;
 public class GameBuildTests
 {
     [Fact]
+    public async Task The_reading_rehearsed_ahead_reads_every_file_the_build_reads_and_is_started_once()
+    {
+        // Its errors are left for the build; here a wrong name or a failing file would show.
+        Griddle.Levels.RunLevels.RehearseReading();
+        Task first = GameBuild.RehearseAhead();
+        Assert.Same(first, GameBuild.RehearseAhead());
+        await first.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.True(first.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void The_build_starts_in_the_loading_scene_and_reaches_the_main_menu_of_the_game_scene()
     {
         string dir = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));

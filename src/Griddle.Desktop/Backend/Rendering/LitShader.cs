@@ -16,12 +16,15 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _unlit;
     private float _lastUnlit = -1f;
 
-    private LitShader(Shader shader)
+    private LitShader(Shader shader, bool instanced)
     {
         Shader = shader;
-        // raylib fills the model and normal matrices only where the shader says where they go.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        // raylib fills the model and normal matrices only where the shader says where they go;
+        // an instanced draw sends each copy's model matrix to the attribute at the model's slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced
+            ? Raylib.GetShaderLocationAttrib(shader, "instanceTransform")
+            : Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = instanced ? -1 : Raylib.GetShaderLocation(shader, "matNormal");
         _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -34,10 +37,13 @@ public sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>Loads the shader from the shipped files; throws with the path when they are missing or do not compile.</summary>
-    public static LitShader Load(string folder)
+    /// <summary>
+    /// Loads the shader from the shipped files (the instanced one draws many copies of a mesh at
+    /// once); throws with the path when they are missing or do not compile.
+    /// </summary>
+    public static LitShader Load(string folder, bool instanced = false)
     {
-        string vertex = Path.Combine(folder, "lit.vs");
+        string vertex = Path.Combine(folder, instanced ? "lit_instanced.vs" : "lit.vs");
         string fragment = Path.Combine(folder, "lit.fs");
         foreach (string file in new[] { vertex, fragment })
         {
@@ -46,7 +52,13 @@ public sealed unsafe class LitShader : IDisposable
         Shader shader = Raylib.LoadShader(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidDataException($"the shader '{vertex}' + '{fragment}' did not compile (see the log above)");
-        return new LitShader(shader);
+        var lit = new LitShader(shader, instanced);
+        if (instanced && shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0)
+        {
+            lit.Dispose();
+            throw new InvalidDataException($"the shader '{vertex}' has no 'instanceTransform' attribute for the copies' model matrices");
+        }
+        return lit;
     }
 
     /// <summary>Sets the frame's light, fog and eye, all in raylib's frame.</summary>

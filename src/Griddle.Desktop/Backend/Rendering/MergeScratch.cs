@@ -15,6 +15,9 @@ internal sealed class MergeScratch
     public readonly List<int> Indices = [];
     public Vector3[] Smooth = [];
 
+    /// <summary>The batch whose merge, spread over frames, the lists hold so far; null when free.</summary>
+    public StaticBatch? Owner;
+
     public void Clear()
     {
         Vertices.Clear();

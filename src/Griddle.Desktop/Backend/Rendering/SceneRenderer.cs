@@ -21,11 +21,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader _shader;
+    private readonly LitShader _instancedShader;
     private readonly SpotShader _spot;
     private readonly GpuMeshCache _meshes = new();
     private readonly StaticBatcher _batcher = new();
     private readonly RendererTuning _tuning;
     private RaylibMaterial _material;
+    private RaylibMaterial _instancedMaterial;
+    private readonly InstanceGroups _instances = new();
     private readonly Texture2D _softDisc;
     private readonly List<TransparentDraw> _transparent = new(256);
     private readonly TransparentDrawComparer _farFirst = new();
@@ -41,6 +44,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Leaving out renderers outside the camera's view.</summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>Copies of one mesh that are drawn one by one go out in one instanced draw (off: a draw each, for comparison).</summary>
+    public bool Instancing { get; set; } = true;
+
     public SceneRenderer(string assetsFolder, RendererTuning tuning)
     {
         _tuning = tuning;
@@ -48,6 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _spot = SpotShader.Load(Path.Combine(assetsFolder, "shaders"));
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedShader = LitShader.Load(Path.Combine(assetsFolder, "shaders"), instanced: true);
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
 
         // A round spot, opaque in the middle and fading out: the particles.
         Image disc = Raylib.GenImageGradientRadial(64, 64, SpotShader.Core, RaylibColor.White, new RaylibColor(255, 255, 255, 0));
@@ -57,6 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static readonly Engine.Rendering.Material WarmUpMaterial = new("Pipeline warm-up", new EngineColor(1f, 1f, 1f));
+    private static readonly Engine.Rendering.Mesh WarmUpMesh = new("Pipeline warm-up");
     private bool _pipelineWarm;
 
     /// <summary>Vertices of meshes named ahead (a level being got ready) sent to the GPU a frame at most.</summary>
@@ -161,6 +171,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Both states the scene draws its meshes in: opaque (no blending) and see-through.
         Rlgl.DisableColorBlend();
         DrawPart(part, WarmUpMaterial, outOfSight);
+        // Copies drawn at once are opaque: the instanced shader's pipeline is only needed so.
+        _instances.Clear();
+        _instances.Add(WarmUpMesh, 0, WarmUpMaterial, outOfSight);
+        _instances.Add(WarmUpMesh, 0, WarmUpMaterial, outOfSight);
+        DrawInstanced(part, _instances[0]);
+        _instances.Clear();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawPart(part, WarmUpMaterial, outOfSight);
@@ -179,6 +195,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fogStart = settings.FogEnabled ? settings.FogStart : float.MaxValue / 4;
         float fogEnd = settings.FogEnabled ? Math.Max(settings.FogEnd, settings.FogStart + 0.001f) : float.MaxValue / 2;
         _shader.SetFrame(direction, light, Rgb(settings.AmbientColor), Rgb(settings.FogColor), fogStart, fogEnd, eye);
+        _instancedShader.SetFrame(direction, light, Rgb(settings.AmbientColor), Rgb(settings.FogColor), fogStart, fogEnd, eye);
     }
 
     private void DrawRenderers(World world, Vector3 eye)
@@ -206,7 +223,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                 for (int p = 0; p < parts.Length; p++) DrawPart(parts[p], batch.Material, placed);
             }
             IReadOnlyList<MeshRenderer> individual = _batcher.Individual;
-            for (int r = 0; r < individual.Count; r++) DrawRenderer(individual[r], eye);
+            if (Instancing)
+            {
+                _instances.Clear();
+                for (int r = 0; r < individual.Count; r++) GatherRenderer(individual[r], eye);
+                DrawInstanceGroups();
+            }
+            else
+            {
+                for (int r = 0; r < individual.Count; r++) DrawRenderer(individual[r], eye);
+            }
         }
         else
         {
@@ -251,6 +277,59 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             DrawPart(parts[p], material, model);
+        }
+    }
+
+    // As DrawRenderer, but the opaque parts are gathered by mesh part and material, not drawn yet.
+    private void GatherRenderer(MeshRenderer renderer, Vector3 eye)
+    {
+        Engine.Rendering.Mesh? mesh = renderer.Filter?.SharedMesh;
+        if (mesh is null || renderer.MaterialCount == 0 || !renderer.IsActiveAndEnabled) return;
+        if (Culling && !_volume.MayContain(renderer.Bounds))
+        {
+            Counters.Cull();
+            return;
+        }
+        // The lighter far mesh where the fog covers the renderer wholly, as one drawn alone gets.
+        Engine.Rendering.Mesh drawn = FogDetail.MeshFor(renderer, mesh, _volume);
+        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(drawn);
+        if (parts.Length == 0) return;
+        Matrix4x4 model = CoordinateFrame.ModelMatrix(renderer.Transform.LocalToWorld);
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Engine.Rendering.Material? material = renderer.MaterialFor(p);
+            if (material is null) continue;
+            if (material.Color.A < 0.999f)
+            {
+                float distance = Vector3.DistanceSquared(eye, CoordinateFrame.ToRaylib(renderer.Transform.Position));
+                _transparent.Add(new TransparentDraw(renderer, p, distance));
+                continue;
+            }
+            _instances.Add(drawn, p, material, model);
+        }
+    }
+
+    // A part with one copy is drawn as ever; two or more go out in one instanced draw.
+    private void DrawInstanceGroups()
+    {
+        for (int g = 0; g < _instances.Count; g++)
+        {
+            InstanceGroup group = _instances[g];
+            RaylibMesh part = _meshes.Get(group.Mesh)[group.Part];
+            if (group.Count == 1) DrawPart(part, group.Material, group.Models[0]);
+            else DrawInstanced(part, group);
+        }
+        _instances.Clear();
+    }
+
+    private void DrawInstanced(in RaylibMesh part, InstanceGroup group)
+    {
+        Counters.Draw(part.TriangleCount * group.Count);
+        _instancedShader.SetUnlit(group.Material.Unlit);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(group.Material.Color);
+        fixed (Matrix4x4* models = group.Models)
+        {
+            Raylib.DrawMeshInstanced(part, _instancedMaterial, models, group.Count);
         }
     }
 
@@ -351,6 +430,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_softDisc);
         _spot.Dispose();
         _shader.Dispose();
+        _instancedShader.Dispose();
     }
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, int Part, float DistanceSquared);

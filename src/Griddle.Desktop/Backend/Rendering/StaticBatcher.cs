@@ -32,11 +32,24 @@ public sealed class StaticBatcher
     /// <summary>Vertices a merged mesh may hold: within 16-bit indices.</summary>
     public const int MaxBatchVertices = 65536;
 
-    /// <summary>Vertices merged per frame at most; the rest waits for the next frame (a level's batches form over a few frames, none of them long).</summary>
+    /// <summary>
+    /// Vertices merged per frame at most; the rest waits for the next frame (a level's batches
+    /// form over a few frames, none of them long). Counted a member at a time, so a batch larger
+    /// than this is merged over several frames instead of in one (a 60,000-vertex batch took
+    /// 20-30 ms and 2.5 MB).
+    /// </summary>
     public const int MergeBudgetPerFrame = 15000;
 
     /// <summary>Vertices of renderers named ahead merged per frame at most, while they are not yet shown.</summary>
     public const int AheadMergeBudgetPerFrame = 6000;
+
+    /// <summary>
+    /// Renderers named ahead taken into their batches per frame at most: a level names a few
+    /// thousand, and taking them all in one frame (a record and a batch place each) made a frame
+    /// of 30-40 ms and 2.5 MB. Merging waits until the whole set is taken, so no batch is merged
+    /// twice.
+    /// </summary>
+    public const int AheadHoldPerFrame = 400;
 
     private const int ForgetAfterFrames = 600;
 
@@ -51,10 +64,14 @@ public sealed class StaticBatcher
     private readonly List<MeshRenderer> _forget = [];
     private readonly List<BatchKey> _emptyBatches = [];
     private readonly MergeScratch _scratch = new();
+    // A set named ahead merges through lists of its own: a merge it spreads over frames is not
+    // started again each frame by the shown batches' merges in between.
+    private readonly MergeScratch _aheadScratch = new();
     private readonly List<Tracked> _ahead = [];
     private readonly List<StaticBatch> _held = [];
     private readonly List<Tracked> _newcomers = [];
     private int _aheadVersion;
+    private int _aheadTaken;
     private int _group;
     private long _entryFrame = long.MinValue / 2;
     private long _frame;
@@ -79,7 +96,13 @@ public sealed class StaticBatcher
         {
             _aheadVersion = version;
             DropAhead();
-            if (renderers.Length > 0) HoldAhead(renderers);
+            _aheadTaken = 0;
+            _group++;
+        }
+        if (_aheadTaken < renderers.Length)
+        {
+            _aheadTaken = HoldAhead(renderers, _aheadTaken, AheadHoldPerFrame);
+            if (_aheadTaken < renderers.Length) return;
         }
         if (_ahead.Count == 0) return;
 
@@ -93,19 +116,21 @@ public sealed class StaticBatcher
             _ahead.RemoveAt(i);
         }
         int budget = AheadMergeBudgetPerFrame;
+        // A merge spread over frames goes on first, so that smaller batches cannot start it again each frame.
+        if (_aheadScratch.Owner is { Held: true, Dirty: true, MemberCount: > 0 } going) going.MergeSome(_aheadScratch, ref budget);
         foreach (StaticBatch batch in _held)
         {
             if (budget <= 0) break;
             if (!batch.Dirty || batch.MemberCount == 0) continue;
-            budget -= batch.VertexCount;
-            batch.Merge(_scratch);
+            batch.MergeSome(_aheadScratch, ref budget);
         }
     }
 
-    private void HoldAhead(ReadOnlySpan<MeshRenderer> renderers)
+    // Takes up to count renderers of the set from start on into held batches; returns where the next slice starts.
+    private int HoldAhead(ReadOnlySpan<MeshRenderer> renderers, int start, int count)
     {
-        _group++;
-        for (int i = 0; i < renderers.Length; i++)
+        int end = Math.Min(renderers.Length, start + count);
+        for (int i = start; i < end; i++)
         {
             MeshRenderer renderer = renderers[i];
             Mesh? mesh = renderer.Filter?.SharedMesh;
@@ -121,6 +146,7 @@ public sealed class StaticBatcher
                 _held.Add(batch);
             }
         }
+        return end;
     }
 
     // Forgets a named set that was never let in.
@@ -284,15 +310,12 @@ public sealed class StaticBatcher
     private void MergePending()
     {
         int budget = MergeBudgetPerFrame;
+        if (_scratch.Owner is { Held: false, Dirty: true, MemberCount: > 0 } going) going.MergeSome(_scratch, ref budget);
         _batches.Clear();
         foreach (StaticBatch batch in _batchesByKey.Values)
         {
             if (batch.Held) continue;
-            if (batch.Dirty && budget > 0 && batch.MemberCount > 0)
-            {
-                budget -= batch.VertexCount;
-                batch.Merge(_scratch);
-            }
+            if (batch.Dirty && budget > 0 && batch.MemberCount > 0) batch.MergeSome(_scratch, ref budget);
             if (batch.Ready) _batches.Add(batch);
         }
     }

@@ -18,6 +18,22 @@ public static class SoundLibrary
     /// <summary>Synthesizes every sound effect from the game's own recipe file.</summary>
     public static SoundSet LoadDefault() => ContentResources.Read(ResourceName, Load);
 
+    // The effects being synthesized since before the window opened (see SynthesizeAhead), taken once.
+    private static Task<SoundSet>? s_synthesizedAhead;
+
+    /// <summary>
+    /// Starts synthesizing the effects on a worker, so that the game scene's build, which needs
+    /// them a few frames after the loading screen shows, finds them done instead of waiting for
+    /// them: a window calls it before it opens.
+    /// </summary>
+    public static void SynthesizeAhead()
+    {
+        if (Volatile.Read(ref s_synthesizedAhead) is null) Interlocked.CompareExchange(ref s_synthesizedAhead, Task.Run(LoadDefault), null);
+    }
+
+    /// <summary>The effects started ahead (taken, so the next build makes its own), or a synthesis started now on a worker.</summary>
+    public static Task<SoundSet> TakeAheadOrSynthesize() => Interlocked.Exchange(ref s_synthesizedAhead, null) ?? Task.Run(LoadDefault);
+
     public static SoundSet Load(Stream json, string fileName)
     {
         var file = SoundJson.Read(json, fileName, SoundJson.Default.SoundFile);

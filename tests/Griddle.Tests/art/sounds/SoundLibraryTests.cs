@@ -29,6 +29,19 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public async Task EffectsSynthesizedAhead_GoToOneBuildOnly_TheNextMakesItsOwn()
+    {
+        // Two worlds never share one set of clips: the set made ahead is taken by the first build.
+        SoundLibrary.SynthesizeAhead();
+        var first = await SoundLibrary.TakeAheadOrSynthesize().WaitAsync(TimeSpan.FromSeconds(60));
+        var second = await SoundLibrary.TakeAheadOrSynthesize().WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.NotSame(first, second);
+        Assert.Equal(Enum.GetValues<AudioItemType>().Order(), first.Clips.Keys.Order());
+        Assert.Equal(first.Clips.Keys.Order(), second.Clips.Keys.Order());
+    }
+
+    [Fact]
     public void ExportedWavFiles_ReadBackAsTheClips()
     {
         // With GRIDDLE_SOUND_EXPORT_DIR set, the clips are left there to be listened to or measured
