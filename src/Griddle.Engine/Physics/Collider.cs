@@ -95,8 +95,9 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The rigid body this collider moves with, if any.</summary>
-    public Rigidbody? AttachedRigidbody => BoundBody ?? (IsAlive ? GetComponentInParent<Rigidbody>() : null);
+    /// <summary>The rigid body this collider moves with, if any (a switched-off one moves nothing).</summary>
+    public Rigidbody? AttachedRigidbody =>
+        BoundBody ?? (IsAlive && GetComponentInParent<Rigidbody>() is { Enabled: true } body ? body : null);
 
     /// <summary>The world-space bounding box of the shape as of the last physics update.</summary>
     public (Vector3 Min, Vector3 Max) Bounds

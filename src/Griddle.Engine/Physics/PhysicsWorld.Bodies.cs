@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Owner == this && rb.Slot >= 0) return;
         rb.Owner = this;
-        var body = Dynamics.CreateRigidBody();
+        var body = TakeBody();
         body.Tag = rb;
         if (PoseIsFinite(rb.Transform))
         {
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
                     QueueCheck(c);
                 }
             }
-            _dynamics?.Remove(body);
+            if (_dynamics is not null && !TryPark(body)) _dynamics.Remove(body);
             rb.Body = null;
         }
         MarkJointsDirty();

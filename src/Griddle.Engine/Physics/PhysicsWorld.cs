@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             joint.Twist = null;
             joint.Swing = null;
         }
+        _parked.Clear();
         _dynamics?.Dispose();
         _dynamics = null;
     }

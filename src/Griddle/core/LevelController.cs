@@ -33,13 +33,20 @@ public class LevelController : BaseLevel
     /// <summary>Mesh renderers a run may switch on beyond its level's: every part of its pooled burgers and effects.</summary>
     public const int RunRenderers = 4096;
 
+    private readonly List<CarriedItem> _carried = new();
+
     public override void Activate()
     {
         // A run started at once (a quick tap, the bot) must not meet a burger pool still filling.
         GrillBurgerPool.Of(this)?.Fill();
         EffectPool.Of(this)?.Fill();
-        // And room in the physics world's lists for whatever the run switches on.
-        Engine.Physics.PhysicsWorld.Of(World).Reserve(RunColliders);
+        // And room in the physics world's lists for whatever the run switches on; a solver body
+        // ready for every piece that may fall off the road (the last level's come back as it goes).
+        var physics = Engine.Physics.PhysicsWorld.Of(World);
+        physics.Reserve(RunColliders);
+        SceneObject.GetComponentsInChildren(_carried, includeInactive: true);
+        physics.ReserveBodies(_carried.Count);
+        _carried.Clear();
         Engine.Rendering.RenderRegistry.Of(World).Reserve(RunRenderers);
         base.Activate();
     }

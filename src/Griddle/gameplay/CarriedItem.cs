@@ -39,7 +39,10 @@ public abstract class CarriedItem : Behaviour
         if (firstPiece) return;
         canCollectible = false;
         Transform.SetParent(LevelTransform(), worldPositionStays: true);
-        if (GetComponent<Rigidbody>() is null) SceneObject.AddComponent<Rigidbody>();
+        // The piece carries its body, switched off, from the level's build: switching it on takes
+        // a solver body the level made ready, so a fall allocates nothing.
+        if (GetComponent<Rigidbody>() is { } body) body.Enabled = true;
+        else SceneObject.AddComponent<Rigidbody>();
         LeaveCarriage();
     }
 

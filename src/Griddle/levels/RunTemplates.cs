@@ -76,6 +76,7 @@ internal sealed class RunTemplates
         collider.Center = new Vector3(0f, 0.15f, 0f);
         // A burger of the row can touch the burgers around it on a plate or the ramp as well as its neighbours.
         collider.ContactCapacity = 16;
+        FallingBody(root);
 
         var model = _world.CreateObject("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(BurgerScale);
@@ -98,6 +99,9 @@ internal sealed class RunTemplates
         return piece;
     }
 
+    // The body a piece falls off the road with, switched off until then.
+    private static void FallingBody(SceneObject root) => root.AddComponent<Rigidbody>().Enabled = false;
+
     private Beef BuildPatty(Transform? parent)
     {
         var root = NewRoot("Patty", parent);
@@ -106,6 +110,7 @@ internal sealed class RunTemplates
         collider.IsTrigger = true;
         collider.Size = new Vector3(0.62f, 0.2f, 0.62f);
         collider.Center = new Vector3(0f, 0.05f, 0f);
+        FallingBody(root);
         // The first child is the model: hazards reset its local z.
         var model = _world.CreateObject("Model", root.Transform);
         model.Transform.LocalScale = PattyScale;

@@ -8,7 +8,8 @@ internal sealed class AutoplayGame : IDisposable
 {
     /// <param name="dataDirectory">A folder prepared by the test (default: a new one).</param>
     /// <param name="levels">Level files played in turn instead of the shipped lists (null: the shipped lists).</param>
-    public AutoplayGame(int seed = 7, Save? save = null, string? dataDirectory = null, IReadOnlyList<string>? levels = null)
+    /// <param name="settings">The bot's tuning (null: the shipped one).</param>
+    public AutoplayGame(int seed = 7, Save? save = null, string? dataDirectory = null, IReadOnlyList<string>? levels = null, AutoplaySettings? settings = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -18,7 +19,7 @@ internal sealed class AutoplayGame : IDisposable
         Host.World.AddService<IHapticFeedbackService>(new UI.RecordingHaptics());
         if (levels is not null) Host.World.AddService(new GameSceneOptions { LevelFiles = levels });
         Host.Start();
-        Bot = new AutoplayBot(Host.World);
+        Bot = new AutoplayBot(Host.World, settings);
     }
 
     public GameHost Host { get; }

@@ -39,6 +39,38 @@ public class RunFrameAllocationTests
             $"{levelFile}: every run allocated in run frames; the cleanest of {runs.Count} made {best.Bytes} B in frames {string.Join(", ", best.Allocating)}");
     }
 
+    // A player drops pieces into the gaps often: here the bot is tuned to steer its row into them
+    // (a gap counts as a machine, worth passing, and as no hazard). Each fall switches on the
+    // body the piece carries from the level's build; a run in which pieces fell must make no
+    // garbage in any of its frames, the falls' frames among them.
+    [Fact]
+    public void Pieces_falling_through_gaps_allocate_nothing_in_their_frames()
+    {
+        var shipped = AutoplaySettings.Parse(AutoplaySettings.Resource, Griddle.Content.ContentResources.ReadText(AutoplaySettings.Resource));
+        var settings = new AutoplaySettings
+        {
+            HazardTags = ["Spike"],
+            MachineTags = [.. shipped.MachineTags, Beef.FallTag],
+            MachineValue = 30f,
+        };
+        using var game = new AutoplayGame(levels: ["level-09.json"], settings: settings);
+        SaveLoadManager.WriteInBackground(game.Host.World);
+        Assert.True(game.StepUntil(() => GameManager.HasInstance && game.State == GameState.PLAY, 6000), "the bot never started a run");
+        var warmUp = PlayOneRun(game);
+        Assert.True(warmUp.Falls > 0, "no piece fell in the warm-up run");
+
+        var runs = new List<RunAllocations>();
+        for (int i = 0; i < MeasuredRuns && (runs.Count == 0 || runs[^1].Bytes > 0); i++)
+        {
+            Assert.True(game.StepUntil(() => game.State == GameState.PLAY, 6000), "the bot never started the next run");
+            runs.Add(PlayOneRun(game));
+        }
+        Assert.All(runs, run => Assert.True(run.Falls > 0, "no piece fell in a measured run"));
+        var best = runs.MinBy(r => r.Bytes)!;
+        Assert.True(best.Bytes == 0,
+            $"every run with falls allocated in run frames; the cleanest of {runs.Count} ({best.Falls} falls in frames {string.Join(", ", best.FallFrames)}) made {best.Bytes} B in frames {string.Join(", ", best.Allocating)}");
+    }
+
     // The first level of a fresh host, as a new player meets it: the tutorial shows, the music
     // (composed on a worker) starts when it is ready, the restaurant is visited for the first time.
     // Every run frame after the one that starts the run must allocate nothing. A fresh host each
@@ -111,6 +143,12 @@ public class RunFrameAllocationTests
             // The frame the level ends in moves on to an end screen: not a run frame.
             if (game.State != GameState.PLAY) break;
             run.Frames++;
+            int fallen = FallenPieces();
+            if (fallen > run.Falls)
+            {
+                run.Falls = fallen;
+                if (run.FallFrames.Count < 12) run.FallFrames.Add(run.Frames);
+            }
             look?.Invoke(run.Frames);
             if (skipFirst && run.Frames == 1) continue;
             if (used > 0)
@@ -124,9 +162,25 @@ public class RunFrameAllocationTests
         return run;
     }
 
+    // Pieces of the level that fell off the road so far (read between frames, outside the measured span).
+    private static int FallenPieces()
+    {
+        if (LevelManager.Instance.CurrentLevel is not { } level) return 0;
+        level.SceneObject.GetComponentsInChildren(Carried, includeInactive: false);
+        int fallen = 0;
+        foreach (var item in Carried)
+            if (item.fellDown) fallen++;
+        Carried.Clear();
+        return fallen;
+    }
+
+    private static readonly List<CarriedItem> Carried = new(1024);
+
     private sealed class RunAllocations
     {
         public int Frames;
+        public int Falls;
+        public readonly List<int> FallFrames = [];
         public long Bytes;
         public readonly List<string> Allocating = [];
         public GameState EndState;
