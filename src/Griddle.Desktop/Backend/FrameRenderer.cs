@@ -56,10 +56,14 @@ public sealed class FrameRenderer : IDisposable
     public void PrepareScene() =>
         _scene ??= new SceneRenderer(_assetsFolder, RendererTuning.Load(Path.Combine(_assetsFolder, "renderer.json")));
 
+    /// <summary>Size of the 3-D scene against the game area, per side (see <see cref="RenderScale"/>).</summary>
+    public float SceneScale { get; set; } = 1f;
+
     public void Draw(World world, in Letterbox box, float pixelScale, ImmediateGui? gui, float deltaSeconds, Vector2 guiPointer, bool guiPointerDown)
     {
         Raylib.ClearBackground(Bars);
         if (_scene is null && CameraDirector.Of(world).MainCamera is not null) PrepareScene();
+        if (_scene is not null) _scene.Scale = SceneScale;
         if (_scene is null || !_scene.Draw(world, box, pixelScale))
             Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Empty);
         _ui.Draw(world, box);

@@ -40,6 +40,9 @@ public static class CommandLine
           --log-file FILE    also write the log lines to FILE
           --msaa 0|2|4|auto  multisampling (smoother edges; auto: 4x unless GL
                              renders in software); kept as the setting for later starts
+          --render-scale S|auto  the 3-D scene drawn at S (0.5 to 1) of the window per side and
+                             scaled up under the full-size UI, for a slow GPU (auto: 1); kept as
+                             the setting for later starts
           --stats FILE       write each frame's time, draw calls and collections to FILE (CSV) on quit
           --help             show this text
 
@@ -118,7 +121,7 @@ public static class CommandLine
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--frames" or "--seed"
-        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file" or "--msaa" or "--stats";
+        or "--screenshot" or "--scene" or "--record" or "--replay" or "--level" or "--log-file" or "--msaa" or "--stats" or "--render-scale";
 
     private static string? Apply(LaunchOptions options, string name, string value)
     {
@@ -156,6 +159,16 @@ public static class CommandLine
                     case "auto": options.Msaa = LaunchOptions.MsaaAuto; return null;
                 }
                 return $"--msaa needs 0, 2, 4 or auto, not '{value}'";
+            case "--render-scale":
+                if (value.Equals("auto", StringComparison.OrdinalIgnoreCase))
+                {
+                    options.RenderScale = LaunchOptions.RenderScaleAuto;
+                    return null;
+                }
+                bool number = float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale);
+                if (!number || !Backend.Rendering.RenderScale.IsValid(scale)) return $"--render-scale needs a number from 0.5 to 1 or auto, not '{value}'";
+                options.RenderScale = scale;
+                return null;
             case "--seed":
                 if (!TryInt(value, out int seed))
                     return $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'";
@@ -176,6 +189,8 @@ public static class CommandLine
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
         if (options.Headless && options.Msaa is not null)
             return Fail("--msaa sets how the window draws; it cannot be combined with --headless");
+        if (options.Headless && options.RenderScale is not null)
+            return Fail("--render-scale sets how the window draws; it cannot be combined with --headless");
         if (options.Headless && options.StatsPath is not null)
             return Fail("--stats measures the window's frames; it cannot be combined with --headless");
         if (options.Headless && options.RecordPath is not null)

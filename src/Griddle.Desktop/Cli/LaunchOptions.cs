@@ -25,6 +25,12 @@ public sealed class LaunchOptions
     /// </summary>
     public int? Msaa { get; set; }
     public const int MsaaAuto = -1;
+    /// <summary>
+    /// Size of the 3-D scene against the game area asked for on the command line (0.5..1),
+    /// <see cref="RenderScaleAuto"/> to let the renderer decide again, or null to keep the setting.
+    /// </summary>
+    public float? RenderScale { get; set; }
+    public const float RenderScaleAuto = -1f;
     /// <summary>Log lines also go to this file.</summary>
     public string? LogFile { get; set; }
     /// <summary>Each shown frame's timings and draw counts are written to this CSV file on quit.</summary>

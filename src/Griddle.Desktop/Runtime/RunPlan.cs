@@ -53,6 +53,9 @@ public sealed class RunPlan
     /// <summary>Multisampling from the command line (0, 4 or <see cref="LaunchOptions.MsaaAuto"/>), or null.</summary>
     public int? Msaa { get; init; }
 
+    /// <summary>The 3-D scene's size from the command line (0.5..1 or <see cref="LaunchOptions.RenderScaleAuto"/>), or null.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>The autoplay bot plays instead of the player (a replay, when given, wins).</summary>
     public bool Autoplay { get; init; }
 
@@ -99,6 +102,7 @@ public sealed class RunPlan
             StatsPath = options.StatsPath,
             Headless = options.Headless,
             Msaa = options.Msaa,
+            RenderScale = options.RenderScale,
             Autoplay = options.Autoplay && replay is null,
             HeadlessWidth = replay?.ScreenWidth ?? 1080,
             HeadlessHeight = replay?.ScreenHeight ?? 1920,

@@ -5,6 +5,7 @@ using Griddle.Desktop.Backend.Audio;
 using Griddle.Desktop.Backend.Clicks;
 using Griddle.Desktop.Backend.Gamepads;
 using Griddle.Desktop.Backend.Haptics;
+using Griddle.Desktop.Backend.Rendering;
 using Griddle.Desktop.Backend.Stats;
 using Griddle.Desktop.Backend.Text;
 using Griddle.Desktop.Mapping;
@@ -64,6 +65,9 @@ public sealed class WindowedRunner
         using var renderer = new FrameRenderer(assets, _fonts);
         StartupTimeline timeline = StartupTimeline.Process;
         timeline.Mark("renderer");
+        renderer.SceneScale = RenderScale.Choose(_plan.RenderScale, _world.Preferences);
+        if (renderer.SceneScale < 1f)
+            _world.Log.Info($"The 3-D scene is drawn at {renderer.SceneScale:0.##} of the window per side (--render-scale auto draws it whole)");
 
         World world = _world;
         // Text is laid out once when set; measured with the real font from the first frame on.

@@ -4,21 +4,23 @@ namespace Griddle.Engine.Rendering;
 
 /// <summary>
 /// The part of the world a perspective view can see: the pyramid between its near and far clip
-/// planes. Boxes are tested by their bounding spheres against the five planes in the eye's own
-/// frame, which is conservative (a box near a corner may pass) and never drops a visible one.
+/// planes. A box is left out when it lies wholly outside one of the six planes (tested by the
+/// box's corner furthest inside each), which is conservative (a box near an edge of the pyramid
+/// may pass) and never drops a visible one. Boxes, not their spheres: a flat ground cell beside
+/// or behind the eye has a sphere reaching well into the view.
 /// It also tells the boxes the fog covers altogether, which show as the fog's colour alone.
 /// </summary>
 public readonly struct ViewVolume
 {
     private readonly Vector3 _eye;
-    private readonly Quaternion _toEye;
+    private readonly Vector3 _forward;
     private readonly float _near;
     private readonly float _far;
-    // Unit normals of the side planes in the eye frame, folded to one quadrant: (cos, -sin).
-    private readonly float _sideCos;
-    private readonly float _sideSin;
-    private readonly float _topCos;
-    private readonly float _topSin;
+    // Outward unit normals of the four side planes through the eye, in the world's frame.
+    private readonly Vector3 _right;
+    private readonly Vector3 _left;
+    private readonly Vector3 _top;
+    private readonly Vector3 _bottom;
     private readonly float _fogFullSquared;
 
     /// <param name="fogFull">Distance from the eye from which the fog's colour covers everything; infinity for no fog.</param>
@@ -26,31 +28,40 @@ public readonly struct ViewVolume
     {
         _fogFullSquared = fogFull * fogFull;
         _eye = view.Position;
-        _toEye = Quaternion.Conjugate(view.Rotation);
         _near = view.NearClip;
         _far = view.FarClip;
         float halfHeight = view.HalfHeightAtUnitDistance;
         float halfWidth = halfHeight * MathF.Max(aspect, 1e-6f);
-        // A side plane through the eye tilted by the half angle: normal (1, -tan) normalised.
+        // A side plane through the eye tilted by the half angle: in the eye's frame its outward
+        // normal is (1, 0, -tan) normalised (and its mirror images), turned into the world's.
         float sideLength = MathF.Sqrt(1f + halfWidth * halfWidth);
-        _sideCos = 1f / sideLength;
-        _sideSin = halfWidth / sideLength;
+        float sideCos = 1f / sideLength, sideSin = halfWidth / sideLength;
         float topLength = MathF.Sqrt(1f + halfHeight * halfHeight);
-        _topCos = 1f / topLength;
-        _topSin = halfHeight / topLength;
+        float topCos = 1f / topLength, topSin = halfHeight / topLength;
+        Quaternion rotation = view.Rotation;
+        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _right = Vector3.Transform(new Vector3(sideCos, 0f, -sideSin), rotation);
+        _left = Vector3.Transform(new Vector3(-sideCos, 0f, -sideSin), rotation);
+        _top = Vector3.Transform(new Vector3(0f, topCos, -topSin), rotation);
+        _bottom = Vector3.Transform(new Vector3(0f, -topCos, -topSin), rotation);
     }
 
     /// <summary>True when some of the box may be in view.</summary>
     public bool MayContain(in Bounds box)
     {
-        float radius = box.Extents.Length();
-        Vector3 local = Vector3.Transform(box.Center - _eye, _toEye);
-        if (local.Z + radius < _near || local.Z - radius > _far) return false;
-        // Mirror into the positive quadrant: the pyramid is symmetric about both axes.
-        if (MathF.Abs(local.X) * _sideCos - local.Z * _sideSin > radius) return false;
-        if (MathF.Abs(local.Y) * _topCos - local.Z * _topSin > radius) return false;
-        return true;
+        Vector3 centre = box.Center - _eye;
+        Vector3 extents = box.Extents;
+        // The box's reach along a normal: its half-size projected onto it.
+        float depth = Vector3.Dot(centre, _forward), depthReach = Reach(_forward, extents);
+        if (depth + depthReach < _near || depth - depthReach > _far) return false;
+        return Vector3.Dot(centre, _right) <= Reach(_right, extents)
+            && Vector3.Dot(centre, _left) <= Reach(_left, extents)
+            && Vector3.Dot(centre, _top) <= Reach(_top, extents)
+            && Vector3.Dot(centre, _bottom) <= Reach(_bottom, extents);
     }
+
+    private static float Reach(Vector3 normal, Vector3 extents) =>
+        MathF.Abs(normal.X) * extents.X + MathF.Abs(normal.Y) * extents.Y + MathF.Abs(normal.Z) * extents.Z;
 
     /// <summary>
     /// True when every point of the box lies at least the fog's full distance from the eye, so

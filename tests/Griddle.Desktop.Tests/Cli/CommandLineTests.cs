@@ -80,6 +80,13 @@ public class CommandLineTests
     [InlineData(new[] { "--msaa=high" }, "not 'high'")]
     [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
     [InlineData(new[] { "--headless", "--msaa", "4" }, "cannot be combined with --headless")]
+    [InlineData(new[] { "--render-scale", "0.4" }, "--render-scale needs a number from 0.5 to 1 or auto, not '0.4'")]
+    [InlineData(new[] { "--render-scale", "1.5" }, "not '1.5'")]
+    [InlineData(new[] { "--render-scale", "NaN" }, "not 'NaN'")]
+    [InlineData(new[] { "--render-scale", "0,8" }, "not '0,8'")]
+    [InlineData(new[] { "--render-scale=half" }, "not 'half'")]
+    [InlineData(new[] { "--render-scale" }, "--render-scale needs a value")]
+    [InlineData(new[] { "--headless", "--render-scale", "0.8" }, "--render-scale sets how the window draws")]
     [InlineData(new[] { "--headless", "--stats", "a.csv" }, "--stats measures the window's frames")]
     [InlineData(new[] { "--stats" }, "--stats needs a value")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string expected)
@@ -88,6 +95,16 @@ public class CommandLineTests
         Assert.False(result.Succeeded);
         Assert.Null(result.Options);
         Assert.Contains(expected, result.Error);
+    }
+
+    [Fact]
+    public void RenderScaleIsReadAsAFractionOrAuto()
+    {
+        Assert.Equal(0.8f, CommandLine.Parse(["--render-scale", "0.8"]).Options!.RenderScale);
+        Assert.Equal(0.5f, CommandLine.Parse(["--render-scale=0.5"]).Options!.RenderScale);
+        Assert.Equal(1f, CommandLine.Parse(["--render-scale", "1"]).Options!.RenderScale);
+        Assert.Equal(LaunchOptions.RenderScaleAuto, CommandLine.Parse(["--render-scale", "Auto"]).Options!.RenderScale);
+        Assert.Null(CommandLine.Parse([]).Options!.RenderScale);
     }
 
     [Theory]

@@ -30,12 +30,17 @@ public class RenderTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    [WindowFact]
-    public void TheFixtureRendersLikeItsReferencePicture()
+    // The scene drawn whole, and drawn smaller and scaled up (also through the multisampled
+    // framebuffer of our own, which it must bind again after).
+    [WindowTheory]
+    [InlineData("")]
+    [InlineData("--render-scale 0.5")]
+    [InlineData("--render-scale 0.85 --msaa 2")]
+    public void TheFixtureRendersLikeItsReferencePicture(string options)
     {
         using var temp = new TempFolder();
         string shot = temp.File("fixture.png");
-        ProgramRun run = ProgramRun.Start(["--scene", "fixture", "--frames", "10", "--screenshot", shot, "--data-dir", temp.Path]);
+        ProgramRun run = ProgramRun.Start(["--scene", "fixture", "--frames", "10", "--screenshot", shot, "--data-dir", temp.Path, .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
         Assert.True(run.ExitCode == 0, run.ToString());
         PngImage actual = PngImage.Load(shot);
         PngImage expected = PngImage.Load(ReferencePath);

@@ -34,6 +34,25 @@ public class ViewVolumeTests
         Assert.True(kept == visible, $"{what}: expected {(visible ? "kept" : "culled")}");
     }
 
+    // Flat boxes like ground cells and shadow spots, by centre and half size: their spheres
+    // reach into the view where the boxes do not.
+    public static TheoryData<string, Vector3, Vector3, bool> FlatBoxes => new()
+    {
+        { "a cell wholly behind the eye", new(0, -1, -10), new(8, 0, 8), false },
+        { "a cell beside the view, its sphere touching it", new(-45, -1, 10), new(8, 0, 8), false },
+        { "a cell under the eye reaching forward", new(0, -1, -6), new(8, 0, 8), true },
+        { "a cell beyond the far plane, its sphere reaching back", new(0, -1, 110), new(8, 0, 8), false },
+        { "a long strip crossing the view from behind", new(0, -1, 0), new(0.5f, 0, 40), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatBoxes))]
+    public void Flat_boxes_are_tested_by_their_box_not_their_sphere(string what, Vector3 centre, Vector3 extents, bool visible)
+    {
+        var volume = new ViewVolume(Straight, aspect: 2f);
+        Assert.True(volume.MayContain(new Bounds(centre, extents)) == visible, $"{what}: expected {(visible ? "kept" : "culled")}");
+    }
+
     [Fact]
     public void A_turned_and_moved_view_culls_in_its_own_frame()
     {

@@ -44,6 +44,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Leaving out renderers outside the camera's view.</summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>Size of the scene against the game area, per side (see <see cref="RenderScale"/>); 1 draws it straight into the window.</summary>
+    public float Scale { get; set; } = 1f;
+
+    private readonly SceneTarget _target = new();
+
     /// <summary>Copies of one mesh that are drawn one by one go out in one instanced draw (off: a draw each, for comparison).</summary>
     public bool Instancing { get; set; } = true;
 
@@ -80,7 +85,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera is null) return false;
         CameraView view = camera.View;
         Counters.BeginFrame();
-        DrawSky(box, ColorConvert.ToRaylib(camera.ClearColor));
+        RaylibColor sky = ColorConvert.ToRaylib(camera.ClearColor);
+        (int targetWidth, int targetHeight) = RenderScale.TargetSize((int)(box.Width * pixelScale), (int)(box.Height * pixelScale), Scale);
+        // Drawn smaller and scaled up: the picture is cleared to the sky as a whole.
+        bool scaled = Scale < 1f && _target.Begin(targetWidth, targetHeight);
+        if (scaled) Raylib.ClearBackground(sky);
+        else DrawSky(box, sky);
 
         Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
         _camera = new Camera3D(eye, eye + CoordinateFrame.ToRaylib(view.Forward), CoordinateFrame.ToRaylib(view.Up), view.FieldOfView, CameraProjection.Perspective);
@@ -90,8 +100,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(_camera);
         // Only the game area, with the game's own aspect and clip distances.
         int windowHeight = Raylib.GetScreenHeight();
-        Rlgl.Viewport((int)(box.X * pixelScale), (int)((windowHeight - box.Y - box.Height) * pixelScale),
-            (int)(box.Width * pixelScale), (int)(box.Height * pixelScale));
+        if (scaled)
+        {
+            Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        }
+        else
+        {
+            Rlgl.Viewport((int)(box.X * pixelScale), (int)((windowHeight - box.Y - box.Height) * pixelScale),
+                (int)(box.Width * pixelScale), (int)(box.Height * pixelScale));
+        }
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, aspect,
             Math.Max(view.NearClip, 0.001f), Math.Max(view.FarClip, view.NearClip + 0.01f)));
 
@@ -106,7 +123,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(world);
 
         Raylib.EndMode3D();
+        if (scaled) _target.End();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (scaled) _target.Present(new Rectangle(box.X, box.Y, box.Width, box.Height), sky.A == 255);
         _meshes.EndFrame();
         return true;
     }
@@ -196,6 +215,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fogEnd = settings.FogEnabled ? Math.Max(settings.FogEnd, settings.FogStart + 0.001f) : float.MaxValue / 2;
         _shader.SetFrame(direction, light, Rgb(settings.AmbientColor), Rgb(settings.FogColor), fogStart, fogEnd, eye);
         _instancedShader.SetFrame(direction, light, Rgb(settings.AmbientColor), Rgb(settings.FogColor), fogStart, fogEnd, eye);
+        _spot.SetFog(Rgb(settings.FogColor), fogStart, fogEnd, eye);
     }
 
     private void DrawRenderers(World world, Vector3 eye)
@@ -367,8 +387,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             SceneObject owner = renderer.SceneObject;
             if (owner.Layer != 0 && (_tuning.ShadowLayerMask & (1 << owner.Layer)) == 0) continue;
 
-            Vector3 centre = CoordinateFrame.ToRaylib(new Vector3(bounds.Center.X, bounds.Min.Y + _tuning.ShadowLift, bounds.Center.Z));
-            float hx = size.X * 0.5f * _tuning.ShadowSpread, hz = size.Z * 0.5f * _tuning.ShadowSpread;
+            Bounds spot = ContactShadow.SpotBounds(bounds, _tuning);
+            if (Culling && !ContactShadow.MayShow(spot, _volume)) continue;
+            Vector3 centre = CoordinateFrame.ToRaylib(spot.Center);
+            float hx = spot.Extents.X, hz = spot.Extents.Z;
             Rlgl.Color4ub(shade.R, shade.G, shade.B, shade.A);
             // The outline's y runs against raylib's z, which keeps the faces turned up.
             for (int q = 0; q < quads.Length; q++)
@@ -427,6 +449,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _target.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _spot.Dispose();
         _shader.Dispose();
