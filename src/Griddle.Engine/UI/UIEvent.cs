@@ -41,18 +41,23 @@ public sealed class UIEvent
         _dirty = true;
     }
 
+    // Screens rewire their buttons each time they show: the listeners are copied into the array
+    // already held while they fit, unless a call running further out iterates it. Returns how many.
+    internal static int TakeSnapshot<TAction>(List<TAction> listeners, ref TAction?[] snapshot, bool inUse) where TAction : Delegate
+    {
+        int count = listeners.Count;
+        if (snapshot.Length < count || inUse) snapshot = new TAction?[Math.Max(count, InitialCapacity)];
+        listeners.CopyTo(snapshot!);
+        Array.Clear(snapshot, count, snapshot.Length - count);
+        return count;
+    }
+
     /// <param name="log">Where failures of a listener are reported; when null they are rethrown after all listeners ran.</param>
     public void Invoke(Logger? log = null)
     {
         if (_dirty)
         {
-            // Screens rewire their buttons each time they show: the listeners are copied into the
-            // array already held while they fit, unless a call running further out iterates it.
-            int count = _listeners.Count;
-            if (_snapshot.Length < count || _running > 0) _snapshot = new Action?[Math.Max(count, InitialCapacity)];
-            _listeners.CopyTo(_snapshot!);
-            Array.Clear(_snapshot, count, _snapshot.Length - count);
-            _snapshotCount = count;
+            _snapshotCount = TakeSnapshot(_listeners, ref _snapshot, _running > 0);
             _dirty = false;
         }
         Exception? first = null;

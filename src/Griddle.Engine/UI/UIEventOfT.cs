@@ -36,13 +36,7 @@ public sealed class UIEvent<T>
     {
         if (_dirty)
         {
-            // As UIEvent: the listeners go into the array already held while they fit and no call
-            // further out iterates it.
-            int count = _listeners.Count;
-            if (_snapshot.Length < count || _running > 0) _snapshot = new Action<T>?[Math.Max(count, UIEvent.InitialCapacity)];
-            _listeners.CopyTo(_snapshot!);
-            Array.Clear(_snapshot, count, _snapshot.Length - count);
-            _snapshotCount = count;
+            _snapshotCount = UIEvent.TakeSnapshot(_listeners, ref _snapshot, _running > 0);
             _dirty = false;
         }
         Exception? first = null;

@@ -246,7 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (Instancing)
             {
                 _instances.Clear();
-                for (int r = 0; r < individual.Count; r++) GatherRenderer(individual[r], eye);
+                for (int r = 0; r < individual.Count; r++) DrawRenderer(individual[r], eye, gather: true);
                 DrawInstanceGroups();
             }
             else
@@ -274,7 +274,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Vector3 eye)
+    // Opaque parts are drawn at once, or with gather gathered by mesh part and material for
+    // DrawInstanceGroups; see-through parts wait for the far-to-near pass either way. Where the
+    // fog covers the renderer wholly it gets its lighter far mesh.
+    private void DrawRenderer(MeshRenderer renderer, Vector3 eye, bool gather = false)
     {
         Engine.Rendering.Mesh? mesh = renderer.Filter?.SharedMesh;
         if (mesh is null || renderer.MaterialCount == 0 || !renderer.IsActiveAndEnabled) return;
@@ -283,34 +286,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Counters.Cull();
             return;
         }
-        ReadOnlySpan<RaylibMesh> parts = _meshes.Get(FogDetail.MeshFor(renderer, mesh, _volume));
-        if (parts.Length == 0) return;
-        Matrix4x4 model = CoordinateFrame.ModelMatrix(renderer.Transform.LocalToWorld);
-        for (int p = 0; p < parts.Length; p++)
-        {
-            Engine.Rendering.Material? material = renderer.MaterialFor(p);
-            if (material is null) continue;
-            if (material.Color.A < 0.999f)
-            {
-                float distance = Vector3.DistanceSquared(eye, CoordinateFrame.ToRaylib(renderer.Transform.Position));
-                _transparent.Add(new TransparentDraw(renderer, p, distance));
-                continue;
-            }
-            DrawPart(parts[p], material, model);
-        }
-    }
-
-    // As DrawRenderer, but the opaque parts are gathered by mesh part and material, not drawn yet.
-    private void GatherRenderer(MeshRenderer renderer, Vector3 eye)
-    {
-        Engine.Rendering.Mesh? mesh = renderer.Filter?.SharedMesh;
-        if (mesh is null || renderer.MaterialCount == 0 || !renderer.IsActiveAndEnabled) return;
-        if (Culling && !_volume.MayContain(renderer.Bounds))
-        {
-            Counters.Cull();
-            return;
-        }
-        // The lighter far mesh where the fog covers the renderer wholly, as one drawn alone gets.
         Engine.Rendering.Mesh drawn = FogDetail.MeshFor(renderer, mesh, _volume);
         ReadOnlySpan<RaylibMesh> parts = _meshes.Get(drawn);
         if (parts.Length == 0) return;
@@ -325,7 +300,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add(new TransparentDraw(renderer, p, distance));
                 continue;
             }
-            _instances.Add(drawn, p, material, model);
+            if (gather) _instances.Add(drawn, p, material, model);
+            else DrawPart(parts[p], material, model);
         }
     }
 
