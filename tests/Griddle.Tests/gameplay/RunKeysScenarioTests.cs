@@ -30,17 +30,9 @@ public class RunKeysScenarioTests
         run.Host.StepSeconds(1.2f);
     }
 
-    [Theory]
-    [InlineData(Engine.Key.Enter)]
-    [InlineData(Engine.Key.Space)]
-    public void The_restaurant_and_the_level_complete_screen_are_passed_with_the_keys(Key key)
+    // The finger only picks up the two loose burgers on the left; at the restaurant the hand waits for the serve button.
+    private static GameUI ReachTheRestaurant(RunLoop run)
     {
-        using var run = new RunLoop().ToMainMenu();
-        var level = run.Level;
-        Key(run, key);
-        Assert.Equal(GameState.PLAY, run.State);
-
-        // The finger only picks up the two loose burgers on the left; at the restaurant the hand waits for the serve button.
         run.FingerDown();
         run.SteerTo(0.8f, 0.3f);
         run.RunUntil(4f);
@@ -53,6 +45,20 @@ public class RunKeysScenarioTests
         var hud = (GameUI)UIManager.Instance.GameUI;
         Assert.True(run.Host.StepUntil(() => hud.restaurantParent!.ActiveSelf, 30 * 60), "the run never stopped at the restaurant");
         run.Host.StepSeconds(0.5f);
+        return hud;
+    }
+
+    [Theory]
+    [InlineData(Engine.Key.Enter)]
+    [InlineData(Engine.Key.Space)]
+    public void The_restaurant_and_the_level_complete_screen_are_passed_with_the_keys(Key key)
+    {
+        using var run = new RunLoop().ToMainMenu();
+        var level = run.Level;
+        Key(run, key);
+        Assert.Equal(GameState.PLAY, run.State);
+
+        var hud = ReachTheRestaurant(run);
         Assert.False(run.Hand.isRunning);
         Key(run, key);
         Assert.False(hud.restaurantParent!.ActiveSelf);
@@ -68,6 +74,31 @@ public class RunKeysScenarioTests
         Assert.Equal(GameState.MAIN_MENU, run.State);
         Assert.NotSame(level, run.Level);
         Assert.Equal(2, run.Level.LevelId);
+    }
+
+    [Fact]
+    public void A_run_left_at_the_restaurant_stop_leaves_no_serve_button_on_the_next_run()
+    {
+        using var run = new RunLoop().ToMainMenu();
+        run.Play();
+        var hud = ReachTheRestaurant(run);
+        var pause = (PauseUI)UIManager.Instance.PauseUI!;
+        Key(run, Engine.Key.Escape);
+        run.Host.StepSeconds(0.5f);
+        run.Press(pause.mainMenuButton);
+        run.Host.StepSeconds(0.3f);
+        run.Press(pause.leaveButton);
+        run.Host.StepSeconds(1.5f);
+        Assert.Equal(GameState.MAIN_MENU, run.State);
+
+        run.Play();
+        run.Host.StepSeconds(1f);
+        Assert.Equal(GameState.PLAY, run.State);
+        Assert.False(hud.restaurantParent!.ActiveSelf);
+        // Nor does Enter serve anything on the way.
+        Key(run, Engine.Key.Enter);
+        Assert.True(run.Hand.isRunning);
+        Assert.Equal(1f, hud.sellSushies!.Transform.LocalScale.X);
     }
 
     [Fact]
