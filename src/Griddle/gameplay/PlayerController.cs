@@ -146,6 +146,10 @@ public class PlayerController : Behaviour
     // Room between the top patty and the tag's middle: half the tag's height and a little air.
     private const float PriceTagClearance = 0.4f;
 
+    // Highest the tag rises over the hand: above it the run camera shows it under the level's
+    // name at the top of the screen, so a giant stack grows past the tag instead.
+    private const float PriceTagHighest = 4.5f;
+
     [NonSerialized] private bool _priceTagBaseKnown;
     [NonSerialized] private float _priceTagBaseHeight;
 
@@ -165,7 +169,7 @@ public class PlayerController : Behaviour
         if (carriageController is { IsAlive: true } carriage && carriage.beefs.Count > 1 && GameManager.HasInstance)
         {
             float top = carriage.Transform.LocalPosition.Y + GameManager.Instance.spaceBetweenBeefs * (carriage.beefs.Count - 1);
-            wanted = MathF.Max(wanted, top + PriceTagClearance);
+            wanted = MathF.Max(wanted, MathF.Min(top + PriceTagClearance, PriceTagHighest));
         }
         if (MathF.Abs(at.Y - wanted) < 0.001f) return;
         // Eased like the stack's own patties, so the tag keeps pace with a patty popping on.

@@ -11,6 +11,7 @@ public class PriceTagTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(14)]
+    [InlineData(20)]
     public void The_tag_stands_clear_above_the_stack_on_the_hand(int startSizeLevel)
     {
         var save = UI.GameLoop.SaveAt(3);
