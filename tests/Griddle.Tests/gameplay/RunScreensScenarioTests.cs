@@ -3,12 +3,13 @@ using Griddle.Engine;
 namespace Griddle.Tests.Gameplay;
 
 /// <summary>
-/// A whole level played without a mouse, through the host's keys (a gamepad's bottom face button
-/// arrives as Enter): Enter presses the main button of every screen the run passes. And the end
-/// screens lie over the restaurant: a press on them reaches none of its signs.
+/// The screens a run passes, through the host's keys and pointer: Enter (a gamepad's bottom face
+/// button arrives as Enter) presses the main button of each; the end screens lie over the
+/// restaurant and a press on them reaches none of its signs; a double click on the button that
+/// leads back to the main menu does not start the next run.
 /// </summary>
 [Collection(Core.RemoteCostsTests.Statics)]
-public class RunKeysScenarioTests
+public class RunScreensScenarioTests
 {
     private static void Key(RunLoop run, Key key)
     {
@@ -99,6 +100,40 @@ public class RunKeysScenarioTests
         Key(run, Engine.Key.Enter);
         Assert.True(run.Hand.isRunning);
         Assert.Equal(1f, hud.sellSushies!.Transform.LocalScale.X);
+    }
+
+    [Theory]
+    [InlineData(GameState.END_GAME_COMPLETE)]
+    [InlineData(GameState.END_GAME_FAIL)]
+    public void A_double_click_on_continue_or_retry_does_not_start_the_next_run(GameState end)
+    {
+        using var run = new RunLoop().ToMainMenu();
+        run.Play();
+        Engine.UI.Button button;
+        if (end == GameState.END_GAME_COMPLETE)
+        {
+            var hud = ReachTheRestaurant(run);
+            run.Press(hud.sellSushies!);
+            Assert.True(run.Host.StepUntil(() => run.State == GameState.END_GAME_COMPLETE, 30 * 60), "the level never ended");
+            run.Host.StepSeconds(3f);
+            button = ((EndGameCompleteUI)UIManager.Instance.LevelCompleteEndUI).continueButton;
+        }
+        else
+        {
+            LoseTheRun(run);
+            button = ((EndGameFailUI)UIManager.Instance.FailEndUI).retryButton;
+        }
+        // Both clicks on the same spot: on the menu, Retry's spot is the play button and Continue's free space.
+        Assert.True(button.GetComponent<Engine.UI.RectTransform>()!.TryGetScreenCentre(out var spot));
+        run.Host.Tap(spot);
+        Assert.Equal(GameState.MAIN_MENU, run.State);
+        run.Host.Tap(spot);
+        run.Host.StepSeconds(0.5f);
+        Assert.Equal(GameState.MAIN_MENU, run.State);
+
+        // A press once the menu has settled starts the run as ever.
+        run.Play();
+        Assert.Equal(GameState.PLAY, run.State);
     }
 
     [Fact]
