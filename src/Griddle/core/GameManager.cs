@@ -149,12 +149,7 @@ public class GameManager : Singleton<GameManager>, IManager
         if (gameState != currentGameState || force) ChangeState(gameState);
     }
 
-    /// <summary>The play button: starts the run once the menu has settled (<see cref="MenuSettled"/>).</summary>
-    public void OnGameStartState()
-    {
-        if (currentGameState == GameState.MAIN_MENU && !MenuSettled) return;
-        ChangeState(GameState.PLAY);
-    }
+    public void OnGameStartState() => ChangeState(GameState.PLAY);
 
     public void OnLevelEndedState(GameState endState)
     {
