@@ -99,6 +99,8 @@ public class GameKeys : Behaviour, IFrameSystem
         {
             return;
         }
+        // The button's own click sound, which a finger's press gives it.
+        if (button.GetComponent<ButtonSound>() is { } sound) AudioManager.Play(sound.sound);
         button.Click();
     }
 }

@@ -137,6 +137,17 @@ public class RunScreensScenarioTests
     }
 
     [Fact]
+    public void A_button_pressed_with_a_key_clicks_as_under_a_finger()
+    {
+        using var run = new RunLoop().ToMainMenu();
+        var device = new Tests.Services.RecordingAudioDevice();
+        Engine.Audio.AudioService.Of(run.World).UseDevice(device);
+        Key(run, Engine.Key.Enter);
+        Assert.Equal(GameState.PLAY, run.State);
+        Assert.Contains(device.Effects, e => e.Clip == nameof(AudioItemType.ButtonEnter));
+    }
+
+    [Fact]
     public void Enter_retries_a_lost_level()
     {
         using var run = new RunLoop().ToMainMenu();
