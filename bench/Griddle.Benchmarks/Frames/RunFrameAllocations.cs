@@ -28,6 +28,7 @@ public static class RunFrameAllocations
         if (curved) host.World.AddService(new GameSceneOptions { LevelFiles = [CurvedLevel] });
         // As the window does: saves (one per coin) are handed to the writer thread.
         SaveLoadManager.WriteInBackground(host.World);
+        host.World.Preferences.WriteInBackground();
         using var ticks = new AllocationTicks();
         using var gcLog = args.Contains("--gc") ? new GcEventLog() : null;
         var gcWhere = new Dictionary<int, string>();
