@@ -13,6 +13,8 @@ public static class WorldFactory
         if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
         // Saves (one per coin in a run) are written by a writer thread; the frame only hands them over.
         Griddle.SaveLoadManager.WriteInBackground(world);
+        // So are the analytics lines, in order; the game waits for them at each level end and on quit.
+        LanternSDK.AnalyticsLog.For(world).WriteInBackground();
         world.Scenes.SetBuildList(plan.BuildList);
         StartLevel.Apply(world, plan.Level);
         return world;

@@ -5,7 +5,8 @@ namespace Griddle.Desktop.Tests.Window;
 
 /// <summary>
 /// The running game killed with SIGKILL at random moments while the bot plays (and saves on every
-/// coin): whatever save and backup are left behind must read back whole. A few trials run with
+/// coin): whatever save and backup are left behind must read back whole, and the analytics log
+/// hold whole lines only. A few trials run with
 /// every test run; GRIDDLE_RELIABILITY=full runs the full count (see docs/reliability.md).
 /// </summary>
 [Trait("Category", "Reliability")]
@@ -25,7 +26,7 @@ public class KillDuringSaveTests(ITestOutputHelper output)
         if (!OperatingSystem.IsLinux()) return;
         bool full = string.Equals(Environment.GetEnvironmentVariable("GRIDDLE_RELIABILITY"), "full", StringComparison.OrdinalIgnoreCase);
         int trials = full ? 240 : 4;
-        int withSave = 0, torn = 0, backups = 0, tornBackups = 0, balanceSum = 0;
+        int withSave = 0, torn = 0, backups = 0, tornBackups = 0, tornLogs = 0, balanceSum = 0;
         var problems = new List<string>();
         Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, trial =>
         {
@@ -53,6 +54,12 @@ public class KillDuringSaveTests(ITestOutputHelper output)
                 }
                 else { Interlocked.Increment(ref torn); lock (problems) problems.Add($"trial {trial} ({killAfterMs} ms): save.dat is torn"); }
             }
+            string analytics = data.File("analytics.jsonl");
+            if (File.Exists(analytics) && TornLine(analytics) is string tornLine)
+            {
+                Interlocked.Increment(ref tornLogs);
+                lock (problems) problems.Add($"trial {trial} ({killAfterMs} ms): analytics.jsonl has a torn line: {tornLine}");
+            }
             string backup = save + ".bak";
             if (File.Exists(backup))
             {
@@ -60,12 +67,31 @@ public class KillDuringSaveTests(ITestOutputHelper output)
                 if (ReadsBack(backup) is null) { Interlocked.Increment(ref tornBackups); lock (problems) problems.Add($"trial {trial}: save.dat.bak is torn"); }
             }
         });
-        string figures = $"kill -9 during saves: {trials} trials; save left behind in {withSave}, torn {torn}; backup left behind in {backups}, torn {tornBackups}";
+        string figures = $"kill -9 during saves: {trials} trials; save left behind in {withSave}, torn {torn}; backup left behind in {backups}, torn {tornBackups}; analytics logs with a torn line {tornLogs}";
         output.WriteLine(figures);
         var report = Environment.GetEnvironmentVariable("GRIDDLE_RELIABILITY_REPORT");
         if (!string.IsNullOrEmpty(report)) lock (problems) File.AppendAllText(report, figures + Environment.NewLine);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.True(withSave > 0, "no trial got as far as a save");
+    }
+
+    // The analytics log is appended a whole line at a time: every line must parse and the file end with a line break.
+    private static string? TornLine(string path)
+    {
+        string text = File.ReadAllText(path);
+        if (text.Length > 0 && text[^1] != '\n') return "(no line break at the end)";
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                System.Text.Json.JsonDocument.Parse(line).Dispose();
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return line;
+            }
+        }
+        return null;
     }
 
     private static int? ReadsBack(string path)
