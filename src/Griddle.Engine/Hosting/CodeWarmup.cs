@@ -7,8 +7,12 @@ namespace Griddle.Engine.Hosting;
 /// Compiles the methods of a few assemblies on worker threads, so that code a frame runs for the
 /// first time (a scene's start-up, the first level, the first physics step) does not stop that
 /// frame for the compiler. Compiled code belongs to the process, so each assembly is warmed once
-/// per process however many worlds start. Generic methods, which need type arguments, and
-/// abstract ones are left to be compiled on first use.
+/// per process however many worlds start. Generic code is compiled in the forms the runtime
+/// shares: generic types and methods whose type arguments may all be classes get the one body
+/// that serves every class (compiled over a stand-in that meets their constraints), and the
+/// generic types over value types that the assemblies' fields, parameters and locals name (a
+/// dictionary of bounds, a list of structs) get their own. Other instantiations and abstract methods are left to be
+/// compiled on first use.
 /// </summary>
 public static class CodeWarmup
 {
@@ -136,7 +140,7 @@ public static class CodeWarmup
         }
     }
 
-    /// <summary>Compiles every non-generic method and constructor of <paramref name="assembly"/>'s non-generic types; returns how many were compiled.</summary>
+    /// <summary>Compiles the methods and constructors of <paramref name="assembly"/>'s types (generic ones in their shared forms); returns how many were compiled.</summary>
     public static int Compile(Assembly assembly)
     {
         var compiled = 0;
@@ -156,32 +160,135 @@ public static class CodeWarmup
         }
     }
 
+    // Closed generic types over value types already compiled (each field that names one would
+    // otherwise compile it again).
+    private static readonly HashSet<Type> ClosedTypesCompiled = new();
+
     private static int CompileType(Type type)
     {
-        if (type.ContainsGenericParameters || type.IsInterface) return 0;
-        var compiled = 0;
+        if (type.IsInterface) return 0;
+        if (type.ContainsGenericParameters)
+        {
+            // A generic type's shared body, when a class can stand in for each of its type arguments.
+            if (!type.IsGenericTypeDefinition || StandIns(type.GetGenericArguments()) is not { } standIns) return 0;
+            Type closed;
+            try
+            {
+                closed = type.MakeGenericType(standIns);
+            }
+            catch (ArgumentException)
+            {
+                return 0;
+            }
+            return CompileMembers(closed, closed.GenericTypeArguments);
+        }
+        int compiled = CompileMembers(type, []);
+        foreach (var field in type.GetFields(AllDeclared)) compiled += CompileClosedOverValues(field.FieldType);
         foreach (var method in type.GetMethods(AllDeclared))
         {
-            if (method.IsAbstract || method.ContainsGenericParameters) continue;
-            if (TryPrepare(method.MethodHandle)) compiled++;
-        }
-        foreach (var constructor in type.GetConstructors(AllDeclared))
-        {
-            if (constructor.IsStatic) continue;
-            if (TryPrepare(constructor.MethodHandle)) compiled++;
+            if (method.ContainsGenericParameters) continue;
+            compiled += CompileClosedOverValues(method.ReturnType);
+            foreach (var parameter in method.GetParameters()) compiled += CompileClosedOverValues(parameter.ParameterType);
+            if (method.GetMethodBody() is { } body)
+            {
+                foreach (var local in body.LocalVariables) compiled += CompileClosedOverValues(local.LocalType);
+            }
         }
         return compiled;
     }
 
-    private static bool TryPrepare(RuntimeMethodHandle handle)
+    private static int CompileMembers(Type type, Type[] typeArguments)
+    {
+        var compiled = 0;
+        foreach (var method in type.GetMethods(AllDeclared))
+        {
+            if (method.IsAbstract) continue;
+            if (method.IsGenericMethodDefinition)
+            {
+                if (StandIns(method.GetGenericArguments()) is not { } standIns) continue;
+                if (TryPrepare(method.MethodHandle, [.. typeArguments, .. standIns])) compiled++;
+                continue;
+            }
+            if (TryPrepare(method.MethodHandle, typeArguments)) compiled++;
+        }
+        foreach (var constructor in type.GetConstructors(AllDeclared))
+        {
+            if (constructor.IsStatic) continue;
+            if (TryPrepare(constructor.MethodHandle, typeArguments)) compiled++;
+        }
+        return compiled;
+    }
+
+    // A field's, parameter's or local's type (or an array's element, or a type argument of either)
+    // that is a generic type closed over a value type: its methods are compiled for that
+    // instantiation, once per process.
+    private static int CompileClosedOverValues(Type type)
+    {
+        while (type.HasElementType) type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return 0;
+        var compiled = 0;
+        var arguments = type.GenericTypeArguments;
+        foreach (var argument in arguments) compiled += CompileClosedOverValues(argument);
+        if (!Array.Exists(arguments, a => a.IsValueType)) return compiled;
+        lock (ClosedTypesCompiled)
+        {
+            if (!ClosedTypesCompiled.Add(type)) return compiled;
+        }
+        foreach (var method in type.GetMethods(AllDeclared))
+        {
+            if (method.IsAbstract || method.IsGenericMethodDefinition) continue;
+            if (TryPrepare(method.MethodHandle, arguments)) compiled++;
+        }
+        // Static constructors too: compiled here, run where the type is first used as before.
+        foreach (var constructor in type.GetConstructors(AllDeclared))
+        {
+            if (TryPrepare(constructor.MethodHandle, arguments)) compiled++;
+        }
+        return compiled;
+    }
+
+    // A class for each generic parameter that meets its constraints (the shared body is the same
+    // whichever class it is), or null when one of them cannot be a class this simply.
+    private static Type[]? StandIns(Type[] parameters)
+    {
+        var standIns = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            var attributes = parameter.GenericParameterAttributes;
+            if ((attributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            Type standIn = typeof(object);
+            foreach (var constraint in parameter.GetGenericParameterConstraints())
+            {
+                if (constraint.IsInterface || constraint.ContainsGenericParameters || constraint.IsValueType || constraint.IsSealed) return null;
+                if (standIn.IsAssignableFrom(constraint)) standIn = constraint;
+                else if (!constraint.IsAssignableFrom(standIn)) return null;
+            }
+            bool needsConstructor = (attributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+            if (needsConstructor && (standIn.IsAbstract || standIn.GetConstructor(Type.EmptyTypes) is null)) return null;
+            standIns[i] = standIn;
+        }
+        return standIns;
+    }
+
+    private static bool TryPrepare(RuntimeMethodHandle handle, Type[] instantiation)
     {
         try
         {
-            RuntimeHelpers.PrepareMethod(handle);
+            if (instantiation.Length == 0)
+            {
+                RuntimeHelpers.PrepareMethod(handle);
+            }
+            else
+            {
+                var handles = new RuntimeTypeHandle[instantiation.Length];
+                for (int i = 0; i < handles.Length; i++) handles[i] = instantiation[i].TypeHandle;
+                RuntimeHelpers.PrepareMethod(handle, handles);
+            }
             return true;
         }
         // A method the compiler cannot take ahead (native, a runtime-provided body) waits for its first call.
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or InvalidProgramException or TypeLoadException or MissingMethodException or NotSupportedException or MethodAccessException or FileNotFoundException)
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or InvalidProgramException or TypeLoadException or MissingMethodException or NotSupportedException or MethodAccessException or FileNotFoundException or InvalidOperationException)
         {
             return false;
         }
