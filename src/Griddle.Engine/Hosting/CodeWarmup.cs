@@ -78,6 +78,9 @@ public static class CodeWarmup
         private readonly object _gate = new();
         private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _assembly;
+        // The plain methods of every assembly first, then the generic forms: the plain ones are
+        // what the next frames run first.
+        private bool _genericPass;
         private Type[] _types = [];
         private int _next;
         private int _active;
@@ -107,7 +110,11 @@ public static class CodeWarmup
             // First the runtime's cast cache (a few milliseconds, by the first worker), so that its
             // last growth is not left to a check in the first run; then the compiling, which takes longer.
             if (Interlocked.Exchange(ref _castCacheTaken, 1) == 0) CastCacheWarmup.Fill(assemblies);
-            while (TakeType() is Type type) CompileType(type);
+            while (TakeType(out bool generic) is Type type)
+            {
+                if (generic) CompileGenericForms(type);
+                else CompilePlain(type);
+            }
             lock (_gate)
             {
                 if (--_active > 0) return;
@@ -125,16 +132,26 @@ public static class CodeWarmup
             _done.SetResult();
         }
 
-        private Type? TakeType()
+        private Type? TakeType(out bool generic)
         {
             lock (_gate)
             {
                 while (_next >= _types.Length)
                 {
-                    if (_assembly == assemblies.Count) return null;
+                    if (_assembly == assemblies.Count)
+                    {
+                        if (_genericPass)
+                        {
+                            generic = true;
+                            return null;
+                        }
+                        _genericPass = true;
+                        _assembly = 0;
+                    }
                     _types = TypesOf(assemblies[_assembly++]);
                     _next = 0;
                 }
+                generic = _genericPass;
                 return _types[_next++];
             }
         }
@@ -144,7 +161,9 @@ public static class CodeWarmup
     public static int Compile(Assembly assembly)
     {
         var compiled = 0;
-        foreach (var type in TypesOf(assembly)) compiled += CompileType(type);
+        var types = TypesOf(assembly);
+        foreach (var type in types) compiled += CompilePlain(type);
+        foreach (var type in types) compiled += CompileGenericForms(type);
         return compiled;
     }
 
@@ -164,12 +183,21 @@ public static class CodeWarmup
     // otherwise compile it again).
     private static readonly HashSet<Type> ClosedTypesCompiled = new();
 
-    private static int CompileType(Type type)
+    // The non-generic methods and constructors of a non-generic type.
+    private static int CompilePlain(Type type)
+    {
+        if (type.IsInterface || type.ContainsGenericParameters) return 0;
+        return CompileMembers(type, [], genericMethods: false);
+    }
+
+    // A generic type's shared body, when a class can stand in for each of its type arguments; else
+    // the shared bodies of a type's generic methods, and the value-type instantiations its
+    // fields, parameters and locals name.
+    private static int CompileGenericForms(Type type)
     {
         if (type.IsInterface) return 0;
         if (type.ContainsGenericParameters)
         {
-            // A generic type's shared body, when a class can stand in for each of its type arguments.
             if (!type.IsGenericTypeDefinition || StandIns(type.GetGenericArguments()) is not { } standIns) return 0;
             Type closed;
             try
@@ -180,9 +208,9 @@ public static class CodeWarmup
             {
                 return 0;
             }
-            return CompileMembers(closed, closed.GenericTypeArguments);
+            return CompileMembers(closed, closed.GenericTypeArguments, genericMethods: true);
         }
-        int compiled = CompileMembers(type, []);
+        int compiled = CompileMembers(type, [], genericMethods: true, plainMethods: false);
         foreach (var field in type.GetFields(AllDeclared)) compiled += CompileClosedOverValues(field.FieldType);
         foreach (var method in type.GetMethods(AllDeclared))
         {
@@ -197,7 +225,7 @@ public static class CodeWarmup
         return compiled;
     }
 
-    private static int CompileMembers(Type type, Type[] typeArguments)
+    private static int CompileMembers(Type type, Type[] typeArguments, bool genericMethods, bool plainMethods = true)
     {
         var compiled = 0;
         foreach (var method in type.GetMethods(AllDeclared))
@@ -205,12 +233,13 @@ public static class CodeWarmup
             if (method.IsAbstract) continue;
             if (method.IsGenericMethodDefinition)
             {
-                if (StandIns(method.GetGenericArguments()) is not { } standIns) continue;
+                if (!genericMethods || StandIns(method.GetGenericArguments()) is not { } standIns) continue;
                 if (TryPrepare(method.MethodHandle, [.. typeArguments, .. standIns])) compiled++;
                 continue;
             }
-            if (TryPrepare(method.MethodHandle, typeArguments)) compiled++;
+            if (plainMethods && TryPrepare(method.MethodHandle, typeArguments)) compiled++;
         }
+        if (!plainMethods) return compiled;
         foreach (var constructor in type.GetConstructors(AllDeclared))
         {
             if (constructor.IsStatic) continue;

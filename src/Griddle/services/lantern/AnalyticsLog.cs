@@ -68,27 +68,7 @@ public sealed class AnalyticsLog : IDisposable
         // One writer reused for every line: an event costs no allocation of its own.
         if (_json is null) _json = new Utf8JsonWriter(_buffer);
         else _json.Reset(_buffer);
-        var json = _json;
-        {
-            json.WriteStartObject();
-            json.WriteNumber("frame", _world.Clock.FrameCount);
-            json.WriteNumber("time", Math.Round(_world.Clock.Time, 3));
-            json.WriteString("source", source);
-            json.WriteString("event", eventName);
-            if (level is int n)
-                json.WriteNumber("level", n);
-            if (value is double v && double.IsFinite(v))
-                json.WriteNumber("value", v);
-            if (parameters is { Count: > 0 })
-            {
-                json.WriteStartObject("parameters");
-                foreach (var pair in parameters)
-                    WriteValue(json, pair.Key, pair.Value);
-                json.WriteEndObject();
-            }
-            json.WriteEndObject();
-            json.Flush();
-        }
+        Encode(_json, _world.Clock.FrameCount, _world.Clock.Time, source, eventName, level, value, parameters);
 
         if (_background is not null)
         {
@@ -160,6 +140,42 @@ public sealed class AnalyticsLog : IDisposable
         if (!_background!.TakeOutcome(out var failure, out bool lastSucceeded)) return;
         if (failure is not null) ReportFailure(failure);
         if (lastSucceeded) _failureReported = false;
+    }
+
+    private static void Encode(Utf8JsonWriter json, long frame, double time, string source, string eventName, int? level, double? value, IReadOnlyDictionary<string, object>? parameters)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("frame", frame);
+        json.WriteNumber("time", Math.Round(time, 3));
+        json.WriteString("source", source);
+        json.WriteString("event", eventName);
+        if (level is int n)
+            json.WriteNumber("level", n);
+        if (value is double v && double.IsFinite(v))
+            json.WriteNumber("value", v);
+        if (parameters is { Count: > 0 })
+        {
+            json.WriteStartObject("parameters");
+            foreach (var pair in parameters)
+                WriteValue(json, pair.Key, pair.Value);
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>
+    /// Encodes a throwaway line of each kind the game sends, touching no world and no file: run on
+    /// a worker during start-up, so the first real event (in the frame the game starts) finds the
+    /// encoding code compiled.
+    /// </summary>
+    public static void RehearseEncoding()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var json = new Utf8JsonWriter(buffer);
+        Encode(json, 1, 0.5, "social", "fb_mobile_activate_app", null, null, null);
+        json.Reset(buffer);
+        Encode(json, 2, 1.25, "lantern", "level_started", 1, 2.5, new Dictionary<string, object> { ["Level"] = "Level 1", ["n"] = 1 });
     }
 
     // analytics.jsonl becomes .1, .1 becomes .2, ...; the oldest kept file is replaced.
