@@ -115,8 +115,9 @@ public sealed class AnalyticsLog : IDisposable
 
     internal void WriteInBackground(Action? beforeEachWrite)
     {
-        if (FilePath is not null)
-            _background ??= new AnalyticsWriter(FilePath, beforeEachWrite);
+        if (FilePath is null || _background is not null) return;
+        _background = new AnalyticsWriter(FilePath, beforeEachWrite);
+        _background.StartAhead();
     }
 
     /// <summary>Waits until every line handed over is on the disk, then reports a failure among them once.</summary>

@@ -41,6 +41,22 @@ internal sealed class AnalyticsWriter
         get { lock (_gate) return _written; }
     }
 
+    /// <summary>
+    /// Starts the writer thread ahead of the first line, from a pool thread, so that starting a
+    /// thread (a millisecond, far more on a loaded machine) is not left to the frame of that line.
+    /// </summary>
+    public void StartAhead() => ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.EnsureThread(), this, preferLocal: false);
+
+    private void EnsureThread()
+    {
+        lock (_gate)
+        {
+            if (_thread is not null) return;
+            _thread = new Thread(Run) { IsBackground = true, Name = "Analytics writer" };
+            _thread.Start();
+        }
+    }
+
     /// <summary>Hands over one line (without its line break); it is appended after every line handed over before it.</summary>
     public void Submit(ReadOnlySpan<byte> line)
     {
