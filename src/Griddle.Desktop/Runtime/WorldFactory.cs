@@ -11,6 +11,9 @@ public static class WorldFactory
         var world = new World(new WorldOptions { DataDirectory = plan.DataDirectory, Seed = plan.Seed });
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
         if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
+        // The preferences (the window's place as it opens, the records of a level's end) are
+        // written by a writer thread from the start; the frame only hands them over.
+        world.Preferences.WriteInBackground();
         world.Scenes.SetBuildList(plan.BuildList);
         StartLevel.Apply(world, plan.Level);
         return world;
@@ -18,7 +21,7 @@ public static class WorldFactory
 
     /// <summary>
     /// From now on saves (one per coin in a run) and analytics lines are written by writer
-    /// threads; a frame only hands them over. The window does this once its first frame is shown
+    /// threads too; a frame only hands them over. The window does this once its first frame is shown
     /// (setting up the save's writer is 10-15 ms of code run for the first time, which the first
     /// frame does not need); whatever was written before was written in place, and nothing of
     /// the game writes before its scene is let in.
