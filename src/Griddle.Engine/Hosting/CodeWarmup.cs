@@ -100,16 +100,13 @@ public static class CodeWarmup
                 _active++;
                 Workers++;
             }
-            // Threads of their own below normal priority (see Run): the frames on the main thread come first.
-            new Thread(Run) { IsBackground = true, Name = "Code warm-up" }.Start();
+            // Threads of their own below normal priority: the frames on the main thread come first.
+            new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" }.Start();
             return true;
         }
 
         private void Run()
         {
-            // Lowered for real: on Linux a thread priority alone changes nothing, and at full
-            // priority these threads took the cores from the window's opening and the frames.
-            WorkerPriority.LowerCurrentThread();
             // First the runtime's cast cache (a few milliseconds, by the first worker), so that its
             // last growth is not left to a check in the first run; then the compiling, which takes longer.
             if (Interlocked.Exchange(ref _castCacheTaken, 1) == 0) CastCacheWarmup.Fill(assemblies);

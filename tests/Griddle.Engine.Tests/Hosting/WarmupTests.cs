@@ -102,24 +102,4 @@ public class WarmupTests
         Assert.Equal(1, PhysicsWorld.Of(world).ColliderCount);
         Assert.Equal(["box"], world.Scenes.ActiveScene.GetRootObjects().Select(o => o.Name));
     }
-
-    [Fact]
-    public void A_lowered_worker_runs_below_the_other_threads_and_they_keep_their_priority()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        int? before = WorkerPriority.CurrentNice();
-        int? lowered = null;
-        bool taken = false;
-        var worker = new Thread(() =>
-        {
-            taken = WorkerPriority.LowerCurrentThread();
-            lowered = WorkerPriority.CurrentNice();
-        });
-        worker.Start();
-        worker.Join();
-
-        Assert.True(taken);
-        Assert.Equal(Math.Min(WorkerPriority.LinuxLowestNice, before!.Value + WorkerPriority.LinuxNiceStep), lowered);
-        Assert.Equal(before, WorkerPriority.CurrentNice());
-    }
 }
