@@ -184,6 +184,9 @@ internal sealed class Lifecycle
         var changed = ListPool<SceneObject>.Rent();
         changed.AddRange(_changed);
         _changed.Clear();
+        // Which objects own a routine, looked up once: scanning every routine for each of a
+        // level's hundreds of deactivated objects cost more than their disable hooks.
+        HashSet<SceneObject>? routineObjects = null;
         for (var i = 0; i < count; i++)
         {
             var obj = changed[i];
@@ -195,8 +198,15 @@ internal sealed class Lifecycle
                 if (obj.ActiveInHierarchy && !b.Created) Create(b);
                 Refresh(b);
             }
-            if (!obj.ActiveInHierarchy) _world.Scheduler.StopRoutines(obj);
+            if (obj.ActiveInHierarchy || !_world.Scheduler.HasRoutines) continue;
+            if (routineObjects is null)
+            {
+                routineObjects = SetPool<SceneObject>.Rent();
+                _world.Scheduler.CollectRoutineObjects(routineObjects);
+            }
+            if (routineObjects.Contains(obj)) _world.Scheduler.StopRoutines(obj);
         }
+        if (routineObjects is not null) SetPool<SceneObject>.Return(routineObjects);
         ListPool<SceneObject>.Return(changed);
     }
 
