@@ -457,6 +457,12 @@ internal sealed class Lifecycle
             obj.ActiveInHierarchy = active;
             _changed.Add(obj);
         }
+        else if (!active)
+        {
+            // Inactive before and after: so is everything below it (nothing is active under an
+            // inactive parent), which spares the walk of a level's pooled and hidden subtrees.
+            return;
+        }
         foreach (var child in obj.Transform.ChildList) Recompute(child.SceneObject, active);
     }
 
