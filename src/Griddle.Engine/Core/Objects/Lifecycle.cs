@@ -43,6 +43,7 @@ internal sealed class Lifecycle
         if (component is Transform) throw new InvalidOperationException("A scene object has exactly one Transform, made with it.");
         component.Attach(obj);
         obj.ComponentList.Add(component);
+        component.OnAdded();
         if (component is not Behaviour b) return;
         // Which per-frame hooks a type has is found by reflection once per type: learn it as the
         // first one is made (templates included), not when one is first switched on mid-run.
