@@ -89,6 +89,8 @@ internal sealed class ThemeDresser
         // The platform starts at the origin, so its walk's offset is the world z where it begins.
         obstacles.offsetFromStartPosition = scatterFrom ?? _plainScatterFrom.Value;
         obstacles.scatterUntil = scatterUntil ?? float.PositiveInfinity;
+        // The clear stretch before the hand's start is measured in seconds of the run's start speed.
+        obstacles.startSpeed = GameManager.HasInstance ? GameManager.Instance.playerSpeed : 0f;
         obstacles.obstaclePrefabs.Clear();
         if (scatter is null)
         {

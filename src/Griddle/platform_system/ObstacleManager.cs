@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
+using Griddle.Engine.Rendering;
 
 namespace Griddle.PlatformSystem;
 
@@ -33,9 +34,20 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
     /// it, where an obstacle could never be met, only seen between the menu camera and the hand.
     /// </summary>
     public float scatterUntil = float.PositiveInfinity;
+
+    /// <summary>
+    /// Seconds of run at <see cref="startSpeed"/> kept free of obstacles before
+    /// <see cref="scatterUntil"/>, so that the first obstacle the hand meets is one the player has
+    /// time to see and steer round, the tutorial's first touch included.
+    /// </summary>
+    public float startLeadIn;
+
+    /// <summary>The hand's forward speed when the run starts, in world units a second.</summary>
+    public float startSpeed;
     public float minimumOffsetFromCenter;
     public float maximumOffsetFromCenter;
     private List<Obstacle>? currentObstacles;
+    [NonSerialized] private readonly List<MeshRenderer> _renderers = [];
 
     /// <summary>Raised after every obstacle this manager clones.</summary>
     public event Action<Obstacle>? OnObstacleCreated;
@@ -106,18 +118,41 @@ public class ObstacleManager : Singleton<ObstacleManager>, IManager
 
         var random = World.Random;
         float centerX = platform.Transform.Position.X;
+        float clearFrom = scatterUntil - StartLeadInLength;
         while (z <= zEnd)
         {
             int index = random.Range(0, obstaclePrefabs.Count);
             float x = centerX + random.Range(minimumOffsetFromCenter, maximumOffsetFromCenter);
-            // Past the hand's start the draws are still made, so the random source moves on as before.
-            if (z <= scatterUntil)
+            // Past the hand's start, or in the clear stretch just before it, the draws are still
+            // made, so the random source moves on as before and the rest of the layout is unchanged.
+            if (z <= scatterUntil && (z <= clearFrom - ReachOf(obstaclePrefabs[index])))
             {
                 var obstacle = CreateObstacle(obstaclePrefabs[index].GetType(), new Vector3(x, PlacementHeight, z), Vector3.Zero, holder.Transform);
                 currentObstacles.Add(obstacle);
             }
             z += random.Range(minimumDistanceBetweenObstacles, maximumDistanceBetweenObstacles);
         }
+    }
+
+    /// <summary>The length of road before <see cref="scatterUntil"/> that is kept free of obstacles.</summary>
+    public float StartLeadInLength => MathF.Max(0f, startLeadIn * startSpeed);
+
+    // How far an obstacle reaches from where it stands: half the widest side of what it draws,
+    // which also covers a blade that turns about its middle.
+    private float ReachOf(Obstacle prefab)
+    {
+        if (StartLeadInLength <= 0f) return 0f;
+        prefab.SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        bool any = false;
+        Vector3 min = default, max = default;
+        foreach (var renderer in _renderers)
+        {
+            var bounds = renderer.Bounds;
+            (min, max) = any ? (Vector3.Min(min, bounds.Min), Vector3.Max(max, bounds.Max)) : (bounds.Min, bounds.Max);
+            any = true;
+        }
+        _renderers.Clear();
+        return any ? MathF.Max(max.X - min.X, max.Z - min.Z) / 2f : 0f;
     }
 
     // A walk that could not advance would never end, and an empty list has nothing to place.

@@ -37,12 +37,14 @@ internal static class PauseUIBuilder
         var shade = kit.Fill("Backdrop", confirm.Transform, null, ScreenArt.Dim);
         shade.RaycastTarget = true;
         shade.SceneObject.AddComponent<Button>().TargetGraphic = null;
-        var question = kit.Image("Card", confirm.Transform, UIKit.Centre, new Vector2(0f, 40f), new Vector2(860f, 640f), art.Panel, ScreenArt.Cream, sliced: true);
+        // The question's card stands where the pause card does and is at least as big in both
+        // directions, so no edge of the pause card shows round it.
+        var question = kit.Image("Card", confirm.Transform, UIKit.Centre, new Vector2(0f, 40f), new Vector2(860f, 900f), art.Panel, ScreenArt.Cream, sliced: true);
         question.RaycastTarget = true;
-        kit.Text("Title", question.Transform, UIKit.Top, new Vector2(0f, -100f), new Vector2(780f, 110f), "LEAVE THIS RUN?", 72f, ScreenArt.Ink);
-        kit.Text("Warning", question.Transform, UIKit.Top, new Vector2(0f, -210f), new Vector2(780f, 80f), "What you have collected is lost.", 44f, ScreenArt.Ink);
-        screen.leaveButton = kit.Button("Leave", question.Transform, UIKit.Bottom, new Vector2(-190f, 140f), new Vector2(330f, 150f), ScreenArt.Red, art.Close, "LEAVE", 56f);
-        screen.stayButton = kit.Button("Stay", question.Transform, UIKit.Bottom, new Vector2(190f, 140f), new Vector2(330f, 150f), ScreenArt.Green, art.Play, "STAY", 56f);
+        kit.Text("Title", question.Transform, UIKit.Top, new Vector2(0f, -150f), new Vector2(780f, 110f), "LEAVE THIS RUN?", 72f, ScreenArt.Ink);
+        kit.Text("Warning", question.Transform, UIKit.Top, new Vector2(0f, -300f), new Vector2(780f, 80f), "What you have collected is lost.", 44f, ScreenArt.Ink);
+        screen.leaveButton = kit.Button("Leave", question.Transform, UIKit.Bottom, new Vector2(-190f, 200f), new Vector2(330f, 150f), ScreenArt.Red, art.Close, "LEAVE", 56f);
+        screen.stayButton = kit.Button("Stay", question.Transform, UIKit.Bottom, new Vector2(190f, 200f), new Vector2(330f, 150f), ScreenArt.Green, art.Play, "STAY", 56f);
         screen.confirmPanel = confirm.SceneObject;
 
         screen.settingsPanel = SettingsPanelBuilder.Build(kit, parent.Transform);

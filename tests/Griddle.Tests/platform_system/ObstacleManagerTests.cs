@@ -73,6 +73,26 @@ public class ObstacleManagerTests
         Assert.True(layout.Select(l => l.Split(' ')[0]).Distinct().Count() > 1, "several kinds are drawn");
     }
 
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    public void The_stretch_before_the_hands_start_stays_clear_and_the_rest_of_the_layout_is_unchanged(int seed)
+    {
+        List<(string Name, float X, float Z)> Lay(float leadInSeconds)
+        {
+            var (track, _) = Walk(0f, 200f, 10f, 10f, 6f, 14f, seed);
+            (track.Obstacles.scatterUntil, track.Obstacles.startLeadIn, track.Obstacles.startSpeed) = (150f, leadInSeconds, 8f);
+            track.Platforms.CreatePlatform<StraightPlatform>(Vector3.Zero, Vector3.Zero, null);
+            return track.Obstacles.CurrentObstacles!.Select(o => (o.Name, o.Transform.Position.X, o.Transform.Position.Z)).ToList();
+        }
+
+        var open = Lay(0f);
+        var fair = Lay(2f);
+        // Two seconds at 8 a second: nothing in the 16 units before the start, all else where it was.
+        Assert.Contains(open, o => o.Z > 134f);
+        Assert.Equal(open.Where(o => o.Z <= 134f), fair);
+    }
+
     [Fact]
     public void Of_two_templates_of_one_class_only_the_first_is_ever_cloned_and_every_clone_is_announced_interactable()
     {

@@ -98,6 +98,11 @@ public class PauseTests
         loop.Press(PauseScreen.mainMenuButton);
         Assert.True(PauseScreen.IsConfirming);
         Assert.Equal(GameState.PAUSE, loop.State);
+        // The question's card hides the pause card behind it: no edge of it shows round the question.
+        var pauseCard = PauseScreen.confirmPanel.Transform.Parent!.Find("Card")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var questionCard = PauseScreen.confirmPanel.Transform.Find("Card")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.True(questionCard.XMin <= pauseCard.XMin && questionCard.YMin <= pauseCard.YMin && questionCard.XMax >= pauseCard.XMax && questionCard.YMax >= pauseCard.YMax,
+            $"the question's card {questionCard} leaves the pause card {pauseCard} showing");
         // Escape answers "stay", then a second Escape resumes.
         Key(loop, Engine.Key.Escape);
         Assert.False(PauseScreen.IsConfirming);

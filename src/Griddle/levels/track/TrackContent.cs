@@ -36,6 +36,7 @@ internal static class TrackContent
         obstacles.offsetFromEndPosition = settings.OffsetFromEndPosition;
         obstacles.minimumOffsetFromCenter = settings.MinimumOffsetFromCenter;
         obstacles.maximumOffsetFromCenter = settings.MaximumOffsetFromCenter;
+        obstacles.startLeadIn = settings.ObstacleStartLeadIn;
         var obstacleMaterial = new Material("Obstacle", Color.White);
         var builtObstacles = new Dictionary<string, Obstacle>(StringComparer.Ordinal);
         foreach (var definition in settings.ObstaclePrefabs)

@@ -29,6 +29,9 @@ internal sealed class TrackSettings
     /// <summary>Free space an obstacle keeps from the level's own content; one that has less is withdrawn.</summary>
     public float ObstacleClearance { get; private init; }
 
+    /// <summary>Seconds of run from the hand's start kept free of obstacles.</summary>
+    public float ObstacleStartLeadIn { get; private init; }
+
     /// <summary>The obstacle templates in draw order (repeats allowed), each resolved from its id.</summary>
     public ObstacleDefinition[] ObstaclePrefabs { get; private init; } = [];
 
@@ -104,6 +107,7 @@ internal sealed class TrackSettings
             MaximumOffsetFromCenter = maxCenter,
             ObstacleFloor = obstacles.Float("obstacleFloor", -100f, 100f),
             ObstacleClearance = obstacles.Float("clearance", 0f, 100f),
+            ObstacleStartLeadIn = obstacles.Float("startLeadIn", 0f, 60f),
             ObstaclePrefabs = ResolveObstacles(obstacles, obstacleTemplates),
             EnvironmentActive = environment.Bool("isActive"),
             GenerationType = ReadEnum<GenerationType>(environment, "generationType"),

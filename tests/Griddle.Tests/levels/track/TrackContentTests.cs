@@ -155,7 +155,7 @@ public class TrackContentTests
         string dir = Path.Combine(Path.GetTempPath(), "griddle-tests", Guid.NewGuid().ToString("N"));
         try
         {
-            var host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = dir, Seed = 5, ThrowCallbackExceptions = true, LogToConsole = false });
+            var host = new GameHost(GameBuild.CreateBuildList(), new HostOptions { DataDirectory = dir, Seed = 2, ThrowCallbackExceptions = true, LogToConsole = false });
             host.Start();
             Assert.True(host.StepUntil(() => GameManager.HasInstance && GameManager.Instance.CurrentGameState == GameState.MAIN_MENU, 150));
             var settings = ShippedSettings();
@@ -173,7 +173,8 @@ public class TrackContentTests
             var scenery = EnvironmentGenerator.Instance.parent!;
             int created = order.Count(entry => entry == "obstacle");
             Assert.Equal([.. Enumerable.Repeat("obstacle", created), "environment", $"platform {created} {scenery.ChildCount}", "level True"], order);
-            // Those standing on the level's own content have withdrawn; the rest are armed.
+            // Those standing on the level's own content have withdrawn (this seed draws one onto a
+            // patty); the rest are armed.
             Assert.NotEmpty(obstacles);
             Assert.True(obstacles.Count < created);
 
