@@ -89,7 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         (int targetWidth, int targetHeight) = RenderScale.TargetSize((int)(box.Width * pixelScale), (int)(box.Height * pixelScale), Scale);
         // Drawn smaller and scaled up: the picture is cleared to the sky as a whole.
         bool scaled = Scale < 1f && _target.Begin(targetWidth, targetHeight);
-        if (scaled) Raylib.ClearBackground(sky);
+        if (scaled) FrameClear.Clear(sky);
         else DrawSky(box, sky);
 
         Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
@@ -140,7 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (fillsWindow && sky.A == 255)
         {
             Rlgl.DrawRenderBatchActive();
-            Raylib.ClearBackground(sky);
+            FrameClear.Clear(sky);
         }
         else
         {
