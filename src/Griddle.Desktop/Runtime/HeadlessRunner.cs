@@ -22,8 +22,10 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
         World world = host.World;
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
         if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
-        // Saves (one per coin in a run) are written by a writer thread; the frame only hands them over.
+        // Saves (one per coin in a run) and the preferences (the records of a level's end) are written
+        // by writer threads; the frame only hands them over.
         Griddle.SaveLoadManager.WriteInBackground(world);
+        world.Preferences.WriteInBackground();
         StartLevel.Apply(world, plan.Level);
         InputPlayer? player = plan.Replay is null ? null : new InputPlayer(plan.Replay);
         AutoplayBot? bot = plan.Autoplay ? new AutoplayBot(world) : null;

@@ -11,8 +11,10 @@ public static class WorldFactory
         var world = new World(new WorldOptions { DataDirectory = plan.DataDirectory, Seed = plan.Seed });
         world.AddResourceAssembly(typeof(Griddle.GameState).Assembly);
         if (plan.LogFile is not null) LogFile.Attach(world, plan.LogFile);
-        // Saves (one per coin in a run) are written by a writer thread; the frame only hands them over.
+        // Saves (one per coin in a run) and the preferences (the records of a level's end) are written
+        // by writer threads; the frame only hands them over.
         Griddle.SaveLoadManager.WriteInBackground(world);
+        world.Preferences.WriteInBackground();
         world.Scenes.SetBuildList(plan.BuildList);
         StartLevel.Apply(world, plan.Level);
         return world;

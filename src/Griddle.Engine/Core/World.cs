@@ -434,6 +434,8 @@ public sealed class World : IDisposable
         }
         _quitList.Clear();
         Quitting?.Invoke();
+        // The last change of the preferences is on the disk before the world reports it has quit.
+        Preferences.Flush();
     }
 
     /// <summary>True once <see cref="Dispose"/> has run.</summary>
@@ -447,6 +449,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        Preferences.Flush();
         var services = new List<object>(_services.Values);
         for (int i = services.Count - 1; i >= 0; i--)
         {

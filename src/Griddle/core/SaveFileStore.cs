@@ -27,7 +27,7 @@ internal sealed class SaveFileStore
     private readonly List<string> _notices = new();
     private bool _writeFailing;
     private Action<string>? _notice;
-    private SaveWriter? _background;
+    private BackgroundFileWriter? _background;
 
     private SaveFileStore(World world)
     {
@@ -57,10 +57,10 @@ internal sealed class SaveFileStore
     public static SaveFileStore Of(World world) => world.GetOrAddService(static w => new SaveFileStore(w));
 
     /// <summary>The background writer, when saves are written off the main thread.</summary>
-    public SaveWriter? Background => _background;
+    public BackgroundFileWriter? Background => _background;
 
     /// <summary>From now on saves are written by a writer thread; the main thread only hands over the bytes.</summary>
-    public void WriteInBackground() => _background ??= new SaveWriter(SavePath, BackupPath);
+    public void WriteInBackground() => _background ??= new BackgroundFileWriter(SavePath, BackupPath, "Save writer");
 
     /// <summary>Waits until the newest save is on the disk, then reports how the writes went.</summary>
     public void Flush()

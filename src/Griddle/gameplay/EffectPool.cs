@@ -9,7 +9,8 @@ namespace Griddle;
 /// <see cref="count"/> of <see cref="template"/> while the menu shows, keeps them switched off
 /// under itself and plays them in turn; when more play at once than it holds, the oldest one
 /// starts again where it is wanted. A pooled effect switches itself off when it is done instead
-/// of destroying itself.
+/// of destroying itself. Once every copy is made the pool leaves the frame's updates: playing
+/// needs no per-frame work, and idle copies are switched off, so they take none either.
 /// </summary>
 public class EffectPool : Behaviour
 {
@@ -49,6 +50,8 @@ public class EffectPool : Behaviour
             effect.SetActive(false);
             _effects[_made++] = effect;
         }
+        // Nothing is left for the per-frame hook to do.
+        Enabled = false;
     }
 
     /// <summary>

@@ -5,7 +5,8 @@ namespace Griddle.Desktop.Tests.Window;
 
 /// <summary>
 /// The running game killed with SIGKILL at random moments while the bot plays (and saves on every
-/// coin): whatever save and backup are left behind must read back whole. A few trials run with
+/// coin, and writes its records to the preferences at each level's end): whatever save, backup
+/// and preferences are left behind must read back whole. A few trials run with
 /// every test run; GRIDDLE_RELIABILITY=full runs the full count (see docs/reliability.md).
 /// </summary>
 [Trait("Category", "Reliability")]
@@ -25,7 +26,7 @@ public class KillDuringSaveTests(ITestOutputHelper output)
         if (!OperatingSystem.IsLinux()) return;
         bool full = string.Equals(Environment.GetEnvironmentVariable("GRIDDLE_RELIABILITY"), "full", StringComparison.OrdinalIgnoreCase);
         int trials = full ? 240 : 4;
-        int withSave = 0, torn = 0, backups = 0, tornBackups = 0, balanceSum = 0;
+        int withSave = 0, torn = 0, backups = 0, tornBackups = 0, balanceSum = 0, withPreferences = 0, tornPreferences = 0;
         var problems = new List<string>();
         Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, trial =>
         {
@@ -59,13 +60,32 @@ public class KillDuringSaveTests(ITestOutputHelper output)
                 Interlocked.Increment(ref backups);
                 if (ReadsBack(backup) is null) { Interlocked.Increment(ref tornBackups); lock (problems) problems.Add($"trial {trial}: save.dat.bak is torn"); }
             }
+            string preferences = data.File("preferences.txt");
+            if (File.Exists(preferences))
+            {
+                Interlocked.Increment(ref withPreferences);
+                if (!PreferencesWhole(preferences)) { Interlocked.Increment(ref tornPreferences); lock (problems) problems.Add($"trial {trial} ({killAfterMs} ms): preferences.txt is torn: '{File.ReadAllText(preferences)}'"); }
+            }
         });
-        string figures = $"kill -9 during saves: {trials} trials; save left behind in {withSave}, torn {torn}; backup left behind in {backups}, torn {tornBackups}";
+        string figures = $"kill -9 during saves: {trials} trials; save left behind in {withSave}, torn {torn}; backup left behind in {backups}, torn {tornBackups}; preferences left behind in {withPreferences}, torn {tornPreferences}";
         output.WriteLine(figures);
         var report = Environment.GetEnvironmentVariable("GRIDDLE_RELIABILITY_REPORT");
         if (!string.IsNullOrEmpty(report)) lock (problems) File.AppendAllText(report, figures + Environment.NewLine);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.True(withSave > 0, "no trial got as far as a save");
+    }
+
+    // Whole: key=integer lines, each ended by a line break.
+    private static bool PreferencesWhole(string path)
+    {
+        string text = File.ReadAllText(path);
+        if (text.Length == 0 || !text.EndsWith('\n')) return false;
+        foreach (string line in text[..^1].Split('\n'))
+        {
+            int eq = line.LastIndexOf('=');
+            if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _)) return false;
+        }
+        return true;
     }
 
     private static int? ReadsBack(string path)

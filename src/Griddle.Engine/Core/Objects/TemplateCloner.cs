@@ -268,7 +268,9 @@ internal sealed class TemplateCloner
     {
         if (_map.TryGetValue(array, out var already)) return already;
         var elementType = array.GetType().GetElementType()!;
-        var copy = Array.CreateInstance(elementType, array.Length);
+        // Made from the array's own type, which exists already: no code is made for it at run
+        // time, so this also holds where code is compiled ahead of time.
+        var copy = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
         _map[array] = copy;
         if (elementType.IsValueType && IsPlainValue(elementType))
         {

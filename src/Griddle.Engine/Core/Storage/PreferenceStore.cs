@@ -5,11 +5,14 @@ namespace Griddle.Engine;
 
 /// <summary>
 /// Small named integers kept between runs (selections, records), stored as "key=value" lines in
-/// one file of the data directory. Every change is written at once, atomically. A file that
+/// one file of the data directory. Every change is written at once, atomically; once
+/// <see cref="WriteInBackground"/> is called (the program does), the main thread only encodes the
+/// store and hands it to a writer thread, and the newest store handed over wins. A file that
 /// cannot be read (not a regular file, larger than <see cref="MaxFileBytes"/>, not UTF-8, a line
 /// that is not key=integer) is kept aside under another name, a warning is logged and the store
 /// starts empty. A write that fails never stops the game: the values stay in memory, one warning
-/// names the file and the reason, and the next change writes the whole store again.
+/// names the file and the reason, and the next change writes the whole store again. The world
+/// flushes the writer when it quits, so the last change is on the disk before it reports done.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -21,8 +24,11 @@ public sealed class PreferenceStore
     private readonly Func<string> _directory;
     private readonly Logger _log;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly List<string> _notices = new();
     private bool _loaded;
     private bool _writeFailing;
+    private bool _inBackground;
+    private BackgroundFileWriter? _background;
 
     internal PreferenceStore(Func<string> directory, Logger log)
     {
@@ -31,6 +37,23 @@ public sealed class PreferenceStore
     }
 
     public string FilePath => Path.Combine(_directory(), FileName);
+
+    /// <summary>
+    /// From now on changes are written by a writer thread; the main thread only encodes the store
+    /// (tests that read the file right after a change keep the default, synchronous writes).
+    /// </summary>
+    public void WriteInBackground() => _inBackground = true;
+
+    /// <summary>The background writer, once a change has been handed to one.</summary>
+    public BackgroundFileWriter? Background => _background;
+
+    /// <summary>Waits until the newest change is on the disk, then reports how the writes went.</summary>
+    public void Flush()
+    {
+        if (_background is null) return;
+        _background.Flush();
+        ReportBackgroundOutcome();
+    }
 
     /// <summary>The stored value, or <paramref name="defaultValue"/> (0 unless given) for a missing key.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -136,19 +159,44 @@ public sealed class PreferenceStore
             WriteFailed(path, $"the preferences would take {bytes.Length} bytes, more than the {MaxFileBytes} the file may hold");
             return;
         }
+        if (_inBackground)
+        {
+            // A writer per path: a data directory changed since the last write gets a new one,
+            // after the old one has finished.
+            if (_background is not null && _background.Path != path) Flush();
+            if (_background is null || _background.Path != path) _background = new BackgroundFileWriter(path, backupPath: null, "Preferences writer");
+            // The outcome of earlier writes is told here, on the main thread.
+            ReportBackgroundOutcome();
+            _background.Submit(bytes);
+            return;
+        }
         try
         {
             AtomicFile.Write(path, bytes, backupPath: null, notice: n => _log.Warning($"Preferences file: {n}."));
-            if (_writeFailing)
-            {
-                _writeFailing = false;
-                _log.Info($"Preferences file '{path}' is written again.");
-            }
+            WriteSucceeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WriteFailed(path, e.Message);
         }
+    }
+
+    private void ReportBackgroundOutcome()
+    {
+        var writer = _background!;
+        var outcome = writer.TakeOutcome(_notices);
+        foreach (var notice in _notices) _log.Warning($"Preferences file: {notice}.");
+        _notices.Clear();
+        if (outcome is null) return;
+        if (outcome.Length == 0) WriteSucceeded(writer.Path);
+        else WriteFailed(writer.Path, outcome);
+    }
+
+    private void WriteSucceeded(string path)
+    {
+        if (!_writeFailing) return;
+        _writeFailing = false;
+        _log.Info($"Preferences file '{path}' is written again.");
     }
 
     // One warning while writes keep failing; the values stay in memory and the next change tries again.

@@ -1,22 +1,23 @@
-using Griddle.Engine;
-
-namespace Griddle;
+namespace Griddle.Engine;
 
 /// <summary>
-/// The one writer of the save file off the main thread. The main thread hands over the encoded
-/// bytes of the newest save (a copy into a reused buffer, no I/O); the writer thread writes the
-/// newest one it has been given through the usual temporary file, flush and atomic rename, so a
-/// burst of saves (a coin every few frames) costs one write at a time and the last one wins.
-/// What happened (a failure, a path moved out of the way) is handed back for the main thread to
-/// report. <see cref="Flush"/> waits until the newest save is on the disk.
+/// The one writer of a file off the main thread. The main thread hands over the encoded bytes of
+/// the newest content (a copy into a reused buffer, no I/O); the writer thread writes the newest
+/// one it has been given through <see cref="AtomicFile"/> (temporary file, flush, atomic rename,
+/// the old file kept as the backup when a backup name is given), so a burst of changes (a coin
+/// every few frames) costs one write at a time and the last one wins. What happened (a failure, a
+/// path moved out of the way) is handed back for the main thread to report. <see cref="Flush"/>
+/// waits until the newest content is on the disk. The thread ends after a few idle seconds and
+/// starts again with the next submission.
 /// </summary>
-internal sealed class SaveWriter
+public sealed class BackgroundFileWriter
 {
     private static readonly TimeSpan IdleExit = TimeSpan.FromSeconds(5);
 
     private readonly object _gate = new();
     private readonly string _path;
-    private readonly string _backupPath;
+    private readonly string? _backupPath;
+    private readonly string _threadName;
     private readonly List<string> _notices = new();
     private byte[] _pending = new byte[1024];
     private byte[] _writing = new byte[1024];
@@ -27,16 +28,20 @@ internal sealed class SaveWriter
     private string? _failure;
     private bool _outcomeReady;
 
-    public SaveWriter(string path, string backupPath)
+    public BackgroundFileWriter(string path, string? backupPath, string threadName)
     {
         _path = path;
         _backupPath = backupPath;
+        _threadName = threadName;
     }
 
-    /// <summary>Saves written by the thread so far (for tests and measurements).</summary>
+    /// <summary>The file this writer writes.</summary>
+    public string Path => _path;
+
+    /// <summary>Whole files written by the thread so far (for tests and measurements).</summary>
     public int Written { get; private set; }
 
-    /// <summary>Hands over the newest save; an older one not yet written is dropped.</summary>
+    /// <summary>Hands over the newest content; an older one not yet written is dropped.</summary>
     public void Submit(ReadOnlySpan<byte> bytes)
     {
         lock (_gate)
@@ -47,7 +52,7 @@ internal sealed class SaveWriter
             _hasPending = true;
             if (_thread is null)
             {
-                _thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
+                _thread = new Thread(Run) { IsBackground = true, Name = _threadName };
                 _thread.Start();
             }
             else
@@ -57,7 +62,7 @@ internal sealed class SaveWriter
         }
     }
 
-    /// <summary>Waits until every save handed over is written (or has failed).</summary>
+    /// <summary>Waits until everything handed over is written (or has failed).</summary>
     public void Flush()
     {
         lock (_gate)
