@@ -64,15 +64,34 @@ public class GameManager : Singleton<GameManager>, IManager
     // A press on a button makes it the event system's selection, so it does not count.
     protected override void OnLateUpdate()
     {
+        // A press that began before the menu settled (the second click of a double click on
+        // Continue, Retry or Leave) starts nothing, however long it is held.
+        if (World.Input.PointerPressed && !MenuSettled) _pressBeforeSettled = true;
+        if (!World.Input.PointerHeld) _pressBeforeSettled = false;
         if (currentGameState == GameState.MAIN_MENU
             && EventSystem.Find(World) is { CurrentSelection: null }
             && World.Input.PointerHeld
+            && !_pressBeforeSettled
+            && MenuSettled
             && !bistroOpen
             && !shopOpen)
         {
             ChangeState(GameState.PLAY);
         }
     }
+
+    /// <summary>Seconds after the main menu shows in which nothing starts a run.</summary>
+    public const float MenuSettleSeconds = 0.35f;
+
+    [NonSerialized] private double _menuShownAt = double.NegativeInfinity;
+    [NonSerialized] private bool _pressBeforeSettled;
+
+    /// <summary>
+    /// False for a moment after the main menu replaced an end screen or the pause screen: a double
+    /// click on the button that led there lands its second click on the menu, and must not start
+    /// the next run.
+    /// </summary>
+    public bool MenuSettled => World.Clock.UnscaledTime - _menuShownAt >= MenuSettleSeconds;
 
     // The last save is on the disk before the game reports that it has quit.
     protected override void OnQuit()
@@ -185,6 +204,10 @@ public class GameManager : Singleton<GameManager>, IManager
     {
         PreviousGameState = currentGameState;
         currentGameState = gameState;
+        // Reached by a button (Continue, Retry, Leave) that a double click presses twice; the
+        // first menu after start-up follows the loading screen and is open at once.
+        if (gameState == GameState.MAIN_MENU && PreviousGameState is GameState.END_GAME_COMPLETE or GameState.END_GAME_FAIL or GameState.PAUSE)
+            _menuShownAt = World.Clock.UnscaledTime;
         // The PAUSE state is the world standing still; leaving it lets the world run again.
         if (gameState == GameState.PAUSE) World.Pause();
         else if (PreviousGameState == GameState.PAUSE) World.Resume();

@@ -140,6 +140,41 @@ public class PlayerController : Behaviour
     protected override void OnLateUpdate()
     {
         if (isRunning) MouseInputAndClickCheck();
+        KeepPriceTagAboveStack();
+    }
+
+    // Room between the top patty and the tag's middle: half the tag's height and a little air.
+    private const float PriceTagClearance = 0.4f;
+
+    // Highest the tag rises over the hand: above it the run camera shows it under the level's
+    // name at the top of the screen, so a giant stack grows past the tag instead.
+    private const float PriceTagHighest = 4.5f;
+
+    [NonSerialized] private bool _priceTagBaseKnown;
+    [NonSerialized] private float _priceTagBaseHeight;
+
+    // A long line of patties (or the start-size upgrade) stacks past the tag's own height: the
+    // tag rises with the stack, so its price never stands in the middle of the patties, and
+    // settles back when the stack goes to the grill.
+    private void KeepPriceTagAboveStack()
+    {
+        if (priceTag is not { IsAlive: true } || priceTag.Transform.Parent is not { } holder) return;
+        var at = holder.LocalPosition;
+        if (!_priceTagBaseKnown)
+        {
+            _priceTagBaseKnown = true;
+            _priceTagBaseHeight = at.Y;
+        }
+        float wanted = _priceTagBaseHeight;
+        if (carriageController is { IsAlive: true } carriage && carriage.beefs.Count > 1 && GameManager.HasInstance)
+        {
+            float top = carriage.Transform.LocalPosition.Y + GameManager.Instance.spaceBetweenBeefs * (carriage.beefs.Count - 1);
+            wanted = MathF.Max(wanted, MathF.Min(top + PriceTagClearance, PriceTagHighest));
+        }
+        if (MathF.Abs(at.Y - wanted) < 0.001f) return;
+        // Eased like the stack's own patties, so the tag keeps pace with a patty popping on.
+        float step = 1f - MathF.Exp(-12f * World.Clock.DeltaTime);
+        holder.LocalPosition = at with { Y = at.Y + (wanted - at.Y) * step };
     }
 
     protected override void OnTriggerContact(Collider other)

@@ -18,6 +18,11 @@ internal static class RewardPanelBuilder
         var art = kit.Art;
         var panel = kit.Rect("Reward Panel", body, UIKit.Centre, new Vector2(0f, 120f), new Vector2(1200f, 1500f));
         loop._getPanel = panel.SceneObject;
+        // A clear shield over the whole screen, under the card: the collection it lies over (its
+        // close button, tabs and item buttons) takes no press while the panel is open.
+        var shield = kit.Image("Shield", panel.Transform, UIKit.Centre, new Vector2(0f, -120f), new Vector2(4000f, 4000f), null, new Color(0f, 0f, 0f, 0f));
+        shield.RaycastTarget = true;
+        shield.SceneObject.AddComponent<Engine.UI.Button>().TargetGraphic = null;
         var rays = kit.Image("Sunstripes", panel.Transform, UIKit.Centre, new Vector2(0f, 200f), new Vector2(1300f, 1300f), art.Sunstripes, Color.FromBytes(255, 230, 150, 200));
         loop.sunstripes = rays.Transform;
         var card = kit.Image("Card", panel.Transform, UIKit.Centre, new Vector2(0f, -60f), new Vector2(1000f, 1080f), art.Panel, ScreenArt.Cream, sliced: true);

@@ -22,7 +22,10 @@ internal static class EndGameCompleteUIBuilder
         var body = kit.Stretch("Body", parent.Transform);
         screen.canvasGroup = kit.Group(body);
         var core = kit.Stretch("Core", body.Transform);
-        kit.Fill("Backdrop", core.Transform, null, ScreenArt.Dim);
+        // The dim backdrop takes every press, so the restaurant's signs behind it buy nothing.
+        var backdrop = kit.Fill("Backdrop", core.Transform, null, ScreenArt.Dim);
+        backdrop.RaycastTarget = true;
+        backdrop.SceneObject.AddComponent<Button>().TargetGraphic = null;
         kit.Text("Title", core.Transform, UIKit.Centre, new Vector2(0f, 640f), new Vector2(1000f, 150f), "LEVEL COMPLETE!", 100f, Color.White);
         screen.stars = new Image[LevelStars.Max];
         screen.earnedStarColor = ScreenArt.Gold;

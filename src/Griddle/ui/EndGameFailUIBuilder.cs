@@ -2,6 +2,7 @@ using System.Numerics;
 using Griddle.Art;
 using Griddle.Engine;
 using Griddle.Engine.Mathematics;
+using Griddle.Engine.UI;
 
 namespace Griddle;
 
@@ -18,7 +19,10 @@ internal static class EndGameFailUIBuilder
         screen.uiParent = parent.Transform;
         var body = kit.Stretch("Body", parent.Transform);
         screen.canvasGroup = kit.Group(body);
-        kit.Fill("Backdrop", body.Transform, null, ScreenArt.Dim);
+        // The dim backdrop takes every press, so the restaurant's signs behind it buy nothing.
+        var backdrop = kit.Fill("Backdrop", body.Transform, null, ScreenArt.Dim);
+        backdrop.RaycastTarget = true;
+        backdrop.SceneObject.AddComponent<Button>().TargetGraphic = null;
         kit.Text("Title", body.Transform, UIKit.Centre, new Vector2(0f, 560f), new Vector2(1000f, 160f), "LEVEL FAILED", 110f, Color.White);
         screen.failedImage = kit.Image("Failed", body.Transform, UIKit.Centre, new Vector2(0f, 300f), new Vector2(360f, 360f), art.Cross, Color.White);
         screen.defaultAdvice = "Spare the red one!";

@@ -74,6 +74,15 @@ public class GameUI : BaseUI
         SetLevelText(level.LevelId);
         // A new level starts with an empty bar; the level fills it as it is played.
         progressBarFillImage.FillAmount = 0f;
+        // A run left at the restaurant stop (from the pause screen) leaves its serve button
+        // behind: it belongs to the old level's restaurant, which sets it again at its own stop.
+        restaurantParent?.SetActive(false);
+        if (sellSushies is { } sell)
+        {
+            sell.OnClick.RemoveAllListeners();
+            sell.Transform.KillTweens();
+            sell.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
     }
 
     private void SetBalanceText(int amount)

@@ -50,7 +50,9 @@ internal static class MainMenuBuilder
     {
         var art = kit.Art;
         var header = kit.Stretch("Bistro Header", parent);
-        kit.Text("Title", header.Transform, UIKit.TopLeft, new Vector2(330f, -110f), new Vector2(560f, 120f), "BISTRO", 84f, Color.White);
+        // The title sits on a pill like the coins: white letters alone are lost against the grass.
+        var title = kit.Image("Title Plate", header.Transform, UIKit.TopLeft, new Vector2(220f, -110f), new Vector2(340f, 110f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
+        kit.Text("Title", title.Transform, UIKit.Centre, Vector2.Zero, new Vector2(320f, 110f), "BISTRO", 72f, Color.White);
         var coins = kit.Image("Coins", header.Transform, UIKit.TopRight, new Vector2(-400f, -110f), new Vector2(300f, 96f), art.Pill, new Color(0f, 0f, 0f, 0.45f), sliced: true);
         kit.Image("Coin", coins.Transform, UIKit.Centre, new Vector2(-100f, 0f), new Vector2(76f, 76f), art.Coin, Color.White);
         menu.bistroCoinText = kit.Text("Amount", coins.Transform, UIKit.Centre, new Vector2(36f, 0f), new Vector2(200f, 90f), "0", 56f, Color.White);

@@ -111,7 +111,11 @@ public class MainMenuUI : BaseUI
 
     private void FinishDeactivate() => base.Deactivate();
 
-    private void OnPlayButtonClicked() => GameManager.Instance.OnGameStartState();
+    // Not while the menu settles: the second click of a double click on Retry lands on this button.
+    private void OnPlayButtonClicked()
+    {
+        if (GameManager.Instance.MenuSettled) GameManager.Instance.OnGameStartState();
+    }
 
     private void ShowBistro()
     {

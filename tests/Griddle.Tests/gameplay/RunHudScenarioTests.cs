@@ -84,6 +84,7 @@ public class RunHudScenarioTests
         Assert.False(Hud.restaurantParent!.ActiveSelf);
         run.Host.StepSeconds(1.2f);
         run.Press(((EndGameFailUI)UIManager.Instance.FailEndUI).retryButton);
+        run.Host.StepSeconds(GameManager.MenuSettleSeconds);
         run.Play();
         run.Host.StepSeconds(0.7f);
         Assert.True(TutorialManager.Instance.IsTutorialActive);

@@ -62,6 +62,30 @@ public class RewardLoopTests
     }
 
     [Fact]
+    public void The_collection_behind_the_reward_panel_takes_no_press_until_the_panel_is_closed()
+    {
+        using var loop = Complete(4);
+        var bar = loop.Loop;
+        Assert.True(loop.Host.StepUntil(() => bar._getPanel.ActiveSelf, 60));
+        loop.Seconds(1.2f);
+        // The collection's own close button stands outside the card, above it.
+        var exit = loop.Menu.exitSushiShopButton;
+        Assert.True(exit.IsInteractable);
+        Assert.True(exit.GetComponent<Engine.UI.RectTransform>()!.TryGetScreenCentre(out var centre));
+        loop.Host.Tap(centre);
+        loop.Seconds(0.3f);
+        Assert.True(loop.Game.shopOpen);
+        Assert.True(loop.Menu.sushiParent.ActiveSelf);
+        Assert.True(bar._getPanel.ActiveSelf);
+
+        loop.Press(bar._getPanelCloseButton);
+        Assert.False(bar._getPanel.ActiveSelf);
+        Assert.True(bar._core.ActiveSelf);
+        Assert.False(loop.Game.shopOpen);
+        Assert.Equal(GameState.END_GAME_COMPLETE, loop.State);
+    }
+
+    [Fact]
     public void The_reward_panel_pops_in_with_its_rays_turning_and_its_way_out_after_a_second()
     {
         using var loop = Complete(4);
