@@ -26,6 +26,8 @@ public sealed class HeadlessRunner(RunPlan plan, QuitSignal quit)
         // by writer threads; the frame only hands them over.
         Griddle.SaveLoadManager.WriteInBackground(world);
         world.Preferences.WriteInBackground();
+        // So are the analytics lines, in order; the game waits for them at each level end and on quit.
+        LanternSDK.AnalyticsLog.For(world).WriteInBackground();
         StartLevel.Apply(world, plan.Level);
         InputPlayer? player = plan.Replay is null ? null : new InputPlayer(plan.Replay);
         AutoplayBot? bot = plan.Autoplay ? new AutoplayBot(world) : null;

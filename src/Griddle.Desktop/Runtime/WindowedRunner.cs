@@ -165,7 +165,12 @@ public sealed class WindowedRunner
                 if (job is not null) timeline.Mark(job, frames);
                 Raylib.EndDrawing();
                 stats.EndFrame(renderer.Counters);
-                if (frames == 1) timeline.Mark("first frame shown", frames);
+                if (frames == 1)
+                {
+                    timeline.Mark("first frame shown", frames);
+                    WorldFactory.WriteInBackground(world);
+                    timeline.Mark("writer threads", frames);
+                }
                 if (letIn)
                 {
                     menuShown = true;

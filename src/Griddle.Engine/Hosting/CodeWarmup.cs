@@ -7,8 +7,12 @@ namespace Griddle.Engine.Hosting;
 /// Compiles the methods of a few assemblies on worker threads, so that code a frame runs for the
 /// first time (a scene's start-up, the first level, the first physics step) does not stop that
 /// frame for the compiler. Compiled code belongs to the process, so each assembly is warmed once
-/// per process however many worlds start. Generic methods, which need type arguments, and
-/// abstract ones are left to be compiled on first use.
+/// per process however many worlds start. Generic code is compiled in the forms the runtime
+/// shares: generic types and methods whose type arguments may all be classes get the one body
+/// that serves every class (compiled over a stand-in that meets their constraints), and the
+/// generic types over value types that the assemblies' fields, parameters and locals name (a
+/// dictionary of bounds, a list of structs) get their own. Other instantiations and abstract methods are left to be
+/// compiled on first use.
 /// </summary>
 public static class CodeWarmup
 {
@@ -74,6 +78,9 @@ public static class CodeWarmup
         private readonly object _gate = new();
         private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _assembly;
+        // The plain methods of every assembly first, then the generic forms: the plain ones are
+        // what the next frames run first.
+        private bool _genericPass;
         private Type[] _types = [];
         private int _next;
         private int _active;
@@ -103,7 +110,11 @@ public static class CodeWarmup
             // First the runtime's cast cache (a few milliseconds, by the first worker), so that its
             // last growth is not left to a check in the first run; then the compiling, which takes longer.
             if (Interlocked.Exchange(ref _castCacheTaken, 1) == 0) CastCacheWarmup.Fill(assemblies);
-            while (TakeType() is Type type) CompileType(type);
+            while (TakeType(out bool generic) is Type type)
+            {
+                if (generic) CompileGenericForms(type);
+                else CompilePlain(type);
+            }
             lock (_gate)
             {
                 if (--_active > 0) return;
@@ -121,26 +132,38 @@ public static class CodeWarmup
             _done.SetResult();
         }
 
-        private Type? TakeType()
+        private Type? TakeType(out bool generic)
         {
             lock (_gate)
             {
                 while (_next >= _types.Length)
                 {
-                    if (_assembly == assemblies.Count) return null;
+                    if (_assembly == assemblies.Count)
+                    {
+                        if (_genericPass)
+                        {
+                            generic = true;
+                            return null;
+                        }
+                        _genericPass = true;
+                        _assembly = 0;
+                    }
                     _types = TypesOf(assemblies[_assembly++]);
                     _next = 0;
                 }
+                generic = _genericPass;
                 return _types[_next++];
             }
         }
     }
 
-    /// <summary>Compiles every non-generic method and constructor of <paramref name="assembly"/>'s non-generic types; returns how many were compiled.</summary>
+    /// <summary>Compiles the methods and constructors of <paramref name="assembly"/>'s types (generic ones in their shared forms); returns how many were compiled.</summary>
     public static int Compile(Assembly assembly)
     {
         var compiled = 0;
-        foreach (var type in TypesOf(assembly)) compiled += CompileType(type);
+        var types = TypesOf(assembly);
+        foreach (var type in types) compiled += CompilePlain(type);
+        foreach (var type in types) compiled += CompileGenericForms(type);
         return compiled;
     }
 
@@ -156,32 +179,145 @@ public static class CodeWarmup
         }
     }
 
-    private static int CompileType(Type type)
+    // Closed generic types over value types already compiled (each field that names one would
+    // otherwise compile it again).
+    private static readonly HashSet<Type> ClosedTypesCompiled = new();
+
+    // The non-generic methods and constructors of a non-generic type.
+    private static int CompilePlain(Type type)
     {
-        if (type.ContainsGenericParameters || type.IsInterface) return 0;
-        var compiled = 0;
+        if (type.IsInterface || type.ContainsGenericParameters) return 0;
+        return CompileMembers(type, [], genericMethods: false);
+    }
+
+    // A generic type's shared body, when a class can stand in for each of its type arguments; else
+    // the shared bodies of a type's generic methods, and the value-type instantiations its
+    // fields, parameters and locals name.
+    private static int CompileGenericForms(Type type)
+    {
+        if (type.IsInterface) return 0;
+        if (type.ContainsGenericParameters)
+        {
+            if (!type.IsGenericTypeDefinition || StandIns(type.GetGenericArguments()) is not { } standIns) return 0;
+            Type closed;
+            try
+            {
+                closed = type.MakeGenericType(standIns);
+            }
+            catch (ArgumentException)
+            {
+                return 0;
+            }
+            return CompileMembers(closed, closed.GenericTypeArguments, genericMethods: true);
+        }
+        int compiled = CompileMembers(type, [], genericMethods: true, plainMethods: false);
+        foreach (var field in type.GetFields(AllDeclared)) compiled += CompileClosedOverValues(field.FieldType);
         foreach (var method in type.GetMethods(AllDeclared))
         {
-            if (method.IsAbstract || method.ContainsGenericParameters) continue;
-            if (TryPrepare(method.MethodHandle)) compiled++;
-        }
-        foreach (var constructor in type.GetConstructors(AllDeclared))
-        {
-            if (constructor.IsStatic) continue;
-            if (TryPrepare(constructor.MethodHandle)) compiled++;
+            if (method.ContainsGenericParameters) continue;
+            compiled += CompileClosedOverValues(method.ReturnType);
+            foreach (var parameter in method.GetParameters()) compiled += CompileClosedOverValues(parameter.ParameterType);
+            if (method.GetMethodBody() is { } body)
+            {
+                foreach (var local in body.LocalVariables) compiled += CompileClosedOverValues(local.LocalType);
+            }
         }
         return compiled;
     }
 
-    private static bool TryPrepare(RuntimeMethodHandle handle)
+    private static int CompileMembers(Type type, Type[] typeArguments, bool genericMethods, bool plainMethods = true)
+    {
+        var compiled = 0;
+        foreach (var method in type.GetMethods(AllDeclared))
+        {
+            if (method.IsAbstract) continue;
+            if (method.IsGenericMethodDefinition)
+            {
+                if (!genericMethods || StandIns(method.GetGenericArguments()) is not { } standIns) continue;
+                if (TryPrepare(method.MethodHandle, [.. typeArguments, .. standIns])) compiled++;
+                continue;
+            }
+            if (plainMethods && TryPrepare(method.MethodHandle, typeArguments)) compiled++;
+        }
+        if (!plainMethods) return compiled;
+        foreach (var constructor in type.GetConstructors(AllDeclared))
+        {
+            if (constructor.IsStatic) continue;
+            if (TryPrepare(constructor.MethodHandle, typeArguments)) compiled++;
+        }
+        return compiled;
+    }
+
+    // A field's, parameter's or local's type (or an array's element, or a type argument of either)
+    // that is a generic type closed over a value type: its methods are compiled for that
+    // instantiation, once per process.
+    private static int CompileClosedOverValues(Type type)
+    {
+        while (type.HasElementType) type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return 0;
+        var compiled = 0;
+        var arguments = type.GenericTypeArguments;
+        foreach (var argument in arguments) compiled += CompileClosedOverValues(argument);
+        if (!Array.Exists(arguments, a => a.IsValueType)) return compiled;
+        lock (ClosedTypesCompiled)
+        {
+            if (!ClosedTypesCompiled.Add(type)) return compiled;
+        }
+        foreach (var method in type.GetMethods(AllDeclared))
+        {
+            if (method.IsAbstract || method.IsGenericMethodDefinition) continue;
+            if (TryPrepare(method.MethodHandle, arguments)) compiled++;
+        }
+        // Static constructors too: compiled here, run where the type is first used as before.
+        foreach (var constructor in type.GetConstructors(AllDeclared))
+        {
+            if (TryPrepare(constructor.MethodHandle, arguments)) compiled++;
+        }
+        return compiled;
+    }
+
+    // A class for each generic parameter that meets its constraints (the shared body is the same
+    // whichever class it is), or null when one of them cannot be a class this simply.
+    private static Type[]? StandIns(Type[] parameters)
+    {
+        var standIns = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            var attributes = parameter.GenericParameterAttributes;
+            if ((attributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            Type standIn = typeof(object);
+            foreach (var constraint in parameter.GetGenericParameterConstraints())
+            {
+                if (constraint.IsInterface || constraint.ContainsGenericParameters || constraint.IsValueType || constraint.IsSealed) return null;
+                if (standIn.IsAssignableFrom(constraint)) standIn = constraint;
+                else if (!constraint.IsAssignableFrom(standIn)) return null;
+            }
+            bool needsConstructor = (attributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+            if (needsConstructor && (standIn.IsAbstract || standIn.GetConstructor(Type.EmptyTypes) is null)) return null;
+            standIns[i] = standIn;
+        }
+        return standIns;
+    }
+
+    private static bool TryPrepare(RuntimeMethodHandle handle, Type[] instantiation)
     {
         try
         {
-            RuntimeHelpers.PrepareMethod(handle);
+            if (instantiation.Length == 0)
+            {
+                RuntimeHelpers.PrepareMethod(handle);
+            }
+            else
+            {
+                var handles = new RuntimeTypeHandle[instantiation.Length];
+                for (int i = 0; i < handles.Length; i++) handles[i] = instantiation[i].TypeHandle;
+                RuntimeHelpers.PrepareMethod(handle, handles);
+            }
             return true;
         }
         // A method the compiler cannot take ahead (native, a runtime-provided body) waits for its first call.
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or InvalidProgramException or TypeLoadException or MissingMethodException or NotSupportedException or MethodAccessException or FileNotFoundException)
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or InvalidProgramException or TypeLoadException or MissingMethodException or NotSupportedException or MethodAccessException or FileNotFoundException or InvalidOperationException)
         {
             return false;
         }

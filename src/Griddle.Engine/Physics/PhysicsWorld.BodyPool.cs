@@ -19,20 +19,29 @@ public sealed partial class PhysicsWorld
     /// the world goes back to the ready ones, up to the largest count asked for. The ready bodies
     /// are static, shapeless and asleep: the solver and the broad phase never see them.
     /// </summary>
-    public void ReserveBodies(int count)
+    public void ReserveBodies(int count) => ReserveBodies(count, int.MaxValue);
+
+    /// <summary>
+    /// As <see cref="ReserveBodies(int)"/>, making at most <paramref name="budget"/> new bodies in
+    /// this call, so that idle frames can get them ready a share at a time; true once
+    /// <paramref name="count"/> are ready.
+    /// </summary>
+    public bool ReserveBodies(int count, int budget)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfNegative(budget);
         _parkCapacity = Math.Max(_parkCapacity, count);
         _bodies.EnsureCapacity(_bodies.Count - _bodyHoles + count);
-        if (_parked.Count >= count) return;
+        if (_parked.Count >= count) return true;
         var world = Dynamics;
         _parked.EnsureCapacity(count);
-        while (_parked.Count < count)
+        for (; budget > 0 && _parked.Count < count; budget--)
         {
             var body = world.CreateRigidBody();
             Park(body);
             _parked.Push(body);
         }
+        return _parked.Count >= count;
     }
 
     /// <summary>A ready body set as a new one would be, or a new one when none is ready.</summary>

@@ -93,11 +93,12 @@ public class GameManager : Singleton<GameManager>, IManager
     /// </summary>
     public bool MenuSettled => World.Clock.UnscaledTime - _menuShownAt >= MenuSettleSeconds;
 
-    // The last save is on the disk before the game reports that it has quit.
+    // The last save and the analytics lines are on the disk before the game reports that it has quit.
     protected override void OnQuit()
     {
         SaveLoadManager.Save();
         SaveLoadManager.Flush();
+        LanternSDK.AnalyticsLog.For(World).Flush();
     }
 
     protected override void OnDestroyed() => World.Application.FocusChanged -= OnFocusChanged;
@@ -153,9 +154,10 @@ public class GameManager : Singleton<GameManager>, IManager
 
     public void OnLevelEndedState(GameState endState)
     {
-        // The level's save is on the disk before the end screen reports the level done.
+        // The level's save and its report are on the disk before the end screen reports the level done.
         SaveLoadManager.Save();
         SaveLoadManager.Flush();
+        LanternSDK.AnalyticsLog.For(World).Flush();
         ChangeState(endState);
     }
 

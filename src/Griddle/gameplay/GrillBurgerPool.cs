@@ -27,6 +27,9 @@ public class GrillBurgerPool : Behaviour
 
     public int ReadyCount => _ready.Count;
 
+    /// <summary>Burgers made so far, handed out or not.</summary>
+    public int Made => _made;
+
     /// <summary>
     /// True once a burger has been made for every patty of the level and every patty the start-size
     /// upgrade stands on the hand (some may be handed out since).

@@ -21,6 +21,7 @@ internal sealed class ThemeDresser
     private SceneLook? _plain;
     private Obstacle[]? _plainObstacles;
     private float? _plainScatterFrom;
+    private TrackPlan? _track;
 
     public ThemeDresser(World world)
     {
@@ -35,6 +36,8 @@ internal sealed class ThemeDresser
     /// <param name="scatterUntil">World z where they end (the hand's start); null for no end short of the platform's.</param>
     public void Dress(LevelTheme? theme, IReadOnlyList<string>? scatter = null, float? scatterFrom = null, float? scatterUntil = null)
     {
+        // The copies got ready are taken now; the next level's are planned afresh.
+        _track = null;
         ChooseObstacles(scatter, scatterFrom, scatterUntil);
         var levels = _world.FindObjectOfType<LevelManager>();
         var environment = _world.FindObjectOfType<EnvironmentGenerator>();
@@ -120,26 +123,46 @@ internal sealed class ThemeDresser
     /// </summary>
     public int PrepareTrack(LevelTheme? theme, IReadOnlyList<string>? scatter, int budget)
     {
-        var platforms = _world.FindObjectOfType<PlatformManager>();
-        if (platforms?.LevelPlatformTemplate is not { } platform) return budget;
-        float length = platform.Length;
-        budget = platforms.PrepareCopies(budget);
-        if (budget <= 0) return budget;
-        if (_world.FindObjectOfType<ObstacleManager>() is { } obstacles)
+        // What to copy is worked out once per level got ready, not on each of its frames.
+        if (_track is not { } track || !ReferenceEquals(track.Theme, theme) || !ReferenceEquals(track.Scatter, scatter))
         {
-            var plain = _plainObstacles ?? obstacles.obstaclePrefabs.ToArray();
-            var chosen = scatter is null ? plain : scatter.Select(id => Array.Find(plain, o => o.Name == id)).OfType<Obstacle>().ToArray();
-            budget = obstacles.PrepareCopies(chosen, length, budget);
+            track = PlanTrack(theme, scatter);
+            if (track is null) return budget;
+            _track = track;
+        }
+        budget = track.Platforms.PrepareCopies(budget);
+        if (budget <= 0) return budget;
+        if (track.Obstacles is { } obstacles)
+        {
+            budget = obstacles.PrepareCopies(track.ChosenObstacles, track.Length, budget);
             if (budget <= 0) return budget;
         }
-        if (_world.FindObjectOfType<EnvironmentGenerator>() is { } environment)
-        {
-            IReadOnlyList<SceneObject> scenery = theme is not null ? theme.Scenery.Select(SceneryTemplate).ToArray()
-                : _plain is not null ? _plain.Scenery
-                : environment.environmentObjects;
-            budget = environment.PrepareCopies(scenery, length, budget);
-        }
+        if (track.Environment is { } environment) budget = environment.PrepareCopies(track.Scenery, track.Length, budget);
         return budget;
+    }
+
+    // The managers, the platform's length and the templates that laying a level of theme that
+    // scatters scatter will copy; null when there is no platform to lay.
+    private TrackPlan? PlanTrack(LevelTheme? theme, IReadOnlyList<string>? scatter)
+    {
+        var platforms = _world.FindObjectOfType<PlatformManager>();
+        if (platforms?.LevelPlatformTemplate is not { } platform) return null;
+        var obstacles = _world.FindObjectOfType<ObstacleManager>();
+        Obstacle[] chosen = [];
+        if (obstacles is not null)
+        {
+            var plain = _plainObstacles ?? obstacles.obstaclePrefabs.ToArray();
+            chosen = scatter is null ? plain : scatter.Select(id => Array.Find(plain, o => o.Name == id)).OfType<Obstacle>().ToArray();
+        }
+        var environment = _world.FindObjectOfType<EnvironmentGenerator>();
+        IReadOnlyList<SceneObject> scenery = [];
+        if (environment is not null)
+        {
+            scenery = theme is not null ? theme.Scenery.Select(SceneryTemplate).ToArray()
+                : _plain is not null ? _plain.Scenery
+                : environment.environmentObjects.ToArray();
+        }
+        return new TrackPlan(theme, scatter, platforms, platform.Length, obstacles, chosen, environment, scenery);
     }
 
     // Each template is built the first time a theme needs it and kept for later levels.
@@ -173,6 +196,16 @@ internal sealed class ThemeDresser
         var ground = platforms.platformPrefabs[0].Transform.Find("Ground");
         return ground?.SceneObject.GetComponent<MeshRenderer>()?.SharedMaterial;
     }
+
+    private sealed record TrackPlan(
+        LevelTheme? Theme,
+        IReadOnlyList<string>? Scatter,
+        PlatformManager Platforms,
+        float Length,
+        ObstacleManager? Obstacles,
+        Obstacle[] ChosenObstacles,
+        EnvironmentGenerator? Environment,
+        IReadOnlyList<SceneObject> Scenery);
 
     private sealed record SceneLook(
         Color Sky,

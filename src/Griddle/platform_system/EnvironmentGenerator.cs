@@ -196,10 +196,7 @@ public class EnvironmentGenerator : Singleton<EnvironmentGenerator>, IManager
         // A layout that is only drawn places nothing, so no clearance is asked: the scene's
         // search (every object of it) is spared in the frame a curved level is entered.
         if (!placing) return parent;
-        foreach (var clearance in World.FindObjectsOfType<SceneryClearance>(includeInactive: true))
-        {
-            if (!clearance.IsLeaving) _clearances.Add(clearance);
-        }
+        SceneryClearances.Of(World).Gather(_clearances);
         return parent;
     }
 

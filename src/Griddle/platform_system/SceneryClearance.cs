@@ -17,6 +17,8 @@ public class SceneryClearance : Component
     /// <summary>The box's size in the object's local space.</summary>
     public Vector3 size;
 
+    [NotCloned] private bool _listed;
+
     /// <summary>The box in world space (axis-aligned around the turned box).</summary>
     public Bounds WorldBounds => new Bounds(center, size * 0.5f).Transform(Transform.LocalToWorld);
 
@@ -27,6 +29,18 @@ public class SceneryClearance : Component
         return bounds.Min.X < box.Max.X && bounds.Max.X > box.Min.X
             && bounds.Min.Y < box.Max.Y && bounds.Max.Y > box.Min.Y
             && bounds.Min.Z < box.Max.Z && bounds.Max.Z > box.Min.Z;
+    }
+
+    protected override void OnAdded() => List();
+
+    protected override void OnCloned(Component original) => List();
+
+    // Each clearance is listed with its world once, whether made or copied.
+    private void List()
+    {
+        if (_listed) return;
+        _listed = true;
+        SceneryClearances.Of(World).Add(this);
     }
 
     /// <summary>Part of a hierarchy on its way out (destroyed at the end of the frame): it no longer counts.</summary>

@@ -20,7 +20,8 @@ public static class GameBuild
     /// <summary>
     /// Starts, once a process, a rehearsal of the game scene build's first reading on a worker:
     /// the level files and the track's settings are read and parsed there and thrown away, so the
-    /// build's first steps (30-50 ms of code run for the first time) find that code compiled.
+    /// build's first steps (30-50 ms of code run for the first time) find that code compiled; then
+    /// an analytics line is encoded and thrown away, for the frame the game starts in.
     /// Nothing of any world is touched; a window calls it while it opens. A failure is left for
     /// the build to report.
     /// </summary>
@@ -37,6 +38,8 @@ public static class GameBuild
             {
                 // The build reads the same files and reports what is wrong with them.
             }
+            // The first analytics line is encoded in the frame the game starts.
+            LanternSDK.AnalyticsLog.RehearseEncoding();
         });
         if (Interlocked.CompareExchange(ref s_rehearsal, rehearsal, null) is Task other) return other;
         rehearsal.Start(TaskScheduler.Default);

@@ -6,7 +6,8 @@ namespace Griddle.Desktop.Tests.Window;
 /// <summary>
 /// The running game killed with SIGKILL at random moments while the bot plays (and saves on every
 /// coin, and writes its records to the preferences at each level's end): whatever save, backup
-/// and preferences are left behind must read back whole. A few trials run with
+/// and preferences are left behind must read back whole, and the analytics log hold whole lines
+/// only. A few trials run with
 /// every test run; GRIDDLE_RELIABILITY=full runs the full count (see docs/reliability.md).
 /// </summary>
 [Trait("Category", "Reliability")]
@@ -26,7 +27,7 @@ public class KillDuringSaveTests(ITestOutputHelper output)
         if (!OperatingSystem.IsLinux()) return;
         bool full = string.Equals(Environment.GetEnvironmentVariable("GRIDDLE_RELIABILITY"), "full", StringComparison.OrdinalIgnoreCase);
         int trials = full ? 240 : 4;
-        int withSave = 0, torn = 0, backups = 0, tornBackups = 0, balanceSum = 0, withPreferences = 0, tornPreferences = 0;
+        int withSave = 0, torn = 0, backups = 0, tornBackups = 0, balanceSum = 0, withPreferences = 0, tornPreferences = 0, tornLogs = 0;
         var problems = new List<string>();
         Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, trial =>
         {
@@ -54,6 +55,12 @@ public class KillDuringSaveTests(ITestOutputHelper output)
                 }
                 else { Interlocked.Increment(ref torn); lock (problems) problems.Add($"trial {trial} ({killAfterMs} ms): save.dat is torn"); }
             }
+            string analytics = data.File("analytics.jsonl");
+            if (File.Exists(analytics) && TornLine(analytics) is string tornLine)
+            {
+                Interlocked.Increment(ref tornLogs);
+                lock (problems) problems.Add($"trial {trial} ({killAfterMs} ms): analytics.jsonl has a torn line: {tornLine}");
+            }
             string backup = save + ".bak";
             if (File.Exists(backup))
             {
@@ -67,12 +74,31 @@ public class KillDuringSaveTests(ITestOutputHelper output)
                 if (!PreferencesWhole(preferences)) { Interlocked.Increment(ref tornPreferences); lock (problems) problems.Add($"trial {trial} ({killAfterMs} ms): preferences.txt is torn: '{File.ReadAllText(preferences)}'"); }
             }
         });
-        string figures = $"kill -9 during saves: {trials} trials; save left behind in {withSave}, torn {torn}; backup left behind in {backups}, torn {tornBackups}; preferences left behind in {withPreferences}, torn {tornPreferences}";
+        string figures = $"kill -9 during saves: {trials} trials; save left behind in {withSave}, torn {torn}; backup left behind in {backups}, torn {tornBackups}; preferences left behind in {withPreferences}, torn {tornPreferences}; analytics logs with a torn line {tornLogs}";
         output.WriteLine(figures);
         var report = Environment.GetEnvironmentVariable("GRIDDLE_RELIABILITY_REPORT");
         if (!string.IsNullOrEmpty(report)) lock (problems) File.AppendAllText(report, figures + Environment.NewLine);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.True(withSave > 0, "no trial got as far as a save");
+    }
+
+    // The analytics log is appended a whole line at a time: every line must parse and the file end with a line break.
+    private static string? TornLine(string path)
+    {
+        string text = File.ReadAllText(path);
+        if (text.Length > 0 && text[^1] != '\n') return "(no line break at the end)";
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                System.Text.Json.JsonDocument.Parse(line).Dispose();
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return line;
+            }
+        }
+        return null;
     }
 
     // Whole: key=integer lines, each ended by a line break.

@@ -5,8 +5,8 @@ namespace Griddle.Desktop.Tests.Window;
 
 /// <summary>
 /// The window's start-up as its timeline (logged with --stats) tells it: the first frame is shown
-/// before the work it does not need (the 3-D renderer, the audio device, the gamepads), and the
-/// game scene is let in after it.
+/// before the work it does not need (the writer threads, the 3-D renderer, the audio device, the
+/// gamepads), and the game scene is let in after it.
 /// </summary>
 public partial class StartupOrderTests
 {
@@ -22,8 +22,10 @@ public partial class StartupOrderTests
         List<string> names = marks.Select(m => m.Name).ToList();
         Assert.Equal(["main", "world", "window", "renderer", "first scene", "first update", "first frame shown"], names.Take(7));
         int shown = names.IndexOf("first frame shown");
-        foreach (string later in new[] { "3-D renderer", "audio", "gamepads", "let in", "its frame shown" })
+        foreach (string later in new[] { "writer threads", "3-D renderer", "audio", "gamepads", "let in", "its frame shown" })
             Assert.True(names.IndexOf(later) > shown, $"'{later}' comes after the first frame is shown: {line}");
+        // The save's and the analytics' writers are set up before anything of the game can write.
+        Assert.True(names.IndexOf("writer threads") < names.IndexOf("let in"), line);
         // Times from the process's start, in the order they happened.
         Assert.Equal(marks.Select(m => m.Ms).Order(), marks.Select(m => m.Ms));
         Assert.Contains("MAIN_MENU", run.Output);

@@ -97,6 +97,39 @@ public class LifecycleTests
         Assert.Equal(new[] { "g:Enable" }, log);
     }
 
+    // A switched-off branch under a parent that is switched off, moved and switched on again:
+    // its objects follow their own switch and their parents', whatever order the switches come in.
+    [Fact]
+    public void A_switched_off_branch_follows_its_parents_through_switches_and_moves()
+    {
+        var world = TestWorld.Create();
+        var log = new List<string>();
+        var level = world.CreateObject("level");
+        var other = world.CreateObject("other");
+        var branch = world.CreateObject("branch", level.Transform);
+        var leaf = world.CreateObject("leaf", world.CreateObject("mid", branch.Transform).Transform);
+        Add(world, leaf, log, "leaf");
+        branch.SetActive(false);
+        world.Frames();
+        log.Clear();
+
+        level.SetActive(false);
+        branch.SetActive(true);
+        Assert.False(leaf.ActiveInHierarchy);
+        other.SetActive(false);
+        branch.Transform.SetParent(other.Transform);
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.Empty(log);
+
+        other.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+        branch.Transform.SetParent(level.Transform);
+        Assert.False(leaf.ActiveInHierarchy);
+        level.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+        Assert.Equal(new[] { "leaf:Enable", "leaf:Disable", "leaf:Enable" }, log.Where(e => !e.EndsWith(":Start", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_behaviour_created_inactive_is_created_on_first_activation_and_starts_only_while_enabled()
     {

@@ -139,6 +139,25 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void Deactivating_a_hierarchy_stops_the_routines_below_it_and_only_those()
+    {
+        var world = TestWorld.Create();
+        var root = world.CreateObject("level");
+        var deep = world.CreateObject("deep", world.CreateObject("mid", root.Transform).Transform).AddComponent<Timed>();
+        var outside = world.CreateObject("outside").AddComponent<Timed>();
+        var below = deep.StartRoutine(deep.Steps());
+        var kept = outside.StartRoutine(outside.Steps());
+
+        root.SetActive(false);
+
+        Assert.False(below.IsRunning);
+        Assert.True(kept.IsRunning);
+        world.Frames(20);
+        Assert.Equal(new[] { "r0@0" }, deep.Log);
+        Assert.Contains("r3@", outside.Log[^1]);
+    }
+
+    [Fact]
     public void Awaited_delays_resume_on_a_later_frame_on_game_time()
     {
         var world = TestWorld.Create();

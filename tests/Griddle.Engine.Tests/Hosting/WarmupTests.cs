@@ -15,6 +15,51 @@ public class WarmupTests
         Assert.True(compiled > 100, $"{compiled} methods compiled");
     }
 
+    // Generic code only this test runs: a generic box and method whose type arguments can be any
+    // class, a list of a struct named by a field, and a dictionary of it named by a parameter.
+    private sealed class WarmedBox<T>
+        where T : class
+    {
+        public T? Value;
+
+        public void Put(T value) => Value = value;
+    }
+
+    private readonly struct WarmedPoint(int x)
+    {
+        public readonly int X = x;
+    }
+
+    private static class WarmedGenerics
+    {
+        public static List<WarmedPoint>? Points;
+
+        public static TItem Pass<TItem>(TItem item)
+            where TItem : class => item;
+
+        public static int Count(Dictionary<string, WarmedPoint> points) => points.Count;
+    }
+
+    [Fact]
+    public void Generic_code_in_its_shared_forms_and_over_the_structs_the_code_names_is_compiled_ahead()
+    {
+        CodeWarmup.Compile(typeof(WarmupTests).Assembly);
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        new WarmedBox<string>().Put("a");
+        WarmedGenerics.Pass("b");
+        WarmedGenerics.Points = new List<WarmedPoint>(4);
+        WarmedGenerics.Points.Add(new WarmedPoint(2));
+        var points = new Dictionary<string, WarmedPoint>();
+        points.Add("c", new WarmedPoint(3));
+        bool found = points.TryGetValue("c", out var point);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.True(found);
+        Assert.Equal(3, point.X);
+        Assert.Equal(0, compiled);
+    }
+
     [Fact]
     public async Task An_assembly_is_warmed_once_per_process_and_the_rehearsal_runs_with_its_first_warm_up()
     {

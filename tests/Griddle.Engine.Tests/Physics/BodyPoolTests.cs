@@ -91,6 +91,26 @@ public class BodyPoolTests
         Assert.Equal(2, physics.ParkedBodies);
     }
 
+    // Idle frames make the ready bodies a share at a time: a call makes no more than its budget,
+    // says whether the count is ready, and a body taken meanwhile is made again by the next share.
+    [Fact]
+    public void Ready_bodies_made_a_share_at_a_time_are_ready_only_once_all_are_made()
+    {
+        var world = WorldWithGround();
+        var physics = world.Physics();
+        var shares = new List<(bool Ready, int Parked)>();
+        for (int i = 0; i < 3; i++) shares.Add((physics.ReserveBodies(5, 2), physics.ParkedBodies));
+        Assert.Equal(new[] { (false, 2), (false, 4), (true, 5) }, shares);
+        Assert.True(physics.ReserveBodies(5, 0));
+
+        world.Box("piece", new Vector3(0f, 1f, 0f), new Vector3(0.5f), trigger: false).AddComponent<Rigidbody>();
+        Assert.Equal(4, physics.ParkedBodies);
+        Assert.False(physics.ReserveBodies(5, 0));
+        Assert.True(physics.ReserveBodies(5, 2));
+        Assert.Equal(5, physics.ParkedBodies);
+        Assert.Throws<ArgumentOutOfRangeException>(() => physics.ReserveBodies(5, -1));
+    }
+
     [Fact]
     public void A_switched_off_body_is_no_body_and_switching_it_on_takes_a_ready_one_without_allocating()
     {

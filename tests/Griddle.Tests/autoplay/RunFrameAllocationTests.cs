@@ -130,6 +130,7 @@ public class RunFrameAllocationTests
         var run = new RunAllocations();
         var host = game.Host;
         var bot = game.Bot;
+        long clean = -1;
         while (game.State == GameState.PLAY && run.Frames < 20000)
         {
             // The bot thinks outside the measured span; its finger reaches the game through the host.
@@ -137,9 +138,16 @@ public class RunFrameAllocationTests
             bot.Think();
             if (bot.Held) host.PointerDown(bot.Position);
             else if (wasHeld) host.PointerUp();
+            // The counter counts the unused rest of the thread's allocation context as allocated
+            // when a background collection (started by a worker's allocations) takes the context
+            // away. Whenever this thread allocated since the last frame that read 0 B, a young
+            // collection empties the context first, so the counter reads only what the frame does.
+            if (GC.GetAllocatedBytesForCurrentThread() != clean) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            long used = after - before;
+            if (used == 0) clean = after;
             // The frame the level ends in moves on to an end screen: not a run frame.
             if (game.State != GameState.PLAY) break;
             run.Frames++;

@@ -46,4 +46,31 @@ public class LevelEntryTests
         Assert.Equal(GameState.PLAY, loop.State);
         Assert.NotEqual(z, hand.Position.Z);
     }
+
+    // A level waiting on the menu gets a ready solver body for each of its pieces (the burger
+    // pool's among them) in its idle frames, the first level of a process as well as the one
+    // entered after Continue, so that the tap that starts the run makes none.
+    [Fact]
+    public void The_menus_idle_frames_ready_a_solver_body_for_every_piece_before_the_run_starts()
+    {
+        using var loop = new GameLoop(GameLoop.SaveAt(level: 2), exampleLevel: false).ToMainMenu();
+        var physics = Engine.Physics.PhysicsWorld.Of(loop.World);
+        static int Pieces(BaseLevel level) => level.SceneObject.GetComponentsInChildren<CarriedItem>(includeInactive: true).Count;
+
+        loop.Seconds(3f);
+        var first = LevelManager.Instance.CurrentLevel!;
+        Assert.True(GrillBurgerPool.Of(first)!.IsFilled, "the burger pool was not full after three seconds on the menu");
+        Assert.True(physics.ReserveBodies(Pieces(first), budget: 0), "the first menu's idle frames did not ready the run's bodies");
+
+        loop.TapFreeSpace();
+        loop.Seconds(0.5f);
+        Assert.Equal(GameState.PLAY, loop.State);
+        loop.EndLevel(GameState.END_GAME_COMPLETE);
+        loop.Seconds(1.2f);
+        loop.Press(loop.Complete.continueButton);
+        var next = LevelManager.Instance.CurrentLevel!;
+        Assert.NotSame(first, next);
+        loop.Seconds(3f);
+        Assert.True(physics.ReserveBodies(Pieces(next), budget: 0), "the next level's idle frames did not ready its run's bodies");
+    }
 }

@@ -12,7 +12,7 @@ public class RunOutcomeScenarioTests(ITestOutputHelper output)
 {
     // Level 1 ("Burger Lane"): lines of patties at x 0, -1.6 and 1.6; at x 0.8 the hand passes
     // between them and collects none; back in the middle it passes between the loose burgers at ±1.5.
-    private static void DodgeEverything(RunLoop run)
+    internal static void DodgeEverything(RunLoop run)
     {
         run.FingerDown();
         run.SteerTo(0.8f, 0.3f);

@@ -60,6 +60,15 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called once the component is added to an object with <see cref="SceneObject.AddComponent{T}"/>
+    /// (templates included; a clone's copies get <see cref="OnCloned"/> instead), before any hook of
+    /// a behaviour: for components that keep an index of themselves.
+    /// </summary>
+    protected internal virtual void OnAdded()
+    {
+    }
+
     /// <summary>Called when the component is removed or its object destroyed (every component kind).</summary>
     internal virtual void OnRemovedInternal()
     {

@@ -43,6 +43,7 @@ internal sealed class Lifecycle
         if (component is Transform) throw new InvalidOperationException("A scene object has exactly one Transform, made with it.");
         component.Attach(obj);
         obj.ComponentList.Add(component);
+        component.OnAdded();
         if (component is not Behaviour b) return;
         // Which per-frame hooks a type has is found by reflection once per type: learn it as the
         // first one is made (templates included), not when one is first switched on mid-run.
@@ -184,6 +185,9 @@ internal sealed class Lifecycle
         var changed = ListPool<SceneObject>.Rent();
         changed.AddRange(_changed);
         _changed.Clear();
+        // Which objects own a routine, looked up once: scanning every routine for each of a
+        // level's hundreds of deactivated objects cost more than their disable hooks.
+        HashSet<SceneObject>? routineObjects = null;
         for (var i = 0; i < count; i++)
         {
             var obj = changed[i];
@@ -195,8 +199,15 @@ internal sealed class Lifecycle
                 if (obj.ActiveInHierarchy && !b.Created) Create(b);
                 Refresh(b);
             }
-            if (!obj.ActiveInHierarchy) _world.Scheduler.StopRoutines(obj);
+            if (obj.ActiveInHierarchy || !_world.Scheduler.HasRoutines) continue;
+            if (routineObjects is null)
+            {
+                routineObjects = SetPool<SceneObject>.Rent();
+                _world.Scheduler.CollectRoutineObjects(routineObjects);
+            }
+            if (routineObjects.Contains(obj)) _world.Scheduler.StopRoutines(obj);
         }
+        if (routineObjects is not null) SetPool<SceneObject>.Return(routineObjects);
         ListPool<SceneObject>.Return(changed);
     }
 
@@ -446,6 +457,12 @@ internal sealed class Lifecycle
         {
             obj.ActiveInHierarchy = active;
             _changed.Add(obj);
+        }
+        else if (!active)
+        {
+            // Inactive before and after: so is everything below it (nothing is active under an
+            // inactive parent), which spares the walk of a level's pooled and hidden subtrees.
+            return;
         }
         foreach (var child in obj.Transform.ChildList) Recompute(child.SceneObject, active);
     }

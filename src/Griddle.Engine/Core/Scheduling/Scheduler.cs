@@ -84,6 +84,16 @@ public sealed class Scheduler
             if (ReferenceEquals(r.Owner, owner)) r.IsRunning = false;
     }
 
+    /// <summary>True while any routine is kept (running or not yet swept).</summary>
+    internal bool HasRoutines => _routines.Count > 0;
+
+    /// <summary>Adds the object of every running routine's owner to <paramref name="into"/>.</summary>
+    internal void CollectRoutineObjects(HashSet<SceneObject> into)
+    {
+        foreach (var r in _routines)
+            if (r.IsRunning) into.Add(r.Owner.SceneObject);
+    }
+
     internal void StopRoutines(SceneObject obj)
     {
         foreach (var r in _routines)

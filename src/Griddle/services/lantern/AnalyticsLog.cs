@@ -12,9 +12,10 @@ namespace LanternSDK;
 /// The log never grows without end: past <see cref="MaxFileBytes"/> the file is rotated to
 /// <c>analytics.jsonl.1</c> (the older ones to <c>.2</c>, <c>.3</c>; the oldest goes) and a new one
 /// is begun. Only a regular file is appended to: a FIFO or a directory at the name is skipped.
-/// One log per world.
+/// One log per world. The program has the lines written by a writer thread
+/// (<see cref="WriteInBackground()"/>); the game waits for them at each level end and on quit.
 /// </summary>
-public sealed class AnalyticsLog
+public sealed class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
@@ -26,6 +27,8 @@ public sealed class AnalyticsLog
 
     private readonly World _world;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private Utf8JsonWriter? _json;
+    private AnalyticsWriter? _background;
     private bool _failureReported;
 
     private AnalyticsLog(World world)
@@ -38,8 +41,13 @@ public sealed class AnalyticsLog
     /// <summary>The file written to; null when the world has no data directory (nothing is written).</summary>
     public string? FilePath { get; }
 
-    /// <summary>Lines appended by this log so far.</summary>
-    public int LinesWritten { get; private set; }
+    /// <summary>Lines appended by this log so far (by the writer thread too, once they are on the disk).</summary>
+    public int LinesWritten => _linesWritten + (_background?.Written ?? 0);
+
+    private int _linesWritten;
+
+    /// <summary>True once lines are handed to the writer thread instead of being written by the caller.</summary>
+    public bool WritesInBackground => _background is not null;
 
     public static AnalyticsLog For(World world) => world.GetOrAddService(static w => new AnalyticsLog(w));
 
@@ -57,25 +65,17 @@ public sealed class AnalyticsLog
         }
 
         _buffer.Clear();
-        using (var json = new Utf8JsonWriter(_buffer))
+        // One writer reused for every line: an event costs no allocation of its own.
+        if (_json is null) _json = new Utf8JsonWriter(_buffer);
+        else _json.Reset(_buffer);
+        Encode(_json, _world.Clock.FrameCount, _world.Clock.Time, source, eventName, level, value, parameters);
+
+        if (_background is not null)
         {
-            json.WriteStartObject();
-            json.WriteNumber("frame", _world.Clock.FrameCount);
-            json.WriteNumber("time", Math.Round(_world.Clock.Time, 3));
-            json.WriteString("source", source);
-            json.WriteString("event", eventName);
-            if (level is int n)
-                json.WriteNumber("level", n);
-            if (value is double v && double.IsFinite(v))
-                json.WriteNumber("value", v);
-            if (parameters is { Count: > 0 })
-            {
-                json.WriteStartObject("parameters");
-                foreach (var pair in parameters)
-                    WriteValue(json, pair.Key, pair.Value);
-                json.WriteEndObject();
-            }
-            json.WriteEndObject();
+            // Failures of earlier lines are told here, on the main thread.
+            ReportBackgroundOutcome();
+            _background.Submit(_buffer.WrittenSpan);
+            return;
         }
 
         try
@@ -98,7 +98,7 @@ public sealed class AnalyticsLog
                 file.Write(_buffer.WrittenSpan);
                 file.WriteByte((byte)'\n');
             }
-            LinesWritten++;
+            _linesWritten++;
             _failureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,8 +107,80 @@ public sealed class AnalyticsLog
         }
     }
 
+    /// <summary>
+    /// From now on lines are appended by a writer thread: an event only encodes its line and hands
+    /// it over, in order. Call before the first event; lines written before stay as they are.
+    /// </summary>
+    public void WriteInBackground() => WriteInBackground(null);
+
+    internal void WriteInBackground(Action? beforeEachWrite)
+    {
+        if (FilePath is null || _background is not null) return;
+        _background = new AnalyticsWriter(FilePath, beforeEachWrite);
+        _background.StartAhead();
+    }
+
+    /// <summary>Waits until every line handed over is on the disk, then reports a failure among them once.</summary>
+    public void Flush()
+    {
+        if (_background is null) return;
+        _background.Flush();
+        ReportBackgroundOutcome();
+    }
+
+    /// <summary>What is pending is written when the world is disposed, so a quit never loses the last lines.</summary>
+    public void Dispose()
+    {
+        Flush();
+        _json?.Dispose();
+        _json = null;
+    }
+
+    private void ReportBackgroundOutcome()
+    {
+        if (!_background!.TakeOutcome(out var failure, out bool lastSucceeded)) return;
+        if (failure is not null) ReportFailure(failure);
+        if (lastSucceeded) _failureReported = false;
+    }
+
+    private static void Encode(Utf8JsonWriter json, long frame, double time, string source, string eventName, int? level, double? value, IReadOnlyDictionary<string, object>? parameters)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("frame", frame);
+        json.WriteNumber("time", Math.Round(time, 3));
+        json.WriteString("source", source);
+        json.WriteString("event", eventName);
+        if (level is int n)
+            json.WriteNumber("level", n);
+        if (value is double v && double.IsFinite(v))
+            json.WriteNumber("value", v);
+        if (parameters is { Count: > 0 })
+        {
+            json.WriteStartObject("parameters");
+            foreach (var pair in parameters)
+                WriteValue(json, pair.Key, pair.Value);
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>
+    /// Encodes a throwaway line of each kind the game sends, touching no world and no file: run on
+    /// a worker during start-up, so the first real event (in the frame the game starts) finds the
+    /// encoding code compiled.
+    /// </summary>
+    public static void RehearseEncoding()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var json = new Utf8JsonWriter(buffer);
+        Encode(json, 1, 0.5, "social", "fb_mobile_activate_app", null, null, null);
+        json.Reset(buffer);
+        Encode(json, 2, 1.25, "lantern", "level_started", 1, 2.5, new Dictionary<string, object> { ["Level"] = "Level 1", ["n"] = 1 });
+    }
+
     // analytics.jsonl becomes .1, .1 becomes .2, ...; the oldest kept file is replaced.
-    private static void Rotate(string path)
+    internal static void Rotate(string path)
     {
         for (int n = KeptFiles - 1; n >= 1; n--)
         {
