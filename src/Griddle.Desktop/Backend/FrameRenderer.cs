@@ -61,7 +61,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(World world, in Letterbox box, float pixelScale, ImmediateGui? gui, float deltaSeconds, Vector2 guiPointer, bool guiPointerDown)
     {
-        Raylib.ClearBackground(Bars);
+        FrameClear.Clear(Bars);
         if (_scene is null && CameraDirector.Of(world).MainCamera is not null) PrepareScene();
         if (_scene is not null) _scene.Scale = SceneScale;
         if (_scene is null || !_scene.Draw(world, box, pixelScale))

@@ -24,6 +24,7 @@ public sealed class Material
         Name = source.Name;
         _color = source._color;
         _unlit = source._unlit;
+        DrawnLast = source.DrawnLast;
     }
 
     public string Name { get; set; }
@@ -49,6 +50,13 @@ public sealed class Material
             Version++;
         }
     }
+
+    /// <summary>
+    /// Lies under much of what stands on it (the ground): drawn after the other opaque surfaces, so
+    /// that where they cover it the depth test turns its pixels away before they are shaded. The
+    /// picture is the same; a software renderer does less work for it.
+    /// </summary>
+    public bool DrawnLast { get; set; }
 
     /// <summary>Changes on every edit, for backends that cache per-material state.</summary>
     public int Version { get; private set; }

@@ -61,17 +61,23 @@ internal sealed partial class RunLevelBuilder
             piece.Transform.SetPositionAndRotation(origin, rotation);
             var toLocal = Matrix4x4.CreateTranslation(-origin) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
 
+            // The pieces' sections meet face to face: only the run's two ends get an end face.
+            bool first = i == 0, last = i == pieces - 1;
             var road = new MeshBuilder();
-            Extrude(road, path, from, to, -half, half, -0.2f, 0f, toLocal);
+            Extrude(road, path, from, to, -half, half, -0.2f, 0f, toLocal, first, last);
             Part(piece.Transform, "Surface", road.ToMesh("Curved Road"), _art.Road);
             var sides = new MeshBuilder();
-            Extrude(sides, path, from, to, -sideX - 0.15f, -sideX + 0.15f, -0.3f, layout.SideHeight + 0.1f, toLocal);
-            Extrude(sides, path, from, to, sideX - 0.15f, sideX + 0.15f, -0.3f, layout.SideHeight + 0.1f, toLocal);
+            Extrude(sides, path, from, to, -sideX - 0.15f, -sideX + 0.15f, -0.3f, layout.SideHeight + 0.1f, toLocal, first, last);
+            Extrude(sides, path, from, to, sideX - 0.15f, sideX + 0.15f, -0.3f, layout.SideHeight + 0.1f, toLocal, first, last);
             Part(piece.Transform, "Side", sides.ToMesh("Curved Sides"), _art.Side);
             // The embankment reaches from the ground (below the lowest point of the piece) up under the road.
+            // Its top shows only beside the side walls: under the road and the walls (which reach
+            // below it) it is left out, from the walls' middle in, except at the run's ends, where
+            // the gap under the road's surface looks in.
             var bank = new MeshBuilder();
             float lowest = MathF.Min(path.PointAt(from).Y, MathF.Min(origin.Y, path.PointAt(to).Y));
-            Extrude(bank, path, from, to, -bankX, bankX, -lowest - 0.05f, -0.25f, toLocal, groundLevel: true);
+            float covered = first || last ? 0f : sideX;
+            Extrude(bank, path, from, to, -bankX, bankX, -lowest - 0.05f, -0.25f, toLocal, first, last, groundLevel: true, coveredHalfWidth: covered);
             Part(piece.Transform, "Embankment", bank.ToMesh("Curved Embankment"), _art.Side);
 
             KeepSceneryClear(piece, new Vector3(0f, ClearHeight / 2f - 1f, 0f),
@@ -135,7 +141,7 @@ internal sealed partial class RunLevelBuilder
             piece.Transform.SetPositionAndRotation(origin, rotation);
             var toLocal = Matrix4x4.CreateTranslation(-origin) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
             var bank = new MeshBuilder();
-            Extrude(bank, path, from, to, -bankX, bankX, ground - 0.05f, -LeadInDrop, toLocal, groundLevel: true);
+            Extrude(bank, path, from, to, -bankX, bankX, ground - 0.05f, -LeadInDrop, toLocal, i == 0, i == pieces - 1, groundLevel: true);
             Part(piece.Transform, "Embankment", bank.ToMesh("Lead-in Embankment"), _art.Road);
             float thickness = 0.3f;
             var box = piece.AddComponent<BoxCollider>();
@@ -184,25 +190,38 @@ internal sealed partial class RunLevelBuilder
     // A box section (x across to the runner's right, y up from the road's surface) swept along the
     // path from one distance to another, into the local space of the piece that holds it. With
     // groundLevel the section's bottom stays on the ground (y = 0 in the world) instead of following the road.
-    private static void Extrude(MeshBuilder mesh, TrackPath path, float from, float to, float left, float right, float bottom, float top, Matrix4x4 toLocal, bool groundLevel = false)
+    // An end face is made whole only at the ends asked for (endFrom, endTo): where the next piece
+    // goes on, the two sections coincide and the face could only show in a pixel that falls
+    // between the two pieces' faces at the edge, yet a software renderer would still fill all of
+    // it for every piece down the road. The top leaves out the middle coveredHalfWidth either side of the
+    // path, where something standing on it covers it.
+    private static void Extrude(MeshBuilder mesh, TrackPath path, float from, float to, float left, float right, float bottom, float top, Matrix4x4 toLocal, bool endFrom, bool endTo, bool groundLevel = false, float coveredHalfWidth = 0f)
     {
         int steps = Math.Max(1, (int)MathF.Ceiling((to - from) / CurveStep));
         var white = Engine.Mathematics.Color.White;
-        Vector3 Corner(float along, float x, float y)
-        {
-            var centre = path.PointAt(along);
-            var r = path.RightAt(along);
-            float height = groundLevel && y == bottom ? -centre.Y : y;
-            return Vector3.Transform(centre + r * x + new Vector3(0f, height, 0f), toLocal);
-        }
-        // The four long faces: top, right, bottom, left, each with its own vertices for flat shading.
-        (float X0, float Y0, float X1, float Y1, Vector3 Normal)[] faces =
-        [
-            (left, top, right, top, Vector3.UnitY),
-            (right, top, right, bottom, Vector3.UnitX),
-            (right, bottom, left, bottom, -Vector3.UnitY),
-            (left, bottom, left, top, -Vector3.UnitX),
-        ];
+        float BottomAt(float along) => groundLevel ? -path.PointAt(along).Y : bottom;
+        Vector3 At(float along, float x, float height) =>
+            Vector3.Transform(path.PointAt(along) + path.RightAt(along) * x + new Vector3(0f, height, 0f), toLocal);
+        Vector3 Corner(float along, float x, float y) => At(along, x, y == bottom ? BottomAt(along) : y);
+        // The four long faces: top (whole, or its two uncovered strips), right, bottom, left, each
+        // with its own vertices for flat shading.
+        bool split = coveredHalfWidth > 0f && -coveredHalfWidth > left && coveredHalfWidth < right;
+        (float X0, float Y0, float X1, float Y1, Vector3 Normal)[] faces = split
+            ?
+            [
+                (left, top, -coveredHalfWidth, top, Vector3.UnitY),
+                (coveredHalfWidth, top, right, top, Vector3.UnitY),
+                (right, top, right, bottom, Vector3.UnitX),
+                (right, bottom, left, bottom, -Vector3.UnitY),
+                (left, bottom, left, top, -Vector3.UnitX),
+            ]
+            :
+            [
+                (left, top, right, top, Vector3.UnitY),
+                (right, top, right, bottom, Vector3.UnitX),
+                (right, bottom, left, bottom, -Vector3.UnitY),
+                (left, bottom, left, top, -Vector3.UnitX),
+            ];
         foreach (var face in faces)
         {
             int start = mesh.VertexCount;
@@ -219,18 +238,36 @@ internal sealed partial class RunLevelBuilder
                 mesh.AddQuadFacingNormals(a, a + 1, a + 3, a + 2);
             }
         }
-        // The two ends.
+        // The two ends: whole where asked for; elsewhere only a rim round the edge, where the
+        // neighbour's faces meet this piece's and a pixel may fall between them.
         foreach (float along in (float[])[from, to])
         {
             var forward = Vector3.TransformNormal(path.ForwardAt(along), toLocal);
             var normal = along == from ? -forward : forward;
-            int a = mesh.AddVertex(Corner(along, left, bottom), normal, Vector2.Zero, white);
-            int b = mesh.AddVertex(Corner(along, right, bottom), normal, Vector2.UnitX, white);
-            int c = mesh.AddVertex(Corner(along, right, top), normal, Vector2.One, white);
-            int d = mesh.AddVertex(Corner(along, left, top), normal, Vector2.UnitY, white);
-            mesh.AddQuadFacingNormals(a, b, c, d);
+            float low = BottomAt(along);
+            int a = mesh.AddVertex(At(along, left, low), normal, Vector2.Zero, white);
+            int b = mesh.AddVertex(At(along, right, low), normal, Vector2.UnitX, white);
+            int c = mesh.AddVertex(At(along, right, top), normal, Vector2.One, white);
+            int d = mesh.AddVertex(At(along, left, top), normal, Vector2.UnitY, white);
+            bool whole = along == from ? endFrom : endTo;
+            if (whole || right - left <= 2f * JointRim || top - low <= 2f * JointRim)
+            {
+                mesh.AddQuadFacingNormals(a, b, c, d);
+                continue;
+            }
+            int ia = mesh.AddVertex(At(along, left + JointRim, low + JointRim), normal, Vector2.Zero, white);
+            int ib = mesh.AddVertex(At(along, right - JointRim, low + JointRim), normal, Vector2.UnitX, white);
+            int ic = mesh.AddVertex(At(along, right - JointRim, top - JointRim), normal, Vector2.One, white);
+            int id = mesh.AddVertex(At(along, left + JointRim, top - JointRim), normal, Vector2.UnitY, white);
+            mesh.AddQuadFacingNormals(a, b, ib, ia);
+            mesh.AddQuadFacingNormals(b, c, ic, ib);
+            mesh.AddQuadFacingNormals(c, d, id, ic);
+            mesh.AddQuadFacingNormals(d, a, ia, id);
         }
     }
+
+    /// <summary>Width of the rim left of an end face where one piece of a curved road meets the next.</summary>
+    public const float JointRim = 0.05f;
 
     // A face normal of the section (x to the runner's right, y up) where the path runs at a distance.
     private static Vector3 NormalAt(TrackPath path, float along, Vector3 sectionNormal, Matrix4x4 toLocal)

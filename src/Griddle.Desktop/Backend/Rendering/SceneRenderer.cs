@@ -89,7 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         (int targetWidth, int targetHeight) = RenderScale.TargetSize((int)(box.Width * pixelScale), (int)(box.Height * pixelScale), Scale);
         // Drawn smaller and scaled up: the picture is cleared to the sky as a whole.
         bool scaled = Scale < 1f && _target.Begin(targetWidth, targetHeight);
-        if (scaled) Raylib.ClearBackground(sky);
+        if (scaled) FrameClear.Clear(sky);
         else DrawSky(box, sky);
 
         Vector3 eye = CoordinateFrame.ToRaylib(view.Position);
@@ -140,7 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (fillsWindow && sky.A == 255)
         {
             Rlgl.DrawRenderBatchActive();
-            Raylib.ClearBackground(sky);
+            FrameClear.Clear(sky);
         }
         else
         {
@@ -229,19 +229,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _batcher.Update(renderers);
             IReadOnlyList<StaticBatch> batches = _batcher.Batches;
-            Matrix4x4 placed = CoordinateFrame.ModelMatrix(Matrix4x4.Identity);
-            for (int b = 0; b < batches.Count; b++)
-            {
-                StaticBatch batch = batches[b];
-                Counters.Batch(batch.MemberCount);
-                if (Culling && !_volume.MayContain(batch.Bounds))
-                {
-                    Counters.Cull();
-                    continue;
-                }
-                ReadOnlySpan<RaylibMesh> parts = _meshes.Get(FogDetail.MeshFor(batch, _volume));
-                for (int p = 0; p < parts.Length; p++) DrawPart(parts[p], batch.Material, placed);
-            }
+            DrawBatches(batches, OpaqueOrder.First);
             IReadOnlyList<MeshRenderer> individual = _batcher.Individual;
             if (Instancing)
             {
@@ -253,6 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 for (int r = 0; r < individual.Count; r++) DrawRenderer(individual[r], eye);
             }
+            DrawBatches(batches, OpaqueOrder.Last);
         }
         else
         {
@@ -272,6 +261,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    // The still batches of one pass of the opaque order, each unless the view leaves it out.
+    private void DrawBatches(IReadOnlyList<StaticBatch> batches, int pass)
+    {
+        Matrix4x4 placed = CoordinateFrame.ModelMatrix(Matrix4x4.Identity);
+        for (int b = 0; b < batches.Count; b++)
+        {
+            StaticBatch batch = batches[b];
+            if (!OpaqueOrder.DrawsIn(batch.Material, pass)) continue;
+            Counters.Batch(batch.MemberCount);
+            if (Culling && !_volume.MayContain(batch.Bounds))
+            {
+                Counters.Cull();
+                continue;
+            }
+            ReadOnlySpan<RaylibMesh> parts = _meshes.Get(FogDetail.MeshFor(batch, _volume));
+            for (int p = 0; p < parts.Length; p++) DrawPart(parts[p], batch.Material, placed);
+        }
     }
 
     // Opaque parts are drawn at once, or with gather gathered by mesh part and material for

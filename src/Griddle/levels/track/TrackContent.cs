@@ -123,7 +123,7 @@ internal static class TrackContent
         {
             float depth = length + 2f * s.GroundMargin;
             var ground = Part(world, root, "Ground", MeshFactory.Plane(s.GroundWidth, depth), new Vector3(0f, s.GroundHeight, length / 2f),
-                new Material("Ground", s.GroundColor));
+                new Material("Ground", s.GroundColor) { DrawnLast = true });
             var floor = ground.AddComponent<BoxCollider>();
             floor.Size = new Vector3(s.GroundWidth, 0.1f, depth);
             floor.Center = new Vector3(0f, -0.05f, 0f);
