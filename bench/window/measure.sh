@@ -4,7 +4,7 @@
 # submission, draws, triangles, allocation, collections). Run under a display, e.g.:
 #   xvfb-run -a -s "-screen 0 1280x1024x24" bench/window/measure.sh 3000 0
 # Arguments: frames (default 3000), multisampling 0|2|4 (default or empty: the game's own choice),
-# level (default: the one the fresh save names, level 1).
+# level (default: the one the fresh save names, level 1). KEEP_CSV=FILE keeps the frames' CSV there.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/../.."
 frames="${1:-3000}"
@@ -18,6 +18,7 @@ args=(--autoplay --frames "$frames" --seed 5 --data-dir "$out/data" --stats "$ou
 [ -n "$level" ] && args+=(--level "$level")
 /usr/bin/time -f "%U %S %e" -o "$out/time" dotnet src/Griddle.Desktop/bin/Release/net10.0/Griddle.Desktop.dll "${args[@]}" >/dev/null 2>&1
 read -r user sys wall < "$out/time"
+[ -n "${KEEP_CSV:-}" ] && cp "$out/frames.csv" "$KEEP_CSV"
 # The first 300 frames are start-up and the first menu; the rest is play.
 awk -F, -v user="$user" -v sys="$sys" -v frames="$frames" '
     NR == 1 { next }
