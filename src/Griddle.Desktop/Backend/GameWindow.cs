@@ -89,8 +89,16 @@ public sealed class GameWindow : IDisposable
         _multisample?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    /// <summary>Brings the frame into the window's framebuffer: before pictures are read and before raylib's end of drawing.</summary>
-    public void ResolveDrawing() => _multisample?.End();
+    /// <summary>
+    /// Brings the frame into the window's framebuffer: before pictures are read and before raylib's
+    /// end of drawing. Raylib's pending batch (the UI) is drawn here too, so the frame's last draw
+    /// call is issued by the time this returns.
+    /// </summary>
+    public void ResolveDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _multisample?.End();
+    }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

@@ -141,6 +141,7 @@ public sealed class WindowedRunner
                 if (letIn) timeline.Mark("let in", frames);
 
                 bool lastFrame = _plan.Frames is int limit && frames >= limit;
+                stats.BeginSubmit();
                 _window.BeginDrawing();
                 Vector2 mouse = Raylib.GetMousePosition();
                 renderer.Draw(world, box, _window.PixelScale, world.TryGetService<ImmediateGui>(), world.Clock.UnscaledDeltaTime,
@@ -148,6 +149,7 @@ public sealed class WindowedRunner
                 if (_keys.WasPressed(KeyboardKey.F3)) overlay.Toggle();
                 overlay.Draw(stats, box);
                 _window.ResolveDrawing();
+                stats.EndSubmit();
                 // Pictures are read from the finished frame before it is shown: after the swap
                 // the back buffer's content is up to the driver.
                 if (_keys.WasPressed(KeyboardKey.F12))

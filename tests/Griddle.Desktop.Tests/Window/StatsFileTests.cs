@@ -12,7 +12,7 @@ public class StatsFileTests
         Assert.True(run.ExitCode == 0, run.ToString());
 
         string[] lines = File.ReadAllLines(csv);
-        Assert.Equal("frame,frame_ms,cpu_ms,draw_calls,triangles,culled,batched,allocated_bytes,gen0,gen1,gen2,gc_pause_ms", lines[0]);
+        Assert.Equal("frame,frame_ms,cpu_ms,draw_calls,triangles,culled,batched,allocated_bytes,gen0,gen1,gen2,gc_pause_ms,submit_ms", lines[0]);
         Assert.Equal(151, lines.Length);
         string[] last = lines[^1].Split(',');
         Assert.Equal("150", last[0]);
@@ -22,5 +22,7 @@ public class StatsFileTests
         int draws = int.Parse(last[3]), batched = int.Parse(last[6]);
         Assert.True(draws > 0 && batched > draws, $"draws {draws}, batched renderers {batched}");
         Assert.True(long.Parse(last[4]) > 1000, $"triangles {last[4]}");
+        // The window's loop marks its drawing: a shown frame took some time to submit.
+        Assert.True(double.Parse(last[12], System.Globalization.CultureInfo.InvariantCulture) > 0, lines[^1]);
     }
 }

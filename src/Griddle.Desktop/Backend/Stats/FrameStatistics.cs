@@ -24,6 +24,8 @@ public sealed class FrameStatistics
     private long _lastAllocated;
     private TimeSpan _lastPause;
     private long _frame;
+    private long _submitStart;
+    private long _submitEnd;
 
     /// <param name="keepHistory">Keep every frame's sample for <see cref="History"/> (the stats file).</param>
     public FrameStatistics(bool keepHistory)
@@ -40,6 +42,12 @@ public sealed class FrameStatistics
     /// <summary>Every frame since the start, when kept.</summary>
     public IReadOnlyList<FrameSample> History => (IReadOnlyList<FrameSample>?)_history ?? [];
 
+    /// <summary>Call where the frame's drawing starts (before the 3-D scene).</summary>
+    public void BeginSubmit() => _submitStart = _submitEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>Call once the frame's last draw call is issued, before the present.</summary>
+    public void EndSubmit() => _submitEnd = Stopwatch.GetTimestamp();
+
     /// <summary>Call once a frame, after it was drawn.</summary>
     public void EndFrame(RenderCounters counters)
     {
@@ -51,7 +59,10 @@ public sealed class FrameStatistics
         Last = new FrameSample(++_frame, frameMs, (cpu - _lastCpu).TotalMilliseconds,
             counters.DrawCalls, counters.Triangles, counters.Culled, counters.Batched,
             allocated - _lastAllocated, GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
-            (pause - _lastPause).TotalMilliseconds);
+            (pause - _lastPause).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(_submitStart, _submitEnd).TotalMilliseconds);
+        // A frame that marks no submission reads as 0, not as the previous frame's.
+        _submitStart = _submitEnd = 0;
         _lastStamp = now;
         _lastCpu = cpu;
         _lastAllocated = allocated;

@@ -6,13 +6,14 @@ namespace Griddle.Desktop.Backend.Stats;
 
 /// <summary>
 /// The F3 panel in the game area's top-left corner: frames per second, frame time (median and
-/// worst of the last second), draw calls, triangles, culled and batched renderers, collections.
+/// worst of the last second), draw calls, triangles, culled and batched renderers, collections,
+/// and the main thread's time spent issuing the frame's draws.
 /// Its lines are formatted into fixed byte buffers a few times a second, so showing it allocates
 /// nothing either.
 /// </summary>
 public sealed unsafe class StatsOverlay
 {
-    private const int LineCount = 4;
+    private const int LineCount = 5;
     private const int LineBytes = 128;
     private const int RefreshEveryFrames = 10;
     private const int FontSize = 16;
@@ -56,6 +57,8 @@ public sealed unsafe class StatsOverlay
         End(2, n2);
         Utf8.TryWrite(Line(3), $"culled {last.Culled}  batched {last.Batched}  gc {last.Gen0}/{last.Gen1}/{last.Gen2}", out int n3);
         End(3, n3);
+        Utf8.TryWrite(Line(4), $"submit {last.SubmitMilliseconds:0.00} ms", out int n4);
+        End(4, n4);
     }
 
     // One byte short of the line, so the terminating zero always fits.
