@@ -100,7 +100,8 @@ public static class CodeWarmup
                 _active++;
                 Workers++;
             }
-            // Threads of their own below normal priority: the frames on the main thread come first.
+            // Threads of their own, asked for below normal priority so the main thread's frames come
+            // first where the system honours it (Linux does not: the threads keep the process's nice).
             new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" }.Start();
             return true;
         }

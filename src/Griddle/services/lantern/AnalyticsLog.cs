@@ -69,6 +69,7 @@ public sealed class AnalyticsLog : IDisposable
         if (_json is null) _json = new Utf8JsonWriter(_buffer);
         else _json.Reset(_buffer);
         Encode(_json, _world.Clock.FrameCount, _world.Clock.Time, source, eventName, level, value, parameters);
+        _buffer.Write("\n"u8);
 
         if (_background is not null)
         {
@@ -78,33 +79,9 @@ public sealed class AnalyticsLog : IDisposable
             return;
         }
 
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var file = SafeFile.TryOpenForAppend(FilePath, out var reason);
-            if (file is not null && file.Length + _buffer.WrittenCount + 1 > MaxFileBytes && file.Length > 0)
-            {
-                file.Dispose();
-                Rotate(FilePath);
-                file = SafeFile.TryOpenForAppend(FilePath, out reason);
-            }
-            if (file is null)
-            {
-                ReportFailure(reason);
-                return;
-            }
-            using (file)
-            {
-                file.Write(_buffer.WrittenSpan);
-                file.WriteByte((byte)'\n');
-            }
-            _linesWritten++;
-            _failureReported = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReportFailure(e.Message);
-        }
+        _linesWritten += AnalyticsWriter.AppendLines(FilePath, _buffer.WrittenSpan, out var failure);
+        if (failure is not null) ReportFailure(failure);
+        else _failureReported = false;
     }
 
     /// <summary>

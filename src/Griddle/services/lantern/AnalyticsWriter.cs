@@ -51,32 +51,29 @@ internal sealed class AnalyticsWriter
     {
         lock (_gate)
         {
-            if (_thread is not null) return;
-            _thread = new Thread(Run) { IsBackground = true, Name = "Analytics writer" };
-            _thread.Start();
+            if (_thread is null) StartThreadLocked();
         }
     }
 
-    /// <summary>Hands over one line (without its line break); it is appended after every line handed over before it.</summary>
-    public void Submit(ReadOnlySpan<byte> line)
+    // Called under the gate; the thread ends itself after a few idle seconds and is started again.
+    private void StartThreadLocked()
+    {
+        _thread = new Thread(Run) { IsBackground = true, Name = "Analytics writer" };
+        _thread.Start();
+    }
+
+    /// <summary>Hands over whole lines, each ending in its line break; they are appended after every line handed over before them.</summary>
+    public void Submit(ReadOnlySpan<byte> lines)
     {
         lock (_gate)
         {
-            int needed = _pendingLength + line.Length + 1;
+            int needed = _pendingLength + lines.Length;
             if (_pending.Length < needed)
                 Array.Resize(ref _pending, Math.Max(needed, _pending.Length * 2));
-            line.CopyTo(_pending.AsSpan(_pendingLength));
-            _pending[needed - 1] = (byte)'\n';
+            lines.CopyTo(_pending.AsSpan(_pendingLength));
             _pendingLength = needed;
-            if (_thread is null)
-            {
-                _thread = new Thread(Run) { IsBackground = true, Name = "Analytics writer" };
-                _thread.Start();
-            }
-            else
-            {
-                Monitor.PulseAll(_gate);
-            }
+            if (_thread is null) StartThreadLocked();
+            else Monitor.PulseAll(_gate);
         }
     }
 
@@ -128,7 +125,7 @@ internal sealed class AnalyticsWriter
             }
 
             _beforeEachWrite?.Invoke();
-            int appended = AppendLines(_writing.AsSpan(0, length), out string? failure);
+            int appended = AppendLines(_path, _writing.AsSpan(0, length), out string? failure);
 
             lock (_gate)
             {
@@ -142,27 +139,31 @@ internal sealed class AnalyticsWriter
         }
     }
 
-    // Appends the batch line by line through one open file, rotating before a line that would
-    // take the file past its limit. A failure drops the rest of the batch; what is on disk stays.
-    private int AppendLines(ReadOnlySpan<byte> lines, out string? failure)
+    /// <summary>
+    /// Appends whole lines (each ending in its line break) to the log at <paramref name="path"/>
+    /// through one open file, rotating before a line that would take the file past its limit. A
+    /// failure drops the rest; what is on disk stays. Returns the lines appended. Used by the
+    /// writer thread and by a log that writes on the caller's thread alike.
+    /// </summary>
+    internal static int AppendLines(string path, ReadOnlySpan<byte> lines, out string? failure)
     {
         failure = null;
         int appended = 0;
         FileStream? file = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             while (!lines.IsEmpty)
             {
                 int end = lines.IndexOf((byte)'\n') + 1;
                 var line = lines[..end];
                 lines = lines[end..];
-                file ??= SafeFile.TryOpenForAppend(_path, out failure);
+                file ??= SafeFile.TryOpenForAppend(path, out failure);
                 if (file is not null && file.Length > 0 && file.Length + line.Length > AnalyticsLog.MaxFileBytes)
                 {
                     file.Dispose();
-                    AnalyticsLog.Rotate(_path);
-                    file = SafeFile.TryOpenForAppend(_path, out failure);
+                    AnalyticsLog.Rotate(path);
+                    file = SafeFile.TryOpenForAppend(path, out failure);
                 }
                 if (file is null)
                     return appended;
